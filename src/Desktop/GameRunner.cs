@@ -1,0 +1,36 @@
+using StuntDrive.Game.scenes;
+using StuntDrive.Platform;
+using StuntDrive.Platform.Logging;
+
+namespace StuntDrive.Desktop;
+
+/// <summary>Creates the host and runs frames: headless with a fixed 1/60 s frame, or in a window.</summary>
+internal static class GameRunner
+{
+    public const float HeadlessFrame = 1f / 60f;
+
+    public static int Run(LaunchOptions options)
+    {
+        using var logFile = WriterLogSink.ForFile(options.LogPath);
+        using var host = new GameHost(new HostOptions { PreferencesPath = options.PrefsPath });
+        host.Log.AddSink(logFile);
+        if (options.Verbose)
+        {
+            host.Log.AddSink(new WriterLogSink(Console.Error));
+        }
+        GameBuild.Register(host);
+        if (!options.Headless)
+        {
+            return WindowRunner.Run(host, options);
+        }
+        GameBuild.Start(host, options.Scene, options.Level, options.Car);
+        var frames = 0L;
+        while (!host.QuitRequested && (options.Frames is not { } limit || frames < limit))
+        {
+            host.Step(HeadlessFrame);
+            frames++;
+        }
+        host.Shutdown();
+        return 0;
+    }
+}

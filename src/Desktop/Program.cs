@@ -1,0 +1,3 @@
+using StuntDrive.Desktop;
+
+return CommandLine.Run(args);

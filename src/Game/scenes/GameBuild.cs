@@ -1,0 +1,48 @@
+using System.Globalization;
+using StuntDrive.Platform;
+
+namespace StuntDrive.Game.scenes;
+
+/// <summary>The build: the scene list in build order, and the start of a game on a host.</summary>
+public static class GameBuild
+{
+    /// <summary>Adds every scene of the game to the host's build list, in build order.</summary>
+    public static void Register(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.Scenes.Add(SceneNames.Splash, SplashSceneBuilder.Build);
+    }
+
+    /// <summary>Applies the start-up choices and loads the first scene (by name or build index; the first
+    /// scene of the build when <paramref name="scene"/> is null). Returns false when the scene is unknown.</summary>
+    public static bool Start(GameHost host, string? scene = null, int? level = null, int? car = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (level is { } l)
+        {
+            host.Preferences.WriteString("Level", l.ToString(CultureInfo.InvariantCulture));
+        }
+        if (car is { } c)
+        {
+            host.Preferences.WriteInt("CurrentPlayerSelect", c);
+        }
+        if (scene == null)
+        {
+            return host.Scenes.Load(0);
+        }
+        return int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out var index)
+            ? host.Scenes.Load(index)
+            : host.Scenes.Load(scene);
+    }
+}
+
+/// <summary>Scene names the code loads.</summary>
+public static class SceneNames
+{
+    public const string Splash = "Scene_Splash";
+    public const string Gameplay = "Scene_Gameplay";
+    public const string MainMenu = "Scene_MainMenu";
+    public const string LevelSelection = "Scene_LevelSelection";
+    public const string GarageMenu = "MainMenu";
+    public const string TestTrack = "Scene_TestTrack";
+}

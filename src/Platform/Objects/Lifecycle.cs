@@ -1,0 +1,286 @@
+namespace StuntDrive.Platform.Objects;
+
+/// <summary>
+/// Runs the creation, enabling, disabling and destruction steps and keeps the list of live
+/// components in creation order. All structural change goes through here.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly GameHost _host;
+    private readonly List<Component> _live = new();
+    private readonly List<Component> _pending = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private Component[] _snapshot = new Component[64];
+    private int _constructionDepth;
+    private bool _needsCompact;
+
+    public Lifecycle(GameHost host) => _host = host;
+
+    /// <summary>Every component in creation order; destroyed ones leave at the end of the frame.</summary>
+    public List<Component> Live => _live;
+
+    public bool Constructing => _constructionDepth > 0;
+
+    public void BeginConstruction() => _constructionDepth++;
+
+    public void EndConstruction()
+    {
+        if (--_constructionDepth > 0)
+        {
+            return;
+        }
+        // Components added during construction are created and enabled now, in the order they were added.
+        while (_pending.Count > 0)
+        {
+            var batch = _pending.ToArray();
+            _pending.Clear();
+            foreach (var c in batch)
+            {
+                c.PendingCreation = false;
+                if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+                {
+                    Bring(c, true);
+                }
+            }
+        }
+    }
+
+    public void ComponentAdded(Component c)
+    {
+        _live.Add(c);
+        if (Constructing)
+        {
+            c.PendingCreation = true;
+            _pending.Add(c);
+            return;
+        }
+        if (c.SceneObject.ActiveInHierarchy)
+        {
+            Bring(c, true);
+        }
+    }
+
+    /// <summary>Object became active or inactive in the hierarchy (itself and its active descendants follow).</summary>
+    public void HierarchyActivationChanged(SceneObject root, bool active)
+    {
+        if (active)
+        {
+            Activate(root);
+        }
+        else
+        {
+            Deactivate(root);
+        }
+    }
+
+    private void Activate(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return;
+        }
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.PendingCreation)
+            {
+                Bring(c, true);
+            }
+        }
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Activate(children[i].SceneObject);
+        }
+    }
+
+    private void Deactivate(SceneObject o)
+    {
+        if (!o.ActiveSelf)
+        {
+            return;
+        }
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.EnabledCalled)
+            {
+                c.EnabledCalled = false;
+                c.OnDisabled();
+            }
+            if (c is Behaviour b)
+            {
+                _host.Routines.StopAll(b);
+            }
+        }
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Deactivate(children[i].SceneObject);
+        }
+    }
+
+    /// <summary>Runs creation (once) and, if enabled, enabling for a component whose object is active.</summary>
+    private static void Bring(Component c, bool enable)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+        if (c.State == ComponentState.Constructed)
+        {
+            c.State = ComponentState.Created;
+            c.OnCreated();
+        }
+        if (enable && c.EnabledFlag && !c.EnabledCalled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+        {
+            c.EnabledCalled = true;
+            c.OnEnabled();
+        }
+    }
+
+    public void EnabledChanged(Behaviour b)
+    {
+        if (b.PendingCreation || !b.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (b.EnabledFlag)
+        {
+            Bring(b, true);
+        }
+        else if (b.EnabledCalled)
+        {
+            b.EnabledCalled = false;
+            b.OnDisabled();
+        }
+    }
+
+    public void QueueDestroy(SceneObject o)
+    {
+        if (o.IsDestroyed || o.DestroyPending)
+        {
+            return;
+        }
+        o.DestroyPending = true;
+        _destroyQueue.Add(o);
+    }
+
+    public void QueueDestroy(Component c)
+    {
+        if (c.IsDestroyed || _componentDestroyQueue.Contains(c))
+        {
+            return;
+        }
+        _componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>End-of-frame point: destroys what was queued during the frame.</summary>
+    public void FlushDestroys()
+    {
+        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var cs = _componentDestroyQueue.ToArray();
+                _componentDestroyQueue.Clear();
+                foreach (var c in cs)
+                {
+                    DestroyComponentNow(c);
+                    c.SceneObject.RemoveComponent(c);
+                }
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var os = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var o in os)
+                {
+                    DestroyObjectNow(o);
+                }
+            }
+        }
+        Compact();
+    }
+
+    /// <summary>Drops destroyed components from the live list (done once per frame, not per destroy).</summary>
+    public void Compact()
+    {
+        if (_needsCompact)
+        {
+            _needsCompact = false;
+            _live.RemoveAll(static c => c.IsDestroyed);
+        }
+    }
+
+    /// <summary>Destroys an object and its descendants at once: disabling, then destruction steps.</summary>
+    public void DestroyObjectNow(SceneObject o)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+        if (o.ActiveInHierarchy)
+        {
+            Deactivate(o);
+        }
+        MarkDestroyed(o);
+        o.Transform.DetachFromParent();
+    }
+
+    private void MarkDestroyed(SceneObject o)
+    {
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            MarkDestroyed(children[i].SceneObject);
+        }
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            DestroyComponentNow(comps[i]);
+        }
+        o.IsDestroyed = true;
+        o.DestroyPending = false;
+        _host.MarkObjectsDirty();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            c.OnDisabled();
+        }
+        var wasCreated = c.State != ComponentState.Constructed;
+        c.State = ComponentState.Destroyed;
+        if (c is Behaviour b)
+        {
+            _host.Routines.StopAll(b);
+            _host.Scheduler.CancelAll(b);
+        }
+        _needsCompact = true;
+        if (wasCreated)
+        {
+            c.OnDestroyed();
+        }
+    }
+
+    /// <summary>Copies the live list into a reused array so that steps may add or remove components.</summary>
+    public ReadOnlySpan<Component> Snapshot()
+    {
+        if (_snapshot.Length < _live.Count)
+        {
+            _snapshot = new Component[Math.Max(_live.Count, _snapshot.Length * 2)];
+        }
+        _live.CopyTo(_snapshot);
+        return new ReadOnlySpan<Component>(_snapshot, 0, _live.Count);
+    }
+}
