@@ -15,6 +15,22 @@ public interface IFixedStepSystem
     void Step(float dt);
 }
 
+/// <summary>When in the frame a frame system runs.</summary>
+public enum FramePhase
+{
+    /// <summary>Right after input is polled, before any fixed or per-frame step (UI pointer dispatch).</summary>
+    AfterInput,
+
+    /// <summary>After destroys and scene swaps, before drawing (visibility, particles).</summary>
+    BeforeDraw,
+}
+
+/// <summary>A part of the engine that runs once per frame at a fixed point of the frame.</summary>
+public interface IFrameSystem
+{
+    void RunFrame();
+}
+
 /// <summary>A part of the engine that draws a finished frame (a window's renderer).</summary>
 public interface IFrameDrawer
 {
@@ -38,17 +54,20 @@ public sealed class HostOptions
 /// One frame, in order:
 /// <list type="number">
 /// <item>poll input;</item>
-/// <item>the fixed steps owed by game time: the physics systems, then each behaviour's physics step;</item>
+/// <item>the frame systems of <see cref="FramePhase.AfterInput"/> (UI pointer dispatch);</item>
+/// <item>the fixed steps owed by game time: the physics world and other fixed systems, then each behaviour's physics step;</item>
 /// <item>the start step of components that have not started, then every per-frame step;</item>
 /// <item>delayed calls and timed routines that are due;</item>
 /// <item>the after-frame steps;</item>
 /// <item>deferred destroys, then a background load's progress and a pending scene swap;</item>
-/// <item>drawing (only when a drawer is attached).</item>
+/// <item>the frame systems of <see cref="FramePhase.BeforeDraw"/>, then drawing (only when a drawer is attached).</item>
 /// </list>
 /// </summary>
 public sealed class GameHost : IDisposable
 {
     private readonly List<IFixedStepSystem> _fixedSystems = new();
+    private readonly List<IFrameSystem> _afterInputSystems = new();
+    private readonly List<IFrameSystem> _beforeDrawSystems = new();
     private readonly List<SceneObject> _objects = new();
     private long _serial;
     private bool _disposed;
@@ -65,6 +84,10 @@ public sealed class GameHost : IDisposable
         Input = new InputState { Source = options.Input };
         Preferences = new PreferenceStore(options.PreferencesPath, Log);
         Random = new Random(options.RandomSeed);
+        Layers = new Physics.LayerCollisionTable();
+        Physics = new Physics.PhysicsWorld(this);
+        Audio = new Audio.AudioSystem(this);
+        Screen = new Rendering.Screen();
         Current = this;
     }
 
@@ -91,6 +114,16 @@ public sealed class GameHost : IDisposable
 
     public Random Random { get; }
 
+    /// <summary>Layer names and the layer collision table, shared by physics and the game.</summary>
+    public Physics.LayerCollisionTable Layers { get; }
+
+    public Physics.PhysicsWorld Physics { get; }
+
+    public Audio.AudioSystem Audio { get; }
+
+    /// <summary>The drawing surface's size (1280x720 when headless).</summary>
+    public Rendering.Screen Screen { get; }
+
     /// <summary>Draws each frame; null in a headless host.</summary>
     public IFrameDrawer? Drawer { get; set; }
 
@@ -108,6 +141,15 @@ public sealed class GameHost : IDisposable
     public void AddFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Add(system);
 
     public void RemoveFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Remove(system);
+
+    public void AddFrameSystem(IFrameSystem system, FramePhase phase) =>
+        (phase == FramePhase.AfterInput ? _afterInputSystems : _beforeDrawSystems).Add(system);
+
+    public void RemoveFrameSystem(IFrameSystem system)
+    {
+        _afterInputSystems.Remove(system);
+        _beforeDrawSystems.Remove(system);
+    }
 
     /// <summary>Creates an active, empty object at the origin.</summary>
     public SceneObject CreateObject(string name = "", Transform? parent = null)
@@ -253,6 +295,10 @@ public sealed class GameHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         Input.Poll();
         Time.BeginFrame(frameSeconds);
+        for (var i = 0; i < _afterInputSystems.Count; i++)
+        {
+            _afterInputSystems[i].RunFrame();
+        }
 
         var steps = 0;
         while (Time.FixedAccumulator >= Clock.FixedStep - 1e-7 && steps < Clock.MaxStepsPerFrame)
@@ -304,6 +350,10 @@ public sealed class GameHost : IDisposable
         Lifecycle.FlushDestroys();
         PruneObjects();
 
+        for (var i = 0; i < _beforeDrawSystems.Count; i++)
+        {
+            _beforeDrawSystems[i].RunFrame();
+        }
         Drawer?.Draw(this);
     }
 
@@ -321,6 +371,7 @@ public sealed class GameHost : IDisposable
         Time.InPhysicsStep = true;
         try
         {
+            Physics.Step(Clock.FixedStep);
             for (var i = 0; i < _fixedSystems.Count; i++)
             {
                 _fixedSystems[i].Step(Clock.FixedStep);
@@ -405,6 +456,7 @@ public sealed class GameHost : IDisposable
             (s as IDisposable)?.Dispose();
         }
         _fixedSystems.Clear();
+        Physics.Dispose();
         Scheduler.Clear();
         Routines.Clear();
         _disposed = true;

@@ -1,0 +1,3 @@
+using StuntDrive.Bench;
+
+return Benchmarks.Run(args);
