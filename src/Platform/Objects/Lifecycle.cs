@@ -70,7 +70,7 @@ internal sealed class Lifecycle
         }
         else
         {
-            Deactivate(root);
+            Deactivate(root, isRoot: true);
         }
     }
 
@@ -96,9 +96,11 @@ internal sealed class Lifecycle
         }
     }
 
-    private void Deactivate(SceneObject o)
+    /// <summary>Disables an object's components and those of its active descendants. The root itself is
+    /// processed even though its own flag may already read inactive (that is what deactivated it).</summary>
+    private void Deactivate(SceneObject o, bool isRoot = false)
     {
-        if (!o.ActiveSelf)
+        if (!isRoot && !o.ActiveSelf)
         {
             return;
         }
@@ -225,7 +227,7 @@ internal sealed class Lifecycle
         }
         if (o.ActiveInHierarchy)
         {
-            Deactivate(o);
+            Deactivate(o, isRoot: true);
         }
         MarkDestroyed(o);
         o.Transform.DetachFromParent();
