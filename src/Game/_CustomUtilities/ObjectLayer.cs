@@ -1,4 +1,4 @@
-using StuntDrive.Platform;
+using StuntDrive.Game.scenes;
 
 namespace _CustomUtilities;
 
@@ -14,8 +14,7 @@ public static class ObjectLayer
     public static readonly int PhysicsWater = Lookup("PhysicsWater");
     public static readonly int Hat = Lookup("Hat");
 
-    // The layer table is a project setting, the same on every host, so the running host's copy serves.
-    private static int Lookup(string name) => GameHost.Current?.Layers.IndexOf(name) ?? -1;
+    private static int Lookup(string name) => ProjectSettings.LayerIndex(name);
 }
 
 /// <summary>The same layers as one-bit masks: 1 shifted left by (layer AND 31), so a missing layer gives bit 31.</summary>

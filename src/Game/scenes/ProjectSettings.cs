@@ -21,21 +21,33 @@ public static class ProjectSettings
         public const int UI = 10;
     }
 
+    /// <summary>The layer table's names by layer number ("" for an unused layer).</summary>
+    public static IReadOnlyList<string> LayerNames { get; } = new[]
+    {
+        "Default", "Ignore Raycast", "Ragdoll", "PhysicsDefault", "PhysicBody", "PhysicsMetal", "PhysicsWater", "Hat", "Car", "Wheel", "UI",
+    };
+
+    /// <summary>The number of the layer with this name, or -1.</summary>
+    public static int LayerIndex(string name)
+    {
+        for (var i = 0; i < LayerNames.Count; i++)
+        {
+            if (LayerNames[i] == name)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
     public static void Apply(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         var t = host.Layers;
-        t.SetName(Layers.Default, "Default");
-        t.SetName(Layers.IgnoreRaycast, "Ignore Raycast");
-        t.SetName(Layers.Ragdoll, "Ragdoll");
-        t.SetName(Layers.PhysicsDefault, "PhysicsDefault");
-        t.SetName(Layers.PhysicBody, "PhysicBody");
-        t.SetName(Layers.PhysicsMetal, "PhysicsMetal");
-        t.SetName(Layers.PhysicsWater, "PhysicsWater");
-        t.SetName(Layers.Hat, "Hat");
-        t.SetName(Layers.Car, "Car");
-        t.SetName(Layers.Wheel, "Wheel");
-        t.SetName(Layers.UI, "UI");
+        for (var i = 0; i < LayerNames.Count; i++)
+        {
+            t.SetName(i, LayerNames[i]);
+        }
         // Wheels are visuals: nothing collides with them. The UI layer holds no bodies.
         for (var i = 0; i < 32; i++)
         {

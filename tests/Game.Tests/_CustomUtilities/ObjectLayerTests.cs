@@ -11,7 +11,6 @@ public sealed class ObjectLayerTests
     {
         using var host = new GameHost();
         ProjectSettings.Apply(host);
-        // First use reads the running host's table; the table is the same for every host of the game.
         var layers = new[] { ObjectLayer.Default, ObjectLayer.IgnoreRayCast, ObjectLayer.Ragdoll, ObjectLayer.PhysicsDefault, ObjectLayer.PhysicBody, ObjectLayer.PhysicsMetal, ObjectLayer.PhysicsWater, ObjectLayer.Hat };
         var names = new[] { "Default", "Ignore Raycast", "Ragdoll", "PhysicsDefault", "PhysicBody", "PhysicsMetal", "PhysicsWater", "Hat" };
         for (var i = 0; i < names.Length; i++)
