@@ -211,3 +211,50 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(5, ticks);
     }
 }
+
+public sealed class CallbackFailureTests : IDisposable
+{
+    private readonly GameHost _host = new();
+    private readonly List<(string Moment, string Message)> _failures = new();
+
+    public CallbackFailureTests() => _host.CallbackFailed += (_, moment, e) => _failures.Add((moment, e.Message));
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_failing_moment_ends_only_that_call_and_is_reported()
+    {
+        var journal = new List<string>();
+        var bad = _host.CreateObject("bad").AddComponent<Probe>(p =>
+        {
+            p.Journal = journal;
+            p.Label = "bad";
+        });
+        _host.CreateObject("good").AddComponent<Probe>(p =>
+        {
+            p.Journal = journal;
+            p.Label = "good";
+        });
+        bad.OnFrameAction = _ => throw new InvalidOperationException("boom");
+        var routineSteps = 0;
+        IEnumerable<object?> Failing()
+        {
+            routineSteps++;
+            yield return null;
+            throw new InvalidOperationException("routine boom");
+        }
+        bad.StartRoutine(Failing().GetEnumerator());
+        void Late() => throw new InvalidOperationException("late boom");
+        bad.Schedule(Late, 0f);
+
+        _host.StepFrames(3);
+
+        Assert.Equal(3, journal.Count(s => s == "good.frame"));
+        Assert.Equal(3, journal.Count(s => s == "bad.after"));
+        Assert.Equal(1, routineSteps);
+        Assert.Contains(("OnFrame", "boom"), _failures);
+        Assert.Contains(("routine", "routine boom"), _failures);
+        Assert.Contains(_failures, f => f.Message == "late boom");
+        Assert.Equal(0, _host.Routines.ActiveCount);
+    }
+}
