@@ -17,7 +17,7 @@ internal static class EngineBench
     public static void Run()
     {
         const int objects = 1000;
-        const int warmup = 120;
+        const int warmup = 600;
         const int frames = 600;
         using var host = new GameHost();
         host.Scenes.Add("Bench", h =>
