@@ -557,13 +557,20 @@ public sealed class PhysicsWorld : IDisposable
             {
                 continue;
             }
-            if (entered)
+            try
             {
-                c.OnTriggerEntered(other);
+                if (entered)
+                {
+                    c.OnTriggerEntered(other);
+                }
+                else
+                {
+                    c.OnTriggerExited(other);
+                }
             }
-            else
+            catch (Exception e)
             {
-                c.OnTriggerExited(other);
+                obj.Host.ReportCallbackError(c, entered ? "OnTriggerEntered" : "OnTriggerExited", e);
             }
         }
     }
@@ -653,7 +660,14 @@ public sealed class PhysicsWorld : IDisposable
             _contact.Point = point;
             _contact.Normal = normal;
             _contact.RelativeSpeed = speed;
-            c.OnContactBegan(_contact);
+            try
+            {
+                c.OnContactBegan(_contact);
+            }
+            catch (Exception e)
+            {
+                Host.ReportCallbackError(c, "OnContactBegan", e);
+            }
         }
     }
 
