@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace StuntDrive.Platform.Vehicle;
+
+/// <summary>
+/// Drives the <see cref="CarController"/> on its object along a list of waypoints (pure pursuit steering),
+/// slowing for corners and never going faster than <see cref="MaxSpeed"/>. With <see cref="Loop"/> it laps the
+/// waypoints; without, it stops at the last one. A car stuck against something backs off for a moment.
+/// </summary>
+public sealed class AiCarController : Objects.Behaviour
+{
+    private CarController? _car;
+    private float _stuckTime;
+    private float _backingTime;
+
+    /// <summary>World points to drive through, in order.</summary>
+    public List<Vector3> Waypoints { get; } = new();
+
+    public bool Loop { get; set; } = true;
+
+    /// <summary>Speed cap, km/h (the car's own top speed still applies).</summary>
+    public float MaxSpeed { get; set; } = 120f;
+
+    /// <summary>Sideways acceleration the AI allows itself in corners, m/s².</summary>
+    public float CorneringGrip { get; set; } = 8f;
+
+    /// <summary>Index of the waypoint being driven to.</summary>
+    public int CurrentWaypoint { get; private set; }
+
+    /// <summary>True once the last waypoint was reached (only without <see cref="Loop"/>).</summary>
+    public bool Finished { get; private set; }
+
+    protected internal override void OnCreated() => _car = GetComponent<CarController>();
+
+    protected internal override void OnDisabled() => _car?.SetInput(DriverCommand.Idle);
+
+    protected internal override void OnPhysicsStep()
+    {
+        var car = _car;
+        if (car == null || Waypoints.Count == 0)
+        {
+            return;
+        }
+        var limit = MathF.Max(MaxSpeed, 0f) / 3.6f;
+        car.SpeedLimit = limit;
+        if (Finished)
+        {
+            car.SetInput(new DriverCommand(0f, 1f, 0f, false));
+            return;
+        }
+        var dt = Time.Clock.FixedStep;
+        var position = Transform.Position;
+        var speed = MathF.Abs(car.ForwardSpeed);
+        var target = Waypoints[CurrentWaypoint];
+        var reachRadius = MathF.Max(4f, speed * 0.4f);
+        if (Flat(target - position).Length() < reachRadius)
+        {
+            if (CurrentWaypoint + 1 < Waypoints.Count)
+            {
+                CurrentWaypoint++;
+            }
+            else if (Loop)
+            {
+                CurrentWaypoint = 0;
+            }
+            else
+            {
+                Finished = true;
+                return;
+            }
+            target = Waypoints[CurrentWaypoint];
+        }
+
+        // Pure pursuit: aim at a point on the path ahead, further ahead at speed.
+        var lookDistance = 5f + speed * 0.5f;
+        var aim = AimPoint(position, lookDistance);
+        var toAim = Flat(aim - position);
+        var forward = Flat(Transform.Forward);
+        var right = Flat(Transform.Right);
+        var ahead = Vector3.Dot(toAim, forward);
+        var side = Vector3.Dot(toAim, right);
+        var alpha = MathF.Atan2(side, ahead);
+        var wheelbase = car.Settings.Wheelbase;
+        var angle = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / MathF.Max(toAim.Length(), 1f)) * 180f / MathF.PI;
+        var lockNow = car.Settings.MaxSteerAngle / (1f + speed / MathF.Max(car.Settings.SteerHalfSpeed, 0.1f));
+        var steer = Math.Clamp(angle / MathF.Max(lockNow, 1f), -1f, 1f);
+
+        var wanted = MathF.Min(limit, CornerSpeed());
+        var throttle = Math.Clamp((wanted - car.ForwardSpeed) * 0.4f, 0f, 1f);
+        var brake = car.ForwardSpeed > wanted + 1.5f ? Math.Clamp((car.ForwardSpeed - wanted) * 0.3f, 0f, 1f) : 0f;
+
+        if (_backingTime > 0f)
+        {
+            _backingTime -= dt;
+            car.SetInput(new DriverCommand(0f, 1f, -steer, false));
+            return;
+        }
+        _stuckTime = throttle > 0.5f && speed < 0.5f ? _stuckTime + dt : 0f;
+        if (_stuckTime > 2.5f)
+        {
+            _stuckTime = 0f;
+            _backingTime = 1.5f;
+        }
+        car.SetInput(new DriverCommand(throttle, brake, steer, false));
+    }
+
+    private Vector3 AimPoint(Vector3 position, float lookDistance)
+    {
+        var index = CurrentWaypoint;
+        var from = position;
+        var left = lookDistance;
+        for (var guard = 0; guard < Waypoints.Count; guard++)
+        {
+            var to = Waypoints[index];
+            var leg = Flat(to - from).Length();
+            if (leg >= left)
+            {
+                return from + (to - from) * (left / MathF.Max(leg, 1e-3f));
+            }
+            left -= leg;
+            from = to;
+            if (index + 1 < Waypoints.Count)
+            {
+                index++;
+            }
+            else if (Loop)
+            {
+                index = 0;
+            }
+            else
+            {
+                return to;
+            }
+        }
+        return Waypoints[CurrentWaypoint];
+    }
+
+    /// <summary>The speed at which the coming corner (the turn at the current waypoint) can be taken, allowing
+    /// for the braking distance left before it.</summary>
+    private float CornerSpeed()
+    {
+        var n = Waypoints.Count;
+        if (n < 3 && !Loop)
+        {
+            return float.PositiveInfinity;
+        }
+        var i = CurrentWaypoint;
+        var previous = Waypoints[(i - 1 + n) % n];
+        var corner = Waypoints[i];
+        var next = Waypoints[(i + 1) % n];
+        if (!Loop && (i == 0 || i == n - 1))
+        {
+            return float.PositiveInfinity;
+        }
+        var a = Flat(corner - previous);
+        var b = Flat(next - corner);
+        if (a.LengthSquared() < 1e-4f || b.LengthSquared() < 1e-4f)
+        {
+            return float.PositiveInfinity;
+        }
+        var turn = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f));
+        if (turn < 0.05f)
+        {
+            return float.PositiveInfinity;
+        }
+        var radius = MathF.Min(a.Length(), b.Length()) * 0.5f / MathF.Tan(turn * 0.5f);
+        var cornerSpeed = MathF.Sqrt(CorneringGrip * MathF.Max(radius, 1f));
+        var distance = Flat(corner - Transform.Position).Length();
+        return MathF.Sqrt(cornerSpeed * cornerSpeed + 2f * 7f * distance);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

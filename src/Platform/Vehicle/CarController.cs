@@ -1,0 +1,567 @@
+using System.Numerics;
+using StuntDrive.Platform.Objects;
+using StuntDrive.Platform.Physics;
+
+namespace StuntDrive.Platform.Vehicle;
+
+/// <summary>
+/// One car: a rigid body carried by four ray-cast wheels. Each physics step every wheel casts a ray down from its
+/// anchor inside the body; a spring-damper pushes the body up (never pulls it down), and the tyre's grip along and
+/// across the wheel is limited by the load on it. Drive force comes from the engine (power over speed, capped by
+/// <see cref="CarSettings.MaxDriveForce"/>) and stops at the top speed, which is never exceeded on the ground.
+/// In the air the driver can pitch and roll the car; after a landing the car is helped back onto its wheels, and a
+/// car left upside down is put back on its wheels after a short wait.
+/// A driver (the driving controls, an AI, a test) sets the command through <see cref="SetInput"/>.
+/// Needs a <see cref="PhysicsBody"/> on its object (one is added if missing) and a collider for the body.
+/// </summary>
+public sealed class CarController : Behaviour
+{
+    public const int WheelCount = 4;
+
+    private static readonly float[] BandTops = [0.08f, 0.18f, 0.33f, 0.52f, 0.74f, 1f];
+
+    private readonly Wheel[] _wheels = new Wheel[WheelCount];
+    private readonly Transform?[] _wheelVisuals = new Transform?[WheelCount];
+    private CarSettings _settings = CarSettings.Coupe;
+    private PhysicsBody? _body;
+    private DriverCommand _command;
+    private bool _reversing;
+    private float _steerAngle;
+    private float _landingHelp;
+    private float _flippedTime;
+    private bool _wasAirborne;
+    private int _band;
+    private float _spring;
+    private float _bump;
+    private float _rebound;
+    private float _maxSuspension;
+
+    /// <summary>The car's make-up; set it before the car is enabled, or later to change cars in place.</summary>
+    public CarSettings Settings
+    {
+        get => _settings;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _settings = value;
+            if (_body != null)
+            {
+                Configure();
+            }
+        }
+    }
+
+    public PhysicsBody Body => _body ?? throw new InvalidOperationException("the car has not been created yet");
+
+    public DriveGear Gear { get; set; }
+
+    /// <summary>In drive, holding the brake at a standstill backs the car up (keyboard and pad driving).</summary>
+    public bool AutoReverse { get; set; } = true;
+
+    /// <summary>Extra speed cap below the top speed, m/s (an AI's maximum speed); infinity for none.</summary>
+    public float SpeedLimit { get; set; } = float.PositiveInfinity;
+
+    /// <summary>The command in use (clamped).</summary>
+    public DriverCommand Command => _command;
+
+    /// <summary>Speed along the car's heading, m/s (negative when backing up).</summary>
+    public float ForwardSpeed { get; private set; }
+
+    public float Speed => _body?.Velocity.Length() ?? 0f;
+
+    /// <summary>Wheels touching the ground after the last physics step.</summary>
+    public int GroundedWheels { get; private set; }
+
+    public bool IsAirborne => GroundedWheels == 0;
+
+    /// <summary>True while the brake works against the motion or the handbrake is held: the brake lights.</summary>
+    public bool IsBraking { get; private set; }
+
+    /// <summary>Engine speed of a virtual gearbox, rpm (idle 900 to 6500).</summary>
+    public float EngineRpm { get; private set; } = 900f;
+
+    /// <summary>Engine sound pitch, 0.6 at idle to 1.4 at the top of each virtual gear.</summary>
+    public float EnginePitch { get; private set; } = 0.6f;
+
+    /// <summary>How hard the tyres slide, 0 (gripping) to 1 (sliding hard): drives the skid sound and marks.</summary>
+    public float SkidAmount { get; private set; }
+
+    /// <summary>Called once a frame with (engine pitch, skid amount) for whatever plays the car's sounds.</summary>
+    public Action<float, float>? SoundUpdated { get; set; }
+
+    /// <summary>Steering angle of the front wheels, degrees (positive to the right).</summary>
+    public float SteerAngle => _steerAngle;
+
+    /// <summary>Suspension compression of wheel i (0 front left, 1 front right, 2 rear left, 3 rear right), 0..1.</summary>
+    public float Compression(int wheel) => _wheels[wheel].Compression / _settings.SuspensionLength;
+
+    public bool IsWheelGrounded(int wheel) => _wheels[wheel].Grounded;
+
+    /// <summary>The wheel's anchor in the car's local space (where its ray starts).</summary>
+    public Vector3 WheelAnchor(int wheel) => _wheels[wheel].Anchor;
+
+    /// <summary>A child transform that shows wheel i: it spins, steers and follows the suspension.</summary>
+    public void SetWheelVisual(int wheel, Transform? visual) => _wheelVisuals[wheel] = visual;
+
+    public Transform? WheelVisual(int wheel) => _wheelVisuals[wheel];
+
+    public void SetInput(in DriverCommand command) => _command = command.Clamped();
+
+    /// <summary>Puts the car at a pose, upright and at rest.</summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        if (_body != null)
+        {
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = Vector3.Zero;
+        }
+        _flippedTime = 0f;
+    }
+
+    protected internal override void OnCreated()
+    {
+        _body = GetComponent<PhysicsBody>() ?? AddComponent<PhysicsBody>();
+        Configure();
+    }
+
+    private void Configure()
+    {
+        var s = _settings;
+        var body = _body!;
+        body.Mass = s.Mass;
+        body.CentreOfMass = new Vector3(0f, -s.CentreOfMassDrop, 0f);
+        body.ContinuousCollision = true;
+        body.LinearDrag = 0f;
+        body.AngularDrag = 0.1f;
+        body.Friction = 0.3f;
+        var cornerMass = s.Mass / WheelCount;
+        var omega = 2f * MathF.PI * s.SuspensionFrequency;
+        _spring = cornerMass * omega * omega;
+        var damping = s.DampingRatio * 2f * MathF.Sqrt(_spring * cornerMass);
+        _bump = damping * 0.8f;
+        _rebound = damping * 1.2f;
+        _maxSuspension = cornerMass * 9.81f * 8f;
+        var halfTrack = s.TrackWidth * 0.5f;
+        var halfBase = s.Wheelbase * 0.5f;
+        // Local +X is the car's left; anchors sit at the body's centre height, inside the box.
+        _wheels[0] = new Wheel(new Vector3(halfTrack, 0f, halfBase), front: true);
+        _wheels[1] = new Wheel(new Vector3(-halfTrack, 0f, halfBase), front: true);
+        _wheels[2] = new Wheel(new Vector3(halfTrack, 0f, -halfBase), front: false);
+        _wheels[3] = new Wheel(new Vector3(-halfTrack, 0f, -halfBase), front: false);
+    }
+
+    protected internal override void OnPhysicsStep()
+    {
+        var body = _body!;
+        if (body.IsKinematic)
+        {
+            GroundedWheels = 0;
+            IsBraking = false;
+            SkidAmount = 0f;
+            return;
+        }
+        var dt = Time.Clock.FixedStep;
+        var s = _settings;
+        var t = Transform;
+        var rot = t.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var velocity = body.Velocity;
+        ForwardSpeed = Vector3.Dot(velocity, forward);
+
+        ChooseDirection();
+        var steerLimit = s.MaxSteerAngle / (1f + MathF.Abs(ForwardSpeed) / MathF.Max(s.SteerHalfSpeed, 0.1f));
+        _steerAngle = _command.Steer * steerLimit;
+
+        CastWheels(body, rot, up, dt);
+        if (GroundedWheels > 0)
+        {
+            ApplySuspension(body, up, dt);
+            ApplyTyres(body, up, forward, dt);
+        }
+        ApplyAero(body, up, velocity);
+        if (GroundedWheels == 0)
+        {
+            AirControl(body, rot, dt);
+        }
+        else
+        {
+            LimitSpeed(body, forward);
+            Recover(body, up, dt);
+        }
+        _wasAirborne = GroundedWheels == 0;
+        UpdateEngineSound();
+    }
+
+    /// <summary>Works out whether the throttle drives forwards or backwards and whether the brake is braking.</summary>
+    private void ChooseDirection()
+    {
+        if (Gear == DriveGear.Reverse)
+        {
+            _reversing = true;
+        }
+        else if (!AutoReverse)
+        {
+            _reversing = false;
+        }
+        else if (_command.Throttle > 0.05f)
+        {
+            _reversing = false;
+        }
+        else if (_command.Brake > 0.05f && ForwardSpeed < 0.5f)
+        {
+            _reversing = true;
+        }
+        else if (ForwardSpeed > 0.5f)
+        {
+            _reversing = false;
+        }
+    }
+
+    private void CastWheels(PhysicsBody body, Quaternion rot, Vector3 up, float dt)
+    {
+        var s = _settings;
+        var reach = s.SuspensionLength + s.WheelRadius;
+        var mask = Host.Layers.CollisionMask(SceneObject.Layer);
+        GroundedWheels = 0;
+        for (var i = 0; i < WheelCount; i++)
+        {
+            ref var w = ref _wheels[i];
+            w.PreviousCompression = w.Compression;
+            w.WorldAnchor = Transform.Position + Vector3.Transform(w.Anchor, rot);
+            if (Host.Physics.RayCast(w.WorldAnchor, -up, reach + 0.05f, out var hit, mask, body))
+            {
+                var length = Math.Clamp(hit.Distance - s.WheelRadius, 0f, s.SuspensionLength);
+                w.Grounded = hit.Distance <= reach;
+                w.Compression = w.Grounded ? s.SuspensionLength - length : 0f;
+                w.ContactPoint = hit.Point;
+                w.Normal = hit.Normal;
+            }
+            else
+            {
+                w.Grounded = false;
+                w.Compression = 0f;
+            }
+            w.CompressionSpeed = (w.Compression - w.PreviousCompression) / dt;
+            if (w.Grounded)
+            {
+                GroundedWheels++;
+            }
+        }
+    }
+
+    private void ApplySuspension(PhysicsBody body, Vector3 up, float dt)
+    {
+        var s = _settings;
+        for (var i = 0; i < WheelCount; i++)
+        {
+            ref var w = ref _wheels[i];
+            if (!w.Grounded)
+            {
+                w.Load = 0f;
+                continue;
+            }
+            var damper = w.CompressionSpeed > 0f ? _bump : _rebound;
+            var force = _spring * w.Compression + damper * w.CompressionSpeed;
+            force = Math.Clamp(force, 0f, _maxSuspension);
+            w.Load = force * MathF.Max(Vector3.Dot(w.Normal, up), 0f);
+            body.ApplyImpulseAtPoint(up * (force * dt), w.WorldAnchor);
+        }
+        // Anti-roll: the more compressed side of an axle is pushed up, the other pulled by the same amount.
+        for (var axle = 0; axle < 2; axle++)
+        {
+            ref var left = ref _wheels[axle * 2];
+            ref var right = ref _wheels[axle * 2 + 1];
+            if (!left.Grounded || !right.Grounded)
+            {
+                continue;
+            }
+            var difference = (left.Compression - right.Compression) / s.SuspensionLength;
+            var force = difference * s.AntiRoll;
+            body.ApplyImpulseAtPoint(up * (force * dt), left.WorldAnchor);
+            body.ApplyImpulseAtPoint(up * (-force * dt), right.WorldAnchor);
+        }
+    }
+
+    private void ApplyTyres(PhysicsBody body, Vector3 up, Vector3 forward, float dt)
+    {
+        var s = _settings;
+        var driveForce = DriveForce();
+        var driven = s.AllWheelDrive ? 4 : 2;
+        var braking = !_reversing ? _command.Brake : (Gear == DriveGear.Reverse ? _command.Brake : 0f);
+        var cornerMass = s.Mass / WheelCount;
+        var com = body.WorldCentreOfMass;
+        var steerRotation = Quaternion.CreateFromAxisAngle(up, -_steerAngle * MathF.PI / 180f);
+        var frontForward = Vector3.Transform(forward, steerRotation);
+        var skid = 0f;
+        var idle = _command.Throttle < 0.05f && braking < 0.05f;
+        IsBraking = _command.Handbrake || (braking > 0.05f && MathF.Abs(ForwardSpeed) > 0.3f);
+        for (var i = 0; i < WheelCount; i++)
+        {
+            ref var w = ref _wheels[i];
+            if (!w.Grounded || w.Load <= 0f)
+            {
+                continue;
+            }
+            var n = w.Normal;
+            var heading = w.Front ? frontForward : forward;
+            var along = heading - n * Vector3.Dot(heading, n);
+            if (along.LengthSquared() < 1e-6f)
+            {
+                continue;
+            }
+            along = Vector3.Normalize(along);
+            var side = Vector3.Normalize(Vector3.Cross(n, along));
+            var pointVelocity = body.GetPointVelocity(w.ContactPoint);
+            var vLong = Vector3.Dot(pointVelocity, along);
+            var vLat = Vector3.Dot(pointVelocity, side);
+            w.RollSpeed = vLong;
+
+            // Sideways: cancel this wheel's share of the slip, within the tyre's grip.
+            var lateralGrip = s.LateralGrip * (_command.Handbrake && !w.Front ? s.HandbrakeGripShare : 1f);
+            var lateral = -vLat * cornerMass;
+            var lateralLimit = lateralGrip * w.Load * dt;
+
+            // Along: drive, brakes, handbrake, rolling resistance; a car left alone at low speed is held still.
+            var longitudinal = 0f;
+            var isDriven = s.AllWheelDrive || !w.Front;
+            if (isDriven)
+            {
+                longitudinal += driveForce / driven * dt;
+            }
+            var stopping = braking * s.BrakeForce / WheelCount;
+            if (_command.Handbrake && !w.Front)
+            {
+                stopping = MathF.Max(stopping, s.BrakeForce * 0.35f);
+            }
+            if (idle && MathF.Abs(ForwardSpeed) < 0.6f)
+            {
+                stopping = MathF.Max(stopping, s.BrakeForce * 0.25f);
+            }
+            stopping += 0.012f * w.Load;
+            var stopImpulse = MathF.Min(stopping * dt, MathF.Abs(vLong) * cornerMass);
+            longitudinal -= MathF.Sign(vLong) * stopImpulse;
+            var longitudinalLimit = s.LongitudinalGrip * w.Load * dt;
+            longitudinal = Math.Clamp(longitudinal, -longitudinalLimit, longitudinalLimit);
+
+            // Friction circle: together the two may not exceed the larger grip.
+            var limit = MathF.Max(lateralLimit, longitudinalLimit);
+            var total = MathF.Sqrt(lateral * lateral + longitudinal * longitudinal);
+            if (MathF.Abs(lateral) > lateralLimit)
+            {
+                lateral = MathF.Sign(lateral) * lateralLimit;
+            }
+            if (total > limit && total > 0f)
+            {
+                var k = limit / total;
+                lateral *= k;
+                longitudinal *= k;
+            }
+            skid = MathF.Max(skid, Math.Clamp((MathF.Abs(vLat) - 1.5f) / 6f, 0f, 1f));
+            if (stopping > 0.5f * s.BrakeForce / WheelCount && MathF.Abs(vLong) > 3f && stopping * dt > longitudinalLimit)
+            {
+                skid = MathF.Max(skid, 0.6f);
+            }
+
+            // Tyre forces act near the centre of mass height so that cornering rolls the body only a little.
+            var height = Vector3.Dot(com - w.ContactPoint, up);
+            var at = w.ContactPoint + up * (height * 0.85f);
+            body.ApplyImpulseAtPoint(side * lateral + along * longitudinal, at);
+        }
+        SkidAmount = skid;
+    }
+
+    private float DriveForce()
+    {
+        var s = _settings;
+        var throttle = _command.Throttle;
+        if (Gear == DriveGear.Drive && _reversing && AutoReverse)
+        {
+            throttle = _command.Brake;
+        }
+        if (throttle <= 0f)
+        {
+            return 0f;
+        }
+        var speed = MathF.Abs(ForwardSpeed);
+        var cap = _reversing ? s.TopSpeed * s.ReverseSpeedShare : s.TopSpeed;
+        cap = MathF.Min(cap, SpeedLimit);
+        var movingWrongWay = _reversing ? ForwardSpeed > 0.5f : ForwardSpeed < -0.5f;
+        if (speed >= cap && !movingWrongWay)
+        {
+            return 0f;
+        }
+        var force = MathF.Min(s.MaxDriveForce, s.EnginePower / MathF.Max(speed, 1f)) * throttle;
+        return _reversing ? -force : force;
+    }
+
+    private void ApplyAero(PhysicsBody body, Vector3 up, Vector3 velocity)
+    {
+        var s = _settings;
+        var speed = velocity.Length();
+        if (speed < 0.01f)
+        {
+            return;
+        }
+        body.AddForce(-velocity * (s.DragConstant * speed));
+        if (GroundedWheels == WheelCount)
+        {
+            body.AddForce(-up * (s.Downforce * speed * speed));
+        }
+    }
+
+    /// <summary>Holds the car at its top speed (or its speed limit) while it has wheels on the ground.</summary>
+    private void LimitSpeed(PhysicsBody body, Vector3 forward)
+    {
+        var s = _settings;
+        var cap = MathF.Min(s.TopSpeed, SpeedLimit);
+        var reverseCap = MathF.Min(s.TopSpeed * s.ReverseSpeedShare, SpeedLimit);
+        var velocity = body.Velocity;
+        var along = Vector3.Dot(velocity, forward);
+        var excess = along > cap ? along - cap : along < -reverseCap ? along + reverseCap : 0f;
+        if (excess != 0f)
+        {
+            body.Velocity = velocity - forward * excess;
+            ForwardSpeed = along - excess;
+        }
+    }
+
+    private void AirControl(PhysicsBody body, Quaternion rot, float dt)
+    {
+        var s = _settings;
+        var inverse = Quaternion.Inverse(rot);
+        var local = Vector3.Transform(body.AngularVelocity, inverse);
+        var pitchInput = _command.Throttle - _command.Brake;
+        var rollInput = _command.Steer;
+        // Local +X points left: a positive turn about it pitches the nose down.
+        local.X += (s.AirPitch * pitchInput - 2.8f * local.X * (1f - MathF.Abs(pitchInput))) * dt;
+        local.Z += (s.AirRoll * rollInput - 4.5f * local.Z * (1f - MathF.Abs(rollInput))) * dt;
+        var spin = local.Length();
+        if (spin > 5.5f)
+        {
+            local *= 5.5f / spin;
+        }
+        body.AngularVelocity = Vector3.Transform(local, rot);
+        _landingHelp = 0.8f;
+    }
+
+    /// <summary>Help after a landing (turn the body back towards the ground) and a reset when left upside down.</summary>
+    private void Recover(PhysicsBody body, Vector3 up, float dt)
+    {
+        var groundUp = Vector3.Zero;
+        for (var i = 0; i < WheelCount; i++)
+        {
+            if (_wheels[i].Grounded)
+            {
+                groundUp += _wheels[i].Normal;
+            }
+        }
+        groundUp = groundUp.LengthSquared() > 1e-6f ? Vector3.Normalize(groundUp) : Vector3.UnitY;
+        if (_wasAirborne)
+        {
+            // Landing: take out half of the fall speed that the springs could not absorb in one step.
+            var fall = -Vector3.Dot(body.Velocity, groundUp);
+            var absorbable = 4f * _maxSuspension * dt / _settings.Mass;
+            if (fall > absorbable)
+            {
+                body.ApplyImpulse(groundUp * ((fall - absorbable) * 0.5f * _settings.Mass));
+            }
+        }
+        if (_landingHelp > 0f)
+        {
+            _landingHelp -= dt;
+            var axis = Vector3.Cross(up, groundUp);
+            if (axis.LengthSquared() > 1e-6f)
+            {
+                body.AngularVelocity += axis * (6f * dt);
+            }
+        }
+    }
+
+    protected internal override void OnFrame()
+    {
+        var body = _body!;
+        var up = Transform.Up;
+        if (up.Y < 0.3f && body.Velocity.Length() < 1.5f && !body.IsKinematic)
+        {
+            _flippedTime += Host.Time.DeltaTime;
+            if (_flippedTime > 2f)
+            {
+                var f = Transform.Forward;
+                var flat = new Vector3(f.X, 0f, f.Z);
+                var heading = flat.LengthSquared() > 1e-4f ? Objects.Transform.LookRotation(flat, Vector3.UnitY) : Quaternion.Identity;
+                PlaceAt(Transform.Position + new Vector3(0f, 1.5f, 0f), heading);
+            }
+        }
+        else
+        {
+            _flippedTime = 0f;
+        }
+        UpdateWheelVisuals();
+        SoundUpdated?.Invoke(EnginePitch, SkidAmount);
+    }
+
+    private void UpdateWheelVisuals()
+    {
+        var s = _settings;
+        var dt = Host.Time.DeltaTime;
+        for (var i = 0; i < WheelCount; i++)
+        {
+            var visual = _wheelVisuals[i];
+            if (visual == null)
+            {
+                continue;
+            }
+            ref var w = ref _wheels[i];
+            var speed = w.Grounded ? w.RollSpeed : w.RollSpeed * 0.98f;
+            w.RollSpeed = speed;
+            w.Spin = (w.Spin + speed / s.WheelRadius * dt) % (2f * MathF.PI);
+            var length = s.SuspensionLength - w.Compression;
+            visual.LocalPosition = w.Anchor - new Vector3(0f, length, 0f);
+            var steer = w.Front ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, -_steerAngle * MathF.PI / 180f) : Quaternion.Identity;
+            // Rolling forwards turns the wheel about the car's right axis (local -X).
+            visual.LocalRotation = steer * Quaternion.CreateFromAxisAngle(-Vector3.UnitX, -w.Spin);
+        }
+    }
+
+    private void UpdateEngineSound()
+    {
+        var top = MathF.Max(_settings.TopSpeed, 1f);
+        var share = Math.Clamp(MathF.Abs(ForwardSpeed) / top, 0f, 1f);
+        // Virtual gears: the rpm climbs within each speed band and drops at each shift, with a little
+        // hysteresis so that the sound does not flutter at a band's edge.
+        while (_band < BandTops.Length - 1 && share > BandTops[_band])
+        {
+            _band++;
+        }
+        while (_band > 0 && share < BandTops[_band - 1] - 0.02f)
+        {
+            _band--;
+        }
+        var low = _band == 0 ? 0f : BandTops[_band - 1];
+        var high = BandTops[_band];
+        var within = Math.Clamp((share - low) / (high - low), 0f, 1f);
+        var rpm = _band == 0 ? within : 0.35f + 0.65f * within;
+        var load = MathF.Max(_command.Throttle, _reversing ? _command.Brake : 0f);
+        rpm = Math.Clamp(rpm + (IsAirborne ? load * 0.3f : load * 0.05f), 0f, 1f);
+        EngineRpm = 900f + rpm * 5600f;
+        EnginePitch = 0.6f + 0.8f * rpm;
+    }
+
+    private struct Wheel(Vector3 anchor, bool front)
+    {
+        public readonly Vector3 Anchor = anchor;
+        public readonly bool Front = front;
+        public Vector3 WorldAnchor;
+        public Vector3 ContactPoint;
+        public Vector3 Normal = Vector3.UnitY;
+        public bool Grounded;
+        public float Compression;
+        public float PreviousCompression;
+        public float CompressionSpeed;
+        public float Load;
+        public float RollSpeed;
+        public float Spin;
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using StuntDrive.Platform.Objects;
+using StuntDrive.Platform.Physics;
+
+namespace StuntDrive.Platform.Vehicle;
+
+/// <summary>
+/// Follows a car from behind and above, moving the object it sits on (the object that carries the rendered
+/// camera). The follow is damped by half-lives, so it behaves the same at any frame rate; it looks a little ahead
+/// of the car along its motion, widens <see cref="FieldOfView"/> with speed (the game copies it to its camera),
+/// and a sphere cast from the car keeps it from sinking into walls: it pulls in at once and eases back out.
+/// Its first target comes from <see cref="InitialTarget"/> when it starts; <see cref="SetTarget"/> changes it
+/// at any time. Runs after every other per-frame step, once the cars have moved.
+/// </summary>
+public sealed class ChaseCamera : Behaviour
+{
+    private Transform? _target;
+    private PhysicsBody? _targetBody;
+    private Vector3 _heading = Vector3.UnitZ;
+    private float _distanceNow;
+    private bool _placed;
+
+    /// <summary>Called once at start when no target was set; its answer becomes the target.</summary>
+    public Func<Transform?>? InitialTarget { get; set; }
+
+    public Transform? Target => _target;
+
+    public float Distance { get; set; } = 6.5f;
+
+    public float Height { get; set; } = 2.2f;
+
+    /// <summary>Seconds of the car's motion the camera looks ahead.</summary>
+    public float LookAhead { get; set; } = 0.3f;
+
+    /// <summary>Half-life of the position follow, s.</summary>
+    public float FollowHalfLife { get; set; } = 0.08f;
+
+    /// <summary>Half-life of the heading follow, s.</summary>
+    public float TurnHalfLife { get; set; } = 0.15f;
+
+    public float BaseFieldOfView { get; set; } = 60f;
+
+    public float MaxFieldOfView { get; set; } = 78f;
+
+    /// <summary>Speeds between which the view widens, m/s.</summary>
+    public float WideningStartSpeed { get; set; } = 25f;
+
+    public float WideningFullSpeed { get; set; } = 65f;
+
+    /// <summary>Radius of the sphere kept clear between the car and the camera.</summary>
+    public float CollisionRadius { get; set; } = 0.3f;
+
+    /// <summary>Layers the camera keeps out of.</summary>
+    public uint CollisionMask { get; set; } = PhysicsWorld.AllLayers;
+
+    /// <summary>Vertical field of view for the camera, degrees.</summary>
+    public float FieldOfView { get; private set; } = 60f;
+
+    /// <summary>The point the camera looks at this frame.</summary>
+    public Vector3 LookPoint { get; private set; }
+
+    /// <summary>Follows this transform from now on (and the rigid body on it or its ancestors); the camera
+    /// jumps to its place behind the new target at the next frame.</summary>
+    public void SetTarget(Transform? target)
+    {
+        _target = target;
+        _targetBody = target?.SceneObject.GetComponentInParent<PhysicsBody>();
+        _placed = false;
+    }
+
+    protected internal override void OnStarted()
+    {
+        if (_target == null && InitialTarget != null)
+        {
+            SetTarget(InitialTarget());
+        }
+        FieldOfView = BaseFieldOfView;
+    }
+
+    protected internal override void OnAfterFrame()
+    {
+        var target = _target;
+        if (target == null || target.SceneObject.IsDestroyed)
+        {
+            return;
+        }
+        var dt = Host.Time.DeltaTime;
+        var velocity = _targetBody?.Velocity ?? Vector3.Zero;
+        var flatVelocity = new Vector3(velocity.X, 0f, velocity.Z);
+        var speed = velocity.Length();
+        var carForward = target.Forward;
+        var flatForward = new Vector3(carForward.X, 0f, carForward.Z);
+        // Heading: the car's nose, or its motion when it moves fast (in the air the nose may point anywhere).
+        var wanted = flatVelocity.LengthSquared() > 25f && Vector3.Dot(flatVelocity, flatForward) > -0.2f * flatVelocity.Length()
+            ? Vector3.Normalize(flatVelocity)
+            : flatForward.LengthSquared() > 1e-4f ? Vector3.Normalize(flatForward) : _heading;
+
+        if (!_placed)
+        {
+            _heading = wanted;
+            _distanceNow = Distance;
+        }
+        else
+        {
+            _heading = Vector3.Normalize(Vector3.Lerp(_heading, wanted, Blend(TurnHalfLife, dt)) + wanted * 1e-4f);
+        }
+        var focus = target.Position + new Vector3(0f, 0.8f, 0f);
+        LookPoint = focus + velocity * LookAhead;
+        var desiredOffset = -_heading * Distance + new Vector3(0f, Height, 0f);
+        var reach = desiredOffset.Length();
+        var clear = reach;
+        if (Host.Physics.SphereCast(focus, CollisionRadius, desiredOffset, reach, out var hit, CollisionMask, _targetBody))
+        {
+            clear = MathF.Max(hit.Distance - 0.05f, 0.5f);
+        }
+        _distanceNow = clear < _distanceNow ? clear : _distanceNow + (clear - _distanceNow) * Blend(0.3f, dt);
+        var desired = focus + desiredOffset * (_distanceNow / reach);
+
+        var position = _placed ? Vector3.Lerp(Transform.Position, desired, Blend(FollowHalfLife, dt)) : desired;
+        // The follow may lag behind, but never outside the clear distance.
+        var fromFocus = position - focus;
+        if (fromFocus.Length() > _distanceNow + 0.01f)
+        {
+            position = focus + Vector3.Normalize(fromFocus) * _distanceNow;
+        }
+        Transform.Position = position;
+        Transform.LookAt(LookPoint);
+        _placed = true;
+
+        var widen = Math.Clamp((speed - WideningStartSpeed) / MathF.Max(WideningFullSpeed - WideningStartSpeed, 1f), 0f, 1f);
+        var wantedFov = BaseFieldOfView + (MaxFieldOfView - BaseFieldOfView) * widen;
+        FieldOfView += (wantedFov - FieldOfView) * Blend(0.25f, dt);
+    }
+
+    /// <summary>The share of the way to close in <paramref name="dt"/> for a given half-life.</summary>
+    private static float Blend(float halfLife, float dt) =>
+        halfLife <= 0f ? 1f : 1f - MathF.Exp(-0.6931472f * dt / halfLife);
+}

@@ -1,0 +1,175 @@
+using StuntDrive.Platform.Input;
+
+namespace StuntDrive.Platform.Vehicle;
+
+/// <summary>
+/// The scene's one set of driving controls: it reads the player's devices each frame and drives the car it was
+/// told to drive (<see cref="Drive"/>). Sources, all at once: keyboard (W/S or the arrow keys, A/D, Space for the
+/// handbrake), gamepad (right trigger throttle, left trigger brake, left stick steering, bottom face button
+/// handbrake), the on-screen buttons (their press states are set by the UI), and, chosen by the host's
+/// <see cref="SteeringFlags"/>, the on-screen steering wheel or the device's tilt. When an autopilot is set it
+/// replaces the player's sources. Every source goes through the same smoothing: the pedals and the steering
+/// move towards their targets at fixed rates, so a key and a stick feel alike.
+/// </summary>
+public sealed class DrivingControls : Objects.Behaviour
+{
+    private CarController? _car;
+    private bool _gas;
+    private bool _brake;
+    private bool _left;
+    private bool _right;
+    private bool _handbrake;
+    private float _wheel;
+    private float _throttle;
+    private float _brakeValue;
+    private float _steer;
+
+    /// <summary>The player cars this controls can pick from when it starts without a car.</summary>
+    public List<CarController> PlayerCars { get; } = new();
+
+    /// <summary>The index into <see cref="PlayerCars"/> to drive at start when no car was handed over (the
+    /// game supplies its stored car choice); null takes the first car.</summary>
+    public Func<int>? StartCarIndex { get; set; }
+
+    /// <summary>Drives the car instead of the player's devices (the autoplay mode); null gives control back.</summary>
+    public Func<CarController, DriverCommand>? Autopilot { get; set; }
+
+    /// <summary>Full travel of the pedals takes 1 / rate seconds.</summary>
+    public float PedalRate { get; set; } = 6f;
+
+    /// <summary>Steering moves at this many full locks a second, and returns to centre faster.</summary>
+    public float SteerRate { get; set; } = 3.5f;
+
+    public float SteerReturnRate { get; set; } = 6f;
+
+    /// <summary>Device roll, degrees, ignored around level and giving full lock at <see cref="TiltFullAngle"/>.</summary>
+    public float TiltDeadZone { get; set; } = 5f;
+
+    public float TiltFullAngle { get; set; } = 30f;
+
+    /// <summary>The car being driven, or null.</summary>
+    public CarController? Car => _car;
+
+    /// <summary>The smoothed command last given to the car.</summary>
+    public DriverCommand Output => new(_throttle, _brakeValue, _steer, _handbrake);
+
+    /// <summary>Drives this car from now on; the previous car gets an idle command. Null drives nothing.</summary>
+    public void Drive(CarController? car)
+    {
+        if (_car == car)
+        {
+            return;
+        }
+        _car?.SetInput(DriverCommand.Idle);
+        _car = car;
+        _throttle = 0f;
+        _brakeValue = 0f;
+        _steer = 0f;
+    }
+
+    /// <summary>The on-screen gas pedal, held or released.</summary>
+    public void SetGasPressed(bool pressed) => _gas = pressed;
+
+    public void SetBrakePressed(bool pressed) => _brake = pressed;
+
+    public void SetLeftPressed(bool pressed) => _left = pressed;
+
+    public void SetRightPressed(bool pressed) => _right = pressed;
+
+    public void SetHandbrakePressed(bool pressed) => _handbrake = pressed;
+
+    /// <summary>The on-screen steering wheel, -1 (full left) .. 1 (full right).</summary>
+    public void SetSteeringWheel(float value) => _wheel = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+
+    protected internal override void OnStarted()
+    {
+        if (_car == null && PlayerCars.Count > 0)
+        {
+            var index = StartCarIndex?.Invoke() ?? 0;
+            Drive(PlayerCars[Math.Clamp(index, 0, PlayerCars.Count - 1)]);
+        }
+    }
+
+    protected internal override void OnFrame()
+    {
+        var car = _car;
+        if (car == null || car.IsDestroyed)
+        {
+            return;
+        }
+        var target = Autopilot != null ? Autopilot(car).Clamped() : ReadPlayer();
+        var dt = Host.Time.DeltaTime;
+        _throttle = Approach(_throttle, target.Throttle, PedalRate * dt);
+        _brakeValue = Approach(_brakeValue, target.Brake, PedalRate * dt);
+        var towardsCentre = MathF.Abs(target.Steer) < MathF.Abs(_steer) || MathF.Sign(target.Steer) != MathF.Sign(_steer);
+        _steer = Approach(_steer, target.Steer, (towardsCentre ? SteerReturnRate : SteerRate) * dt);
+        car.SetInput(new DriverCommand(_throttle, _brakeValue, _steer, target.Handbrake));
+    }
+
+    private DriverCommand ReadPlayer()
+    {
+        var input = Host.Input;
+        var throttle = 0f;
+        var brake = 0f;
+        var steer = 0f;
+        if (_gas || input.IsKeyHeld(KeyCode.W) || input.IsKeyHeld(KeyCode.UpArrow))
+        {
+            throttle = 1f;
+        }
+        if (_brake || input.IsKeyHeld(KeyCode.S) || input.IsKeyHeld(KeyCode.DownArrow))
+        {
+            brake = 1f;
+        }
+        if (input.IsKeyHeld(KeyCode.A) || input.IsKeyHeld(KeyCode.LeftArrow))
+        {
+            steer -= 1f;
+        }
+        if (input.IsKeyHeld(KeyCode.D) || input.IsKeyHeld(KeyCode.RightArrow))
+        {
+            steer += 1f;
+        }
+        var handbrake = _handbrake || input.IsKeyHeld(KeyCode.Space);
+        if (input.PadConnected)
+        {
+            throttle = MathF.Max(throttle, Trigger(input.PadAxis(PadAxis.RightTrigger)));
+            brake = MathF.Max(brake, Trigger(input.PadAxis(PadAxis.LeftTrigger)));
+            var stick = input.PadAxis(PadAxis.LeftX);
+            steer += MathF.Abs(stick) > 0.12f ? stick : 0f;
+            handbrake |= input.IsPadHeld(PadButton.FaceDown);
+        }
+        var flags = Host.Steering;
+        if (flags.SteerWithWheel)
+        {
+            steer += _wheel;
+        }
+        if (flags.SteerByTilt)
+        {
+            steer += TiltSteer(input.Tilt);
+        }
+        if (!flags.SteerWithWheel && !flags.SteerByTilt)
+        {
+            steer += (_right ? 1f : 0f) - (_left ? 1f : 0f);
+        }
+        return new DriverCommand(throttle, brake, steer, handbrake).Clamped();
+    }
+
+    /// <summary>Steering from the device's gravity reading: its roll angle past the dead zone, squared for
+    /// fine control near level, full lock at <see cref="TiltFullAngle"/>.</summary>
+    public float TiltSteer(System.Numerics.Vector3 tilt)
+    {
+        var roll = MathF.Atan2(tilt.X, MathF.Max(-tilt.Y, 1e-3f)) * 180f / MathF.PI;
+        var beyond = MathF.Abs(roll) - TiltDeadZone;
+        if (beyond <= 0f)
+        {
+            return 0f;
+        }
+        var share = Math.Clamp(beyond / MathF.Max(TiltFullAngle - TiltDeadZone, 1f), 0f, 1f);
+        return MathF.Sign(roll) * share * share;
+    }
+
+    // Triggers may rest at -1 (released) on some pads; anything below zero counts as released.
+    private static float Trigger(float value) => Math.Clamp(value, 0f, 1f);
+
+    private static float Approach(float value, float target, float step) =>
+        value < target ? MathF.Min(value + step, target) : MathF.Max(value - step, target);
+}
