@@ -30,6 +30,7 @@ public sealed class CarController : Behaviour
     private float _landingHelp;
     private float _flippedTime;
     private bool _wasAirborne;
+    private bool _pitchLatched;
     private int _band;
     private float _spring;
     private float _bump;
@@ -295,7 +296,7 @@ public sealed class CarController : Behaviour
         var steerRotation = Quaternion.CreateFromAxisAngle(up, -_steerAngle * MathF.PI / 180f);
         var frontForward = Vector3.Transform(forward, steerRotation);
         var skid = 0f;
-        var idle = _command.Throttle < 0.05f && braking < 0.05f;
+        var idle = driveForce == 0f && braking < 0.05f;
         IsBraking = _command.Handbrake || (braking > 0.05f && MathF.Abs(ForwardSpeed) > 0.3f);
         for (var i = 0; i < WheelCount; i++)
         {
@@ -432,11 +433,36 @@ public sealed class CarController : Behaviour
         var s = _settings;
         var inverse = Quaternion.Inverse(rot);
         var local = Vector3.Transform(body.AngularVelocity, inverse);
+        // A pedal held since the take-off is the driver racing up the ramp, not asking to pitch: it counts
+        // once it has been let go in the air.
         var pitchInput = _command.Throttle - _command.Brake;
+        if (!_wasAirborne)
+        {
+            _pitchLatched = MathF.Abs(pitchInput) > 0.1f;
+        }
+        if (_pitchLatched && MathF.Abs(pitchInput) <= 0.1f)
+        {
+            _pitchLatched = false;
+        }
+        if (_pitchLatched)
+        {
+            pitchInput = 0f;
+        }
         var rollInput = _command.Steer;
-        // Local +X points left: a positive turn about it pitches the nose down.
+        // Local +X points left: a positive turn about it drops the nose; +Z rolls the car to its right.
         local.X += (s.AirPitch * pitchInput - 2.8f * local.X * (1f - MathF.Abs(pitchInput))) * dt;
         local.Z += (s.AirRoll * rollInput - 4.5f * local.Z * (1f - MathF.Abs(rollInput))) * dt;
+        // Without input on an axis, a weak pull back towards level on that axis.
+        var upLocal = Vector3.Transform(Vector3.UnitY, inverse);
+        var level = Vector3.Cross(Vector3.UnitY, upLocal);
+        if (MathF.Abs(pitchInput) < 0.1f)
+        {
+            local.X -= level.X * 2.5f * dt;
+        }
+        if (MathF.Abs(rollInput) < 0.1f)
+        {
+            local.Z -= level.Z * 2.5f * dt;
+        }
         var spin = local.Length();
         if (spin > 5.5f)
         {

@@ -1,0 +1,316 @@
+using System.Numerics;
+using StuntDrive.Platform.Tests.Physics;
+using StuntDrive.Platform.Vehicle;
+
+namespace StuntDrive.Platform.Tests.Vehicle;
+
+public sealed class CarControllerTests
+{
+    public static TheoryData<string> PresetNames => new() { "Hatch", "Coupe", "Muscle", "Rally", "Racer" };
+
+    private static CarSettings Preset(string name)
+    {
+        foreach (var s in CarSettings.Presets)
+        {
+            if (s.Name == name)
+            {
+                return s;
+            }
+        }
+        throw new ArgumentException(name);
+    }
+
+    [Theory]
+    [MemberData(nameof(PresetNames))]
+    public void Each_preset_reaches_its_top_speed_in_the_documented_time_never_exceeds_it_and_stops_in_the_documented_distance(string name)
+    {
+        var s = Preset(name);
+        using var host = Track.FlatGround();
+        var car = Track.Car(host, s, z: -1800f);
+        Assert.Equal(4, car.GroundedWheels);
+
+        Track.Hold(car, throttle: 1f);
+        var frames = 0;
+        var fastest = 0f;
+        while (car.ForwardSpeed < s.TopSpeed - 0.05f && frames < 60 * 40)
+        {
+            host.StepFrames(1);
+            frames++;
+            fastest = MathF.Max(fastest, car.Speed);
+        }
+        Assert.True(frames / 60f <= s.TimeToTopSpeed, $"{name} took {frames / 60f:F2} s, documented {s.TimeToTopSpeed} s");
+        for (var i = 0; i < 120; i++)
+        {
+            host.StepFrames(1);
+            fastest = MathF.Max(fastest, car.Speed);
+        }
+        Assert.True(fastest <= s.TopSpeed + 0.02f, $"{name} went {fastest} m/s, top speed {s.TopSpeed}");
+
+        var start = car.Transform.Position.Z;
+        Track.Hold(car, brake: 1f);
+        Assert.True(car.IsBraking || car.ForwardSpeed > 0f);
+        frames = 0;
+        while (car.ForwardSpeed > 0.05f && frames < 60 * 20)
+        {
+            host.StepFrames(1);
+            frames++;
+        }
+        var distance = car.Transform.Position.Z - start;
+        Assert.True(distance <= s.BrakingDistance, $"{name} stopped in {distance:F1} m, documented {s.BrakingDistance} m");
+        Assert.True(car.Transform.Up.Y > 0.99f, "the car should stay level on flat ground");
+    }
+
+    [Fact]
+    public void A_parked_car_rests_at_its_ride_height_on_four_wheels_without_creeping()
+    {
+        using var host = Track.FlatGround();
+        var car = Track.Car(host, settle: false);
+        host.StepFrames(120);
+        var before = car.Transform.Position;
+        host.StepFrames(120);
+
+        Assert.Equal(4, car.GroundedWheels);
+        Assert.InRange(car.Transform.Position.Y, CarBuilder.RideHeight(car.Settings) - 0.03f, CarBuilder.RideHeight(car.Settings) + 0.03f);
+        Assert.True(Vector3.Distance(before, car.Transform.Position) < 0.005f, $"moved {Vector3.Distance(before, car.Transform.Position)} m while parked");
+        Assert.False(car.IsBraking);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Steering_right_turns_the_car_to_its_right_and_left_to_its_left(float steer)
+    {
+        using var host = Track.FlatGround();
+        var car = Track.Car(host);
+        Track.Hold(car, throttle: 0.6f);
+        host.StepFrames(120);
+        var startYaw = Track.Yaw(car.Transform);
+        var right = car.Transform.Right;
+        var start = car.Transform.Position;
+
+        Track.Hold(car, throttle: 0.6f, steer: steer);
+        host.StepFrames(90);
+
+        var sideways = Vector3.Dot(car.Transform.Position - start, right);
+        Assert.True(MathF.Sign(sideways) == MathF.Sign(steer), $"steer {steer} moved {sideways} m to the right");
+        Assert.NotEqual(startYaw, Track.Yaw(car.Transform));
+        Assert.True(steer > 0 ? car.SteerAngle > 0f : car.SteerAngle < 0f);
+    }
+
+    [Fact]
+    public void The_steering_lock_shrinks_with_speed()
+    {
+        using var host = Track.FlatGround();
+        var car = Track.Car(host, z: -1500f);
+        Track.Hold(car, steer: 1f);
+        host.StepFrames(2);
+        var atRest = car.SteerAngle;
+        Assert.Equal(car.Settings.MaxSteerAngle, atRest, 1);
+
+        Track.Hold(car, throttle: 1f);
+        host.StepFrames(600);
+        Track.Hold(car, throttle: 1f, steer: 1f);
+        host.StepFrames(1);
+
+        Assert.True(car.SteerAngle < atRest * 0.6f, $"lock {car.SteerAngle} at {car.ForwardSpeed} m/s");
+    }
+
+    [Fact]
+    public void A_car_jumping_off_a_ramp_flies_and_lands_on_all_four_wheels()
+    {
+        using var host = Track.FlatGround();
+        // A 12-degree ramp 10 m long, its top edge at x..., z = 40; the car runs up it at 25 m/s.
+        var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -12f * MathF.PI / 180f);
+        Scenery.StaticBox(host, "Ramp", new Vector3(0f, 0.3f, 35f), new Vector3(6f, 1.5f, 12f), pitch);
+        var car = Track.Car(host, z: 0f);
+        car.Body.Velocity = new Vector3(0f, 0f, 25f);
+        Track.Hold(car, throttle: 0.7f);
+
+        var flew = false;
+        var landed = false;
+        for (var i = 0; i < 60 * 6 && !landed; i++)
+        {
+            host.StepFrames(1);
+            if (car.IsAirborne && car.Transform.Position.Y > 2f)
+            {
+                flew = true;
+            }
+            if (flew && car.GroundedWheels == 4 && car.Transform.Position.Z > 50f)
+            {
+                landed = true;
+            }
+        }
+        host.StepFrames(60);
+
+        Assert.True(flew, "the car never left the ground");
+        Assert.True(landed, "the car did not land on four wheels");
+        Assert.Equal(4, car.GroundedWheels);
+        Assert.True(car.Transform.Up.Y > 0.95f, $"up {car.Transform.Up} after landing");
+    }
+
+    [Theory]
+    [InlineData("Wall")]
+    [InlineData("Ramp")]
+    public void A_car_at_60_metres_a_second_does_not_pass_through_a_30_centimetre_obstacle(string kind)
+    {
+        using var host = Track.FlatGround();
+        var rotation = kind == "Ramp" ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, -40f * MathF.PI / 180f) : Quaternion.Identity;
+        Scenery.StaticBox(host, kind, new Vector3(0f, 1.5f, 30f), new Vector3(8f, 3f, 0.3f), rotation);
+        var car = Track.Car(host, CarSettings.Racer, z: 0f);
+        car.Body.Velocity = new Vector3(0f, 0f, 60f);
+        Track.Hold(car, throttle: 1f);
+
+        host.StepFrames(90);
+
+        Assert.True(car.Transform.Position.Z < 30f || car.Transform.Position.Y > 3f,
+            $"the car passed through the {kind.ToLowerInvariant()} to {car.Transform.Position}");
+    }
+
+    [Fact]
+    public void Making_a_moving_car_kinematic_stops_it_where_it_is()
+    {
+        using var host = Track.FlatGround();
+        var car = Track.Car(host);
+        Track.Hold(car, throttle: 1f);
+        host.StepFrames(180);
+        Assert.True(car.ForwardSpeed > 10f);
+
+        car.Body.IsKinematic = true;
+        var frozen = car.Transform.Position;
+        host.StepFrames(120);
+
+        Assert.True(Vector3.Distance(frozen, car.Transform.Position) < 0.01f);
+        Assert.Equal(Vector3.Zero, car.Body.Velocity);
+        Assert.False(car.IsBraking);
+    }
+
+    [Fact]
+    public void A_car_with_time_scale_zero_stays_put()
+    {
+        using var host = Track.FlatGround();
+        var car = Track.Car(host);
+        Track.Hold(car, throttle: 1f);
+        host.StepFrames(60);
+        var where = car.Transform.Position;
+        host.Time.TimeScale = 0f;
+
+        host.StepFrames(120);
+
+        Assert.Equal(where, car.Transform.Position);
+    }
+
+    [Fact]
+    public void Two_identical_drives_end_in_the_same_pose()
+    {
+        static (Vector3, Quaternion, float) Drive()
+        {
+            using var host = Track.FlatGround();
+            Scenery.StaticBox(host, "Ramp", new Vector3(3f, 0.2f, 40f), new Vector3(6f, 1f, 10f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.2f));
+            var car = Track.Car(host);
+            for (var i = 0; i < 480; i++)
+            {
+                Track.Hold(car, throttle: 1f, steer: MathF.Sin(i * 0.05f) * 0.4f, handbrake: i % 97 < 10);
+                host.StepFrames(1);
+            }
+            return (car.Transform.Position, car.Transform.Rotation, car.EngineRpm);
+        }
+
+        Assert.Equal(Drive(), Drive());
+    }
+
+    [Fact]
+    public void Braking_lights_the_brake_flag_and_holding_the_brake_at_rest_backs_the_car_up()
+    {
+        using var host = Track.FlatGround();
+        var car = Track.Car(host);
+        Track.Hold(car, throttle: 1f);
+        host.StepFrames(90);
+        Track.Hold(car, brake: 1f);
+        host.StepFrames(2);
+        Assert.True(car.IsBraking);
+
+        host.StepFrames(300);
+
+        Assert.True(car.ForwardSpeed < -2f, $"speed {car.ForwardSpeed} after holding the brake");
+        Assert.True(car.ForwardSpeed >= -car.Settings.TopSpeed * car.Settings.ReverseSpeedShare - 0.02f);
+        Assert.False(car.IsBraking, "backing up is not braking");
+    }
+
+    [Fact]
+    public void In_reverse_gear_the_throttle_backs_the_car_up()
+    {
+        using var host = Track.FlatGround();
+        var car = Track.Car(host);
+        car.Gear = DriveGear.Reverse;
+        Track.Hold(car, throttle: 1f);
+
+        host.StepFrames(120);
+
+        Assert.True(car.ForwardSpeed < -3f, $"speed {car.ForwardSpeed}");
+    }
+
+    [Fact]
+    public void Air_control_pitches_with_a_pedal_pressed_in_the_air_and_rolls_with_the_steering()
+    {
+        using var host = new GameHost();
+        var car = Track.Car(host, settle: false);
+        car.Transform.Position = new Vector3(0f, 200f, 0f);
+        Track.Hold(car, throttle: 1f);
+        host.StepFrames(20);
+        Assert.True(car.IsAirborne);
+        Assert.True(MathF.Abs(car.Transform.Forward.Y) < 0.05f, "a throttle held since the take-off must not pitch the car");
+
+        Track.Hold(car);
+        host.StepFrames(1);
+        Track.Hold(car, throttle: 1f);
+        host.StepFrames(20);
+        Assert.True(car.Transform.Forward.Y < -0.1f, $"forward {car.Transform.Forward}: the throttle should drop the nose");
+
+        Track.Hold(car, steer: 1f);
+        host.StepFrames(20);
+        var rollRate = Vector3.Dot(car.Body.AngularVelocity, car.Transform.Forward);
+        Assert.True(MathF.Abs(rollRate) > 0.5f, $"roll rate {rollRate}");
+        Assert.True(car.Body.AngularVelocity.Length() <= 5.6f);
+    }
+
+    [Fact]
+    public void A_car_left_on_its_roof_is_put_back_on_its_wheels()
+    {
+        using var host = Track.FlatGround();
+        var car = Track.Car(host, settle: false);
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        car.Transform.Position = new Vector3(0f, 1f, 0f);
+
+        host.StepFrames(60 * 5);
+
+        Assert.True(car.Transform.Up.Y > 0.95f, $"up {car.Transform.Up}");
+        Assert.Equal(4, car.GroundedWheels);
+    }
+
+    [Fact]
+    public void Wheel_visuals_follow_the_suspension_steer_and_spin_and_the_engine_sound_rises_with_speed()
+    {
+        using var host = Track.FlatGround();
+        var car = Track.Car(host);
+        var heard = (Pitch: 0f, Skid: -1f);
+        car.SoundUpdated = (pitch, skid) => heard = (pitch, skid);
+        var wheel = car.WheelVisual(0)!;
+        Assert.Equal("Wheel FL", wheel.SceneObject.Name);
+        var expectedY = car.WheelAnchor(0).Y - car.Settings.SuspensionLength * (1f - car.Compression(0));
+        Assert.Equal(expectedY, wheel.LocalPosition.Y, 3);
+        var idlePitch = car.EnginePitch;
+        var rest = wheel.LocalRotation;
+
+        Track.Hold(car, throttle: 1f, steer: 1f);
+        host.StepFrames(40);
+
+        Assert.NotEqual(rest, wheel.LocalRotation);
+        var steerOnly = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -car.SteerAngle * MathF.PI / 180f);
+        var spinPart = Quaternion.Inverse(steerOnly) * wheel.LocalRotation;
+        Assert.True(MathF.Abs(spinPart.Y) < 1e-3f, "the steer turns the wheel about the car's up axis only");
+        Assert.True(car.EnginePitch > idlePitch);
+        Assert.Equal(car.EnginePitch, heard.Pitch);
+        Assert.InRange(heard.Skid, 0f, 1f);
+        Assert.InRange(car.EngineRpm, 900f, 6500f);
+    }
+}
