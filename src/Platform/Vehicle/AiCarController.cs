@@ -45,7 +45,7 @@ public sealed class AiCarController : Objects.Behaviour
         car.SpeedLimit = limit;
         if (Finished)
         {
-            car.SetInput(new DriverCommand(0f, 1f, 0f, false));
+            car.SetInput(new DriverCommand(0f, car.ForwardSpeed > 0.3f ? 1f : 0f, 0f, true));
             return;
         }
         var dt = Time.Clock.FixedStep;
@@ -83,9 +83,15 @@ public sealed class AiCarController : Objects.Behaviour
         var wheelbase = car.Settings.Wheelbase;
         var angle = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / MathF.Max(toAim.Length(), 1f)) * 180f / MathF.PI;
         var lockNow = car.Settings.MaxSteerAngle / (1f + speed / MathF.Max(car.Settings.SteerHalfSpeed, 0.1f));
-        var steer = Math.Clamp(angle / MathF.Max(lockNow, 1f), -1f, 1f);
+        // A point behind the car gives no pursuit angle: turn fully towards its side instead.
+        var steer = ahead > 0f ? Math.Clamp(angle / MathF.Max(lockNow, 1f), -1f, 1f) : side >= 0f ? 1f : -1f;
 
         var wanted = MathF.Min(limit, CornerSpeed());
+        if (!Loop && CurrentWaypoint == Waypoints.Count - 1)
+        {
+            // Arrive at the last waypoint slowly enough to stop there.
+            wanted = MathF.Min(wanted, MathF.Sqrt(2f * 5f * Flat(target - position).Length()) + 1f);
+        }
         var throttle = Math.Clamp((wanted - car.ForwardSpeed) * 0.4f, 0f, 1f);
         var brake = car.ForwardSpeed > wanted + 1.5f ? Math.Clamp((car.ForwardSpeed - wanted) * 0.3f, 0f, 1f) : 0f;
 

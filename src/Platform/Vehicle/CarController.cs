@@ -347,17 +347,17 @@ public sealed class CarController : Behaviour
             longitudinal = Math.Clamp(longitudinal, -longitudinalLimit, longitudinalLimit);
 
             // Friction circle: together the two may not exceed the larger grip.
-            var limit = MathF.Max(lateralLimit, longitudinalLimit);
-            var total = MathF.Sqrt(lateral * lateral + longitudinal * longitudinal);
             if (MathF.Abs(lateral) > lateralLimit)
             {
                 lateral = MathF.Sign(lateral) * lateralLimit;
             }
-            if (total > limit && total > 0f)
+            // Friction circle with cornering first: drive and brakes get the grip the corner leaves (at least
+            // a third of it), so full throttle in a bend does not spin the car.
+            var left = MathF.Sqrt(MathF.Max(longitudinalLimit * longitudinalLimit - lateral * lateral, 0f));
+            var available = MathF.Max(left, longitudinalLimit * 0.33f);
+            if (MathF.Abs(longitudinal) > available)
             {
-                var k = limit / total;
-                lateral *= k;
-                longitudinal *= k;
+                longitudinal = MathF.Sign(longitudinal) * available;
             }
             skid = MathF.Max(skid, Math.Clamp((MathF.Abs(vLat) - 1.5f) / 6f, 0f, 1f));
             if (stopping > 0.5f * s.BrakeForce / WheelCount && MathF.Abs(vLong) > 3f && stopping * dt > longitudinalLimit)

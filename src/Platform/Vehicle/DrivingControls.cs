@@ -23,6 +23,7 @@ public sealed class DrivingControls : Objects.Behaviour
     private float _throttle;
     private float _brakeValue;
     private float _steer;
+    private DriverCommand _output;
 
     /// <summary>The player cars this controls can pick from when it starts without a car.</summary>
     public List<CarController> PlayerCars { get; } = new();
@@ -51,7 +52,7 @@ public sealed class DrivingControls : Objects.Behaviour
     public CarController? Car => _car;
 
     /// <summary>The smoothed command last given to the car.</summary>
-    public DriverCommand Output => new(_throttle, _brakeValue, _steer, _handbrake);
+    public DriverCommand Output => _output;
 
     /// <summary>Drives this car from now on; the previous car gets an idle command. Null drives nothing.</summary>
     public void Drive(CarController? car)
@@ -103,7 +104,8 @@ public sealed class DrivingControls : Objects.Behaviour
         _brakeValue = Approach(_brakeValue, target.Brake, PedalRate * dt);
         var towardsCentre = MathF.Abs(target.Steer) < MathF.Abs(_steer) || MathF.Sign(target.Steer) != MathF.Sign(_steer);
         _steer = Approach(_steer, target.Steer, (towardsCentre ? SteerReturnRate : SteerRate) * dt);
-        car.SetInput(new DriverCommand(_throttle, _brakeValue, _steer, target.Handbrake));
+        _output = new DriverCommand(_throttle, _brakeValue, _steer, target.Handbrake);
+        car.SetInput(_output);
     }
 
     private DriverCommand ReadPlayer()
