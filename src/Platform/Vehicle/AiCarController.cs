@@ -32,6 +32,32 @@ public sealed class AiCarController : Objects.Behaviour
 
     protected internal override void OnCreated() => _car = GetComponent<CarController>();
 
+    /// <summary>Starts at the nearest waypoint that lies ahead of the car.</summary>
+    protected internal override void OnStarted()
+    {
+        if (Waypoints.Count == 0)
+        {
+            return;
+        }
+        var position = Transform.Position;
+        var nearest = 0;
+        var best = float.MaxValue;
+        for (var i = 0; i < Waypoints.Count; i++)
+        {
+            var d = Flat(Waypoints[i] - position).LengthSquared();
+            if (d < best)
+            {
+                best = d;
+                nearest = i;
+            }
+        }
+        if (Vector3.Dot(Flat(Waypoints[nearest] - position), Flat(Transform.Forward)) < 0f && (Loop || nearest + 1 < Waypoints.Count))
+        {
+            nearest = (nearest + 1) % Waypoints.Count;
+        }
+        CurrentWaypoint = nearest;
+    }
+
     protected internal override void OnDisabled() => _car?.SetInput(DriverCommand.Idle);
 
     protected internal override void OnPhysicsStep()
@@ -87,6 +113,12 @@ public sealed class AiCarController : Objects.Behaviour
         var steer = ahead > 0f ? Math.Clamp(angle / MathF.Max(lockNow, 1f), -1f, 1f) : side >= 0f ? 1f : -1f;
 
         var wanted = MathF.Min(limit, CornerSpeed());
+        // The turn the pursuit asks for right now: slow down to take it within the cornering grip.
+        var curvature = 2f * MathF.Abs(MathF.Sin(alpha)) / MathF.Max(toAim.Length(), 1f);
+        if (curvature > 1e-4f)
+        {
+            wanted = MathF.Min(wanted, MathF.Max(MathF.Sqrt(CorneringGrip / curvature), 5f));
+        }
         if (!Loop && CurrentWaypoint == Waypoints.Count - 1)
         {
             // Arrive at the last waypoint slowly enough to stop there.

@@ -11,9 +11,10 @@ public static class CarBuilder
     public static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
 
     /// <summary>Builds the car at a pose; the object's origin is the body box centre, so a car meant to stand on
-    /// ground at height y goes at y + <see cref="RideHeight"/>.</summary>
+    /// ground at height y goes at y + <see cref="RideHeight"/>. The wheel children go on <paramref name="wheelLayer"/>
+    /// (the car's layer when negative); they carry no colliders.</summary>
     public static CarController Create(GameHost host, string name, CarSettings settings, Vector3 position, Quaternion rotation,
-        Transform? parent = null, int layer = 0, string tag = "Untagged")
+        Transform? parent = null, int layer = 0, string tag = "Untagged", int wheelLayer = -1)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(settings);
@@ -30,7 +31,7 @@ public static class CarBuilder
             for (var i = 0; i < CarController.WheelCount; i++)
             {
                 var wheel = host.CreateObject(WheelNames[i], car.Transform);
-                wheel.Layer = layer;
+                wheel.Layer = wheelLayer >= 0 ? wheelLayer : layer;
                 controller.SetWheelVisual(i, wheel.Transform);
             }
             return controller;
