@@ -11,6 +11,7 @@ internal static class Benchmarks
             case "engine":
                 EngineBench.Run();
                 return 0;
+            case "physics": PhysicsBench.Run(); return 0;
             case "all":
                 EngineBench.Run();
                 return 0;

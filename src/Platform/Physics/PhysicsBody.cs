@@ -140,6 +140,10 @@ public sealed class PhysicsBody : Component
         get => _continuous;
         set
         {
+            if (_continuous == value)
+            {
+                return;
+            }
             _continuous = value;
             if (Rb != null)
             {
@@ -253,8 +257,9 @@ public sealed class PhysicsBody : Component
         }
     }
 
-    /// <summary>An impulse (N·s) at a world point: changes the velocity and the spin at once.</summary>
-    public void ApplyImpulseAtPoint(Vector3 impulse, Vector3 worldPoint)
+    /// <summary>An impulse (N·s) at a world point: changes the velocity and the spin at once. Without
+    /// <paramref name="wake"/> a sleeping body ignores it (a resting car's springs let the car fall asleep).</summary>
+    public void ApplyImpulseAtPoint(Vector3 impulse, Vector3 worldPoint, bool wake = true)
     {
         if (_kinematic)
         {
@@ -262,7 +267,7 @@ public sealed class PhysicsBody : Component
         }
         if (Rb != null)
         {
-            Rb.ApplyImpulse(impulse, worldPoint);
+            Rb.ApplyImpulse(impulse, worldPoint, wake);
         }
         else
         {
@@ -272,6 +277,15 @@ public sealed class PhysicsBody : Component
 
     /// <summary>Wakes a sleeping body.</summary>
     public void WakeUp() => Rb?.SetActivationState(true);
+
+    /// <summary>Puts the body to sleep at the next step (it stays where it is until something wakes it).</summary>
+    public void Sleep()
+    {
+        if (Rb != null && !_kinematic)
+        {
+            Rb.SetActivationState(false);
+        }
+    }
 
     protected internal override void OnEnabled() => Host.Physics.AddBody(this);
 

@@ -54,6 +54,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             SolveMode = SolveMode.Deterministic,
             ThreadModel = World.ThreadModelType.Regular,
+            CcdIterations = 1,
         };
         _edgeFilter = _world.NarrowPhaseFilter;
         _world.NarrowPhaseFilter = new NarrowFilter(this);
@@ -120,7 +121,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             return false;
         }
-        Sync();
+        SyncForQuery();
         var dir = Vector3.Normalize(direction);
         BeginQuery(layerMask, ignore, hitTriggers);
         var found = _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, null, out var proxy, out var normal, out var lambda);
@@ -144,7 +145,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             return false;
         }
-        Sync();
+        SyncForQuery();
         JVector dir = Vector3.Normalize(direction);
         JVector pos = origin;
         BeginQuery(layerMask, ignore, hitTriggers);
@@ -255,6 +256,16 @@ public sealed class PhysicsWorld : IDisposable
         rb.Position = t.Position + Vector3.Transform(b.CentreOfMass, rot);
         rb.Orientation = rot;
         b.SeenVersion = t.Version;
+    }
+
+    /// <summary>Queries see colliders added since the last step; bodies and colliders moved by code since then are
+    /// seen where the last step left them until the next step places them.</summary>
+    private void SyncForQuery()
+    {
+        if (_structureDirty && !_stepping)
+        {
+            Resolve();
+        }
     }
 
     /// <summary>Brings the engine up to date with the components: attachments, teleports, moved static colliders.</summary>

@@ -31,6 +31,8 @@ public sealed class CarController : Behaviour
     private float _flippedTime;
     private bool _wasAirborne;
     private bool _pitchLatched;
+    private bool _wakeWithImpulses;
+    private float _stillTime;
     private int _band;
     private float _spring;
     private float _bump;
@@ -132,7 +134,6 @@ public sealed class CarController : Behaviour
         var body = _body!;
         body.Mass = s.Mass;
         body.CentreOfMass = new Vector3(0f, -s.CentreOfMassDrop, 0f);
-        body.ContinuousCollision = true;
         body.LinearDrag = 0f;
         body.AngularDrag = 0.1f;
         body.Friction = 0.3f;
@@ -162,6 +163,30 @@ public sealed class CarController : Behaviour
             SkidAmount = 0f;
             return;
         }
+        // A car left alone at rest falls asleep with its body (its springs stop waking it) and costs nothing
+        // until the driver asks for something or something hits it.
+        var idle = _command.Throttle < 0.01f && _command.Brake < 0.01f && MathF.Abs(_command.Steer) < 0.01f;
+        if (body.IsAsleep)
+        {
+            if (idle)
+            {
+                return;
+            }
+            body.WakeUp();
+        }
+        _wakeWithImpulses = !idle;
+        // The springs never let the body come to rest by itself: a car left alone, on its wheels and still for
+        // a second is put to sleep.
+        var still = idle && GroundedWheels == WheelCount && body.Velocity.LengthSquared() < 0.04f && body.AngularVelocity.LengthSquared() < 0.01f;
+        _stillTime = still ? _stillTime + Time.Clock.FixedStep : 0f;
+        if (_stillTime > 1f)
+        {
+            _stillTime = 0f;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            body.Sleep();
+            return;
+        }
         var dt = Time.Clock.FixedStep;
         var s = _settings;
         var t = Transform;
@@ -170,6 +195,8 @@ public sealed class CarController : Behaviour
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var velocity = body.Velocity;
         ForwardSpeed = Vector3.Dot(velocity, forward);
+        // Swept collision costs; a car slower than this moves at most 0.21 m a step, which the contacts catch.
+        body.ContinuousCollision = velocity.LengthSquared() > 25f * 25f;
 
         ChooseDirection();
         var steerLimit = s.MaxSteerAngle / (1f + MathF.Abs(ForwardSpeed) / MathF.Max(s.SteerHalfSpeed, 0.1f));
@@ -267,7 +294,7 @@ public sealed class CarController : Behaviour
             var force = _spring * w.Compression + damper * w.CompressionSpeed;
             force = Math.Clamp(force, 0f, _maxSuspension);
             w.Load = force * MathF.Max(Vector3.Dot(w.Normal, up), 0f);
-            body.ApplyImpulseAtPoint(up * (force * dt), w.WorldAnchor);
+            body.ApplyImpulseAtPoint(up * (force * dt), w.WorldAnchor, _wakeWithImpulses);
         }
         // Anti-roll: the more compressed side of an axle is pushed up, the other pulled by the same amount.
         for (var axle = 0; axle < 2; axle++)
@@ -280,8 +307,8 @@ public sealed class CarController : Behaviour
             }
             var difference = (left.Compression - right.Compression) / s.SuspensionLength;
             var force = difference * s.AntiRoll;
-            body.ApplyImpulseAtPoint(up * (force * dt), left.WorldAnchor);
-            body.ApplyImpulseAtPoint(up * (-force * dt), right.WorldAnchor);
+            body.ApplyImpulseAtPoint(up * (force * dt), left.WorldAnchor, _wakeWithImpulses);
+            body.ApplyImpulseAtPoint(up * (-force * dt), right.WorldAnchor, _wakeWithImpulses);
         }
     }
 
@@ -368,7 +395,7 @@ public sealed class CarController : Behaviour
             // Tyre forces act near the centre of mass height so that cornering rolls the body only a little.
             var height = Vector3.Dot(com - w.ContactPoint, up);
             var at = w.ContactPoint + up * (height * 0.85f);
-            body.ApplyImpulseAtPoint(side * lateral + along * longitudinal, at);
+            body.ApplyImpulseAtPoint(side * lateral + along * longitudinal, at, _wakeWithImpulses);
         }
         SkidAmount = skid;
     }
@@ -401,7 +428,8 @@ public sealed class CarController : Behaviour
     {
         var s = _settings;
         var speed = velocity.Length();
-        if (speed < 0.01f)
+        // Below walking pace the air does nothing worth a force (and a force would keep a parked car awake).
+        if (speed < 0.5f)
         {
             return;
         }

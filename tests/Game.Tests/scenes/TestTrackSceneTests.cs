@@ -1,7 +1,6 @@
 using System.Numerics;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
-using StuntDrive.Platform.Physics;
 using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.Tests.scenes;

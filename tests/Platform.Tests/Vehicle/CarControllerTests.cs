@@ -75,6 +75,25 @@ public sealed class CarControllerTests
         Assert.False(car.IsBraking);
     }
 
+    [Fact]
+    public void A_parked_car_falls_asleep_on_its_springs_and_wakes_when_driven_or_hit()
+    {
+        using var host = Track.FlatGround();
+        var car = Track.Car(host);
+        var other = Track.Car(host, x: 0f, z: -30f);
+        host.StepFrames(120);
+        Assert.True(car.Body.IsAsleep && other.Body.IsAsleep);
+        var height = car.Transform.Position.Y;
+        host.StepFrames(120);
+        Assert.Equal(height, car.Transform.Position.Y);
+
+        Track.Hold(other, throttle: 1f);
+        host.StepFrames(200);
+        Assert.False(other.Body.IsAsleep);
+        Assert.False(car.Body.IsAsleep, $"the car hit from behind should wake (the other is at {other.Transform.Position})");
+        Assert.True(car.Transform.Position.Z > 1f, $"the hit car is still at {car.Transform.Position}");
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(-1f)]
