@@ -48,16 +48,24 @@ public sealed class PhysicsWorldTests
         Assert.True(box.Transform.Position.Y < 3f, "the trigger must not stop the box");
     }
 
-    [Fact]
-    public void A_body_asleep_inside_a_trigger_stays_inside_until_it_leaves()
+    [Theory]
+    [InlineData("asleep")]
+    [InlineData("kinematic")]
+    public void A_body_resting_inside_a_trigger_stays_inside_until_it_leaves(string how)
     {
         using var host = new GameHost();
         Scenery.Ground(host);
         var trigger = Scenery.Trigger<PhysicsLog>(host, new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f));
         var box = Scenery.Box(host, new Vector3(0f, 0.6f, 0f));
+        if (how == "kinematic")
+        {
+            box.Velocity = new Vector3(0f, 0f, 1f);
+            host.StepFrames(10);
+            box.IsKinematic = true;
+        }
 
         host.StepFrames(400);
-        Assert.True(box.IsAsleep, "the box should have fallen asleep");
+        Assert.True(how != "asleep" || box.IsAsleep, "the box should have fallen asleep");
         Assert.Equal(["Box"], trigger.Entered);
         Assert.Empty(trigger.Exited);
 
@@ -134,13 +142,16 @@ public sealed class PhysicsWorldTests
         Assert.Equal("Box", hit.Collider.SceneObject.Name);
     }
 
-    [Fact]
-    public void Contacts_reach_both_objects_with_the_other_collider_its_layer_and_the_approach_speed()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Contacts_reach_both_objects_with_the_other_collider_its_layer_and_the_approach_speed(bool groundFirst)
     {
         using var host = new GameHost();
+        var box = groundFirst ? null : Scenery.Box(host, new Vector3(0f, 5.5f, 0f), layer: 2);
         var ground = Scenery.Ground(host, layer: 8);
         var groundLog = ground.AddComponent<PhysicsLog>();
-        var box = Scenery.Box(host, new Vector3(0f, 5.5f, 0f), layer: 2);
+        box ??= Scenery.Box(host, new Vector3(0f, 5.5f, 0f), layer: 2);
         var boxLog = box.SceneObject.AddComponent<PhysicsLog>();
 
         host.StepFrames(120);

@@ -117,6 +117,33 @@ public sealed class CarControllerTests
     }
 
     [Fact]
+    public void The_handbrake_loosens_the_rear_so_the_car_turns_tighter_and_skids()
+    {
+        static (float Yaw, float Skid) Turn(bool handbrake)
+        {
+            using var host = Track.FlatGround();
+            var car = Track.Car(host);
+            car.Body.Velocity = new Vector3(0f, 0f, 20f);
+            Track.Hold(car, throttle: 0.3f);
+            host.StepFrames(10);
+            var skid = 0f;
+            for (var i = 0; i < 45; i++)
+            {
+                Track.Hold(car, throttle: 0.3f, steer: 0.6f, handbrake: handbrake);
+                host.StepFrames(1);
+                skid = MathF.Max(skid, car.SkidAmount);
+            }
+            return (MathF.Abs(Track.Yaw(car.Transform)), skid);
+        }
+
+        var grip = Turn(false);
+        var slide = Turn(true);
+
+        Assert.True(slide.Yaw > grip.Yaw + 5f, $"yaw {slide.Yaw} with the handbrake, {grip.Yaw} without");
+        Assert.True(slide.Skid > grip.Skid && slide.Skid > 0.2f, $"skid {slide.Skid} with the handbrake, {grip.Skid} without");
+    }
+
+    [Fact]
     public void The_steering_lock_shrinks_with_speed()
     {
         using var host = Track.FlatGround();
