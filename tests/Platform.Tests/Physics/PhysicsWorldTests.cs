@@ -28,6 +28,32 @@ public sealed class PhysicsWorldTests
         Assert.Equal(0f, box.Transform.Position.X, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(-0.3f, 0f)]
+    [InlineData(-0.3f, 0.2f)]
+    public void A_shifted_centre_of_mass_or_collider_centre_leaves_the_shape_where_the_transform_puts_it(float comY, float centreX)
+    {
+        using var host = new GameHost();
+        Scenery.Ground(host);
+        var o = host.CreateObject("Box");
+        o.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        o.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = Vector3.One;
+            c.Center = new Vector3(centreX, 0f, 0f);
+        });
+        var body = o.AddComponent<PhysicsBody>(b => b.CentreOfMass = new Vector3(0f, comY, 0f));
+
+        host.StepFrames(120);
+
+        Assert.InRange(o.Transform.Position.Y, 0.48f, 0.52f);
+        Assert.True(o.Transform.Up.Y > 0.999f, $"up {o.Transform.Up}");
+        Assert.Equal(comY + 0.5f, body.WorldCentreOfMass.Y, 1);
+        Assert.True(host.Physics.RayCast(new Vector3(centreX + 0.45f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal("Box", hit.Collider.SceneObject.Name);
+    }
+
     [Fact]
     public void A_box_falling_through_a_trigger_reports_one_entry_and_one_exit_on_both_sides()
     {
