@@ -275,6 +275,17 @@ public sealed class PhysicsBody : Component
         }
     }
 
+    /// <summary>Changes the spin at once by an angular impulse (N·m·s, world axes). A sleeping body ignores it.</summary>
+    public void ApplyAngularImpulse(Vector3 angularImpulse)
+    {
+        if (_kinematic || Rb == null || !Rb.IsActive || angularImpulse == Vector3.Zero)
+        {
+            return;
+        }
+        var inverseInertia = Rb.Data.InverseInertiaWorld;
+        Rb.AngularVelocity += Jitter2.LinearMath.JVector.Transform(angularImpulse, inverseInertia);
+    }
+
     /// <summary>Wakes a sleeping body.</summary>
     public void WakeUp() => Rb?.SetActivationState(true);
 

@@ -31,7 +31,9 @@ public sealed class CarController : Behaviour
     private float _flippedTime;
     private bool _wasAirborne;
     private bool _pitchLatched;
-    private bool _wakeWithImpulses;
+    private Vector3 _impulse;
+    private Vector3 _angularImpulse;
+    private Vector3 _com;
     private float _stillTime;
     private int _band;
     private float _spring;
@@ -174,7 +176,6 @@ public sealed class CarController : Behaviour
             }
             body.WakeUp();
         }
-        _wakeWithImpulses = !idle;
         // The springs never let the body come to rest by itself: a car left alone, on its wheels and still for
         // a second is put to sleep.
         var still = idle && GroundedWheels == WheelCount && body.Velocity.LengthSquared() < 0.04f && body.AngularVelocity.LengthSquared() < 0.01f;
@@ -205,8 +206,15 @@ public sealed class CarController : Behaviour
         CastWheels(body, rot, up, dt);
         if (GroundedWheels > 0)
         {
+            // The wheels' impulses are summed and given to the body at once: each wheel works from the
+            // velocity the step began with and takes its own share (a quarter of the mass) of the correction.
+            _impulse = Vector3.Zero;
+            _angularImpulse = Vector3.Zero;
+            _com = body.WorldCentreOfMass;
             ApplySuspension(body, up, dt);
             ApplyTyres(body, up, forward, dt);
+            body.ApplyImpulse(_impulse);
+            body.ApplyAngularImpulse(_angularImpulse);
         }
         ApplyAero(body, up, velocity);
         if (GroundedWheels == 0)
@@ -294,7 +302,7 @@ public sealed class CarController : Behaviour
             var force = _spring * w.Compression + damper * w.CompressionSpeed;
             force = Math.Clamp(force, 0f, _maxSuspension);
             w.Load = force * MathF.Max(Vector3.Dot(w.Normal, up), 0f);
-            body.ApplyImpulseAtPoint(up * (force * dt), w.WorldAnchor, _wakeWithImpulses);
+            Push(up * (force * dt), w.WorldAnchor);
         }
         // Anti-roll: the more compressed side of an axle is pushed up, the other pulled by the same amount.
         for (var axle = 0; axle < 2; axle++)
@@ -307,8 +315,8 @@ public sealed class CarController : Behaviour
             }
             var difference = (left.Compression - right.Compression) / s.SuspensionLength;
             var force = difference * s.AntiRoll;
-            body.ApplyImpulseAtPoint(up * (force * dt), left.WorldAnchor, _wakeWithImpulses);
-            body.ApplyImpulseAtPoint(up * (-force * dt), right.WorldAnchor, _wakeWithImpulses);
+            Push(up * (force * dt), left.WorldAnchor);
+            Push(up * (-force * dt), right.WorldAnchor);
         }
     }
 
@@ -395,9 +403,15 @@ public sealed class CarController : Behaviour
             // Tyre forces act near the centre of mass height so that cornering rolls the body only a little.
             var height = Vector3.Dot(com - w.ContactPoint, up);
             var at = w.ContactPoint + up * (height * 0.85f);
-            body.ApplyImpulseAtPoint(side * lateral + along * longitudinal, at, _wakeWithImpulses);
+            Push(side * lateral + along * longitudinal, at);
         }
         SkidAmount = skid;
+    }
+
+    private void Push(Vector3 impulse, Vector3 at)
+    {
+        _impulse += impulse;
+        _angularImpulse += Vector3.Cross(at - _com, impulse);
     }
 
     private float DriveForce()
