@@ -85,6 +85,8 @@ public sealed class ChaseCamera : Behaviour
             return;
         }
         var dt = Host.Time.DeltaTime;
+        // A target may get its body after it was handed over (a car built in steps).
+        _targetBody ??= target.SceneObject.GetComponentInParent<PhysicsBody>();
         var velocity = _targetBody?.Velocity ?? Vector3.Zero;
         var flatVelocity = new Vector3(velocity.X, 0f, velocity.Z);
         var speed = velocity.Length();
