@@ -39,13 +39,10 @@ public abstract class HostFixture : IDisposable
     /// <summary>The store's file, when the fixture was made with a file store.</summary>
     protected string? PreferencesPath { get; }
 
-    /// <summary>Adds a scene and loads it; the scene is active once this returns.</summary>
+    /// <summary>Adds a scene (each name once) and loads it; the scene is active once this returns.</summary>
     protected void LoadScene(string name, Action<GameHost> build)
     {
-        if (Host.Scenes.IndexOf(name) < 0)
-        {
-            Host.Scenes.Add(name, build);
-        }
+        Host.Scenes.Add(name, build);
         Host.Scenes.Load(name);
         Host.StepFrames(1);
     }

@@ -118,12 +118,12 @@ public sealed class _SceneManagerTests : HostFixture
     [Fact]
     public void Progress_is_logged_with_up_to_seven_significant_digits()
     {
-        AddScene("Sliced", _ => { }, _ => [4f / 9f, 1f]);
+        AddScene("Sliced", _ => { }, _ => [2f / 3f, 1f]);
 
         _SceneManager.Instance.LoadNewSceneAsychronous("Sliced", KeyCode.Space, true);
         Host.StepFrames(10);
 
-        Assert.Equal([Progress + "0%", Progress + "44.44444%", Progress + "100%", Ready], Log.Lines);
+        Assert.Equal([Progress + "0%", Progress + "66.66667%", Progress + "100%", Ready], Log.Lines);
         Assert.Equal("Sliced", Host.Scenes.ActiveName);
     }
 
