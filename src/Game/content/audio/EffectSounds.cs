@@ -185,9 +185,9 @@ internal static class EffectSounds
         SoundSynth.Normalize(loop, 1f);
         for (var i = 0; i < loop.Length; i++)
         {
-            loop[i] = SoundSynth.SoftClip(loop[i] * 1.6f);
+            loop[i] = SoundSynth.SoftClip(loop[i] * 1.3f);
         }
-        SoundSynth.Normalize(loop, 0.55f);
+        SoundSynth.Normalize(loop, 0.45f);
         return loop;
     }
 
@@ -209,16 +209,18 @@ internal static class EffectSounds
         var bp = Biquad.BandPass(1150f, 9f);
         SoundSynth.FilterLoop(squeal, ref bp, 4096);
         var rough = (float[])hiss.Clone();
-        var hp = Biquad.BandPass(3500f, 0.6f);
+        var hp = Biquad.BandPass(3000f, 0.8f);
         SoundSynth.FilterLoop(rough, ref hp, 4096);
+        var lp = Biquad.LowPass(6000f);
+        SoundSynth.FilterLoop(rough, ref lp, 4096);
         var loop = new float[n];
         var phase = 0.0;
         for (var i = 0; i < n; i++)
         {
             var t = (double)i / n;
-            // Whole numbers of wobbles per loop: 7 for the pitch, 3 and 5 for the loudness.
-            var wobble = Math.Sin(2 * Math.PI * 7 * t);
-            var hz = 1150.0 * (1 + 0.02 * wobble);
+            // Whole numbers of wobbles per loop: 7 and 11 for the pitch, 3 and 5 for the loudness.
+            var wobble = 0.7 * Math.Sin(2 * Math.PI * 7 * t) + 0.3 * Math.Sin(2 * Math.PI * 11 * t + 2);
+            var hz = 1150.0 * (1 + 0.04 * wobble);
             phase += hz / SoundSynth.SampleRate;
             var level = 0.75 + 0.15 * Math.Sin(2 * Math.PI * 3 * t) + 0.1 * Math.Sin(2 * Math.PI * 5 * t + 1);
             var whistle = 0.3f * SoundSynth.Sine(phase) + 0.08f * SoundSynth.Sine(phase * 2);

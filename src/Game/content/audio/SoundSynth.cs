@@ -20,9 +20,11 @@ public static class SoundSynth
     public static float NoteHz(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);
 
     /// <summary>Adds a sine whose frequency glides exponentially from <paramref name="hzFrom"/> to <paramref name="hzTo"/>
-    /// while its amplitude decays with time constant <paramref name="decay"/> seconds.</summary>
-    public static void AddDecayingSine(float[] buf, int start, float seconds, float hzFrom, float hzTo, float amp, float decay, float glideSeconds = 0f)
+    /// while its amplitude decays with time constant <paramref name="decay"/> seconds, after a linear rise of
+    /// <paramref name="attackSeconds"/>.</summary>
+    public static void AddDecayingSine(float[] buf, int start, float seconds, float hzFrom, float hzTo, float amp, float decay, float glideSeconds = 0f, float attackSeconds = 0f)
     {
+        var attack = Samples(attackSeconds);
         var n = Math.Min(Samples(seconds), buf.Length - start);
         var glide = Math.Max(Samples(glideSeconds > 0f ? glideSeconds : seconds), 1);
         var step = Math.Pow(hzTo / hzFrom, 1.0 / glide);
@@ -38,7 +40,8 @@ public static class SoundSynth
             {
                 hz *= step;
             }
-            buf[start + i] += a * Sine(phase);
+            var rise = i < attack ? (float)i / attack : 1f;
+            buf[start + i] += rise * a * Sine(phase);
             a *= fall;
         }
     }
