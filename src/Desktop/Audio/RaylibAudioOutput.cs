@@ -44,7 +44,20 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         return output;
     }
 
-    public void Load(SoundClip clip) => Prepare(clip);
+    /// <summary>Builds the clip's sound now, so that its first one-shot does not convert samples mid-game.</summary>
+    public void Load(SoundClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (_disposed)
+        {
+            return;
+        }
+        var sounds = Prepare(clip);
+        if (sounds.Slots.Count == 0)
+        {
+            sounds.AddSlot();
+        }
+    }
 
     public int StartVoice(SoundClip clip, float volume, float pitch, bool loop, bool oneShot)
     {
