@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using StuntDrive.Game.content.audio;
+using StuntDrive.Platform.Audio;
 using Xunit.Abstractions;
 
 namespace StuntDrive.Game.Tests.content;
@@ -41,7 +42,7 @@ public sealed class GameSoundsTests(ITestOutputHelper output)
         var clip = Sounds[name];
 
         Assert.InRange(clip.LengthSeconds, shortest, longest);
-        Assert.Equal(1, clip.Channels);
+        Assert.Equal(name.EndsWith("_music", StringComparison.Ordinal) ? 2 : 1, clip.Channels);
         Assert.InRange(clip.Peak(), 0.3f, 0.75f);
         Assert.True(Rms(clip.Samples) > 0.02f, $"{name} is too quiet to hear: rms {Rms(clip.Samples)}");
         foreach (var s in clip.Samples)
@@ -64,14 +65,28 @@ public sealed class GameSoundsTests(ITestOutputHelper output)
     [MemberData(nameof(Loops))]
     public void A_loop_joins_its_end_to_its_start_without_a_click_or_a_fade(string name)
     {
-        var s = Sounds[name].Samples;
+        var clip = Sounds[name];
 
         Assert.True(GameSounds.IsLoop(name));
-        Assert.True(SeamIsSmooth(s, out var why), $"{name}: {why}");
-        var edge = SoundSynth.Samples(0.1);
-        var head = Rms(s[..edge]);
-        var tail = Rms(s[^edge..]);
-        Assert.True(head > tail * 0.4f && tail > head * 0.4f, $"{name} fades at its ends: {head} at the start, {tail} at the end");
+        for (var channel = 0; channel < clip.Channels; channel++)
+        {
+            var s = Channel(clip, channel);
+            Assert.True(SeamIsSmooth(s, out var why), $"{name}, channel {channel}: {why}");
+            var edge = SoundSynth.Samples(0.1);
+            var head = Rms(s[..edge]);
+            var tail = Rms(s[^edge..]);
+            Assert.True(head > tail * 0.4f && tail > head * 0.4f, $"{name} fades at its ends: {head} at the start, {tail} at the end");
+        }
+    }
+
+    private static float[] Channel(SoundClip clip, int channel)
+    {
+        var s = new float[clip.FrameCount];
+        for (var i = 0; i < s.Length; i++)
+        {
+            s[i] = clip.Samples[i * clip.Channels + channel];
+        }
+        return s;
     }
 
     [Fact]

@@ -327,4 +327,25 @@ public sealed class SoundSourceTests : IDisposable
         Assert.False(_source.IsPlaying);
         Assert.Single(Recorder.Played);
     }
+
+    [Fact]
+    public void Frames_with_sounds_playing_and_ending_allocate_nothing()
+    {
+        _source.Loop = true;
+        _source.Play();
+        var other = _host.CreateObject("horn").AddComponent<SoundSource>();
+        other.Clip = _thud;
+        other.Play();
+        _host.StepFrames(30);
+        other.Play();
+        other.PlayOneShot(_thud);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.StepFrames(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(_source.IsPlaying);
+        Assert.False(other.IsPlaying);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -3,7 +3,7 @@ using StuntDrive.Platform.Audio;
 namespace StuntDrive.Game.content.audio;
 
 /// <summary>
-/// Every sound the game plays, synthesised once. Clips are immutable PCM, so one set serves every host
+/// Every sound the game plays, synthesised once: mono effects at 44.1 kHz, stereo music. Clips are immutable PCM, so one set serves every host
 /// of the process: <see cref="Shared"/> is made on first use (thread-safe) and kept.
 /// </summary>
 public sealed class GameSounds
@@ -75,10 +75,10 @@ public sealed class GameSounds
     /// <summary>A seamless tyre-skid loop.</summary>
     public SoundClip Skid { get; }
 
-    /// <summary>A seamless music loop for the menus.</summary>
+    /// <summary>A seamless stereo music loop for the menus.</summary>
     public SoundClip MenuMusic { get; }
 
-    /// <summary>A seamless music loop for driving.</summary>
+    /// <summary>A seamless stereo music loop for driving.</summary>
     public SoundClip GameplayMusic { get; }
 
     /// <summary>The clip of that name; throws <see cref="KeyNotFoundException"/> for a name the game does not have.</summary>
@@ -90,6 +90,7 @@ public sealed class GameSounds
     public static GameSounds Create()
     {
         SoundClip Make(string name, float[] samples) => new(name, samples, SoundSynth.SampleRate);
+        SoundClip MakeStereo(string name, float[] samples) => new(name, samples, SoundSynth.SampleRate, channels: 2);
         return new GameSounds(
         [
             Make(ClickName, EffectSounds.Click()),
@@ -101,8 +102,8 @@ public sealed class GameSounds
             Make(ExplosionName, EffectSounds.Explosion()),
             Make(EngineName, EffectSounds.EngineLoop()),
             Make(SkidName, EffectSounds.SkidLoop()),
-            Make(MenuMusicName, MusicComposer.Menu()),
-            Make(GameplayMusicName, MusicComposer.Gameplay()),
+            MakeStereo(MenuMusicName, MusicComposer.Menu()),
+            MakeStereo(GameplayMusicName, MusicComposer.Gameplay()),
         ]);
     }
 

@@ -2,8 +2,9 @@ namespace StuntDrive.Game.content.audio;
 
 /// <summary>
 /// The two music loops: a relaxed one for the menus and a driving one for play. Each is a few bars of
-/// chords, bass, an arpeggio and drums rendered with the tails folded back onto the start, so the loop
-/// repeats without a seam.
+/// chords, bass, an arpeggio and drums, in stereo (interleaved, left first): the pads are widened and the
+/// arpeggio's echo bounces between the sides. Tails are folded back onto the start, so the loop repeats
+/// without a seam.
 /// </summary>
 internal static class MusicComposer
 {
@@ -51,8 +52,7 @@ internal static class MusicComposer
                 Instruments.Hat(song.Drums, song.At(bar, beat + 0.5), 0.14f, ref noise);
             }
         }
-        Echo(song.Arp, song.Samples(0.75), 0.32f);
-        return song.Finish(pads: 1f, bass: 0.9f, arp: 0.7f, drums: 0.75f);
+        return song.Finish(pads: 1f, bass: 0.9f, arp: 0.7f, drums: 0.75f, arpEcho: (song.Samples(0.75), 0.32f));
     }
 
     /// <summary>140 beats a minute, eight bars of A minor, F, C, G with a lead tune in the second half: 13.7 s.</summary>
@@ -109,9 +109,8 @@ internal static class MusicComposer
         {
             Instruments.Lead(song.Lead, song.At(bar, beat), song.Seconds(len) - 0.04f, SoundSynth.NoteHz(note), 0.2f, 2400f);
         }
-        Echo(song.Arp, song.Samples(0.75), 0.28f);
         Echo(song.Lead, song.Samples(0.5), 0.22f);
-        return song.Finish(pads: 1f, bass: 0.85f, arp: 0.75f, drums: 0.8f, lead: 0.8f);
+        return song.Finish(pads: 1f, bass: 0.85f, arp: 0.75f, drums: 0.8f, arpEcho: (song.Samples(0.75), 0.28f), lead: 0.8f);
     }
 
     /// <summary>A feedback echo, in place (the tail of the render carries the repeats past the loop end).</summary>
@@ -161,22 +160,50 @@ internal static class MusicComposer
 
         public float Seconds(double beats) => (float)(beats * _beat / SoundSynth.SampleRate);
 
-        public float[] Finish(float pads, float bass, float arp, float drums, float lead = 0f)
+        /// <summary>Mixes the buses to stereo, folds the tails into the loop and sets the level.</summary>
+        public float[] Finish(float pads, float bass, float arp, float drums, (int Delay, float Feedback) arpEcho, float lead = 0f)
         {
-            var mix = new float[Pads.Length];
-            SoundSynth.Mix(mix, Pads, pads);
-            SoundSynth.Mix(mix, Bass, bass);
-            SoundSynth.Mix(mix, Arp, arp);
-            SoundSynth.Mix(mix, Drums, drums);
-            SoundSynth.Mix(mix, Lead, lead);
-            var loop = SoundSynth.FoldLoop(mix, LoopSamples);
-            SoundSynth.Normalize(loop, 1f);
-            for (var i = 0; i < loop.Length; i++)
+            var length = Pads.Length;
+            var centre = new float[length];
+            SoundSynth.Mix(centre, Bass, bass);
+            SoundSynth.Mix(centre, Drums, drums);
+            SoundSynth.Mix(centre, Lead, lead);
+            SoundSynth.Mix(centre, Arp, arp);
+            var left = (float[])centre.Clone();
+            var right = centre;
+            // The pads: the right side a few milliseconds behind the left, which spreads them wide.
+            var spread = SoundSynth.Samples(0.013);
+            for (var i = 0; i < length; i++)
             {
-                loop[i] = SoundSynth.SoftClip(loop[i] * 1.2f);
+                left[i] += pads * Pads[i];
+                right[i] += i >= spread ? pads * Pads[i - spread] : 0f;
             }
-            SoundSynth.Normalize(loop, MusicPeak);
-            return loop;
+            // The arpeggio's echo: first repeat on the left, the next on the right, and so on.
+            var (delay, feedback) = arpEcho;
+            var echoL = new float[length];
+            var echoR = new float[length];
+            for (var i = delay; i < length; i++)
+            {
+                echoL[i] = feedback * (arp * Arp[i - delay] + echoR[i - delay]);
+                echoR[i] = feedback * echoL[i - delay];
+            }
+            SoundSynth.Mix(left, echoL, 1f);
+            SoundSynth.Mix(right, echoR, 1f);
+            var loopL = SoundSynth.FoldLoop(left, LoopSamples);
+            var loopR = SoundSynth.FoldLoop(right, LoopSamples);
+            var stereo = new float[LoopSamples * 2];
+            for (var i = 0; i < LoopSamples; i++)
+            {
+                stereo[2 * i] = loopL[i];
+                stereo[2 * i + 1] = loopR[i];
+            }
+            SoundSynth.Normalize(stereo, 1f);
+            for (var i = 0; i < stereo.Length; i++)
+            {
+                stereo[i] = SoundSynth.SoftClip(stereo[i] * 1.2f);
+            }
+            SoundSynth.Normalize(stereo, MusicPeak);
+            return stereo;
         }
     }
 }
