@@ -86,6 +86,20 @@ public sealed class GameSounds
 
     public bool TryGet(string name, out SoundClip? clip) => _byName.TryGetValue(name, out clip);
 
+    /// <summary>Has the host's device build every clip that plays once (loops stream as they play), so that no
+    /// first play waits for a conversion. Call it after a window's device is attached.</summary>
+    public void LoadInto(AudioSystem audio)
+    {
+        ArgumentNullException.ThrowIfNull(audio);
+        foreach (var clip in All)
+        {
+            if (!IsLoop(clip.Name))
+            {
+                audio.Output.Load(clip);
+            }
+        }
+    }
+
     /// <summary>Synthesises a fresh set (the shared one is made this way once).</summary>
     public static GameSounds Create()
     {
