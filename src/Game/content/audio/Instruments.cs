@@ -9,7 +9,7 @@ public static class Instruments
 {
     private const int RetuneEvery = 32;
 
-    /// <summary>A warm pad: two slightly detuned saws and a soft sine an octave down, low-passed.</summary>
+    /// <summary>A warm pad: two slightly detuned saws and a soft triangle an octave down, low-passed.</summary>
     public static void Pad(float[] buf, int start, float gate, float hz, float vel, float cutoff)
     {
         var env = new Envelope(0.12f, 0.3f, 0.8f, 0.45f);
@@ -23,7 +23,7 @@ public static class Instruments
         for (var i = 0; i < n; i++)
         {
             var t = (float)i / SoundSynth.SampleRate;
-            var s = 0.5f * SoundSynth.Saw(p1, d1) + 0.5f * SoundSynth.Saw(p2, d2) + 0.35f * SoundSynth.Sine(p3);
+            var s = 0.5f * SoundSynth.Saw(p1, d1) + 0.5f * SoundSynth.Saw(p2, d2) + 0.35f * SoundSynth.Triangle(p3);
             p1 += d1;
             p2 += d2;
             p3 += d3;

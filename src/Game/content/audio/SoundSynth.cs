@@ -30,9 +30,27 @@ public static class SoundSynth
         var step = Math.Pow(hzTo / hzFrom, 1.0 / glide);
         var fall = MathF.Exp(-1f / (decay * SampleRate));
         var floor = MathF.Abs(amp) * 1e-5f;
+        var a = amp;
+        if (hzFrom == hzTo)
+        {
+            // A steady pitch: the sine by recurrence (s[i] = 2 cos w s[i-1] - s[i-2]), far cheaper than a sine per sample.
+            var w = 2.0 * Math.PI * hzFrom / SampleRate;
+            var k = 2.0 * Math.Cos(w);
+            var s1 = Math.Sin(w);
+            var s2 = 0.0;
+            for (var i = 0; i < n && MathF.Abs(a) > floor; i++)
+            {
+                var rise = i < attack ? (float)i / attack : 1f;
+                buf[start + i] += rise * a * (float)s1;
+                var next = k * s1 - s2;
+                s2 = s1;
+                s1 = next;
+                a *= fall;
+            }
+            return;
+        }
         var hz = (double)hzFrom;
         var phase = 0.0;
-        var a = amp;
         for (var i = 0; i < n && MathF.Abs(a) > floor; i++)
         {
             phase += hz / SampleRate;
