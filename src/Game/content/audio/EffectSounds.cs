@@ -187,7 +187,8 @@ internal static class EffectSounds
         {
             loop[i] = SoundSynth.SoftClip(loop[i] * 1.3f);
         }
-        SoundSynth.Normalize(loop, 0.45f);
+        // A dense, steady sound: a low peak keeps it as loud as the music, under the effects.
+        SoundSynth.Normalize(loop, 0.32f);
         return loop;
     }
 
