@@ -116,6 +116,7 @@ public sealed class UiSystem : IFrameSystem
         _selectables.Clear();
         _selectableGroupInteractable.Clear();
         _selectableCanvas.Clear();
+        _canvases.Sort(_bySortOrder);
         for (var i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
