@@ -78,7 +78,7 @@ public sealed class RectangleTransform : Component
     {
         get
         {
-            Layout(out _, out var rect);
+            GetLayout(out _, out var rect);
             return rect;
         }
     }
@@ -91,7 +91,7 @@ public sealed class RectangleTransform : Component
     {
         get
         {
-            Layout(out var m, out _);
+            GetLayout(out var m, out _);
             return m;
         }
     }
@@ -104,7 +104,7 @@ public sealed class RectangleTransform : Component
         {
             throw new ArgumentException("four corners are needed", nameof(corners));
         }
-        Layout(out var m, out var r);
+        GetLayout(out var m, out var r);
         corners[0] = new Vector3(Vector2.Transform(new Vector2(r.XMin, r.YMin), m), 0f);
         corners[1] = new Vector3(Vector2.Transform(new Vector2(r.XMin, r.YMax), m), 0f);
         corners[2] = new Vector3(Vector2.Transform(new Vector2(r.XMax, r.YMax), m), 0f);
@@ -127,7 +127,7 @@ public sealed class RectangleTransform : Component
     /// <summary>True when the screen point (pixels, y up) lies inside the rectangle, rotation and scale included.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint)
     {
-        Layout(out var m, out var r);
+        GetLayout(out var m, out var r);
         if (!Matrix3x2.Invert(m, out var inv))
         {
             return false;
@@ -140,7 +140,7 @@ public sealed class RectangleTransform : Component
     /// Works out the rectangle (own space) and its own-space-to-screen matrix by walking up to the canvas.
     /// Objects between two rectangles that have no rectangle of their own pass their parent's space on.
     /// </summary>
-    internal void Layout(out Matrix3x2 toScreen, out UiRect rect)
+    public void GetLayout(out Matrix3x2 toScreen, out UiRect rect)
     {
         var canvas = SceneObject.GetComponent<Canvas>();
         if (canvas != null)
@@ -153,7 +153,7 @@ public sealed class RectangleTransform : Component
         var parent = FindParentSpace(Transform.Parent);
         if (parent.rt != null)
         {
-            parent.rt.Layout(out parentToScreen, out parentRect);
+            parent.rt.GetLayout(out parentToScreen, out parentRect);
         }
         else if (parent.canvas != null)
         {

@@ -5,8 +5,10 @@ using StuntDrive.Platform.Objects;
 
 namespace StuntDrive.Platform.UI;
 
-/// <summary>One graphic to draw, in draw order, with the transparency of the canvas groups above it.</summary>
-public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, float GroupAlpha, bool GroupInteractable, bool BlocksPointer);
+/// <summary>One graphic to draw, in draw order: the transparency of the canvas groups above it, whether those groups
+/// let it be used and take the pointer, and whether it lies inside (not being the face of) a selectable that cannot
+/// be used, so a renderer can dim a disabled button's label and icons.</summary>
+public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, float GroupAlpha, bool GroupInteractable, bool BlocksPointer, bool InDisabledSelectable);
 
 /// <summary>
 /// The UI of one host: its canvases, the draw order, the pointer dispatch and the keyboard and gamepad focus.
@@ -124,7 +126,7 @@ public sealed class UiSystem : IFrameSystem
             {
                 continue;
             }
-            Walk(c.SceneObject, c, 1f, true, true);
+            Walk(c.SceneObject, c, 1f, true, true, false);
         }
         if (Focused != null && !_selectables.Contains(Focused))
         {
@@ -141,7 +143,7 @@ public sealed class UiSystem : IFrameSystem
         return _items;
     }
 
-    private void Walk(SceneObject o, Canvas canvas, float alpha, bool interactable, bool blocks)
+    private void Walk(SceneObject o, Canvas canvas, float alpha, bool interactable, bool blocks, bool inDisabled)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
         {
@@ -157,24 +159,26 @@ public sealed class UiSystem : IFrameSystem
                 blocks &= g.BlocksPointer;
             }
         }
+        var childrenDisabled = inDisabled;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
                 case Graphic gr when gr.IsActiveAndEnabled:
-                    _items.Add(new UiDrawItem(gr, canvas, alpha, interactable, blocks));
+                    _items.Add(new UiDrawItem(gr, canvas, alpha, interactable, blocks, inDisabled));
                     break;
                 case Selectable s when s.IsActiveAndEnabled:
                     _selectables.Add(s);
                     _selectableGroupInteractable.Add(interactable);
                     _selectableCanvas.Add(canvas);
+                    childrenDisabled |= !s.Interactable || !interactable;
                     break;
             }
         }
         var children = o.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i].SceneObject, canvas, alpha, interactable, blocks);
+            Walk(children[i].SceneObject, canvas, alpha, interactable, blocks, childrenDisabled);
         }
     }
 

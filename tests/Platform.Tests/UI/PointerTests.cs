@@ -1,5 +1,4 @@
 using System.Numerics;
-using StuntDrive.Platform.Input;
 using StuntDrive.Platform.UI;
 
 namespace StuntDrive.Platform.Tests.UI;
