@@ -13,7 +13,9 @@ namespace StuntDrive.Desktop.Input;
 /// arrow keys repeat as further presses, as text entry expects (the keypad's Enter counts as Return);</item>
 /// <item>typed characters (Unicode, so é arrives as é);</item>
 /// <item>the mouse position in window pixels (y down), its movement (the first frame's jump from the corner is
-/// dropped), the wheel in notches, and the left, right and middle buttons as pointer buttons 0, 1 and 2;</item>
+/// dropped), the wheel in notches, and the left, right and middle buttons as pointer buttons 0, 1 and 2 (the window
+/// keeps no queue of mouse clicks, so a press and release that both fall inside one frame are not seen; a scripted
+/// click in a window test holds the button for a frame or more);</item>
 /// <item>gamepad 0 when connected: sticks in -1..1, triggers in 0..1, the face buttons, bumpers, select/start and the d-pad;</item>
 /// <item>device tilt: a desktop has none, so the mouse's horizontal offset from the window centre stands in for it:
 /// x runs from -1 at the left edge to 1 at the right edge, and the gravity direction is (x, -sqrt(1 - x²), 0),

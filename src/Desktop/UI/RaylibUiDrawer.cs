@@ -221,6 +221,7 @@ public sealed class RaylibUiDrawer : IDisposable
         }
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         _textures[sprite] = (tex, sprite.Version);
         return tex;
     }
@@ -275,7 +276,7 @@ public sealed class RaylibUiDrawer : IDisposable
                 _ => box.X + box.Width - layout.Lines[0].Width,
             };
             var x = x0 + caretX;
-            Raylib.DrawRectangleRec(new Rectangle(x + 1f, top - (size * 0.05f), MathF.Max(2f, size * 0.07f), size * 1.1f), ToColor(colour, alpha));
+            Raylib.DrawRectangleRec(new Rectangle(x + MathF.Max(2f, size * 0.06f), top - (size * 0.05f), MathF.Max(2f, size * 0.07f), size * 1.1f), ToColor(colour, alpha));
         }
     }
 
@@ -283,7 +284,7 @@ public sealed class RaylibUiDrawer : IDisposable
     {
         var s = text.Value;
         caret = Math.Clamp(caret, 0, s.Length);
-        if (ReferenceEquals(_caret.Source, s) && _caret.Caret == caret && _caret.Size == size && _caret.Bold == text.Bold)
+        if (string.Equals(_caret.Source, s, StringComparison.Ordinal) && _caret.Caret == caret && _caret.Size == size && _caret.Bold == text.Bold)
         {
             return _caret.X;
         }
@@ -294,7 +295,7 @@ public sealed class RaylibUiDrawer : IDisposable
 
     private TextLayout Layout(Text text, float width, float size)
     {
-        if (_layouts.TryGetValue(text, out var cached) && ReferenceEquals(cached.Source, text.Value) && cached.Size == size
+        if (_layouts.TryGetValue(text, out var cached) && string.Equals(cached.Source, text.Value, StringComparison.Ordinal) && cached.Size == size
             && cached.Width == width && cached.Bold == text.Bold && cached.Wrap == text.Wrap)
         {
             return cached;

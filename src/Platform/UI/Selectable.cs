@@ -5,7 +5,7 @@ namespace StuntDrive.Platform.UI;
 
 /// <summary>
 /// A widget the player can use with the pointer, the keyboard or a gamepad (buttons, input fields). It tints
-/// its <see cref="TargetGraphic"/> by state: disabled, pressed, hovered, focused (keyboard or pad), normal.
+/// its <see cref="TargetGraphic"/> by state (the graphic's colour times the state's colour): disabled, pressed, hovered, focused (keyboard or pad), normal.
 /// A selectable that is not <see cref="Interactable"/>, or sits under a canvas group that is not, ignores the
 /// pointer but still covers what is underneath.
 /// </summary>
@@ -18,11 +18,12 @@ public abstract class Selectable : Behaviour
 
     public Colour NormalColor { get; set; } = Colour.White;
 
-    public Colour HoverColor { get; set; } = new(0.92f, 0.92f, 0.92f);
+    /// <summary>Channels above 1 brighten the graphic (a renderer clamps the product).</summary>
+    public Colour HoverColor { get; set; } = new(1.12f, 1.12f, 1.12f);
 
     public Colour PressedColor { get; set; } = new(0.72f, 0.72f, 0.72f);
 
-    public Colour FocusColor { get; set; } = new(0.96f, 0.96f, 0.96f);
+    public Colour FocusColor { get; set; } = new(1.06f, 1.06f, 1.06f);
 
     public Colour DisabledColor { get; set; } = new(0.62f, 0.62f, 0.62f, 0.6f);
 

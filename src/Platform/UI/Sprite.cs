@@ -137,13 +137,13 @@ public static class SpriteMaker
         });
     }
 
-    /// <summary>A steering wheel: a rim, a hub and three spokes (left, right and down), with a mark at the top of the rim.</summary>
+    /// <summary>A steering wheel: a rim, a hub and three spokes (left, right and down), with a grip bump at the top of the rim.</summary>
     public static Sprite SteeringWheel(int size)
     {
         var s = (float)size;
         var c = new Vector2(s * 0.5f);
-        var rimR = s * 0.42f;
-        var rimT = s * 0.06f;
+        var rimR = s * 0.4f;
+        var rimT = s * 0.055f;
         var hubR = s * 0.12f;
         var spokeT = s * 0.04f;
         return FromDistance("steering wheel", size, size, p =>
@@ -153,9 +153,8 @@ public static class SpriteMaker
             var spokes = MathF.Min(
                 SegmentDistance(p, c - new Vector2(rimR, 0f), c + new Vector2(rimR, 0f)),
                 SegmentDistance(p, c, c + new Vector2(0f, rimR))) - spokeT;
-            var mark = RoundedBoxDistance(p, c - new Vector2(0f, rimR), new Vector2(s * 0.03f, rimT * 1.3f), s * 0.01f);
-            var shape = MathF.Min(MathF.Min(rim, hub), spokes);
-            return MathF.Max(shape, -mark);
+            var grip = RoundedBoxDistance(p, c - new Vector2(0f, rimR), new Vector2(s * 0.035f, rimT * 1.3f), s * 0.02f);
+            return MathF.Min(MathF.Min(MathF.Min(rim, hub), spokes), grip);
         });
     }
 }

@@ -13,6 +13,7 @@ public class PointerTests
         InGroupPassingThePointer,
         Hidden,
         OnLowerSortedCanvas,
+        UnderCanvasRaisedAfterwards,
         LabelOnly,
     }
 
@@ -24,6 +25,7 @@ public class PointerTests
     [InlineData(Top.InGroupPassingThePointer, 1, 0)]
     [InlineData(Top.Hidden, 1, 0)]
     [InlineData(Top.OnLowerSortedCanvas, 1, 0)]
+    [InlineData(Top.UnderCanvasRaisedAfterwards, 1, 0)]
     [InlineData(Top.LabelOnly, 1, 0)]
     public void The_click_goes_to_the_topmost_widget_that_takes_the_pointer(Top top, int bottomClicks, int topClicks)
     {
@@ -34,6 +36,10 @@ public class PointerTests
         {
             f.Canvas.SortOrder = 5;
             parent = UiObjects.CreateCanvas(f.Host, "Lower", sortOrder: 1).Transform;
+        }
+        if (top == Top.UnderCanvasRaisedAfterwards)
+        {
+            parent = UiObjects.CreateCanvas(f.Host, "Later").Transform;
         }
         var upper = f.Button("Top", 120, 120, parent: parent);
         switch (top)
@@ -49,6 +55,10 @@ public class PointerTests
                 break;
             case Top.Hidden:
                 upper.SceneObject.SetActive(false);
+                break;
+            case Top.UnderCanvasRaisedAfterwards:
+                f.Host.Step(1f / 60f);
+                f.Canvas.SortOrder = 3;
                 break;
             case Top.LabelOnly:
                 upper.TargetGraphic!.RaycastTarget = false;
