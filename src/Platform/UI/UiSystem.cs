@@ -46,6 +46,7 @@ public sealed class UiSystem : IFrameSystem
     private SceneObject? _hoverTarget;
     private Selectable? _pressedSelectable;
     private Selectable? _hoveredSelectable;
+    private Vector2 _stickDirection;
 
     private UiSystem(GameHost host) => _host = host;
 
@@ -73,6 +74,10 @@ public sealed class UiSystem : IFrameSystem
 
     /// <summary>True when the focus was moved by keyboard or pad (so it is drawn); a pointer press hides it.</summary>
     public bool FocusVisible { get; private set; }
+
+    /// <summary>True when, at this frame's pointer dispatch, the pointer was over a graphic that takes the pointer
+    /// (so game code that drags the camera with the mouse can leave such presses to the UI).</summary>
+    public bool IsPointerOverUi { get; private set; }
 
     /// <summary>The primary pointer's record of the latest frame.</summary>
     public PointerEventData Pointer => _pointer;
@@ -283,6 +288,7 @@ public sealed class UiSystem : IFrameSystem
         _pointer.Delta = p - previous;
         _pointer.Button = 0;
 
+        IsPointerOverUi = HitTest(p) >= 0;
         UpdateHover(p);
 
         var pressedNow = input.IsPointerPressed(0);
@@ -395,27 +401,15 @@ public sealed class UiSystem : IFrameSystem
         }
 
         var shift = input.IsKeyHeld(KeyCode.LeftShift) || input.IsKeyHeld(KeyCode.RightShift);
-        var move = Vector2.Zero;
+        var move = StickPush(input);
         var step = 0;
         if (input.IsKeyPressed(KeyCode.Tab))
         {
             step = shift ? -1 : 1;
         }
-        if (input.IsKeyPressed(KeyCode.UpArrow) || input.IsPadPressed(PadButton.DpadUp))
+        if (move == Vector2.Zero)
         {
-            move = new Vector2(0f, 1f);
-        }
-        else if (input.IsKeyPressed(KeyCode.DownArrow) || input.IsPadPressed(PadButton.DpadDown))
-        {
-            move = new Vector2(0f, -1f);
-        }
-        else if ((editing == null && input.IsKeyPressed(KeyCode.LeftArrow)) || input.IsPadPressed(PadButton.DpadLeft))
-        {
-            move = new Vector2(-1f, 0f);
-        }
-        else if ((editing == null && input.IsKeyPressed(KeyCode.RightArrow)) || input.IsPadPressed(PadButton.DpadRight))
-        {
-            move = new Vector2(1f, 0f);
+            move = ArrowPush(input, editing == null);
         }
 
         if (step != 0 || move != Vector2.Zero)
@@ -427,6 +421,48 @@ public sealed class UiSystem : IFrameSystem
         {
             Focused.OnSubmit();
         }
+    }
+
+    /// <summary>The arrow keys and the d-pad; left and right arrows only when no input field is editing (there they move the caret).</summary>
+    private static Vector2 ArrowPush(InputState input, bool sideArrows)
+    {
+        if (input.IsKeyPressed(KeyCode.UpArrow) || input.IsPadPressed(PadButton.DpadUp))
+        {
+            return new Vector2(0f, 1f);
+        }
+        if (input.IsKeyPressed(KeyCode.DownArrow) || input.IsPadPressed(PadButton.DpadDown))
+        {
+            return new Vector2(0f, -1f);
+        }
+        if ((sideArrows && input.IsKeyPressed(KeyCode.LeftArrow)) || input.IsPadPressed(PadButton.DpadLeft))
+        {
+            return new Vector2(-1f, 0f);
+        }
+        if ((sideArrows && input.IsKeyPressed(KeyCode.RightArrow)) || input.IsPadPressed(PadButton.DpadRight))
+        {
+            return new Vector2(1f, 0f);
+        }
+        return Vector2.Zero;
+    }
+
+    /// <summary>The pad's left stick acts as a d-pad: pushing it past half way in one direction moves the focus
+    /// once; it must come back towards the centre before it moves it again.</summary>
+    private Vector2 StickPush(InputState input)
+    {
+        var x = input.PadAxis(PadAxis.LeftX);
+        var y = -input.PadAxis(PadAxis.LeftY);
+        var direction = Vector2.Zero;
+        if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) > 0.5f)
+        {
+            direction = MathF.Abs(x) >= MathF.Abs(y) ? new Vector2(MathF.Sign(x), 0f) : new Vector2(0f, MathF.Sign(y));
+        }
+        else if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) > 0.3f)
+        {
+            return Vector2.Zero;
+        }
+        var push = direction != _stickDirection ? direction : Vector2.Zero;
+        _stickDirection = direction;
+        return push;
     }
 
     private void MoveFocus(int step, Vector2 direction)

@@ -63,6 +63,29 @@ public class FocusTests
     }
 
     [Fact]
+    public void The_left_stick_moves_the_focus_once_per_push()
+    {
+        var (f, buttons, _) = Menu();
+        using var _ = f;
+        f.Input.PadConnected = true;
+
+        f.Input.SetPadAxis(PadAxis.LeftY, 0.9f);   // pushed down: focuses the first button
+        f.Host.StepFrames(5);                      // held: no repeat
+        Assert.Same(buttons[0], f.Ui.Focused);
+        f.Input.SetPadAxis(PadAxis.LeftY, 0.4f);   // eased off but not centred: still latched
+        f.Host.Step(1f / 60f);
+        f.Input.SetPadAxis(PadAxis.LeftY, 0.9f);
+        f.Host.Step(1f / 60f);
+        Assert.Same(buttons[0], f.Ui.Focused);
+        f.Input.SetPadAxis(PadAxis.LeftY, 0f);
+        f.Host.Step(1f / 60f);
+        f.Input.SetPadAxis(PadAxis.LeftY, 0.9f);
+        f.Host.Step(1f / 60f);
+
+        Assert.Same(buttons[1], f.Ui.Focused);
+    }
+
+    [Fact]
     public void Focus_stays_on_the_topmost_canvas_with_usable_buttons_and_a_hidden_focus_is_dropped()
     {
         var (f, _, clicks) = Menu();
