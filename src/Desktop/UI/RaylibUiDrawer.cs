@@ -57,7 +57,7 @@ public sealed class RaylibUiDrawer : IDisposable
         var scale = item.Canvas.ScaleFactor;
         rt.GetLayout(out var toScreen, out var rect);
         var size = rect.Size * scale;
-        if (size.X <= 0f && size.Y <= 0f)
+        if (size.X <= 0f || size.Y <= 0f)
         {
             return;
         }

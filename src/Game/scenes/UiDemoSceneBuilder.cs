@@ -24,7 +24,7 @@ internal static class UiDemoSceneBuilder
         var root = canvas.Transform;
         var top = new Vector2(0.5f, 1f);
 
-        var panel = UiObjects.CreateImage(host, "Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 940), PanelColour, 36f);
+        var panel = UiObjects.CreateImage(host, "Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 930), PanelColour, 36f);
         panel.Shadow = true;
         panel.OutlineWidth = 2f;
         panel.OutlineColor = Colour.White.WithAlpha(0.08f);
@@ -34,7 +34,16 @@ internal static class UiDemoSceneBuilder
         UiObjects.CreateText(host, "Subtitle", p, top, new Vector2(0, -170), new Vector2(780, 50), "Zoé's garage · best lap 1:02.45 · 1 200 €", 32f, Muted);
 
         UiObjects.CreateButton(host, "PlayButton", p, top, new Vector2(0, -285), new Vector2(580, 104), "PLAY", Accent, 46f);
-        UiObjects.CreateButton(host, "GarageButton", p, top, new Vector2(0, -409), new Vector2(580, 104), "GARAGE", Blue, 46f);
+        var garage = UiObjects.CreateButton(host, "GarageButton", p, top, new Vector2(0, -409), new Vector2(580, 104), "GARAGE", Blue, 46f);
+        var badge = UiObjects.CreateImage(host, "NewBadge", garage.Transform, Vector2.One, new Vector2(-20, -6), new Vector2(120, 46), Colour.FromHex("#E63E5C"), 23f);
+        badge.RaycastTarget = false;
+        badge.Transform.LocalEulerAngles = new Vector3(0, 0, -12);
+        UiObjects.CreateStretched(host, "Text", badge.Transform).SceneObject.AddComponent<Text>(t =>
+        {
+            t.Value = "NEW!";
+            t.FontSize = 26f;
+            t.Bold = true;
+        });
         var locked = UiObjects.CreateButton(host, "LockedButton", p, top, new Vector2(0, -533), new Vector2(580, 104), "LEVEL 7", Slate, 46f);
         locked.Interactable = false;
         var lockIcon = UiObjects.CreateImage(host, "Lock", locked.Transform, new Vector2(1f, 0.5f), new Vector2(-60, 0), new Vector2(56, 56), Colour.White);
@@ -55,6 +64,10 @@ internal static class UiDemoSceneBuilder
         var loading = UiObjects.CreateImage(host, "LoadingBar", p, top, new Vector2(0, -880), new Vector2(580, 14), Blue, 7f);
         loading.Type = ImageType.Filled;
         loading.FillAmount = 0.44f;
+
+        var hint = UiObjects.CreateText(host, "Hint", root, new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(1200, 44),
+            "Tab / arrows: move   ·   Enter: choose   ·   Esc: back", 26f, Colour.White);
+        hint.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.55f;
 
         var wheel = UiObjects.CreateImage(host, "SteeringWheel", root, Vector2.Zero, new Vector2(230, 230), new Vector2(320, 320), Colour.White.WithAlpha(0.85f));
         wheel.Sprite = SpriteMaker.SteeringWheel(256);

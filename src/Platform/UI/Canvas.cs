@@ -10,7 +10,8 @@ namespace StuntDrive.Platform.UI;
 /// width maps to the screen width, with 1 the reference height maps to the screen height, and in between the two
 /// factors are blended logarithmically (0.5 is the default, so a wide and a tall screen are treated alike).
 /// Canvases are drawn, and take the pointer, in <see cref="SortOrder"/> (higher on top; equal orders in the order
-/// they were enabled). The first enabled canvas of a host starts the host's <see cref="UiSystem"/>.
+/// they were enabled). A canvas inside another one is drawn as part of the outer one, in hierarchy order, and
+/// also covers the whole screen. The first enabled canvas of a host starts the host's <see cref="UiSystem"/>.
 /// </summary>
 public sealed class Canvas : Component
 {
