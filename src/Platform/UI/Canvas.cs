@@ -65,9 +65,9 @@ public sealed class Canvas : Component
         ui.AddCanvas(this);
     }
 
-    protected internal override void OnDisabled() => UiSystem.For(Host).RemoveCanvas(this);
+    protected internal override void OnDisabled() => UiSystem.Find(Host)?.RemoveCanvas(this);
 
-    protected internal override void OnDestroyed() => UiSystem.For(Host).RemoveCanvas(this);
+    protected internal override void OnDestroyed() => UiSystem.Find(Host)?.RemoveCanvas(this);
 }
 
 /// <summary>

@@ -181,4 +181,29 @@ public class PointerTests
 
         Assert.Equal(0, released);
     }
+
+    [Fact]
+    public void A_button_that_loads_a_scene_is_gone_after_the_swap_and_the_new_scene_takes_the_pointer()
+    {
+        using var f = new UiFixture();
+        var clicks = new List<string>();
+        f.Host.Scenes.Add("Next", host =>
+        {
+            var canvas = UiObjects.CreateCanvas(host, "NextCanvas");
+            var b = UiObjects.CreateButton(host, "Back", canvas.Transform, Vector2.Zero, new(150, 140), new(200, 80), "Back", Rendering.Colour.Red);
+            b.OnClick.AddSceneListener(() => clicks.Add("back"));
+        });
+        var play = f.Button("Play", 100, 100);
+        play.OnClick.AddSceneListener(() =>
+        {
+            clicks.Add("play");
+            f.Host.Scenes.Load("Next");
+        });
+
+        f.Click(150, 140);
+        f.Click(150, 140);
+
+        Assert.Equal(["play", "back"], clicks);
+        Assert.Single(f.Ui.Canvases);
+    }
 }
