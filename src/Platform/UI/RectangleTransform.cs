@@ -70,6 +70,37 @@ public sealed class RectangleTransform : Component
         AnchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>
+    /// The world position of the pivot, which on a canvas drawn over the screen is its screen point (pixels, y up,
+    /// z = 0). Setting it moves the rectangle there by changing <see cref="AnchoredPosition"/>, whatever its anchors
+    /// and parents, so one widget can be moved onto another's place. (The object's <see cref="Transform.Position"/>
+    /// is not used for layout.)
+    /// </summary>
+    public Vector3 Position
+    {
+        get
+        {
+            GetLayout(out var m, out _);
+            return new Vector3(m.Translation, 0f);
+        }
+        set
+        {
+            if (SceneObject.GetComponent<Canvas>() != null)
+            {
+                return;
+            }
+            ParentSpace(out var parentToScreen, out _);
+            if (!Matrix3x2.Invert(parentToScreen, out var toParent))
+            {
+                return;
+            }
+            GetLayout(out var m, out _);
+            var current = Vector2.Transform(m.Translation, toParent);
+            var target = Vector2.Transform(new Vector2(value.X, value.Y), toParent);
+            AnchoredPosition += target - current;
+        }
+    }
+
     /// <summary>The canvas this rectangle is drawn on (the nearest one above it), or null.</summary>
     public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
 
@@ -111,6 +142,10 @@ public sealed class RectangleTransform : Component
         corners[3] = new Vector3(Vector2.Transform(new Vector2(r.XMax, r.YMin), m), 0f);
     }
 
+    /// <summary>A world point of a canvas drawn over the screen as a screen point: the two spaces are the same
+    /// (pixels, y up), so this drops z. It exists so code that converts corners without a camera says so.</summary>
+    public static Vector2 WorldToScreenPoint(Vector3 world) => new(world.X, world.Y);
+
     /// <summary>The screen rectangle (pixels, y up) that holds the four corners.</summary>
     public UiRect ScreenRect
     {
@@ -148,8 +183,24 @@ public sealed class RectangleTransform : Component
             canvas.RootLayout(out toScreen, out rect);
             return;
         }
-        Matrix3x2 parentToScreen;
-        UiRect parentRect;
+        ParentSpace(out var parentToScreen, out var parentRect);
+
+        var aMin = parentRect.Min + (AnchorMin * parentRect.Size);
+        var aMax = parentRect.Min + (AnchorMax * parentRect.Size);
+        var size = aMax - aMin + SizeDelta;
+        var pivotPos = aMin + ((aMax - aMin) * Pivot) + AnchoredPosition;
+        rect = new UiRect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+
+        var scale = Transform.LocalScale;
+        var turn = Vector3.Transform(Vector3.UnitX, Transform.LocalRotation);
+        var angle = MathF.Atan2(turn.Y, turn.X);
+        var local = Matrix3x2.CreateScale(scale.X, scale.Y) * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(pivotPos);
+        toScreen = local * parentToScreen;
+    }
+
+    /// <summary>The space this rectangle is laid out in: the nearest rectangle or canvas above it.</summary>
+    private void ParentSpace(out Matrix3x2 parentToScreen, out UiRect parentRect)
+    {
         var parent = FindParentSpace(Transform.Parent);
         if (parent.rt != null)
         {
@@ -164,18 +215,6 @@ public sealed class RectangleTransform : Component
             parentToScreen = Matrix3x2.Identity;
             parentRect = new UiRect(0f, 0f, 0f, 0f);
         }
-
-        var aMin = parentRect.Min + (AnchorMin * parentRect.Size);
-        var aMax = parentRect.Min + (AnchorMax * parentRect.Size);
-        var size = aMax - aMin + SizeDelta;
-        var pivotPos = aMin + ((aMax - aMin) * Pivot) + AnchoredPosition;
-        rect = new UiRect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
-
-        var scale = Transform.LocalScale;
-        var turn = Vector3.Transform(Vector3.UnitX, Transform.LocalRotation);
-        var angle = MathF.Atan2(turn.Y, turn.X);
-        var local = Matrix3x2.CreateScale(scale.X, scale.Y) * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(pivotPos);
-        toScreen = local * parentToScreen;
     }
 
     private static (RectangleTransform? rt, Canvas? canvas) FindParentSpace(Transform? t)

@@ -85,5 +85,22 @@ public class LayoutTests
         Assert.True(Near(left + (width / 2), 200) && Near(top - (height / 2), 166.67f), $"{left + (width / 2)}, {top - (height / 2)}");
     }
 
+    [Fact]
+    public void Setting_the_world_position_moves_a_widget_onto_a_marker_under_other_parents_and_anchors()
+    {
+        using var f = new UiFixture(1280, 720);
+        var group = UiObjects.CreateElement(f.Host, "Controls", f.Canvas.Transform, new(1f, 0f), new(-300, 200), new(400, 300));
+        group.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        var brake = UiObjects.CreateElement(f.Host, "Brake", group.Transform, new(0f, 1f), new(40, -40), new(120, 120));
+        brake.Pivot = new Vector2(0.2f, 0.8f);
+        var marker = UiObjects.CreateElement(f.Host, "SecondBrake", f.Canvas.Transform, new(0.5f, 0.5f), new(-250, -120), new(50, 50));
+
+        brake.Position = marker.Position;
+
+        Assert.True(Vector3.Distance(brake.Position, marker.Position) < 0.01f, $"{brake.Position} vs {marker.Position}");
+        Assert.True(Vector2.Distance(new(marker.Position.X, marker.Position.Y), new(640 - (250 / 1.5f), 360 - (120 / 1.5f))) < 0.01f, $"{marker.Position}");
+        Assert.Equal(new Vector2(120, 120), brake.SizeDelta);
+    }
+
     private static bool Near(float a, float b) => MathF.Abs(a - b) < 0.02f;
 }
