@@ -179,7 +179,7 @@ public sealed class RaylibUiDrawer : IDisposable
         {
             var w = image.OutlineWidth * scale;
             var inner = new Rectangle(part.X + (w / 2f), part.Y + (w / 2f), part.Width - w, part.Height - w);
-            Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner, radiusPx - (w / 2f)), 16, w, ToColor(image.OutlineColor, image.OutlineColor.A * alpha / Math.Max(colour.A, 1e-3f) * colour.A));
+            Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner, radiusPx - (w / 2f)), 16, w, ToColor(image.OutlineColor, image.OutlineColor.A * alpha));
         }
     }
 
@@ -301,7 +301,7 @@ public sealed class RaylibUiDrawer : IDisposable
             return cached;
         }
         var layout = new TextLayout(text.Value, size, width, text.Bold, text.Wrap);
-        var paragraphs = text.Value.Split('\n');
+        var paragraphs = text.Value.ReplaceLineEndings("\n").Split('\n');
         foreach (var para in paragraphs)
         {
             if (!text.Wrap)
