@@ -565,12 +565,14 @@ public static class CourseLayout
 
         private float TargetSpeed(Section sec, float d)
         {
+            // On the run-up to a ramp or loop the line asks for the speed that piece is planned for, no more and
+            // no less (within what the bend allows), so the jump is flown as it was sized.
             var v = sec.Speed;
             foreach (var other in _sections)
             {
                 if (other.Piece is RampPiece or LoopPiece && d >= other.Start - FastBeforeRamp && d <= other.Start + other.Length)
                 {
-                    v = MathF.Max(v, MathF.Min(other.Speed, sec.SpeedCap));
+                    v = MathF.Min(other.Speed, sec.SpeedCap);
                 }
             }
             foreach (var o in _obstacles)
