@@ -158,7 +158,7 @@ public sealed record ObstaclePlacement(ObstacleKind Kind, Vector3 Position, Quat
 /// <summary>A gap in the course and what leads into it. <see cref="RampPieceIndex"/> is −1 when the car simply
 /// drives off the end of a road. <see cref="Runway"/> is the driven distance before the take-off since the spawn or
 /// the last gap; <see cref="Runout"/> the surface after the gap up to the next gap or the finish;
-/// <see cref="LandingDrop"/> how far the landing piece after the gap descends.</summary>
+/// <see cref="LandingDrop"/> and <see cref="LandingLength"/> the landing piece after the gap (zero without one).</summary>
 public sealed record CourseJump(
     int RampPieceIndex,
     int GapPieceIndex,
@@ -169,6 +169,7 @@ public sealed record CourseJump(
     float Runway,
     float Runout,
     float LandingDrop,
+    float LandingLength,
     Vector3 TakeoffPosition,
     Vector3 LipPosition,
     float PlannedSpeed)

@@ -38,6 +38,9 @@ public static class CourseLayout
     private const float FastBeforeRamp = 50f;
     private const float LoopSegments = 36f;
 
+    /// <summary>Shortest road segment: comfortably thicker than the 0.5 m a box must have.</summary>
+    private const float MinSegment = 0.75f;
+
     public static Course Build(LevelData level)
     {
         ArgumentNullException.ThrowIfNull(level);
@@ -108,7 +111,7 @@ public static class CourseLayout
         private readonly List<TriggerVolume> _triggers = [];
         private readonly List<ObstaclePlacement> _obstacles = [];
         private readonly List<Section> _sections = [];
-        private readonly Dictionary<int, Section> _byPiece = [];
+        private readonly Dictionary<int, Section> _hostOf = [];
         private Vector3 _position = level.SpawnPosition;
         private float _yaw = level.SpawnYaw;
         private float _pitch;
@@ -174,7 +177,6 @@ public static class CourseLayout
         {
             var s = new Section { Piece = piece, Start = _distance, Width = width, Speed = speed, SpeedCap = cap, Airborne = airborne };
             _sections.Add(s);
-            _byPiece[piece.Index] = s;
             return s;
         }
 
@@ -185,10 +187,7 @@ public static class CourseLayout
             _yaw = endYaw;
             _pitch = endPitch;
             _lastCourse = s;
-            if (!s.Airborne && s.Piece is not LoopPiece)
-            {
-                _lastSurface = s;
-            }
+            _lastSurface = s.Airborne || s.Piece is LoopPiece ? null : s;
         }
 
         private static (Vector3 Forward, Vector3 Right, Vector3 Up) Axes(float yaw, float pitch, float bank)
@@ -238,7 +237,7 @@ public static class CourseLayout
                     cuts.Add(length * i / n);
                 }
             }
-            var us = MergeClose(cuts);
+            var us = MergeClose(cuts, MinSegment);
             var pos = _position;
             var along = 0f;
             for (var i = 0; i < us.Count; i++)
@@ -428,6 +427,7 @@ public static class CourseLayout
         private void AddObstacle(ObstaclePiece o)
         {
             var (host, frame, s) = HostPoint(o, o.At);
+            _hostOf[o.Index] = host;
             var size = o.Kind == ObstacleKind.Cone ? new Vector3(LevelFile.ConeWidth, 0.8f, LevelFile.ConeWidth) : new Vector3(o.Width, 1.2f, 0.6f);
             var position = frame.Position + (frame.Right * o.Offset) + (frame.Up * (size.Y / 2f));
             _obstacles.Add(new ObstaclePlacement(o.Kind, position, Transform.LookRotation(frame.Forward, frame.Up), size, o.Index, host.Start + s, o.Offset));
@@ -537,7 +537,7 @@ public static class CourseLayout
                         }
                     }
                 }
-                foreach (var s in MergeClose(cuts))
+                foreach (var s in MergeClose(cuts, 0.05f))
                 {
                     var d = sec.Start + s;
                     var frame = sec.At(s);
@@ -597,7 +597,7 @@ public static class CourseLayout
                 {
                     continue;
                 }
-                var host = _byPiece[FindHost(o.PieceIndex)];
+                var host = _hostOf[o.PieceIndex];
                 var limit = (host.Width / 2f) - EdgeClearance;
                 var left = o.Offset - half - PassClearance;
                 var right = o.Offset + half + PassClearance;
@@ -618,18 +618,6 @@ public static class CourseLayout
             }
             points.Sort((a, c) => a.D.CompareTo(c.D));
             return points;
-        }
-
-        private int FindHost(int obstacleIndex)
-        {
-            for (var i = obstacleIndex - 1; i >= 0; i--)
-            {
-                if (_byPiece.TryGetValue(i, out var s) && !s.Airborne && s.Piece is not LoopPiece)
-                {
-                    return i;
-                }
-            }
-            throw new LevelFormatException($"{level.FileName}: pieces[{obstacleIndex}] has no surface to stand on");
         }
 
         private static float LateralAt(List<(float D, float Lateral)> points, float d)
@@ -690,6 +678,7 @@ public static class CourseLayout
                     ramp != null ? runway - takeoff.Length : runway,
                     runout,
                     landing?.Height ?? 0f,
+                    landing?.Length ?? 0f,
                     ramp != null ? takeoff.Frames[0].Position : lastFrame.Position,
                     lastFrame.Position,
                     takeoff.Speed));
@@ -725,12 +714,14 @@ public static class CourseLayout
 
     private static float SmoothStep(float t) => t * t * (3f - (2f * t));
 
-    private static List<float> MergeClose(SortedSet<float> cuts)
+    /// <summary>The cuts in order, dropping any closer than <paramref name="gap"/> to the one before; the last cut
+    /// always stays, so the pieces still end where they should.</summary>
+    private static List<float> MergeClose(SortedSet<float> cuts, float gap)
     {
         var list = new List<float>();
         foreach (var c in cuts)
         {
-            if (list.Count == 0 || c - list[^1] > 0.05f)
+            if (list.Count == 0 || c - list[^1] > gap)
             {
                 list.Add(c);
             }

@@ -153,10 +153,8 @@ public static class LevelFile
             if (isCourse)
             {
                 lastCourse = piece;
-                if (piece is not (GapPiece or LoopPiece))
-                {
-                    lastSurface = piece;
-                }
+                // Obstacles and walls stand on the piece just before them; a gap or a loop has no room for them.
+                lastSurface = piece is GapPiece or LoopPiece ? null : piece;
                 if (piece is not GapPiece)
                 {
                     lastWidth = SurfaceWidth(piece);
