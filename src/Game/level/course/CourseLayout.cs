@@ -38,8 +38,11 @@ public static class CourseLayout
     private const float FastBeforeRamp = 50f;
     private const float LoopSegments = 36f;
 
-    /// <summary>Shortest road segment: comfortably thicker than the 0.5 m a box must have.</summary>
-    private const float MinSegment = 0.75f;
+    /// <summary>Shortest road segment: longer than the 0.5 m every box must measure.</summary>
+    private const float MinSegment = 0.6f;
+
+    /// <summary>Segment length where a bank eases in or out.</summary>
+    private const float BankStep = 0.8f;
 
     public static Course Build(LevelData level)
     {
@@ -213,14 +216,15 @@ public static class CourseLayout
             var s = Begin(piece, width, MathF.Min(speed, cap), cap);
             var yaw0 = _yaw;
             var pitch0 = _pitch;
-            var bankEase = bank != 0f ? MathF.Min(16f, length / 3f) : 0f;
+            // A bank is eased in and out in short steps, so its edges rise a few centimetres a step, never a kerb.
+            var bankEase = bank != 0f ? MathF.Min(24f, length / 3f) : 0f;
             var slopeEase = MathF.Abs(slope - pitch0) > 0.01f ? MathF.Min(12f, length / 2f) : 0f;
             float Bank(float u) => bankEase > 0f ? bank * MathF.Min(1f, MathF.Min(u / bankEase, (length - u) / bankEase)) : 0f;
             float Pitch(float u) => slopeEase > 0f ? pitch0 + ((slope - pitch0) * SmoothStep(MathF.Min(1f, u / slopeEase))) : slope;
             float Yaw(float u) => yaw0 - (turn * u / length);
 
             var cuts = new SortedSet<float> { 0f, length };
-            for (var u = 1f; u < bankEase; u += 1f)
+            for (var u = BankStep; u < bankEase; u += BankStep)
             {
                 cuts.Add(u);
                 cuts.Add(length - u);
