@@ -17,8 +17,14 @@ public static class LevelCatalogue
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
+        return Parse(index, ReadText(FileNameFor(index)));
+    }
+
+    /// <summary>Reads the text of the level file at <paramref name="index"/> and checks that its id matches.</summary>
+    public static LevelData Parse(int index, string json)
+    {
         var fileName = FileNameFor(index);
-        var level = LevelFile.Parse(fileName, ReadText(fileName));
+        var level = LevelFile.Parse(fileName, json);
         return level.Id == index
             ? level
             : throw new LevelFormatException($"{fileName}: id must be {index} to match the file name");

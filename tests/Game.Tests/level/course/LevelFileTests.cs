@@ -99,6 +99,15 @@ public sealed class LevelFileTests
     }
 
     [Fact]
+    public void A_level_file_must_carry_the_id_its_name_gives_it()
+    {
+        Assert.Equal(2, LevelCatalogue.Parse(2, Doc()).Id);
+        var e = Assert.Throws<LevelFormatException>(() => LevelCatalogue.Parse(4, Doc()));
+        Assert.Equal("level05.json: id must be 4 to match the file name", e.Message);
+        Assert.Equal(("level01.json", "level10.json"), (LevelCatalogue.FileNameFor(0), LevelCatalogue.FileNameFor(9)));
+    }
+
+    [Fact]
     public void An_obstacle_that_leaves_no_way_past_is_refused_when_the_course_is_laid_out()
     {
         var level = LevelFile.Parse("level05.json", Doc(Road + """, {"kind": "barrier", "width": 8}, """ + Finish));
