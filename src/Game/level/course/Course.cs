@@ -68,7 +68,8 @@ public sealed record PlacedSolid(SolidShape Shape, Vector3 Position, Quaternion 
         ? MathF.Min(Size.X, MathF.Min(Size.Y, Size.Z))
         : MathF.Min(LowEndHeight, MathF.Min(Size.X, Size.Z));
 
-    /// <summary>The eight corners in world space (for a wedge, the top corners of its thin end sit lower).</summary>
+    /// <summary>The eight corners in world space, for a convex hull or a bounding check: index = 4·(local z at +end)
+    /// + 2·(local x at +side) + (top corner); for a wedge the top corners of its thin (−Z) end sit lower.</summary>
     public Vector3[] Corners()
     {
         var h = Size / 2f;

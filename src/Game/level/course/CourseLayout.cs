@@ -423,7 +423,7 @@ public static class CourseLayout
         private (Section Host, Frame Frame, float S) HostPoint(CoursePiece piece, float? at)
         {
             var host = _lastSurface ?? throw new LevelFormatException($"{level.FileName}: pieces[{piece.Index}] has no surface to stand on");
-            var hostLength = HostLength(host.Piece);
+            var hostLength = LevelFile.HostLength(host.Piece) ?? host.Length;
             var s = (at ?? (hostLength / 2f)) / hostLength * host.Length;
             return (host, host.At(s), s);
         }
@@ -691,16 +691,6 @@ public static class CourseLayout
             return jumps;
         }
     }
-
-    private static float HostLength(CoursePiece piece) => piece switch
-    {
-        RoadPiece r => r.Length,
-        RampPiece r => r.Length,
-        LandingPiece l => l.Length,
-        PipePiece p => p.Length,
-        FinishPiece f => f.Length,
-        _ => 1f,
-    };
 
     /// <summary>Fastest speed through a turn of <paramref name="turn"/> degrees over <paramref name="length"/> metres;
     /// a bank that leans into the turn raises it.</summary>

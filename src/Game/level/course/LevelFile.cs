@@ -337,7 +337,9 @@ public static class LevelFile
         return speed is null or <= MaxSpeed ? speed : throw f.Fail("speed", $"must be at most {JsonFields.Text(MaxSpeed)}");
     }
 
-    private static float? HostLength(CoursePiece? host) => host switch
+    /// <summary>The length that an obstacle's "at" is measured along (horizontal for ramps and landings), or null
+    /// for pieces nothing can stand on.</summary>
+    internal static float? HostLength(CoursePiece? host) => host switch
     {
         RoadPiece r => r.Length,
         RampPiece r => r.Length,
