@@ -89,6 +89,8 @@ public sealed class ShippedLevelTests
         }
         foreach (var o in c.Obstacles)
         {
+            var foot = o.Position - (Vector3.Transform(Vector3.UnitY, o.Rotation) * (o.Size.Y / 2f));
+            Assert.True(c.Solids.Any(s => s.IsDrivingSurface && IsOnTop(s, foot, edge: 0f)), $"{c.Level.FileName}: the {o.Kind} of pieces[{o.PieceIndex}] does not stand on the course");
             var gap = DistanceToLine(line, o.Position) - (o.Size.X / 2f);
             Assert.True(gap >= 1.5f, $"{c.Level.FileName}: the line passes the {o.Kind} of pieces[{o.PieceIndex}] only {gap:0.00} m from its edge");
         }
@@ -112,6 +114,21 @@ public sealed class ShippedLevelTests
                 var touchdown = Touchdown(j, JumpMath.LipSpeed(MathF.Max(approach, j.PlannedSpeed), j.RampHeight));
                 Assert.True(touchdown <= j.GapLength + j.LandingLength, $"{name} overshoots its landing: down at {touchdown:0.0} m");
             }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Loops_are_entered_fast_enough_to_stay_on_the_ring_at_the_top(int index)
+    {
+        var c = At(index);
+        var speeds = CourseTiming.AchievableSpeeds(c.RacingLine);
+        foreach (var loop in c.Level.Pieces.OfType<LoopPiece>())
+        {
+            var entry = c.Solids.First(s => s.Role == SurfaceRole.Loop && s.PieceIndex == loop.Index).Position;
+            var v = speeds[Nearest(c.RacingLine, entry)];
+            // v² ≥ 5·g·r at the bottom leaves g·r at the top; ask for a tenth more.
+            Assert.True(v >= 1.1f * MathF.Sqrt(5f * JumpMath.Gravity * loop.Radius), $"{c.Level.FileName}: the loop of pieces[{loop.Index}] is entered at {v:0.0} m/s");
         }
     }
 
@@ -156,11 +173,11 @@ public sealed class ShippedLevelTests
         }
     }
 
-    private static bool IsOnTop(PlacedSolid s, Vector3 p)
+    private static bool IsOnTop(PlacedSolid s, Vector3 p, float edge = 1f)
     {
         var local = s.ToLocal(p);
         var h = s.Size / 2f;
-        return MathF.Abs(local.X) <= h.X - 1f && MathF.Abs(local.Z) <= h.Z + 0.05f && MathF.Abs(local.Y - s.TopAt(local.Z)) <= 0.15f;
+        return MathF.Abs(local.X) <= h.X - edge && MathF.Abs(local.Z) <= h.Z + 0.05f && MathF.Abs(local.Y - s.TopAt(local.Z)) <= 0.15f;
     }
 
     private static int Nearest(IReadOnlyList<RacingPoint> line, Vector3 p)
