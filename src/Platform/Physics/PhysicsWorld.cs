@@ -45,6 +45,7 @@ public sealed class PhysicsWorld : IDisposable
     private bool _structureDirty;
     private bool _stepping;
     private int _nextColliderId;
+    private long _stepIndex;
     private bool _disposed;
 
     internal PhysicsWorld(GameHost host)
@@ -88,6 +89,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             return;
         }
+        _stepIndex++;
         Sync();
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -200,6 +202,7 @@ public sealed class PhysicsWorld : IDisposable
         c.Registered = false;
         _colliders.Remove(c);
         Detach(c);
+        RemovePairsOf(c);
         _structureDirty = true;
     }
 
@@ -361,6 +364,8 @@ public sealed class PhysicsWorld : IDisposable
             a = new ShapeAttachment(c, rb, owner);
             owner.Attachments.Add(a);
             owner.MassDirty = true;
+            // A sleeping body would leave its new shape unplaced (and its triggers unreported) until woken.
+            rb.SetActivationState(true);
         }
         else
         {
@@ -381,6 +386,7 @@ public sealed class PhysicsWorld : IDisposable
             _byShape[final.ShapeId] = c;
             a.Shapes.Add(final);
         }
+        a.AttachedAtStep = _stepIndex;
         c.Attachment = a;
         _shapeScratch.Clear();
     }
@@ -425,7 +431,6 @@ public sealed class PhysicsWorld : IDisposable
             a.Body.MassDirty = true;
             _structureDirty = true;
         }
-        RemovePairsOf(c);
     }
 
     private void RemovePairsOf(Collider c)
@@ -474,9 +479,10 @@ public sealed class PhysicsWorld : IDisposable
         _triggerEvents.Clear();
         foreach (var p in _previousOverlaps)
         {
-            // A resting body stops being reported while it stays inside a trigger; keep such a pair
-            // while the two still overlap, so that falling asleep is not taken for leaving.
-            if (!_overlaps.Contains(p) && Resting(p.A) && Resting(p.B) && BoundsOverlap(p.A, p.B))
+            // A resting body stops being reported while it stays inside a trigger, and a shape attached in this
+            // step is not yet paired; keep such a pair while the two still overlap, so that falling asleep or
+            // a rebuilt shape is not taken for leaving.
+            if (!_overlaps.Contains(p) && Quiet(p.A) && Quiet(p.B) && BoundsOverlap(p.A, p.B))
             {
                 _overlaps.Add(p);
             }
@@ -499,10 +505,10 @@ public sealed class PhysicsWorld : IDisposable
         _overlaps.Clear();
     }
 
-    private static bool Resting(Collider c)
+    private bool Quiet(Collider c)
     {
         var a = c.Attachment;
-        return a != null && (a.Rb.MotionType != MotionType.Dynamic || !a.Rb.IsActive);
+        return a != null && (a.Rb.MotionType != MotionType.Dynamic || !a.Rb.IsActive || a.AttachedAtStep == _stepIndex);
     }
 
     private static bool BoundsOverlap(Collider x, Collider y)
@@ -757,6 +763,9 @@ internal sealed class ShapeAttachment(Collider collider, RigidBody rb, PhysicsBo
     public List<RigidBodyShape> Shapes { get; } = new();
 
     public int SeenVersion { get; set; }
+
+    /// <summary>The physics step in which the shapes joined the world.</summary>
+    public long AttachedAtStep { get; set; }
 }
 
 /// <summary>Two overlapping colliders, one of them a trigger; the order does not matter.</summary>

@@ -95,6 +95,10 @@ public sealed class PhysicsWorldTests
         Assert.Equal(["Box"], trigger.Entered);
         Assert.Empty(trigger.Exited);
 
+        box.CentreOfMass = new Vector3(0f, -0.2f, 0f);
+        host.StepFrames(5);
+        Assert.Equal(["Box"], trigger.Entered);
+
         box.Transform.Position = new Vector3(20f, 0.6f, 0f);
         host.StepFrames(5);
         Assert.Equal(["Box"], trigger.Exited);
