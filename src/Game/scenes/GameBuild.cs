@@ -11,6 +11,7 @@ public static class GameBuild
     {
         ArgumentNullException.ThrowIfNull(host);
         host.Scenes.Add(SceneNames.Splash, SplashSceneBuilder.Build);
+        host.Scenes.Add(SceneNames.RenderDemo, RenderDemoSceneBuilder.Build);
     }
 
     /// <summary>Applies the start-up choices and loads the first scene (by name or build index; the first
@@ -45,4 +46,5 @@ public static class SceneNames
     public const string LevelSelection = "Scene_LevelSelection";
     public const string GarageMenu = "MainMenu";
     public const string TestTrack = "Scene_TestTrack";
+    public const string RenderDemo = "Scene_RenderDemo";
 }
