@@ -1,11 +1,22 @@
 namespace StuntDrive.Bench;
 
-/// <summary>The benchmark program: each figure prints its own lines.</summary>
+/// <summary>The benchmark program: `dotnet run --project bench -c Release -- [figure]`; no argument runs the headless figures.</summary>
 internal static class Benchmarks
 {
     public static int Run(string[] args)
     {
-        _ = args;
-        return 0;
+        var which = args.Length > 0 ? args[0] : "all";
+        switch (which)
+        {
+            case "engine":
+                EngineBench.Run();
+                return 0;
+            case "all":
+                EngineBench.Run();
+                return 0;
+            default:
+                Console.Error.WriteLine($"bench: unknown figure '{which}'");
+                return 2;
+        }
     }
 }

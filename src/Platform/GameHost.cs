@@ -77,8 +77,8 @@ public sealed class GameHost : IDisposable
         options ??= new HostOptions();
         Log = new DevLog();
         Time = new Clock();
-        Scheduler = new Scheduler(Time);
-        Routines = new Routines(Time);
+        Scheduler = new Scheduler(Time, ReportCallbackError);
+        Routines = new Routines(Time, ReportCallbackError);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneDirector(this);
         Input = new InputState { Source = options.Input };
@@ -295,6 +295,18 @@ public sealed class GameHost : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Raised when a component moment, delayed call or routine step fails: (source, moment, error).
+    /// The failure ends only that call; the frame goes on.</summary>
+    public event Action<object, string, Exception>? CallbackFailed;
+
+    /// <summary>Logs a failed callback and tells <see cref="CallbackFailed"/>'s listeners.</summary>
+    public void ReportCallbackError(object source, string moment, Exception error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        Log.Write($"{source}: {moment} failed: {error.GetType().Name}: {error.Message}");
+        CallbackFailed?.Invoke(source, moment, error);
+    }
+
     /// <summary>Runs one frame that lasted <paramref name="frameSeconds"/> (unscaled).</summary>
     public void Step(float frameSeconds)
     {
@@ -325,7 +337,14 @@ public sealed class GameHost : IDisposable
             if (c.State == ComponentState.Created && c.IsActiveAndEnabled)
             {
                 c.State = ComponentState.Started;
-                c.OnStarted();
+                try
+                {
+                    c.OnStarted();
+                }
+                catch (Exception e)
+                {
+                    ReportCallbackError(c, "OnStarted", e);
+                }
             }
         }
         for (var i = 0; i < snapshot.Length; i++)
@@ -333,7 +352,14 @@ public sealed class GameHost : IDisposable
             var c = snapshot[i];
             if (c.State == ComponentState.Started && c.IsActiveAndEnabled)
             {
-                c.OnFrame();
+                try
+                {
+                    c.OnFrame();
+                }
+                catch (Exception e)
+                {
+                    ReportCallbackError(c, "OnFrame", e);
+                }
             }
         }
 
@@ -346,7 +372,14 @@ public sealed class GameHost : IDisposable
             var c = snapshot[i];
             if (c.State == ComponentState.Started && c.IsActiveAndEnabled)
             {
-                c.OnAfterFrame();
+                try
+                {
+                    c.OnAfterFrame();
+                }
+                catch (Exception e)
+                {
+                    ReportCallbackError(c, "OnAfterFrame", e);
+                }
             }
         }
 
@@ -388,7 +421,14 @@ public sealed class GameHost : IDisposable
                 var c = snapshot[i];
                 if (c.State == ComponentState.Started && c.IsActiveAndEnabled)
                 {
-                    c.OnPhysicsStep();
+                    try
+                    {
+                        c.OnPhysicsStep();
+                    }
+                    catch (Exception e)
+                    {
+                        ReportCallbackError(c, "OnPhysicsStep", e);
+                    }
                 }
             }
         }

@@ -10,6 +10,7 @@ public static class GameBuild
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        ProjectSettings.Apply(host);
         host.Scenes.Add(SceneNames.Splash, SplashSceneBuilder.Build);
         host.Scenes.Add(SceneNames.RenderDemo, RenderDemoSceneBuilder.Build);
     }

@@ -70,7 +70,7 @@ internal sealed class Lifecycle
         }
         else
         {
-            Deactivate(root);
+            Deactivate(root, isRoot: true);
         }
     }
 
@@ -96,9 +96,11 @@ internal sealed class Lifecycle
         }
     }
 
-    private void Deactivate(SceneObject o)
+    /// <summary>Disables an object's components and those of its active descendants. The root itself is
+    /// processed even though its own flag may already read inactive (that is what deactivated it).</summary>
+    private void Deactivate(SceneObject o, bool isRoot = false)
     {
-        if (!o.ActiveSelf)
+        if (!isRoot && !o.ActiveSelf)
         {
             return;
         }
@@ -109,7 +111,7 @@ internal sealed class Lifecycle
             if (c.EnabledCalled)
             {
                 c.EnabledCalled = false;
-                c.OnDisabled();
+                Guard(c, "OnDisabled");
             }
             if (c is Behaviour b)
             {
@@ -123,8 +125,35 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>Runs one lifecycle moment; a failure ends only that moment and is reported to the log.</summary>
+    private void Guard(Component c, string moment)
+    {
+        try
+        {
+            switch (moment)
+            {
+                case "OnCreated":
+                    c.OnCreated();
+                    break;
+                case "OnEnabled":
+                    c.OnEnabled();
+                    break;
+                case "OnDisabled":
+                    c.OnDisabled();
+                    break;
+                default:
+                    c.OnDestroyed();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            _host.ReportCallbackError(c, moment, e);
+        }
+    }
+
     /// <summary>Runs creation (once) and, if enabled, enabling for a component whose object is active.</summary>
-    private static void Bring(Component c, bool enable)
+    private void Bring(Component c, bool enable)
     {
         if (c.IsDestroyed)
         {
@@ -133,12 +162,12 @@ internal sealed class Lifecycle
         if (c.State == ComponentState.Constructed)
         {
             c.State = ComponentState.Created;
-            c.OnCreated();
+            Guard(c, "OnCreated");
         }
         if (enable && c.EnabledFlag && !c.EnabledCalled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
         {
             c.EnabledCalled = true;
-            c.OnEnabled();
+            Guard(c, "OnEnabled");
         }
     }
 
@@ -155,7 +184,7 @@ internal sealed class Lifecycle
         else if (b.EnabledCalled)
         {
             b.EnabledCalled = false;
-            b.OnDisabled();
+            Guard(b, "OnDisabled");
         }
     }
 
@@ -225,7 +254,7 @@ internal sealed class Lifecycle
         }
         if (o.ActiveInHierarchy)
         {
-            Deactivate(o);
+            Deactivate(o, isRoot: true);
         }
         MarkDestroyed(o);
         o.Transform.DetachFromParent();
@@ -257,7 +286,7 @@ internal sealed class Lifecycle
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            c.OnDisabled();
+            Guard(c, "OnDisabled");
         }
         var wasCreated = c.State != ComponentState.Constructed;
         c.State = ComponentState.Destroyed;
@@ -269,7 +298,7 @@ internal sealed class Lifecycle
         _needsCompact = true;
         if (wasCreated)
         {
-            c.OnDestroyed();
+            Guard(c, "OnDestroyed");
         }
     }
 

@@ -67,12 +67,17 @@ public sealed class Routines
     }
 
     private readonly Clock _clock;
+    private readonly Action<object, string, Exception> _report;
     private readonly List<Routine> _active = new();
     private readonly Stack<Routine> _pool = new();
     private long _nextId = 1;
     private bool _running;
 
-    internal Routines(Clock clock) => _clock = clock;
+    internal Routines(Clock clock, Action<object, string, Exception> report)
+    {
+        _clock = clock;
+        _report = report;
+    }
 
     public int ActiveCount
     {
@@ -195,7 +200,19 @@ public sealed class Routines
         while (!r.Done && r.Stack.Count > 0)
         {
             var top = r.Stack.Peek();
-            if (!top.MoveNext())
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception error)
+            {
+                // A failing routine ends; its owner and the frame go on.
+                _report(r.Owner, "routine", error);
+                r.Done = true;
+                return;
+            }
+            if (!more)
             {
                 r.Stack.Pop();
                 continue;

@@ -15,10 +15,15 @@ public sealed class Scheduler
     }
 
     private readonly Clock _clock;
+    private readonly Action<object, string, Exception> _report;
     private readonly List<Entry> _entries = new();
     private bool _running;
 
-    internal Scheduler(Clock clock) => _clock = clock;
+    internal Scheduler(Clock clock, Action<object, string, Exception> report)
+    {
+        _clock = clock;
+        _report = report;
+    }
 
     public int PendingCount
     {
@@ -113,7 +118,14 @@ public sealed class Scheduler
                 }
                 if (!e.Owner.IsDestroyed)
                 {
-                    e.Call();
+                    try
+                    {
+                        e.Call();
+                    }
+                    catch (Exception error)
+                    {
+                        _report(e.Owner, e.Call.Method.Name, error);
+                    }
                 }
             }
         }

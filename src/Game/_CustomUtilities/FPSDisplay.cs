@@ -1,0 +1,49 @@
+using System.Globalization;
+using System.Numerics;
+using StuntDrive.Platform.Objects;
+using StuntDrive.Platform.Rendering;
+
+namespace _CustomUtilities;
+
+/// <summary>A smoothed frame-time and frame-rate readout in the top-left corner.</summary>
+public class FPSDisplay : Behaviour
+{
+    public float deltaTime;
+
+    private string _text = "";
+    private int _shownTenthsMs = int.MinValue;
+    private int _shownFps = int.MinValue;
+
+    private static readonly Vector4 TextColour = new(0f, 0f, 0.5f, 1f);
+
+    protected override void OnFrame() => deltaTime += (Host.Time.UnscaledDeltaTime - deltaTime) * 0.1f;
+
+    /// <summary>The readout as it is drawn, for example "16.7 ms (60 fps)".</summary>
+    public string Text
+    {
+        get
+        {
+            var ms = deltaTime * 1000f;
+            var fps = 1f / deltaTime;
+            // Rebuild the string only when what it shows changes, not every frame.
+            var tenths = float.IsFinite(ms) ? (int)MathF.Round(ms * 10f) : int.MaxValue;
+            var wholeFps = float.IsFinite(fps) ? (int)MathF.Round(fps) : int.MaxValue;
+            if (tenths != _shownTenthsMs || wholeFps != _shownFps)
+            {
+                _shownTenthsMs = tenths;
+                _shownFps = wholeFps;
+                _text = string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", ms, fps);
+            }
+            return _text;
+        }
+    }
+
+    /// <summary>Height of the readout's box and its font size: 4 % of the screen height, rounded down.</summary>
+    public static int ReadoutSize(int screenHeight) => screenHeight * 2 / 50;
+
+    protected override void OnImmediateGui(ImmediateGui gui)
+    {
+        var size = ReadoutSize(Host.Screen.Height);
+        gui.Label(Vector2.Zero, new Vector2(Host.Screen.Width, size), Text, size, TextColour);
+    }
+}

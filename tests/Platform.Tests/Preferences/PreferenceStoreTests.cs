@@ -1,0 +1,148 @@
+using StuntDrive.Platform.Logging;
+using StuntDrive.Platform.Preferences;
+
+namespace StuntDrive.Platform.Tests.Preferences;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("stuntdrive-prefs-").FullName;
+    private readonly DevLog _log = new();
+    private readonly MemoryLogSink _lines = new();
+
+    public PreferenceStoreTests() => _log.AddSink(_lines);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string FilePath => Path.Combine(_dir, "sub", "preferences.json");
+
+    [Fact]
+    public void Values_keep_their_type_and_a_mismatched_read_gives_the_default()
+    {
+        var store = new PreferenceStore(null, _log);
+        store.WriteInt("Cash", 200);
+        store.WriteFloat("Volume", 0.5f);
+        store.WriteString("Level1", "unlocked");
+
+        Assert.Equal(200, store.ReadInt("Cash"));
+        Assert.Equal(0.5f, store.ReadFloat("Volume"));
+        Assert.Equal("unlocked", store.ReadString("Level1"));
+
+        Assert.Equal(7, store.ReadInt("Level1", 7));
+        Assert.Equal("none", store.ReadString("Cash", "none"));
+        Assert.Equal(-1f, store.ReadFloat("Cash", -1f));
+        Assert.Equal(0, store.ReadInt("missing"));
+        Assert.Equal("", store.ReadString("missing"));
+
+        store.Delete("Cash");
+        Assert.False(store.HasKey("Cash"));
+        Assert.Equal(500, store.ReadInt("Cash", 500));
+    }
+
+    [Fact]
+    public void The_file_has_the_documented_shape_and_reads_back()
+    {
+        var store = new PreferenceStore(FilePath, _log);
+        store.WriteInt("Cash", 200);
+        store.WriteString("Level1", "unlocked");
+        store.WriteFloat("Volume", 0.5f);
+        store.WriteString("Player_name", "Zoë \"Ace\"");
+        store.WriteFloat("Odd", float.NaN);
+        store.Flush();
+
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(FilePath)))
+        {
+            Assert.Equal(200, doc.RootElement.GetProperty("Cash").GetProperty("int").GetInt32());
+            Assert.Equal("unlocked", doc.RootElement.GetProperty("Level1").GetProperty("string").GetString());
+            Assert.Equal(0.5, doc.RootElement.GetProperty("Volume").GetProperty("float").GetDouble());
+        }
+        Assert.False(File.Exists(FilePath + ".tmp"));
+
+        var again = new PreferenceStore(FilePath, _log);
+        Assert.Equal(200, again.ReadInt("Cash"));
+        Assert.Equal("Zoë \"Ace\"", again.ReadString("Player_name"));
+        Assert.Equal(0.5f, again.ReadFloat("Volume"));
+        Assert.True(float.IsNaN(again.ReadFloat("Odd")));
+        Assert.Equal(5, again.Count);
+    }
+
+    [Fact]
+    public void A_hand_written_file_in_the_documented_format_loads()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, """{"Cash": {"int": 200}, "Level1": {"string": "unlocked"}, "Volume": {"float": 0.5}}""");
+        var store = new PreferenceStore(FilePath, _log);
+        Assert.Equal((200, "unlocked", 0.5f), (store.ReadInt("Cash"), store.ReadString("Level1"), store.ReadFloat("Volume")));
+    }
+
+    [Theory]
+    [InlineData("{\"Cash\": {\"int\": 2")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("not json at all")]
+    public void A_corrupt_file_is_moved_aside_and_the_store_starts_empty(string content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, content);
+
+        var store = new PreferenceStore(FilePath, _log, () => new DateTime(2026, 12, 23, 10, 11, 12, DateTimeKind.Utc));
+
+        Assert.Equal(0, store.Count);
+        Assert.False(File.Exists(FilePath));
+        var aside = FilePath + ".unreadable-20261223-101112";
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Single(_lines.Lines, l => l.Contains("moved to", StringComparison.Ordinal));
+
+        store.WriteInt("Cash", 1);
+        store.Flush();
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void An_entry_of_an_unknown_kind_is_skipped_and_the_original_kept()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        const string content = """{"Cash": {"int": 200}, "Bad": {"bool": true}, "Big": {"int": 99999999999}}""";
+        File.WriteAllText(FilePath, content);
+
+        var store = new PreferenceStore(FilePath, _log);
+
+        Assert.Equal(200, store.ReadInt("Cash"));
+        Assert.False(store.HasKey("Bad"));
+        Assert.False(store.HasKey("Big"));
+        Assert.Contains(Directory.GetFiles(Path.GetDirectoryName(FilePath)!), f => f.Contains(".unreadable-", StringComparison.Ordinal) && File.ReadAllText(f) == content);
+    }
+
+    [Fact]
+    public void A_flush_that_died_half_way_leaves_the_old_file_in_charge()
+    {
+        var store = new PreferenceStore(FilePath, _log);
+        store.WriteInt("Cash", 200);
+        store.Flush();
+
+        // A crash after writing part of the temporary file and before the rename.
+        File.WriteAllText(FilePath + ".tmp", "{\"Cash\": {\"int\": 9");
+        var after = new PreferenceStore(FilePath, _log);
+        Assert.Equal(200, after.ReadInt("Cash"));
+
+        after.WriteInt("Cash", 400);
+        after.Flush();
+        Assert.Equal(400, new PreferenceStore(FilePath, _log).ReadInt("Cash"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void The_host_flushes_on_scene_load_and_on_shutdown()
+    {
+        using var host = new GameHost(new HostOptions { PreferencesPath = FilePath });
+        host.Scenes.Add("A", _ => { });
+        host.Preferences.WriteInt("Cash", 5);
+        Assert.False(File.Exists(FilePath));
+
+        host.Scenes.Load("A");
+        host.Step(0f);
+        Assert.Equal(5, new PreferenceStore(FilePath, _log).ReadInt("Cash"));
+
+        host.Preferences.WriteInt("Cash", 6);
+        host.Shutdown();
+        Assert.Equal(6, new PreferenceStore(FilePath, _log).ReadInt("Cash"));
+    }
+}
