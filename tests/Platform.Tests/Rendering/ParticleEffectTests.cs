@@ -19,7 +19,7 @@ public sealed class ParticleEffectTests : IDisposable
         {
             p.PlayOnEnable = false;
             p.StartLifetime = 0.5f;
-            p.StartSpeed = 2f;
+            p.StartSpeed = 4f;
             p.Spread = 0f;
             p.Gravity = 1f;
         });
@@ -31,7 +31,7 @@ public sealed class ParticleEffectTests : IDisposable
         Assert.Equal(12, fx.ParticleCount);
         var p = fx.Particles[0];
         Assert.True(p.Position.Y > 0.2f, "launched up along the object's +Y");
-        Assert.True(p.Velocity.Y < 2f, "gravity slows the climb");
+        Assert.True(p.Velocity.Y < 4f, "gravity slows the climb");
 
         _host.StepFrames(16);
         Assert.Equal(0, fx.ParticleCount);
