@@ -7,12 +7,15 @@ namespace StuntDrive.Game.scenes;
 
 /// <summary>A showcase of the renderer: grass and a road, a ramp, a loop, crates, trees, a car with its brake
 /// lights on, exhaust smoke, one sun. The camera stands behind and beside the car.</summary>
-internal static class RenderDemoSceneBuilder
+public static class RenderDemoSceneBuilder
 {
     /// <summary>The car's look; its brake-light markers ("BrakeLight.L", "BrakeLight.R") follow from it.</summary>
     public static readonly CarBodyStyle CarStyle = new();
 
     public static readonly Vector3 CarPosition = new(0f, 0.02f, 6f);
+
+    /// <summary>Where the sun's design-view marker stands: in the sky, in view of the camera.</summary>
+    public static readonly Vector3 SunPosition = new(-4f, 9f, 30f);
 
     public static void Build(GameHost host)
     {
@@ -24,6 +27,7 @@ internal static class RenderDemoSceneBuilder
         look.FogDensity = 0.006f;
 
         var sun = host.CreateObject("Sun");
+        sun.Transform.Position = SunPosition;
         sun.Transform.EulerAngles = new Vector3(48f, -30f, 0f);
         sun.AddComponent<Light>(l =>
         {
