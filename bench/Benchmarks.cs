@@ -11,6 +11,8 @@ internal static class Benchmarks
             case "engine":
                 EngineBench.Run();
                 return 0;
+            case "render":
+                return RenderBench.Run();
             case "all":
                 EngineBench.Run();
                 return 0;

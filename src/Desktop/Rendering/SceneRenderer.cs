@@ -160,7 +160,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         DrawParticles(world, view, camera);
         if (world.DesignViewEnabled && clear is CameraClear.Sky or CameraClear.SolidColour)
         {
-            world.DrawDesignView(_designView);
+            world.DrawDesignView(_designView, camera);
         }
         Raylib.EndMode3D();
     }

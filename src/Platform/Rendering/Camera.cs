@@ -179,6 +179,10 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnDesignView(DesignView view)
     {
+        if (Host.Rendering.DesignViewCamera == this)
+        {
+            return;
+        }
         var t = Transform;
         var p = t.Position;
         view.Line(p, p + (t.Forward * 2f), new Vector4(1f, 1f, 1f, 1f));

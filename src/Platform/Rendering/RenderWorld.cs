@@ -125,10 +125,27 @@ public sealed class RenderWorld : IFrameSystem
         }
     }
 
-    /// <summary>Calls every active component's design-view step (only while the view is on; a renderer calls this).</summary>
-    public void DrawDesignView(DesignView view)
+    /// <summary>The camera whose view the design-view markers are being drawn into (null outside that step).</summary>
+    public Camera? DesignViewCamera { get; private set; }
+
+    /// <summary>Calls every active component's design-view step for the view of <paramref name="from"/>
+    /// (only while the view is on; a renderer calls this).</summary>
+    public void DrawDesignView(DesignView view, Camera? from = null)
     {
         ArgumentNullException.ThrowIfNull(view);
+        DesignViewCamera = from;
+        try
+        {
+            CallDesignView(view);
+        }
+        finally
+        {
+            DesignViewCamera = null;
+        }
+    }
+
+    private void CallDesignView(DesignView view)
+    {
         var live = _host.Lifecycle.Live;
         for (var i = 0; i < live.Count; i++)
         {
