@@ -49,6 +49,24 @@ public sealed class VisibilityTests : IDisposable
         Assert.True(box.IsVisible == expected, because);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 10f, true, "straight ahead")]
+    [InlineData(0f, 0f, -10f, false, "behind the camera")]
+    [InlineData(8.5f, 0f, 500f, true, "near the side edge, however far (no perspective)")]
+    [InlineData(10f, 0f, 10f, false, "beyond the side edge of a 5-unit view")]
+    [InlineData(0f, 5.4f, 10f, true, "overlapping the top edge")]
+    public void An_orthographic_camera_sees_a_box_of_fixed_width(float x, float y, float z, bool expected, string because)
+    {
+        var camera = AddCamera(Vector3.Zero, new Vector3(0, 0, 1));
+        camera.Projection = Projection.Orthographic;
+        camera.OrthographicSize = 5f;
+        var box = AddBox(new Vector3(x, y, z));
+
+        _host.StepFrames(1);
+
+        Assert.True(box.IsVisible == expected, because);
+    }
+
     [Fact]
     public void Visibility_follows_moves_of_the_object_and_of_its_parent()
     {
