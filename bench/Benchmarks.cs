@@ -12,7 +12,7 @@ internal static class Benchmarks
                 EngineBench.Run();
                 return 0;
             case "render":
-                return RenderBench.Run();
+                return RenderBench.Run(args.Length > 1 ? args[1] : null);
             case "all":
                 EngineBench.Run();
                 return 0;

@@ -66,8 +66,20 @@ internal static unsafe class RenderBench
         }
     }
 
-    public static int Run()
+    /// <summary>Runs the figure; <paramref name="size"/> ("WxH", default 1280x720) picks the window size, so that
+    /// a small window shows the CPU side of drawing with less of the pixel filling.</summary>
+    public static int Run(string? size)
     {
+        var (width, height) = (1280, 720);
+        if (size != null)
+        {
+            var parts = size.Split('x');
+            if (parts.Length != 2 || !int.TryParse(parts[0], out width) || !int.TryParse(parts[1], out height))
+            {
+                Console.Error.WriteLine($"render bench: '{size}' is not a size such as 1280x720");
+                return 2;
+            }
+        }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("render bench: no display: run it under an X server (for example ../shared/tools/look -- ...)");
@@ -76,7 +88,7 @@ internal static unsafe class RenderBench
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, "StuntDrive render bench");
+        Raylib.InitWindow(width, height, "StuntDrive render bench");
         Raylib.SetTargetFPS(0);
 
         using var host = new GameHost();
@@ -150,7 +162,7 @@ internal static unsafe class RenderBench
 
         var engine = Median(engineTimes);
         var direct = Median(bareTimes);
-        Console.WriteLine($"render: {Boxes} lit boxes + {TextLines} text lines, 1280x720 MSAA 4x, {Rounds}x{FramesPerRound} frames each");
+        Console.WriteLine($"render: {Boxes} lit boxes + {TextLines} text lines, {width}x{height} MSAA 4x, {Rounds}x{FramesPerRound} frames each");
         Console.WriteLine($"render: engine renderer  median {engine:F3} ms/frame (mean {engineTimes.Average():F3})");
         Console.WriteLine($"render: bare raylib loop median {direct:F3} ms/frame (mean {bareTimes.Average():F3})");
         Console.WriteLine($"render: engine / bare = {engine / direct:F3}");
@@ -211,9 +223,10 @@ internal static unsafe class RenderBench
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(56, 107, 199, 255));
-            Raylib.DrawRectangleGradientV(0, 0, 1280, 400, new Color(56, 107, 199, 255), new Color(184, 209, 235, 255));
-            Raylib.DrawRectangleGradientV(0, 400, 1280, 250, new Color(184, 209, 235, 255), new Color(140, 153, 158, 255));
-            Raylib.DrawRectangle(0, 650, 1280, 70, new Color(140, 153, 158, 255));
+            var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.DrawRectangleGradientV(0, 0, w, h * 5 / 9, new Color(56, 107, 199, 255), new Color(184, 209, 235, 255));
+            Raylib.DrawRectangleGradientV(0, h * 5 / 9, w, h / 3, new Color(184, 209, 235, 255), new Color(140, 153, 158, 255));
+            Raylib.DrawRectangle(0, h * 8 / 9, w, h / 9, new Color(140, 153, 158, 255));
             Rlgl.SetClipPlanes(0.3, 1000.0);
             _shader.SetViewPosition(_cameraPosition);
             Raylib.BeginMode3D(_camera);

@@ -69,7 +69,10 @@ internal sealed class GpuMeshCache : IDisposable
     {
         foreach (var part in e.Parts)
         {
-            Raylib.UnloadMesh(part);
+            if (part.VertexCount > 0)
+            {
+                Raylib.UnloadMesh(part);
+            }
         }
         e.Parts = [];
     }
@@ -90,6 +93,11 @@ internal sealed class GpuMeshCache : IDisposable
     // than that is drawn without indices (each triangle's corners written out).
     private static unsafe RlMesh UploadPart(Platform.Rendering.Mesh mesh, SubMesh sub, int[] remap)
     {
+        if (sub.IndexCount == 0)
+        {
+            // An empty slot stays empty on the GPU too (vertex count 0: never drawn, never unloaded).
+            return default;
+        }
         var indices = mesh.Indices.Slice(sub.IndexStart, sub.IndexCount);
         Array.Fill(remap, -1);
         var used = new List<int>();

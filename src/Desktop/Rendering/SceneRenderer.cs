@@ -180,7 +180,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
             var placed = false;
             for (var s = 0; s < parts.Length; s++)
             {
-                if (r.MaterialForSubMesh(s) is not Material m || (m.Colour.A < 0.999f) != transparent)
+                if (parts[s].VertexCount == 0 || r.MaterialForSubMesh(s) is not Material m || (m.Colour.A < 0.999f) != transparent)
                 {
                     continue;
                 }
