@@ -15,6 +15,9 @@ namespace StuntDrive.Desktop;
 /// </summary>
 internal static class WindowRunner
 {
+    private static int? _windowedWidth;
+    private static int? _windowedHeight;
+
     public static int Run(GameHost host, LaunchOptions options)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -93,9 +96,11 @@ internal static class WindowRunner
         if (Raylib.IsWindowFullscreen())
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(options.Width, options.Height);
+            Raylib.SetWindowSize(_windowedWidth ?? options.Width, _windowedHeight ?? options.Height);
             return;
         }
+        // Back from fullscreen, the window gets the size it had before (the user may have resized it).
+        (_windowedWidth, _windowedHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var monitor = Raylib.GetCurrentMonitor();
         Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         Raylib.ToggleFullscreen();

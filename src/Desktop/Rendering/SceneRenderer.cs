@@ -214,10 +214,22 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
                 continue;
             }
             var particles = fx.Particles;
+            if (particles.Length == 0)
+            {
+                continue;
+            }
+            if (fx.Additive)
+            {
+                Raylib.BeginBlendMode(BlendMode.Additive);
+            }
             for (var i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
                 Raylib.DrawBillboard(view, _particleTexture, p.Position, p.Size, ToColor(p.Colour));
+            }
+            if (fx.Additive)
+            {
+                Raylib.EndBlendMode();
             }
         }
         Rlgl.DrawRenderBatchActive();

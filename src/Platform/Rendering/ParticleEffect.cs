@@ -59,6 +59,9 @@ public sealed class ParticleEffect : Behaviour
 
     public int MaxParticles { get; set; } = 1000;
 
+    /// <summary>Particles add their light to what is behind them (sparks, fire) instead of covering it (smoke).</summary>
+    public bool Additive { get; set; }
+
     /// <summary>Emitting (between <see cref="Play"/> and <see cref="Stop"/> or the end of its duration).</summary>
     public bool IsPlaying { get; private set; }
 
