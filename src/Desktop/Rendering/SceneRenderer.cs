@@ -32,6 +32,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     private readonly Raylib_cs.Material _material;
     private readonly Texture2D _particleTexture;
     private readonly RaylibDesignView _designView = new();
+    private readonly ShadowMap _shadows;
     private readonly unsafe delegate* unmanaged<uint, void> _glClear;
     private readonly List<string> _captures = new();
     private bool _disposed;
@@ -39,6 +40,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     public unsafe SceneRenderer()
     {
         _shader = new LitShader();
+        _shadows = new ShadowMap();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         var glow = Raylib.GenImageGradientRadial(32, 32, 0f, Color.White, new Color(255, 255, 255, 0));
@@ -73,6 +75,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         var world = host.Rendering;
         var cameras = world.Cameras;
         SetSceneUniforms(world);
+        RenderShadows(world);
         if (cameras.Count == 0)
         {
             Raylib.ClearBackground(ToColor(world.Settings.SkyGround));
@@ -101,6 +104,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         }
         _disposed = true;
         _meshes.Dispose();
+        _shadows.Dispose();
         Raylib.UnloadTexture(_particleTexture);
         _shader.Dispose();
     }
@@ -120,6 +124,19 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         var sunDirection = sun != null ? sun.Direction : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var sunColour = sun != null ? Rgb(sun.Colour) * sun.Intensity : Vector3.Zero;
         _shader.SetScene(sunDirection, sunColour, Rgb(s.AmbientColour), Rgb(s.SkyHorizon), s.FogDensity);
+    }
+
+    private void RenderShadows(RenderWorld world)
+    {
+        var s = world.Settings;
+        var focus = world.MainCamera ?? (world.Cameras.Count > 0 ? world.Cameras[0] : null);
+        if (!s.Shadows || s.ShadowStrength <= 0f || !_shadows.Valid || world.Sun is not { } sun || focus == null)
+        {
+            _shader.SetShadows(0, Matrix4x4.Identity, 0f, ShadowMap.Size, ShadowMap.TextureSlot);
+            return;
+        }
+        _shadows.Render(world, focus, sun.Direction, _meshes);
+        _shader.SetShadows(_shadows.DepthTexture, _shadows.LightViewProjection, Math.Clamp(s.ShadowStrength, 0f, 1f), ShadowMap.Size, ShadowMap.TextureSlot);
     }
 
     private unsafe void DrawCamera(RenderWorld world, Camera camera, int index, bool first)

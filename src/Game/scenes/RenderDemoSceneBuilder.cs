@@ -28,7 +28,7 @@ public static class RenderDemoSceneBuilder
 
         var sun = host.CreateObject("Sun");
         sun.Transform.Position = SunPosition;
-        sun.Transform.EulerAngles = new Vector3(48f, -30f, 0f);
+        sun.Transform.EulerAngles = new Vector3(40f, -35f, 0f);
         sun.AddComponent<Light>(l =>
         {
             l.Colour = new Colour(1f, 0.95f, 0.84f);
@@ -93,13 +93,6 @@ public static class RenderDemoSceneBuilder
         {
             r.Mesh = MeshFactory.CarBody(CarStyle);
             r.SharedMaterial = body;
-        });
-        var shadow = host.CreateObject("Car Shadow", car.Transform);
-        shadow.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
-        shadow.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = MeshFactory.Plane(CarStyle.Width * 1.15f, CarStyle.Length * 1.08f, name: "Car Shadow");
-            r.SharedMaterial = new Material("Shadow", new Colour(0f, 0f, 0f, 0.35f));
         });
         foreach (var (name, position) in BrakeLightMarkers(CarStyle))
         {

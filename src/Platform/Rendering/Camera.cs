@@ -153,13 +153,16 @@ public sealed class Camera : Behaviour
 
     /// <summary>The six planes of the view volume (normals point inwards: a point is inside when
     /// <c>Plane.DotCoordinate(p, point) ≥ 0</c> for all six).</summary>
-    public void GetFrustumPlanes(Span<Plane> planes)
+    public void GetFrustumPlanes(Span<Plane> planes) => ExtractFrustumPlanes(ViewProjectionMatrix, planes);
+
+    /// <summary>The six inward-facing planes of the view volume of a view-projection matrix in this class's layout.</summary>
+    public static void ExtractFrustumPlanes(Matrix4x4 viewProjection, Span<Plane> planes)
     {
         if (planes.Length < 6)
         {
             throw new ArgumentException("six planes are needed", nameof(planes));
         }
-        var m = ViewProjectionMatrix;
+        var m = viewProjection;
         // Rows of the column-vector form are the columns of the row-vector matrix.
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);

@@ -19,9 +19,21 @@ public sealed class RenderSettings
     /// <summary>Density of exp² distance fog (0 turns it off): visibility falls to 1/e at 1/density units.</summary>
     public float FogDensity { get; set; } = 0.004f;
 
+    /// <summary>The sun casts shadows (within <see cref="ShadowDistance"/> of what the main camera looks at).</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>Half the width of the square around the main camera's view in which the sun casts shadows, in world units.</summary>
+    public float ShadowDistance { get; set; } = 40f;
+
+    /// <summary>How dark a shadow is: 1 takes away all sunlight, 0 none.</summary>
+    public float ShadowStrength { get; set; } = 0.8f;
+
     public void Reset()
     {
         var d = new RenderSettings();
+        Shadows = d.Shadows;
+        ShadowDistance = d.ShadowDistance;
+        ShadowStrength = d.ShadowStrength;
         AmbientColour = d.AmbientColour;
         SkyTop = d.SkyTop;
         SkyHorizon = d.SkyHorizon;
