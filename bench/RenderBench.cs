@@ -122,6 +122,9 @@ internal static unsafe class RenderBench
             cam.AddComponent<Camera>(c => c.FieldOfView = 60f);
         }
 
+        // The bare loop draws no shadows, so the side-by-side rounds compare the engine without them too;
+        // a last round measures the cost of the sun's shadows on their own.
+        host.Rendering.Settings.Shadows = false;
         using var text = new TextOverlay();
         using var renderer = new SceneRenderer();
         renderer.Overlays.Add(text);
@@ -157,6 +160,20 @@ internal static unsafe class RenderBench
                 bareTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
         }
+        host.Rendering.Settings.Shadows = true;
+        var shadowTimes = new List<double>(FramesPerRound);
+        for (var f = 0; f < Warmup; f++)
+        {
+            host.Step(1f / 60f);
+        }
+        var shadowBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < FramesPerRound; f++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            host.Step(1f / 60f);
+            shadowTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        var shadowAllocated = GC.GetAllocatedBytesForCurrentThread() - shadowBefore;
         host.Drawer = null;
         Raylib.CloseWindow();
 
@@ -166,6 +183,7 @@ internal static unsafe class RenderBench
         Console.WriteLine($"render: engine renderer  median {engine:F3} ms/frame (mean {engineTimes.Average():F3})");
         Console.WriteLine($"render: bare raylib loop median {direct:F3} ms/frame (mean {bareTimes.Average():F3})");
         Console.WriteLine($"render: engine / bare = {engine / direct:F3}");
+        Console.WriteLine($"render: engine with sun shadows median {Median(shadowTimes):F3} ms/frame, {(double)shadowAllocated / FramesPerRound:F1} bytes allocated per frame");
         Console.WriteLine($"render: engine allocation in the steady state: {(double)allocated / (Rounds * FramesPerRound):F1} bytes per frame");
         Console.WriteLine($"render: process start to first drawn frame: {firstFrame.TotalMilliseconds:F0} ms");
         return 0;

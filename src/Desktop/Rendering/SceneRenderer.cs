@@ -20,7 +20,7 @@ public interface IOverlayPass
 }
 
 /// <summary>
-/// Draws a host's frame in the window: for each camera in depth order its background (sky gradient, a
+/// Draws a host's frame in the window: first the sun's shadow map (when <see cref="RenderSettings.Shadows"/>), then for each camera in depth order its background (sky gradient, a
 /// colour, or nothing), the lit meshes it sees, its particles and, when on, the design-view markers; then
 /// the overlay passes; then any screenshots asked for. Attach it as <see cref="GameHost.Drawer"/>.
 /// Window thread only; create it after the window opens and dispose it before the window closes.
