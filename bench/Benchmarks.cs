@@ -1,6 +1,7 @@
 namespace StuntDrive.Bench;
 
-/// <summary>The benchmark program: `dotnet run --project bench -c Release -- [figure]`; no argument runs the headless figures.</summary>
+/// <summary>The benchmark program: `dotnet run --project bench -c Release -- [figure]`; no argument runs the headless figures;
+/// `sounds DIR` also writes the synthesised clips to DIR as WAV files.</summary>
 internal static class Benchmarks
 {
     public static int Run(string[] args)
@@ -11,10 +12,14 @@ internal static class Benchmarks
             case "engine":
                 EngineBench.Run();
                 return 0;
+            case "sounds":
+                SoundBench.Run(args.Length > 1 ? args[1] : null);
+                return 0;
             case "render":
                 return RenderBench.Run(args.Length > 1 ? args[1] : null);
             case "all":
                 EngineBench.Run();
+                SoundBench.Run(null);
                 return 0;
             default:
                 Console.Error.WriteLine($"bench: unknown figure '{which}'");

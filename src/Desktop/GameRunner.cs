@@ -12,12 +12,12 @@ internal static class GameRunner
     public static int Run(LaunchOptions options)
     {
         using var logFile = WriterLogSink.ForFile(options.LogPath);
-        using var host = new GameHost(new HostOptions { PreferencesPath = options.PrefsPath });
-        host.Log.AddSink(logFile);
+        var sinks = new List<ILogSink> { logFile };
         if (options.Verbose)
         {
-            host.Log.AddSink(new WriterLogSink(Console.Error));
+            sinks.Add(new WriterLogSink(Console.Error));
         }
+        using var host = new GameHost(new HostOptions { PreferencesPath = options.PrefsPath, LogSinks = sinks });
         GameBuild.Register(host);
         if (!options.Headless)
         {

@@ -45,6 +45,9 @@ public sealed class HostOptions
 
     public IInputSource? Input { get; init; }
 
+    /// <summary>Where the developer log goes from the very start (so that loading the store is logged too).</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = Array.Empty<ILogSink>();
+
     public int RandomSeed { get; init; } = 12345;
 }
 
@@ -76,6 +79,10 @@ public sealed class GameHost : IDisposable
     {
         options ??= new HostOptions();
         Log = new DevLog();
+        foreach (var sink in options.LogSinks)
+        {
+            Log.AddSink(sink);
+        }
         Time = new Clock();
         Scheduler = new Scheduler(Time, ReportCallbackError);
         Routines = new Routines(Time, ReportCallbackError);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Platform.Objects;
+using StuntDrive.Platform.UI;
 
 namespace StuntDrive.Game.core;
 
@@ -90,6 +91,15 @@ public static class _ClassExtensions
         }
         var d = Vector3.Dot(point - pointOnLine, lineDirection);
         return pointOnLine + (lineDirection * d);
+    }
+
+    /// <summary>Sets the image's alpha, keeping its red, green and blue; does nothing for a missing or destroyed image.</summary>
+    public static void SetTransparency(this Image? p_image, float p_transparency)
+    {
+        if (p_image.Exists())
+        {
+            p_image!.Color = p_image.Color with { A = p_transparency };
+        }
     }
 
     private static Transform[] CopyChildren(Transform parent)

@@ -12,6 +12,7 @@ public static class GameBuild
         ArgumentNullException.ThrowIfNull(host);
         ProjectSettings.Apply(host);
         host.Scenes.Add(SceneNames.Splash, SplashSceneBuilder.Build);
+        host.Scenes.Add(UiDemoSceneBuilder.SceneName, UiDemoSceneBuilder.Build);
         host.Scenes.Add(SceneNames.RenderDemo, RenderDemoSceneBuilder.Build);
     }
 

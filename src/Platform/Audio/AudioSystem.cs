@@ -1,12 +1,78 @@
 namespace StuntDrive.Platform.Audio;
 
-/// <summary>The host's audio: the listener volume (the one mute switch) and the output device.</summary>
-public sealed class AudioSystem
+/// <summary>
+/// The host's audio: the listener volume (the master volume of everything heard, the one mute switch)
+/// and the output device that the sound sources play on. A host starts with <see cref="Recorder"/> as its
+/// device, so headless games and tests hear nothing and can read what was played; a window attaches a
+/// real device with <see cref="UseOutput"/>. Sound runs on unscaled time: a frozen game still plays.
+/// </summary>
+public sealed class AudioSystem : IFrameSystem
 {
-    internal AudioSystem(GameHost host) => Host = host;
+    private readonly List<SoundSource> _sounding = new();
+    private IAudioOutput _output;
+    private float _listenerVolume = 1f;
+
+    internal AudioSystem(GameHost host)
+    {
+        Host = host;
+        Recorder = new AudioRecorder();
+        _output = Recorder;
+        // At the start of the frame: a voice started during frame N (or between N and N+1) has played
+        // frame N+1's time when frame N+1's steps ask whether it still plays.
+        host.AddFrameSystem(this, FramePhase.AfterInput);
+    }
 
     internal GameHost Host { get; }
 
-    /// <summary>Global listener volume, 0 to 1; 0 silences every sound.</summary>
-    public float ListenerVolume { get; set; } = 1f;
+    /// <summary>Global listener volume, 0 to 1 (clamped); 0 silences every sound, sources go on playing unheard.</summary>
+    public float ListenerVolume
+    {
+        get => _listenerVolume;
+        set
+        {
+            _listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            _output.SetMasterVolume(_listenerVolume);
+        }
+    }
+
+    /// <summary>The recording device every host starts with; it records only while it is <see cref="Output"/>.</summary>
+    public AudioRecorder Recorder { get; }
+
+    /// <summary>The device the sources play on.</summary>
+    public IAudioOutput Output => _output;
+
+    /// <summary>Plays on <paramref name="output"/> from now on (null: back to <see cref="Recorder"/>). Whatever was
+    /// playing stops; the new device gets the listener volume.</summary>
+    public void UseOutput(IAudioOutput? output)
+    {
+        output ??= Recorder;
+        if (ReferenceEquals(output, _output))
+        {
+            return;
+        }
+        for (var i = _sounding.Count - 1; i >= 0; i--)
+        {
+            _sounding[i].Detach();
+        }
+        _sounding.Clear();
+        _output = output;
+        _output.SetMasterVolume(_listenerVolume);
+    }
+
+    /// <summary>A source that started a voice; the frame step drops its voices once they finish.</summary>
+    internal void Sounding(SoundSource source) => _sounding.Add(source);
+
+    void IFrameSystem.RunFrame()
+    {
+        _output.Update(Host.Time.UnscaledDeltaTime);
+        for (var i = _sounding.Count - 1; i >= 0; i--)
+        {
+            if (!_sounding[i].DropFinishedVoices())
+            {
+                var last = _sounding.Count - 1;
+                _sounding[i] = _sounding[last];
+                _sounding.RemoveAt(last);
+            }
+        }
+    }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using StuntDrive.Game.core;
 using StuntDrive.Platform.Objects;
+using StuntDrive.Platform.Rendering;
+using StuntDrive.Platform.UI;
 
 namespace StuntDrive.Game.Tests.core;
 
@@ -178,5 +180,20 @@ public sealed class _ClassExtensionsTests : HostFixture
         var result = new Vector3(dx, dy, dz).NearestPointOnLine(new Vector3(px, py, pz), new Vector3(ox, oy, oz), isNormalized);
 
         AssertNear(new Vector3(ex, ey, ez), result);
+    }
+
+    [Fact]
+    public void SetTransparency_changes_only_alpha_and_skips_a_destroyed_image()
+    {
+        var canvas = UiObjects.CreateCanvas(Host, "canvas");
+        var image = UiObjects.CreateImage(Host, "img", canvas.Transform, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(10, 10), new Colour(0.2f, 0.4f, 0.6f));
+        image.SetTransparency(0.25f);
+        Assert.Equal(new Colour(0.2f, 0.4f, 0.6f, 0.25f), image.Color);
+
+        Host.Destroy(image.SceneObject);
+        Host.Step(0f);
+        image.SetTransparency(0.9f);
+        Assert.Equal(0.25f, image.Color.A);
+        ((Image?)null).SetTransparency(1f);
     }
 }

@@ -1,0 +1,391 @@
+using System.Numerics;
+using Raylib_cs;
+using StuntDrive.Platform;
+using StuntDrive.Platform.UI;
+using Colour = StuntDrive.Platform.Rendering.Colour;
+using UiImage = StuntDrive.Platform.UI.Image;
+
+namespace StuntDrive.Desktop.UI;
+
+/// <summary>
+/// Draws a host's UI with Raylib, over whatever is on screen: every enabled canvas in sort order, each widget in
+/// hierarchy order. Panels (images without a sprite) are rounded rectangles with an optional shadow and outline;
+/// sprites and raw images are textures made once per sprite (and again when its version rises); filled images draw
+/// their fill share (a bar from one edge, or a pie sweep from the top); texts use DejaVu Sans with wrapping and
+/// alignment; canvas group transparency, rotation and scale apply to everything. Buttons show their state tint,
+/// the focused widget gets a bright outline, and an editing input field a blinking caret.
+/// <para>Call <see cref="Draw"/> once per frame on the window's thread, between BeginDrawing and EndDrawing, after
+/// the 3D pass (outside any 3D mode): it draws the UI and then the immediate-mode labels.</para>
+/// </summary>
+public sealed class RaylibUiDrawer : IDisposable
+{
+    private static readonly Colour FocusRing = Colour.FromHex("#FFD54A");
+
+    private readonly UiFonts _fonts = new();
+    private readonly Dictionary<Sprite, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Text, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly RaylibImmediateGui _gui;
+    private CaretCache _caret;
+
+    public RaylibUiDrawer() => _gui = new RaylibImmediateGui(_fonts);
+
+    /// <summary>Draws the UI of <paramref name="host"/>, then runs its immediate-mode drawing.</summary>
+    public void Draw(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var ui = UiSystem.Find(host);
+        if (ui != null)
+        {
+            var items = ui.BuildDrawList();
+            var blinkOn = ((long)(host.Time.RealTime * 2.0) & 1) == 0;
+            for (var i = 0; i < items.Count; i++)
+            {
+                DrawItem(host, ui, items[i], blinkOn);
+            }
+        }
+        ImmediateGuiPass.Run(host, _gui);
+    }
+
+    private void DrawItem(GameHost host, UiSystem ui, in UiDrawItem item, bool blinkOn)
+    {
+        var g = item.Graphic;
+        var rt = g.RectangleTransform;
+        if (rt == null)
+        {
+            return;
+        }
+        var scale = item.Canvas.ScaleFactor;
+        rt.GetLayout(out var toScreen, out var rect);
+        var size = rect.Size * scale;
+        if (size.X <= 0f || size.Y <= 0f)
+        {
+            return;
+        }
+        // From draw space (pixels, y down, origin at the rectangle's top-left) to the window (y down).
+        var m = Matrix3x2.CreateScale(1f / scale, -1f / scale) * Matrix3x2.CreateTranslation(rect.XMin, rect.YMax)
+            * toScreen * Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(0f, host.Screen.Height);
+        var sx = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
+        if (sx < 1e-6f)
+        {
+            return;
+        }
+        var sy = ((m.M11 * m.M22) - (m.M12 * m.M21)) / sx;
+        var angle = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+        var plain = MathF.Abs(angle) < 0.01f && MathF.Abs(sx - 1f) < 1e-4f && MathF.Abs(sy - 1f) < 1e-4f;
+        var offset = plain ? new Vector2(m.M31, m.M32) : Vector2.Zero;
+        if (!plain)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(m.M31, m.M32, 0f);
+            Rlgl.Rotatef(angle, 0f, 0f, 1f);
+            Rlgl.Scalef(sx, sy, 1f);
+        }
+
+        var colour = Multiply(g.Color, g.StateTint);
+        var alpha = colour.A * item.GroupAlpha;
+        if (item.InDisabledSelectable)
+        {
+            alpha *= 0.55f;
+        }
+        var box = new Rectangle(offset.X, offset.Y, size.X, size.Y);
+        switch (g)
+        {
+            case UiImage image:
+                DrawImage(image, box, colour, alpha, scale);
+                break;
+            case RawImage raw:
+                DrawSprite(raw.Texture, box, new Rectangle(0, 0, 1, 1), colour, alpha);
+                break;
+            case Text text:
+                DrawText(ui, text, box, colour, alpha, scale, blinkOn);
+                break;
+        }
+        if (ui.FocusVisible && ui.Focused is { } focused && focused.TargetGraphic == g)
+        {
+            var pad = 5f * scale;
+            var ring = new Rectangle(box.X - pad, box.Y - pad, box.Width + (2 * pad), box.Height + (2 * pad));
+            var radius = (g is UiImage im ? im.CornerRadius * scale : 0f) + pad;
+            Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), 16, MathF.Max(2f, 4f * scale), ToColor(FocusRing, item.GroupAlpha));
+        }
+
+        if (!plain)
+        {
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private void DrawImage(UiImage image, Rectangle box, Colour colour, float alpha, float scale)
+    {
+        var filled = image.Type == ImageType.Filled;
+        var fill = filled ? image.FillAmount : 1f;
+        if (filled && fill <= 0f)
+        {
+            return;
+        }
+        if (filled && image.FillMethod == FillMethod.Radial)
+        {
+            var centre = new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f));
+            var radius = MathF.Min(box.Width, box.Height) / 2f;
+            var sweep = 360f * fill;
+            var start = image.FillFromEnd ? -90f - sweep : -90f;
+            Raylib.DrawCircleSector(centre, radius, start, start + sweep, Math.Max(8, (int)(sweep / 6f)), ToColor(colour, alpha));
+            return;
+        }
+
+        var part = box;
+        var source = new Rectangle(0, 0, 1, 1);
+        if (filled && image.FillMethod == FillMethod.Horizontal)
+        {
+            part.Width = box.Width * fill;
+            source.Width = fill;
+            if (image.FillFromEnd)
+            {
+                part.X = box.X + box.Width - part.Width;
+                source.X = 1f - fill;
+            }
+        }
+        else if (filled && image.FillMethod == FillMethod.Vertical)
+        {
+            part.Height = box.Height * fill;
+            source.Height = fill;
+            if (!image.FillFromEnd)
+            {
+                part.Y = box.Y + box.Height - part.Height;
+                source.Y = 1f - fill;
+            }
+        }
+
+        if (image.Sprite != null)
+        {
+            DrawSprite(image.Sprite, part, source, colour, alpha);
+            return;
+        }
+        var radiusPx = image.CornerRadius * scale;
+        if (image.Shadow)
+        {
+            var drop = 8f * scale;
+            var shadow = new Rectangle(part.X - (drop * 0.25f), part.Y + drop, part.Width + (drop * 0.5f), part.Height);
+            Raylib.DrawRectangleRounded(shadow, Roundness(shadow, radiusPx + drop * 0.5f), 16, new Color(0, 0, 0, (int)(90 * alpha)));
+        }
+        if (radiusPx > 0.5f)
+        {
+            Raylib.DrawRectangleRounded(part, Roundness(part, radiusPx), 16, ToColor(colour, alpha));
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(part, ToColor(colour, alpha));
+        }
+        if (image.OutlineWidth > 0f)
+        {
+            var w = image.OutlineWidth * scale;
+            var inner = new Rectangle(part.X + (w / 2f), part.Y + (w / 2f), part.Width - w, part.Height - w);
+            Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner, radiusPx - (w / 2f)), 16, w, ToColor(image.OutlineColor, image.OutlineColor.A * alpha));
+        }
+    }
+
+    /// <summary>Draws part of a sprite; <paramref name="source"/> is in fractions of the picture.</summary>
+    private void DrawSprite(Sprite? sprite, Rectangle dest, Rectangle source, Colour colour, float alpha)
+    {
+        if (sprite == null)
+        {
+            Raylib.DrawRectangleRec(dest, ToColor(colour, alpha));
+            return;
+        }
+        var tex = Texture(sprite);
+        var src = new Rectangle(source.X * tex.Width, source.Y * tex.Height, source.Width * tex.Width, source.Height * tex.Height);
+        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, ToColor(colour, alpha));
+    }
+
+    private unsafe Texture2D Texture(Sprite sprite)
+    {
+        if (_textures.TryGetValue(sprite, out var entry))
+        {
+            if (entry.Version == sprite.Version)
+            {
+                return entry.Texture;
+            }
+            Raylib.UnloadTexture(entry.Texture);
+        }
+        Texture2D tex;
+        fixed (byte* p = sprite.Pixels)
+        {
+            var img = new Raylib_cs.Image
+            {
+                Data = p,
+                Width = sprite.Width,
+                Height = sprite.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        _textures[sprite] = (tex, sprite.Version);
+        return tex;
+    }
+
+    private void DrawText(UiSystem ui, Text text, Rectangle box, Colour colour, float alpha, float scale, bool blinkOn)
+    {
+        var size = MathF.Max(1f, text.FontSize * scale);
+        var layout = Layout(text, box.Width, size);
+        var lineHeight = size * text.LineSpacing;
+        var blockHeight = layout.Lines.Count == 0 ? size : ((layout.Lines.Count - 1) * lineHeight) + size;
+        var column = (int)text.Alignment % 3;
+        var row = (int)text.Alignment / 3;
+        var top = row switch
+        {
+            0 => box.Y,
+            1 => box.Y + ((box.Height - blockHeight) / 2f),
+            _ => box.Y + box.Height - blockHeight,
+        };
+        var c = ToColor(colour, alpha);
+        var shadow = new Color(0, 0, 0, (int)(c.A * 0.35f));
+        var lastX = column switch
+        {
+            0 => box.X,
+            1 => box.X + (box.Width / 2f),
+            _ => box.X + box.Width,
+        };
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            var x = column switch
+            {
+                0 => box.X,
+                1 => box.X + ((box.Width - line.Width) / 2f),
+                _ => box.X + box.Width - line.Width,
+            };
+            var y = top + (i * lineHeight);
+            if (colour.R + colour.G + colour.B > 2.2f)
+            {
+                _fonts.Draw(line.Utf8, text.Bold, new Vector2(x, y + MathF.Max(1f, size * 0.05f)), size, shadow);
+            }
+            _fonts.Draw(line.Utf8, text.Bold, new Vector2(x, y), size, c);
+            lastX = x;
+        }
+
+        if (blinkOn && ui.Focused is InputField { IsEditing: true } field && field.TextComponent == text)
+        {
+            var caretX = CaretX(text, field.CaretPosition, size);
+            var x0 = layout.Lines.Count == 0 ? lastX : column switch
+            {
+                0 => box.X,
+                1 => box.X + ((box.Width - layout.Lines[0].Width) / 2f),
+                _ => box.X + box.Width - layout.Lines[0].Width,
+            };
+            var x = x0 + caretX;
+            Raylib.DrawRectangleRec(new Rectangle(x + MathF.Max(2f, size * 0.06f), top - (size * 0.05f), MathF.Max(2f, size * 0.07f), size * 1.1f), ToColor(colour, alpha));
+        }
+    }
+
+    private float CaretX(Text text, int caret, float size)
+    {
+        var s = text.Value;
+        caret = Math.Clamp(caret, 0, s.Length);
+        if (string.Equals(_caret.Source, s, StringComparison.Ordinal) && _caret.Caret == caret && _caret.Size == size && _caret.Bold == text.Bold)
+        {
+            return _caret.X;
+        }
+        var x = caret == 0 ? 0f : _fonts.Measure(UiFonts.Utf8(s[..caret]), text.Bold, size).X;
+        _caret = new CaretCache(s, caret, size, text.Bold, x);
+        return x;
+    }
+
+    private TextLayout Layout(Text text, float width, float size)
+    {
+        if (_layouts.TryGetValue(text, out var cached) && string.Equals(cached.Source, text.Value, StringComparison.Ordinal) && cached.Size == size
+            && cached.Width == width && cached.Bold == text.Bold && cached.Wrap == text.Wrap)
+        {
+            return cached;
+        }
+        var layout = new TextLayout(text.Value, size, width, text.Bold, text.Wrap);
+        var paragraphs = text.Value.ReplaceLineEndings("\n").Split('\n');
+        foreach (var para in paragraphs)
+        {
+            if (!text.Wrap)
+            {
+                AddLine(layout, para);
+                continue;
+            }
+            var words = para.Split(' ');
+            var current = "";
+            foreach (var word in words)
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && _fonts.Measure(UiFonts.Utf8(candidate), text.Bold, size).X > width + 0.5f)
+                {
+                    AddLine(layout, current);
+                    current = word;
+                }
+                else
+                {
+                    current = candidate;
+                }
+            }
+            AddLine(layout, current);
+        }
+        _layouts[text] = layout;
+        return layout;
+    }
+
+    private void AddLine(TextLayout layout, string line)
+    {
+        var utf8 = UiFonts.Utf8(line);
+        layout.Lines.Add(new TextLine(utf8, line.Length == 0 ? 0f : _fonts.Measure(utf8, layout.Bold, layout.Size).X));
+    }
+
+    private static float Roundness(Rectangle r, float radius)
+    {
+        var half = MathF.Min(r.Width, r.Height) / 2f;
+        return half <= 0f ? 0f : Math.Clamp(radius / half, 0f, 1f);
+    }
+
+    private static Colour Multiply(Colour a, Colour b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    private static Color ToColor(Colour c, float alpha) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255));
+
+    /// <summary>Releases the textures and fonts (on the window's thread, before the window closes).</summary>
+    public void Dispose()
+    {
+        foreach (var (tex, _) in _textures.Values)
+        {
+            Raylib.UnloadTexture(tex);
+        }
+        _textures.Clear();
+        _layouts.Clear();
+        _fonts.Dispose();
+    }
+
+    private sealed record TextLayout(string Source, float Size, float Width, bool Bold, bool Wrap)
+    {
+        public List<TextLine> Lines { get; } = new();
+    }
+
+    private readonly record struct TextLine(byte[] Utf8, float Width);
+
+    private readonly record struct CaretCache(string? Source, int Caret, float Size, bool Bold, float X);
+}
+
+/// <summary>Immediate-mode labels drawn with the UI's font, at window pixels (y down).</summary>
+public sealed class RaylibImmediateGui : Platform.Rendering.ImmediateGui
+{
+    private readonly UiFonts _fonts;
+
+    internal RaylibImmediateGui(UiFonts fonts) => _fonts = fonts;
+
+    public override void Label(Vector2 position, Vector2 size, string text, float fontSize, Vector4 colour)
+    {
+        var c = new Color(
+            (byte)Math.Clamp((int)(colour.X * 255f), 0, 255),
+            (byte)Math.Clamp((int)(colour.Y * 255f), 0, 255),
+            (byte)Math.Clamp((int)(colour.Z * 255f), 0, 255),
+            (byte)Math.Clamp((int)(colour.W * 255f), 0, 255));
+        _fonts.Draw(UiFonts.Utf8(text ?? ""), false, position, fontSize, c);
+    }
+}

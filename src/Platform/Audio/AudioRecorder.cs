@@ -1,0 +1,165 @@
+namespace StuntDrive.Platform.Audio;
+
+/// <summary>One voice started on the recording output, as it was asked for.</summary>
+/// <param name="Clip">The clip played.</param>
+/// <param name="Volume">The source's volume for this voice (0 while the source is muted; one-shots include their scale).</param>
+/// <param name="Pitch">Playback speed; a non-looping voice lasts clip length / pitch.</param>
+/// <param name="Loop">Whether the voice loops.</param>
+/// <param name="OneShot">True for a clip mixed over its source's own clip.</param>
+/// <param name="ListenerVolume">The master volume when the voice started.</param>
+/// <param name="Time">Unscaled seconds the recorder had run when the voice started.</param>
+public readonly record struct PlayedSound(SoundClip Clip, float Volume, float Pitch, bool Loop, bool OneShot, float ListenerVolume, double Time)
+{
+    public string ClipName => Clip.Name;
+}
+
+/// <summary>
+/// The headless sound device: it plays nothing, records every voice in the order started, and models
+/// playback in unscaled time, so a non-looping voice ends clip length / pitch after it started: it
+/// advances by each later frame's length, at the start of that frame. Every host starts with one.
+/// </summary>
+public sealed class AudioRecorder : IAudioOutput
+{
+    private readonly List<PlayedSound> _played = new();
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly List<int> _ended = new();
+    private int _lastHandle;
+    private double _time;
+
+    /// <summary>Every voice started, oldest first.</summary>
+    public IReadOnlyList<PlayedSound> Played => _played;
+
+    /// <summary>The master volume last set (the host's listener volume).</summary>
+    public float MasterVolume { get; private set; } = 1f;
+
+    /// <summary>How many voices of this clip name were started.</summary>
+    public int CountOf(string clipName)
+    {
+        var n = 0;
+        foreach (var p in _played)
+        {
+            if (p.ClipName == clipName)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>True while a voice of this clip name is playing (started, not paused, not finished).</summary>
+    public bool IsSounding(string clipName)
+    {
+        foreach (var v in _voices.Values)
+        {
+            if (!v.Paused && v.Clip.Name == clipName)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Voices started and not yet finished (paused ones included).</summary>
+    public int LiveVoiceCount => _voices.Count;
+
+    /// <summary>Forgets what was played (live voices go on).</summary>
+    public void Clear() => _played.Clear();
+
+    public void Load(SoundClip clip) => ArgumentNullException.ThrowIfNull(clip);
+
+    public int StartVoice(SoundClip clip, float volume, float pitch, bool loop, bool oneShot)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var handle = ++_lastHandle;
+        _voices.Add(handle, new Voice(clip) { Pitch = pitch, Loop = loop });
+        _played.Add(new PlayedSound(clip, volume, pitch, loop, oneShot, MasterVolume, _time));
+        return handle;
+    }
+
+    public void StopVoice(int voice) => _voices.Remove(voice);
+
+    public void PauseVoice(int voice)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            v.Paused = true;
+        }
+    }
+
+    public void ResumeVoice(int voice)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            v.Paused = false;
+        }
+    }
+
+    public void SetVoiceVolume(int voice, float volume)
+    {
+        // Only the starting volume is recorded.
+    }
+
+    public void SetVoicePitch(int voice, float pitch)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            v.Pitch = pitch;
+        }
+    }
+
+    public void SetVoiceLoop(int voice, bool loop)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            v.Loop = loop;
+        }
+    }
+
+    public bool IsVoiceFinished(int voice) => !_voices.ContainsKey(voice);
+
+    public void SetMasterVolume(float volume) => MasterVolume = volume;
+
+    public void Update(float unscaledSeconds)
+    {
+        _time += unscaledSeconds;
+        foreach (var (handle, v) in _voices)
+        {
+            if (v.Paused)
+            {
+                continue;
+            }
+            var length = v.Clip.LengthSeconds;
+            v.Position += unscaledSeconds * v.Pitch;
+            if (v.Position < length - 1e-6)
+            {
+                continue;
+            }
+            if (v.Loop && length > 0f)
+            {
+                v.Position %= length;
+            }
+            else
+            {
+                _ended.Add(handle);
+            }
+        }
+        for (var i = 0; i < _ended.Count; i++)
+        {
+            _voices.Remove(_ended[i]);
+        }
+        _ended.Clear();
+    }
+
+    private sealed class Voice(SoundClip clip)
+    {
+        public SoundClip Clip { get; } = clip;
+
+        public double Position { get; set; }
+
+        public float Pitch { get; set; }
+
+        public bool Loop { get; set; }
+
+        public bool Paused { get; set; }
+    }
+}
