@@ -1,5 +1,7 @@
+using System.Numerics;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
+using StuntDrive.Platform.Objects;
 
 namespace StuntDrive.Desktop.Tests;
 
@@ -9,7 +11,9 @@ public sealed class WindowTests(XServer x)
 {
     /// <summary>Where world points of the render demo land in a 1280x720 screenshot (pixel rows from the top),
     /// worked out by the headless engine from the same scene.</summary>
-    private static Func<string, (int X, int Y)> DemoPixels()
+    private static Func<string, (int X, int Y)> DemoPixels() => DemoPixels(static (_, o) => o.Transform.Position);
+
+    private static Func<string, (int X, int Y)> DemoPixels(Func<GameHost, SceneObject, Vector3> point)
     {
         var host = new GameHost();
         GameBuild.Register(host);
@@ -19,7 +23,7 @@ public sealed class WindowTests(XServer x)
         return name =>
         {
             var o = host.FindByName(name) ?? throw new InvalidOperationException($"no object '{name}' in the demo");
-            var s = camera.WorldToScreenPoint(o.Transform.Position);
+            var s = camera.WorldToScreenPoint(point(host, o));
             Assert.True(s.Z > 0f, $"'{name}' is behind the camera");
             return ((int)MathF.Round(s.X), (int)MathF.Round(720f - s.Y));
         };
@@ -54,6 +58,29 @@ public sealed class WindowTests(XServer x)
             var glow = png.Mean(lx, ly, 1);
             Assert.True(glow.R > 200 && glow.G < 110 && glow.B < 110, $"{light} at ({lx},{ly}) should glow red, is {glow}");
         }
+    }
+
+    [WindowFact]
+    public void The_sun_casts_a_shadow_where_its_light_meets_the_ground_past_a_crate()
+    {
+        // The ray from the sun through the stacked crate's centre meets the ground here; three metres further on
+        // the same grass is in the open.
+        static Vector3 Shadow(GameHost host, SceneObject crate)
+        {
+            var sun = host.Rendering.Sun!.Direction;
+            var c = crate.Transform.Position;
+            return c + (sun * (c.Y / -sun.Y));
+        }
+        var shadowAt = DemoPixels(Shadow)("Crate (stacked)");
+        var openAt = DemoPixels((h, o) => Shadow(h, o) + new Vector3(0f, 0f, 3f))("Crate (stacked)");
+        var run = TheProgram.Run(x.Display, "--scene", SceneNames.RenderDemo, "--frames", "5", "--screenshot", "shot.png");
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var png = Png.Read(Path.Combine(run.Folder, "shot.png"));
+
+        var dark = png.Mean(shadowAt.X, shadowAt.Y, 2);
+        var open = png.Mean(openAt.X, openAt.Y, 2);
+
+        Assert.True(dark.G < open.G * 0.75 && open.G > dark.R, $"shadow at {shadowAt} {dark}, open grass at {openAt} {open}");
     }
 
     [WindowFact]

@@ -68,7 +68,7 @@ public static class RenderDemoSceneBuilder
             o.Transform.EulerAngles = new Vector3(0f, i * 23f, 0f);
             if (i % 3 == 0)
             {
-                var top = Place(host, "Crate", crate, m, new Vector3(side * (7.5f + (i % 3)), 2.4f, z + 0.2f));
+                var top = Place(host, "Crate (stacked)", crate, m, new Vector3(side * (7.5f + (i % 3)), 2.4f, z + 0.2f));
                 top.Transform.EulerAngles = new Vector3(0f, (i * 23f) + 30f, 0f);
             }
         }
