@@ -1,6 +1,6 @@
 namespace StuntDrive.Bench;
 
-/// <summary>The benchmark program: `dotnet run --project bench -c Release -- [figure]`; no argument runs the headless figures;
+/// <summary>The benchmark program: `dotnet run --project bench -c Release -- [figure]`; no argument runs the headless figures; `render [WxH]` needs a display;
 /// `sounds DIR` also writes the synthesised clips to DIR as WAV files.</summary>
 internal static class Benchmarks
 {
@@ -15,10 +15,15 @@ internal static class Benchmarks
             case "sounds":
                 SoundBench.Run(args.Length > 1 ? args[1] : null);
                 return 0;
-            case "physics": PhysicsBench.Run(); return 0;
+            case "physics":
+                PhysicsBench.Run();
+                return 0;
+            case "render":
+                return RenderBench.Run(args.Length > 1 ? args[1] : null);
             case "all":
                 EngineBench.Run();
                 SoundBench.Run(null);
+                PhysicsBench.Run();
                 return 0;
             default:
                 Console.Error.WriteLine($"bench: unknown figure '{which}'");

@@ -1,10 +1,23 @@
+using System.Globalization;
+using Raylib_cs;
+using StuntDrive.Desktop.Rendering;
+using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
 
 namespace StuntDrive.Desktop;
 
-/// <summary>Runs the game in a window. (The window arrives with the Raylib devices.)</summary>
+/// <summary>
+/// Runs the game in a window: 1280x720 by default (or <c>--windowed WxH</c>, <c>--fullscreen</c>), resizable,
+/// 4x multisampling, vsync. Each frame: keys of the window itself (F11 fullscreen, F3 design view), the
+/// screen size into <see cref="GameHost.Screen"/>, one host step with the frame's duration, which draws through
+/// the <see cref="SceneRenderer"/>. Escape does not close the window (the game uses it as its back key);
+/// closing the window ends the game cleanly and flushes the store. Every GL call stays on this thread.
+/// </summary>
 internal static class WindowRunner
 {
+    private static int? _windowedWidth;
+    private static int? _windowedHeight;
+
     public static int Run(GameHost host, LaunchOptions options)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -12,9 +25,84 @@ internal static class WindowRunner
             Console.Error.WriteLine("no display: set DISPLAY or use --headless");
             return 1;
         }
-        _ = host;
-        _ = options;
-        Console.Error.WriteLine("stuntdrive: the window is not available in this build; use --headless");
-        return 1;
+
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, "StuntDrive");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("stuntdrive: the window could not be opened");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen)
+        {
+            ToggleFullscreen(options);
+        }
+        host.Rendering.DesignViewEnabled = options.DesignView;
+
+        using (var renderer = new SceneRenderer())
+        {
+            host.Drawer = renderer;
+            GameBuild.Start(host, options.Scene, options.Level, options.Car);
+            RunFrames(host, renderer, options);
+            host.Drawer = null;
+        }
+        host.Shutdown();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void RunFrames(GameHost host, SceneRenderer renderer, LaunchOptions options)
+    {
+        if (options.Frames == 0)
+        {
+            return;
+        }
+        var frame = 0L;
+        while (true)
+        {
+            // The frame that ends the run is still drawn, so that the last screenshot shows it.
+            var last = (options.Frames is { } limit && frame + 1 >= limit) || host.QuitRequested || Raylib.WindowShouldClose();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                ToggleFullscreen(options);
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                host.Rendering.DesignViewEnabled = !host.Rendering.DesignViewEnabled;
+            }
+            host.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+            host.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+            frame++;
+            if (options.ScreenshotEvery is { } every && options.ScreenshotDir is { } dir && frame % every == 0)
+            {
+                renderer.CaptureNextFrame(Path.Combine(dir, "frame_" + frame.ToString("D6", CultureInfo.InvariantCulture) + ".png"));
+            }
+            if (last && options.Screenshot is { } shot)
+            {
+                renderer.CaptureNextFrame(shot);
+            }
+            host.Step(Raylib.GetFrameTime());
+            if (last)
+            {
+                return;
+            }
+        }
+    }
+
+    private static void ToggleFullscreen(LaunchOptions options)
+    {
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowedWidth ?? options.Width, _windowedHeight ?? options.Height);
+            return;
+        }
+        // Back from fullscreen, the window gets the size it had before (the user may have resized it).
+        (_windowedWidth, _windowedHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var monitor = Raylib.GetCurrentMonitor();
+        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.ToggleFullscreen();
     }
 }

@@ -95,6 +95,8 @@ public sealed class GameHost : IDisposable
         Physics = new Physics.PhysicsWorld(this);
         Audio = new Audio.AudioSystem(this);
         Screen = new Rendering.Screen();
+        Rendering = new Rendering.RenderWorld(this);
+        AddFrameSystem(Rendering, FramePhase.BeforeDraw);
         Current = this;
     }
 
@@ -133,6 +135,10 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The drawing surface's size (1280x720 when headless).</summary>
     public Rendering.Screen Screen { get; }
+
+    /// <summary>Renderers, cameras, lights, particle effects and the scene's look; computes visibility
+    /// every frame before drawing, with or without a window.</summary>
+    public Rendering.RenderWorld Rendering { get; }
 
     /// <summary>Draws each frame; null in a headless host.</summary>
     public IFrameDrawer? Drawer { get; set; }

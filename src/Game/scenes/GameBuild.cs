@@ -14,6 +14,7 @@ public static class GameBuild
         host.Scenes.Add(SceneNames.Splash, SplashSceneBuilder.Build);
         host.Scenes.Add(UiDemoSceneBuilder.SceneName, UiDemoSceneBuilder.Build);
         host.Scenes.Add(SceneNames.TestTrack, TestTrackSceneBuilder.Build);
+        host.Scenes.Add(SceneNames.RenderDemo, RenderDemoSceneBuilder.Build);
     }
 
     /// <summary>Applies the start-up choices and loads the first scene (by name or build index; the first
@@ -48,4 +49,5 @@ public static class SceneNames
     public const string LevelSelection = "Scene_LevelSelection";
     public const string GarageMenu = "MainMenu";
     public const string TestTrack = "Scene_TestTrack";
+    public const string RenderDemo = "Scene_RenderDemo";
 }

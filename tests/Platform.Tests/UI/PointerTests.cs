@@ -77,7 +77,7 @@ public class PointerTests
     public void Press_drag_and_release_reach_the_pressed_object_with_screen_positions()
     {
         using var f = new UiFixture(1280, 720);
-        var wheel = UiObjects.CreateImage(f.Host, "Wheel", f.Canvas.Transform, Vector2.Zero, new(300, 300), new(300, 300), Rendering.Colour.White);
+        var wheel = UiObjects.CreateImage(f.Host, "Wheel", f.Canvas.Transform, Vector2.Zero, new(300, 300), new(300, 300), Platform.Rendering.Colour.White);
         var events = wheel.SceneObject.AddComponent<PointerEvents>();
         var seen = new List<string>();
         void Record(string kind, UiEventData d) => seen.Add($"{kind} {((PointerEventData)d).Position.X:0},{((PointerEventData)d).Position.Y:0}");
@@ -190,7 +190,7 @@ public class PointerTests
         f.Host.Scenes.Add("Next", host =>
         {
             var canvas = UiObjects.CreateCanvas(host, "NextCanvas");
-            var b = UiObjects.CreateButton(host, "Back", canvas.Transform, Vector2.Zero, new(150, 140), new(200, 80), "Back", Rendering.Colour.Red);
+            var b = UiObjects.CreateButton(host, "Back", canvas.Transform, Vector2.Zero, new(150, 140), new(200, 80), "Back", Platform.Rendering.Colour.Red);
             b.OnClick.AddSceneListener(() => clicks.Add("back"));
         });
         var play = f.Button("Play", 100, 100);

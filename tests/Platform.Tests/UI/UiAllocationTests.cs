@@ -13,7 +13,7 @@ public class UiAllocationTests
         {
             var b = f.Button("B" + i, 100 + (i * 30), 100 + (i * 20));
             b.SceneObject.AddComponent<PointerEvents>().Add(PointerEventKind.Dragged, _ => { });
-            UiObjects.CreateText(f.Host, "Label", b.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new(100, 40), "x", 20f, Rendering.Colour.White);
+            UiObjects.CreateText(f.Host, "Label", b.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new(100, 40), "x", 20f, Platform.Rendering.Colour.White);
         }
         f.Input.MovePointer(f.Device(150, 140));
         f.Input.SetPointerHeld(0, true);

@@ -1,0 +1,309 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using StuntDrive.Platform;
+using StuntDrive.Platform.Rendering;
+using Camera = StuntDrive.Platform.Rendering.Camera;
+using Material = StuntDrive.Platform.Rendering.Material;
+
+namespace StuntDrive.Desktop.Rendering;
+
+/// <summary>
+/// Something drawn on top of the 3D picture each frame, after every camera (the UI, the immediate-mode GUI,
+/// a debug read-out). Passes run in the order of <see cref="SceneRenderer.Overlays"/>, in screen space
+/// (pixels, origin top-left, y down), with raylib's 2D state ready: draw with raylib's 2D calls.
+/// They run on the window's thread between the frame's begin and end, before any screenshot is taken.
+/// </summary>
+public interface IOverlayPass
+{
+    void DrawOverlay(GameHost host);
+}
+
+/// <summary>
+/// Draws a host's frame in the window: first the sun's shadow map (when <see cref="RenderSettings.Shadows"/>), then for each camera in depth order its background (sky gradient, a
+/// colour, or nothing), the lit meshes it sees, its particles and, when on, the design-view markers; then
+/// the overlay passes; then any screenshots asked for. Attach it as <see cref="GameHost.Drawer"/>.
+/// Window thread only; create it after the window opens and dispose it before the window closes.
+/// </summary>
+public sealed class SceneRenderer : IFrameDrawer, IDisposable
+{
+    private readonly GpuMeshCache _meshes = new();
+    private readonly LitShader _shader;
+    private readonly Raylib_cs.Material _material;
+    private readonly Texture2D _particleTexture;
+    private readonly RaylibDesignView _designView = new();
+    private readonly ShadowMap _shadows;
+    private readonly unsafe delegate* unmanaged<uint, void> _glClear;
+    private readonly List<string> _captures = new();
+    private bool _disposed;
+
+    public unsafe SceneRenderer()
+    {
+        _shader = new LitShader();
+        _shadows = new ShadowMap();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        var glow = Raylib.GenImageGradientRadial(32, 32, 0f, Color.White, new Color(255, 255, 255, 0));
+        _particleTexture = Raylib.LoadTextureFromImage(glow);
+        Raylib.UnloadImage(glow);
+        // A depth-only clear (for cameras drawn on top of others) has no raylib call; take it from GL itself.
+        if (NativeLibrary.TryLoad("libGL.so.1", out var gl) && NativeLibrary.TryGetExport(gl, "glClear", out var clear))
+        {
+            _glClear = (delegate* unmanaged<uint, void>)clear;
+        }
+    }
+
+    /// <summary>
+    /// Passes drawn after the 3D picture, in order. The UI drawer and the immediate-mode GUI add themselves
+    /// here (<c>renderer.Overlays.Add(uiDrawer)</c>); add once at start-up, not per frame.
+    /// </summary>
+    public List<IOverlayPass> Overlays { get; } = new();
+
+    /// <summary>Adds a delegate as an overlay pass (kept for the renderer's life; made once, so no per-frame cost).</summary>
+    public void AddOverlay(Action<GameHost> draw) => Overlays.Add(new DelegateOverlay(draw));
+
+    /// <summary>Asks for a PNG of the next drawn frame at <paramref name="path"/> (written after the overlays).</summary>
+    public void CaptureNextFrame(string path) => _captures.Add(Path.GetFullPath(path));
+
+    /// <summary>Meshes currently on the GPU.</summary>
+    public int UploadedMeshes => _meshes.Count;
+
+    public void Draw(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        Raylib.BeginDrawing();
+        var world = host.Rendering;
+        var cameras = world.Cameras;
+        SetSceneUniforms(world);
+        RenderShadows(world);
+        if (cameras.Count == 0)
+        {
+            Raylib.ClearBackground(ToColor(world.Settings.SkyGround));
+        }
+        for (var c = 0; c < cameras.Count && c < RenderWorld.MaxCameras; c++)
+        {
+            DrawCamera(world, cameras[c], c, first: c == 0);
+        }
+        for (var i = 0; i < Overlays.Count; i++)
+        {
+            Overlays[i].DrawOverlay(host);
+        }
+        if (_captures.Count > 0)
+        {
+            WriteCaptures();
+        }
+        Raylib.EndDrawing();
+        _meshes.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _meshes.Dispose();
+        _shadows.Dispose();
+        Raylib.UnloadTexture(_particleTexture);
+        _shader.Dispose();
+    }
+
+    internal static Color ToColor(Colour c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    private static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
+
+    private void SetSceneUniforms(RenderWorld world)
+    {
+        var s = world.Settings;
+        var sun = world.Sun;
+        var sunDirection = sun != null ? sun.Direction : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var sunColour = sun != null ? Rgb(sun.Colour) * sun.Intensity : Vector3.Zero;
+        _shader.SetScene(sunDirection, sunColour, Rgb(s.AmbientColour), Rgb(s.SkyHorizon), s.FogDensity);
+    }
+
+    private void RenderShadows(RenderWorld world)
+    {
+        var s = world.Settings;
+        var focus = world.MainCamera ?? (world.Cameras.Count > 0 ? world.Cameras[0] : null);
+        if (!s.Shadows || s.ShadowStrength <= 0f || !_shadows.Valid || world.Sun is not { } sun || focus == null)
+        {
+            _shader.SetShadows(0, Matrix4x4.Identity, 0f, ShadowMap.Size, ShadowMap.TextureSlot);
+            return;
+        }
+        _shadows.Render(world, focus, sun.Direction, _meshes);
+        _shader.SetShadows(_shadows.DepthTexture, _shadows.LightViewProjection, Math.Clamp(s.ShadowStrength, 0f, 1f), ShadowMap.Size, ShadowMap.TextureSlot);
+    }
+
+    private unsafe void DrawCamera(RenderWorld world, Camera camera, int index, bool first)
+    {
+        var clear = camera.Clear;
+        if (first && clear is CameraClear.DepthOnly or CameraClear.Nothing)
+        {
+            Raylib.ClearBackground(Color.Black);
+        }
+        else if (clear == CameraClear.Sky)
+        {
+            DrawSky(world.Settings, camera);
+        }
+        else if (clear == CameraClear.SolidColour)
+        {
+            Raylib.ClearBackground(ToColor(camera.BackgroundColour));
+        }
+        else if (clear == CameraClear.DepthOnly && _glClear != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _glClear(0x100);
+        }
+
+        var t = camera.Transform;
+        var position = t.Position;
+        var view = new Camera3D(
+            position,
+            position + t.Forward,
+            t.Up,
+            camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
+            camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        _shader.SetViewPosition(position);
+        Raylib.BeginMode3D(view);
+        var bit = 1u << index;
+        DrawRenderers(world, bit, transparent: false);
+        DrawRenderers(world, bit, transparent: true);
+        DrawParticles(world, view, camera);
+        if (world.DesignViewEnabled && clear is CameraClear.Sky or CameraClear.SolidColour)
+        {
+            world.DrawDesignView(_designView, camera);
+        }
+        Raylib.EndMode3D();
+    }
+
+    private unsafe void DrawRenderers(RenderWorld world, uint cameraBit, bool transparent)
+    {
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if ((r.VisibleMask & cameraBit) == 0 || r.Mesh is not { } mesh)
+            {
+                continue;
+            }
+            var parts = _meshes.Get(mesh);
+            Matrix4x4 placement = default;
+            var placed = false;
+            for (var s = 0; s < parts.Length; s++)
+            {
+                if (parts[s].VertexCount == 0 || r.MaterialForSubMesh(s) is not Material m || (m.Colour.A < 0.999f) != transparent)
+                {
+                    continue;
+                }
+                if (!placed)
+                {
+                    // DrawMesh takes raylib's column-vector layout: the transpose of ours.
+                    placement = Matrix4x4.Transpose(r.WorldMatrix);
+                    placed = true;
+                }
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Colour);
+                _shader.SetEmission(m.EmissionColour.ToVector4());
+                Raylib.DrawMesh(parts[s], _material, placement);
+            }
+        }
+    }
+
+    private void DrawParticles(RenderWorld world, Camera3D view, Camera camera)
+    {
+        var effects = world.ParticleEffects;
+        if (effects.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (var e = 0; e < effects.Count; e++)
+        {
+            var fx = effects[e];
+            if ((camera.CullingMask & (1 << (fx.SceneObject.Layer & 31))) == 0)
+            {
+                continue;
+            }
+            var particles = fx.Particles;
+            if (particles.Length == 0)
+            {
+                continue;
+            }
+            if (fx.Additive)
+            {
+                Raylib.BeginBlendMode(BlendMode.Additive);
+            }
+            for (var i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                Raylib.DrawBillboard(view, _particleTexture, p.Position, p.Size, ToColor(p.Colour));
+            }
+            if (fx.Additive)
+            {
+                Raylib.EndBlendMode();
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Sky from the zenith colour down to the horizon colour at the camera's true horizon line, then
+    /// a short fade to the ground colour below it (fog fades distant ground to the same horizon colour).</summary>
+    private static void DrawSky(RenderSettings s, Camera camera)
+    {
+        var w = camera.PixelWidth;
+        var h = camera.PixelHeight;
+        var t = camera.Transform;
+        var forward = t.Forward;
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        float horizon;
+        if (flat.LengthSquared() < 1e-6f)
+        {
+            horizon = forward.Y < 0 ? -h : 2 * h;
+        }
+        else
+        {
+            var p = camera.WorldToScreenPoint(t.Position + (Vector3.Normalize(flat) * (camera.FarClip * 0.5f)));
+            horizon = h - p.Y;
+        }
+        var y = (int)Math.Clamp(horizon, -2f * h, 3f * h);
+        var skySpan = (int)(h * 0.85f);
+        var groundSpan = (int)(h * 0.35f);
+        Raylib.ClearBackground(ToColor(s.SkyTop));
+        Raylib.DrawRectangleGradientV(0, y - skySpan, w, skySpan, ToColor(s.SkyTop), ToColor(s.SkyHorizon));
+        Raylib.DrawRectangleGradientV(0, y, w, groundSpan, ToColor(s.SkyHorizon), ToColor(s.SkyGround));
+        if (y + groundSpan < h)
+        {
+            Raylib.DrawRectangle(0, y + groundSpan, w, h - y - groundSpan, ToColor(s.SkyGround));
+        }
+    }
+
+    private void WriteCaptures()
+    {
+        // Screen readback does not flush raylib's pending 2D batch, so flush it first.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        foreach (var path in _captures)
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+            Raylib.ExportImage(image, path);
+        }
+        Raylib.UnloadImage(image);
+        _captures.Clear();
+    }
+
+    private sealed class DelegateOverlay(Action<GameHost> draw) : IOverlayPass
+    {
+        public void DrawOverlay(GameHost host) => draw(host);
+    }
+}

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace StuntDrive.Desktop.Tests;
+
+/// <summary>What a run of the program left behind.</summary>
+internal sealed record RunResult(int ExitCode, string Output, string Errors, string Folder);
+
+/// <summary>Starts the built program (<c>dotnet StuntDrive.dll</c> from src/Desktop's build output, same
+/// configuration as these tests) as a child process, in its own scratch folder with its own store and log.</summary>
+internal static class TheProgram
+{
+    private static readonly Lazy<string> Dll = new(FindDll);
+
+    public static RunResult Run(string? display, params string[] args)
+    {
+        var folder = Directory.CreateTempSubdirectory("stuntdrive-window-").FullName;
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = folder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Dll.Value);
+        start.ArgumentList.Add("--prefs");
+        start.ArgumentList.Add(Path.Combine(folder, "prefs.json"));
+        start.ArgumentList.Add("--log");
+        start.ArgumentList.Add(Path.Combine(folder, "dev.log"));
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display == null)
+        {
+            start.Environment.Remove("DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(folder, "state");
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the program did not end within two minutes: " + string.Join(' ', args));
+        }
+        return new RunResult(p.ExitCode, output.Result, errors.Result, folder);
+    }
+
+    private static string FindDll()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var configuration = here.Parent?.Name ?? "Debug";
+        for (var dir = here; dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "StuntDrive.slnx")))
+            {
+                var dll = Path.Combine(dir.FullName, "src", "Desktop", "bin", configuration, "net10.0", "StuntDrive.dll");
+                return File.Exists(dll) ? dll : throw new FileNotFoundException("build src/Desktop first", dll);
+            }
+        }
+        throw new DirectoryNotFoundException("StuntDrive.slnx not found above " + here.FullName);
+    }
+}
+
+/// <summary>A private X server for the window tests, started once for the test run.</summary>
+public sealed class XServer : IDisposable
+{
+    private readonly Process? _process;
+
+    public XServer()
+    {
+        if (!WindowFactAttribute.XvfbInstalled)
+        {
+            return;
+        }
+        var start = new ProcessStartInfo("Xvfb")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        {
+            start.ArgumentList.Add(a);
+        }
+        _process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
+        _process.ErrorDataReceived += static (_, _) => { };
+        _process.BeginErrorReadLine();
+        // With -displayfd the server writes its display number once it accepts clients.
+        var number = _process.StandardOutput.ReadLine();
+        if (string.IsNullOrWhiteSpace(number))
+        {
+            throw new InvalidOperationException("Xvfb ended without reporting a display");
+        }
+        Display = ":" + number.Trim();
+    }
+
+    public string? Display { get; }
+
+    public void Dispose()
+    {
+        if (_process is { HasExited: false })
+        {
+            _process.Kill();
+            _process.WaitForExit();
+        }
+        _process?.Dispose();
+    }
+}
+
+[CollectionDefinition("window")]
+public sealed class WindowCollection : ICollectionFixture<XServer>;
+
+/// <summary>A test that needs an X server; skipped, with the reason, where Xvfb is not installed.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public static readonly bool XvfbInstalled = (Environment.GetEnvironmentVariable("PATH") ?? "")
+        .Split(Path.PathSeparator)
+        .Any(d => File.Exists(Path.Combine(d, "Xvfb")));
+
+    public WindowFactAttribute()
+    {
+        if (!XvfbInstalled)
+        {
+            Skip = "Xvfb is not installed (apt-get install xvfb): the window tests need an X server";
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using StuntDrive.Platform.Objects;
+using StuntDrive.Platform.Rendering;
+
+namespace StuntDrive.Platform.Tests.Rendering;
+
+public sealed class VisibilityTests : IDisposable
+{
+    private readonly GameHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private Camera AddCamera(Vector3 position, Vector3 lookAt, string tag = "Untagged", float depth = 0f)
+    {
+        var o = _host.CreateObject("Camera");
+        o.Tag = tag;
+        o.Transform.Position = position;
+        o.Transform.LookAt(lookAt);
+        return o.AddComponent<Camera>(c => c.Depth = depth);
+    }
+
+    private MeshRenderer AddBox(Vector3 position, float size = 1f, Transform? parent = null)
+    {
+        var o = _host.CreateObject("Box", parent);
+        o.Transform.Position = position;
+        return o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshFactory.Box(new Vector3(size));
+            r.SharedMaterial = new Material("Box");
+        });
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 1f, true, "straight ahead")]
+    [InlineData(0f, 0f, -10f, 1f, false, "behind the camera")]
+    [InlineData(0f, 0f, 1500f, 1f, false, "beyond the far plane")]
+    [InlineData(40f, 0f, 10f, 1f, false, "far off to the side")]
+    [InlineData(0f, 30f, 10f, 1f, false, "high above the view")]
+    [InlineData(10.6f, 0f, 10f, 1f, true, "centre just outside the edge of the view, a corner inside")]
+    [InlineData(11.5f, 0f, 10f, 1f, false, "wholly just outside the edge of the view")]
+    [InlineData(0f, 0f, -3f, 10f, true, "large, behind and around the camera at once")]
+    public void A_renderer_is_visible_only_when_its_box_meets_the_view(float x, float y, float z, float size, bool expected, string because)
+    {
+        AddCamera(Vector3.Zero, new Vector3(0, 0, 1));
+        var box = AddBox(new Vector3(x, y, z), size);
+
+        _host.StepFrames(1);
+
+        Assert.True(box.IsVisible == expected, because);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, true, "straight ahead")]
+    [InlineData(0f, 0f, -10f, false, "behind the camera")]
+    [InlineData(8.5f, 0f, 500f, true, "near the side edge, however far (no perspective)")]
+    [InlineData(10f, 0f, 10f, false, "beyond the side edge of a 5-unit view")]
+    [InlineData(0f, 5.4f, 10f, true, "overlapping the top edge")]
+    public void An_orthographic_camera_sees_a_box_of_fixed_width(float x, float y, float z, bool expected, string because)
+    {
+        var camera = AddCamera(Vector3.Zero, new Vector3(0, 0, 1));
+        camera.Projection = Projection.Orthographic;
+        camera.OrthographicSize = 5f;
+        var box = AddBox(new Vector3(x, y, z));
+
+        _host.StepFrames(1);
+
+        Assert.True(box.IsVisible == expected, because);
+    }
+
+    [Fact]
+    public void Visibility_follows_moves_of_the_object_and_of_its_parent()
+    {
+        AddCamera(Vector3.Zero, new Vector3(0, 0, 1));
+        var parent = _host.CreateObject("Parent");
+        var box = AddBox(new Vector3(0, 0, -10), parent: parent.Transform);
+        _host.StepFrames(1);
+        Assert.False(box.IsVisible);
+
+        box.Transform.Position = new Vector3(0, 0, 10);
+        _host.StepFrames(1);
+        Assert.True(box.IsVisible, "moved in front of the camera");
+
+        parent.Transform.Position = new Vector3(0, 0, -30);
+        _host.StepFrames(1);
+        Assert.False(box.IsVisible, "the parent carried it behind the camera");
+    }
+
+    [Fact]
+    public void Without_an_enabled_camera_nothing_is_visible_and_a_disabled_renderer_never_is()
+    {
+        var camera = AddCamera(Vector3.Zero, new Vector3(0, 0, 1));
+        var box = AddBox(new Vector3(0, 0, 10));
+        _host.StepFrames(1);
+        Assert.True(box.IsVisible);
+
+        camera.Enabled = false;
+        _host.StepFrames(1);
+        Assert.False(box.IsVisible, "the only camera is disabled");
+
+        camera.Enabled = true;
+        box.Enabled = false;
+        _host.StepFrames(1);
+        Assert.False(box.IsVisible, "a disabled renderer");
+        Assert.DoesNotContain(box, _host.Rendering.Renderers);
+
+        box.Enabled = true;
+        box.SceneObject.SetActive(false);
+        _host.StepFrames(1);
+        Assert.DoesNotContain(box, _host.Rendering.Renderers);
+        box.SceneObject.SetActive(true);
+        _host.StepFrames(1);
+        Assert.True(box.IsVisible);
+    }
+
+    [Fact]
+    public void Destroyed_renderers_leave_the_render_list_and_the_others_stay()
+    {
+        var boxes = new List<MeshRenderer>();
+        for (var i = 0; i < 5; i++)
+        {
+            boxes.Add(AddBox(new Vector3(i, 0, 10)));
+        }
+        _host.Destroy(boxes[1].SceneObject);
+        _host.Destroy(boxes[3]);
+        _host.StepFrames(1);
+
+        var left = _host.Rendering.Renderers;
+        Assert.Equal(3, left.Count);
+        Assert.All(new[] { boxes[0], boxes[2], boxes[4] }, b => Assert.Contains(b, left));
+    }
+
+    [Fact]
+    public void Each_camera_sees_its_own_part_of_the_scene_and_skips_layers_outside_its_mask()
+    {
+        var front = AddCamera(Vector3.Zero, new Vector3(0, 0, 1), depth: 1f);
+        var back = AddCamera(Vector3.Zero, new Vector3(0, 0, -1), depth: 0f);
+        var ahead = AddBox(new Vector3(0, 0, 10));
+        var behind = AddBox(new Vector3(0, 0, -10));
+        var hidden = AddBox(new Vector3(0, 0, 12));
+        hidden.SceneObject.Layer = 5;
+        front.CullingMask = ~(1 << 5);
+
+        _host.StepFrames(1);
+
+        Assert.Equal(new[] { back, front }, _host.Rendering.Cameras);
+        Assert.Equal(0b10u, ahead.VisibleMask);
+        Assert.Equal(0b01u, behind.VisibleMask);
+        Assert.False(hidden.IsVisible, "layer 5 is outside the only camera that faces it");
+    }
+
+    [Fact]
+    public void The_main_camera_is_the_first_enabled_one_tagged_MainCamera()
+    {
+        Assert.Null(_host.Rendering.MainCamera);
+        AddCamera(Vector3.Zero, Vector3.UnitZ);
+        var first = AddCamera(Vector3.Zero, Vector3.UnitZ, Camera.MainCameraTag);
+        var second = AddCamera(Vector3.Zero, Vector3.UnitZ, Camera.MainCameraTag);
+        Assert.Same(first, _host.Rendering.MainCamera);
+
+        first.Enabled = false;
+        Assert.Same(second, _host.Rendering.MainCamera);
+
+        first.Enabled = true;
+        Assert.Same(first, _host.Rendering.MainCamera);
+    }
+}
