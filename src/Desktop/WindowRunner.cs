@@ -1,6 +1,10 @@
 using System.Globalization;
 using Raylib_cs;
+using StuntDrive.Desktop.Audio;
+using StuntDrive.Desktop.Input;
 using StuntDrive.Desktop.Rendering;
+using StuntDrive.Desktop.UI;
+using StuntDrive.Game.content.audio;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
 
@@ -40,15 +44,21 @@ internal static class WindowRunner
             ToggleFullscreen(options);
         }
         host.Rendering.DesignViewEnabled = options.DesignView;
+        host.Input.Source = new RaylibInput();
 
+        using (var audio = RaylibAudioOutput.TryOpen(host))
         using (var renderer = new SceneRenderer())
+        using (var ui = new RaylibUiDrawer())
         {
+            GameSounds.Shared.LoadInto(host.Audio);
+            renderer.AddOverlay(ui.Draw);
             host.Drawer = renderer;
             GameBuild.Start(host, options.Scene, options.Level, options.Car);
             RunFrames(host, renderer, options);
             host.Drawer = null;
+            host.Shutdown();
         }
-        host.Shutdown();
+        host.Input.Source = null;
         Raylib.CloseWindow();
         return 0;
     }
