@@ -12,6 +12,8 @@ internal sealed class RaylibDesignView : DesignView
     public override void WireSphere(Vector3 centre, float radius, Vector4 colour) =>
         Raylib.DrawSphereWires(centre, radius, 8, 12, ToColor(colour));
 
+    public override void Sphere(Vector3 centre, float radius, Vector4 colour) => Raylib.DrawSphere(centre, radius, ToColor(colour));
+
     public override void WireBox(Vector3 centre, Vector3 size, Vector4 colour) => Raylib.DrawCubeWiresV(centre, size, ToColor(colour));
 
     private static Color ToColor(Vector4 c) => SceneRenderer.ToColor(new Colour(c.X, c.Y, c.Z, c.W));

@@ -17,4 +17,7 @@ public abstract class DesignView
     public abstract void WireSphere(Vector3 centre, float radius, Vector4 colour);
 
     public abstract void WireBox(Vector3 centre, Vector3 size, Vector4 colour);
+
+    /// <summary>A filled sphere; a drawer without filled shapes shows its outline.</summary>
+    public virtual void Sphere(Vector3 centre, float radius, Vector4 colour) => WireSphere(centre, radius, colour);
 }
