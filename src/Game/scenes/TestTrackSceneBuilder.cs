@@ -1,7 +1,10 @@
 using System.Numerics;
+using StuntDrive.Game.content.cars;
+using StuntDrive.Game.presentation;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Physics;
+using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.scenes;
@@ -9,9 +12,9 @@ namespace StuntDrive.Game.scenes;
 /// <summary>
 /// "Scene_TestTrack": a driving range for trying the cars. Flat ground closed by walls; an oval lap whose north
 /// turn is banked; a ramp with a gap and a landing slope in the infield; five AI cars lapping the oval; the five
-/// car presets parked in a row; the player's car (a coupe) in front of the ramp, driven by the scene's driving
-/// controls and followed by the chase camera. Physics and transforms only: meshes are added by the renderer's
-/// scene dressing.
+/// player cars parked in a row; the player's car (the coupe) in front of the ramp, driven by the scene's driving
+/// controls and followed by the chase camera, which carries the main camera. Grass, asphalt with painted lines,
+/// striped kerbs, concrete walls, an orange ramp, crates and trees; a low afternoon sun.
 /// </summary>
 public static class TestTrackSceneBuilder
 {
@@ -24,56 +27,115 @@ public static class TestTrackSceneBuilder
 
     public static readonly Vector3 PlayerStart = new(0f, 0f, -100f);
 
+    /// <summary>Which player car the scene drives (the coupe).</summary>
+    public const int PlayerCarIndex = 1;
+
+    /// <summary>Paint of the AI cars, so that they stand apart from the parked player cars.</summary>
+    private static readonly Colour[] AiPaints =
+    [
+        new(0.92f, 0.92f, 0.94f), new(0.14f, 0.14f, 0.16f), new(0.95f, 0.45f, 0.08f), new(0.50f, 0.20f, 0.70f), new(0.62f, 0.64f, 0.68f),
+    ];
+
+    private static readonly float[] Sides = [-1f, 1f];
+    private static readonly float[] Straights = [-OvalHalfWidth, OvalHalfWidth];
+    private static readonly float[] EndRows = [176f, -176f];
+
     public static void Build(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        Dress(host);
         var root = host.CreateObject("Test Track").Transform;
+        var m = new Materials();
 
-        Block(host, root, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(260f, 1f, 380f), Quaternion.Identity, "Untagged");
-        Block(host, root, "Wall North", new Vector3(0f, 1.5f, 189f), new Vector3(260f, 5f, 2f), Quaternion.Identity, "Environment");
-        Block(host, root, "Wall South", new Vector3(0f, 1.5f, -189f), new Vector3(260f, 5f, 2f), Quaternion.Identity, "Environment");
-        Block(host, root, "Wall East", new Vector3(-129f, 1.5f, 0f), new Vector3(2f, 5f, 380f), Quaternion.Identity, "Environment");
-        Block(host, root, "Wall West", new Vector3(129f, 1.5f, 0f), new Vector3(2f, 5f, 380f), Quaternion.Identity, "Environment");
+        Block(host, root, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(260f, 1f, 380f), Quaternion.Identity, "Untagged", m.Grass);
+        Block(host, root, "Wall North", new Vector3(0f, 1.5f, 189f), new Vector3(260f, 5f, 2f), Quaternion.Identity, "Environment", m.Wall);
+        Block(host, root, "Wall South", new Vector3(0f, 1.5f, -189f), new Vector3(260f, 5f, 2f), Quaternion.Identity, "Environment", m.Wall);
+        Block(host, root, "Wall East", new Vector3(-129f, 1.5f, 0f), new Vector3(2f, 5f, 380f), Quaternion.Identity, "Environment", m.Wall);
+        Block(host, root, "Wall West", new Vector3(129f, 1.5f, 0f), new Vector3(2f, 5f, 380f), Quaternion.Identity, "Environment", m.Wall);
 
         // The jump: a 12-degree ramp rising to about 2.3 m, a 30 m gap, then a gentle landing slope back to the ground.
-        Block(host, root, "Ramp", new Vector3(0f, 0.3f, -64f), new Vector3(8f, 1.5f, 12f), Pitch(-12f), "Untagged");
-        Block(host, root, "Landing", new Vector3(0f, 0.6f, -15f), new Vector3(10f, 1f, 24f), Pitch(5f), "Untagged");
+        Block(host, root, "Ramp", new Vector3(0f, 0.3f, -64f), new Vector3(8f, 1.5f, 12f), Pitch(-12f), "Untagged", m.Ramp);
+        Block(host, root, "Landing", new Vector3(0f, 0.6f, -15f), new Vector3(10f, 1f, 24f), Pitch(5f), "Untagged", m.Landing);
 
-        BankedTurn(host, root);
+        BankedTurn(host, root, m);
+        Roads(host, root, m);
+        Scenery(host, root, m);
 
         var ai = new List<CarController>();
         var lap = OvalWaypoints();
         for (var i = 0; i < AiCarCount; i++)
         {
-            var settings = CarSettings.Presets[i % CarSettings.Presets.Count];
+            var look = i % CarFactory.PlayerCarCount;
+            var settings = CarSettings.Presets[look % CarSettings.Presets.Count];
             var start = new Vector3(OvalHalfWidth, CarBuilder.RideHeight(settings), -80f + 18f * i);
-            var car = CarBuilder.Create(host, "AI Car " + (i + 1), settings, start, Quaternion.Identity, root,
-                ProjectSettings.Layers.Car, "AI", ProjectSettings.Layers.Wheel);
-            var driver = car.SceneObject.AddComponent<AiCarController>();
-            driver.Waypoints.AddRange(lap);
-            driver.MaxSpeed = 70f + 15f * i;
-            ai.Add(car);
+            using (host.BeginConstruction())
+            {
+                var car = CarBuilder.Create(host, "AI Car " + (i + 1), settings, start, Quaternion.Identity, root,
+                    ProjectSettings.Layers.Car, "AI", ProjectSettings.Layers.Wheel);
+                CarFactory.Dress(host, car, CarFactory.Looks[look], m.AiBrakeLights, AiPaints[i % AiPaints.Length]);
+                var driver = car.SceneObject.AddComponent<AiCarController>();
+                driver.Waypoints.AddRange(lap);
+                driver.MaxSpeed = 70f + 15f * i;
+                car.SceneObject.AddComponent<RandomBehaviour>().timeToUpdate = 6f + 2f * i;
+                ai.Add(car);
+            }
         }
 
-        for (var i = 0; i < CarSettings.Presets.Count; i++)
+        for (var i = 0; i < CarFactory.PlayerCarCount; i++)
         {
-            var settings = CarSettings.Presets[i];
-            CarBuilder.Create(host, "Parked " + settings.Name, settings, new Vector3(-100f + 7f * i, CarBuilder.RideHeight(settings), -160f),
-                Quaternion.Identity, root, ProjectSettings.Layers.Car, "Untagged", ProjectSettings.Layers.Wheel);
+            var settings = CarSettings.Presets[i % CarSettings.Presets.Count];
+            var parked = CarFactory.CreatePlayerCar(host, i, new Vector3(-100f + 7f * i, CarBuilder.RideHeight(settings), -160f),
+                Quaternion.Identity, root, m.ParkedBrakeLights, "Untagged");
+            parked.SceneObject.Name = "Parked " + settings.Name;
         }
 
-        var coupe = CarSettings.Coupe;
-        var player = CarBuilder.Create(host, "Player Car", coupe, PlayerStart + new Vector3(0f, CarBuilder.RideHeight(coupe), 0f),
-            Quaternion.Identity, null, ProjectSettings.Layers.Car, "Player", ProjectSettings.Layers.Wheel);
+        var coupe = CarSettings.Presets[PlayerCarIndex];
+        var player = CarFactory.CreatePlayerCar(host, PlayerCarIndex, PlayerStart + new Vector3(0f, CarBuilder.RideHeight(coupe), 0f),
+            Quaternion.Identity, null, m.PlayerBrakeLights, "Player");
 
         var controlsObject = host.CreateObject("Driving Controls");
         var controls = controlsObject.AddComponent<DrivingControls>();
         controls.PlayerCars.Add(player);
         controlsObject.AddComponent<GearSelector>().Controls = controls;
+        controlsObject.AddComponent<BrakeLamp>(b =>
+        {
+            b.Controls = controls;
+            b.Lamp = m.PlayerBrakeLights;
+        });
 
         var camera = host.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
         camera.Transform.Position = player.Transform.Position + new Vector3(0f, 2.2f, -6.5f);
+        camera.Transform.LookAt(player.Transform.Position);
+        camera.AddComponent<Camera>(c =>
+        {
+            c.FarClip = 700f;
+            c.NearClip = 0.2f;
+        });
         camera.AddComponent<ChaseCamera>().InitialTarget = () => player.Transform;
+        camera.AddComponent<ChaseCameraLens>();
+    }
+
+    /// <summary>A clear afternoon: blue sky, light haze, a warm sun from the south-west.</summary>
+    private static void Dress(GameHost host)
+    {
+        var look = host.Rendering.Settings;
+        look.AmbientColour = new Colour(0.40f, 0.44f, 0.52f);
+        look.SkyTop = new Colour(0.18f, 0.40f, 0.80f);
+        look.SkyHorizon = new Colour(0.76f, 0.85f, 0.94f);
+        look.SkyGround = new Colour(0.50f, 0.60f, 0.48f);
+        look.FogDensity = 0.0035f;
+        look.Shadows = true;
+        look.ShadowDistance = 60f;
+
+        var sun = host.CreateObject("Sun");
+        sun.Transform.Position = new Vector3(-30f, 60f, -120f);
+        sun.Transform.EulerAngles = new Vector3(42f, 35f, 0f);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Colour = new Colour(1f, 0.95f, 0.84f);
+            l.Intensity = 0.95f;
+        });
     }
 
     /// <summary>The AI's lap: up the straight at x = +40, round the banked north turn (z > 100), down the straight at
@@ -105,7 +167,7 @@ public static class TestTrackSceneBuilder
     /// <summary>The north turn: road segments on the oval's arc, 14 m wide, banked up to 14 degrees in the middle of
     /// the turn with the outer edge up. The bank grows from almost nothing where the turn meets the straights,
     /// and the road's centreline stays at ground level, so cars drive on and off without a step.</summary>
-    private static void BankedTurn(GameHost host, Transform root)
+    private static void BankedTurn(GameHost host, Transform root, Materials m)
     {
         const int segments = 12;
         const float width = 14f;
@@ -125,18 +187,223 @@ public static class TestTrackSceneBuilder
             var local = Vector3.Transform(radial, Quaternion.Inverse(heading));
             var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, local.X > 0f ? bank : -bank);
             var sink = thickness * 0.5f / MathF.Cos(bank);
-            Block(host, root, "Banked Turn " + (i + 1), centre + radial * OvalHalfWidth - new Vector3(0f, sink, 0f),
-                new Vector3(width, thickness, length), heading * roll, "Untagged");
+            var segment = Block(host, root, "Banked Turn " + (i + 1), centre + radial * OvalHalfWidth - new Vector3(0f, sink, 0f),
+                new Vector3(width, thickness, length), heading * roll, "Untagged", m.Asphalt);
+            // Kerbs along both edges, red and white in turn, and the dashed centre line.
+            var kerb = i % 2 == 0 ? m.KerbRed : m.KerbWhite;
+            foreach (var side in Sides)
+            {
+                Decal(host, segment.Transform, "Kerb", m.KerbMesh(length), kerb,
+                    new Vector3(side * (width * 0.5f - 0.5f), thickness * 0.5f + 0.01f, 0f));
+            }
+            Decal(host, segment.Transform, "Centre Line", m.DashMesh, m.Paint, new Vector3(0f, thickness * 0.5f + 0.01f, 0f));
         }
     }
 
     private static Quaternion Pitch(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
 
-    private static void Block(GameHost host, Transform root, string name, Vector3 centre, Vector3 size, Quaternion rotation, string tag)
+    private static SceneObject Block(GameHost host, Transform root, string name, Vector3 centre, Vector3 size, Quaternion rotation, string tag,
+        Material material)
     {
         var o = host.CreateObject(name, root);
         o.Tag = tag;
         o.Transform.SetPositionAndRotation(centre, rotation);
         o.AddComponent<BoxCollider>().Size = size;
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshFactory.Box(size, name);
+            r.SharedMaterial = material;
+        });
+        return o;
+    }
+
+    /// <summary>A mesh without a collider (paint, kerbs, trees), placed in its parent's space.</summary>
+    private static SceneObject Decal(GameHost host, Transform parent, string name, Mesh mesh, Material material, Vector3 localPosition)
+    {
+        var o = host.CreateObject(name, parent);
+        o.Transform.LocalPosition = localPosition;
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.SharedMaterial = material;
+        });
+        return o;
+    }
+
+    /// <summary>The flat asphalt: the two straights, the south turn, the run-up to the ramp and the car park.
+    /// Drawn 1.5 cm above the ground, which is what the wheels touch.</summary>
+    private static void Roads(GameHost host, Transform root, Materials m)
+    {
+        const float width = 14f;
+        const float y = 0.015f;
+        var straight = MeshFactory.Plane(width, 2f * OvalHalfLength, name: "Straight");
+        foreach (var x in Straights)
+        {
+            var road = Decal(host, root, "Straight", straight, m.Asphalt, new Vector3(x, y, 0f));
+            for (var z = -OvalHalfLength + 4f; z < OvalHalfLength; z += 8f)
+            {
+                Decal(host, road.Transform, "Centre Line", m.DashMesh, m.Paint, new Vector3(0f, 0.005f, z));
+            }
+            foreach (var side in Sides)
+            {
+                Decal(host, road.Transform, "Edge Line", m.EdgeLine, m.Paint, new Vector3(side * (width * 0.5f - 0.4f), 0.005f, 0f));
+            }
+        }
+        Decal(host, root, "South Turn", ArcMesh(OvalHalfWidth - width * 0.5f, OvalHalfWidth + width * 0.5f, y), m.Asphalt,
+            new Vector3(0f, 0f, -OvalHalfLength));
+        Decal(host, root, "South Turn Kerb Outer", ArcMesh(OvalHalfWidth + width * 0.5f, OvalHalfWidth + width * 0.5f + 1f, y + 0.004f), m.KerbRed,
+            new Vector3(0f, 0f, -OvalHalfLength));
+        Decal(host, root, "South Turn Kerb Inner", ArcMesh(OvalHalfWidth - width * 0.5f - 1f, OvalHalfWidth - width * 0.5f, y + 0.004f), m.KerbWhite,
+            new Vector3(0f, 0f, -OvalHalfLength));
+
+        // The run-up from the start to the ramp, with a start line at the player's start.
+        var runUp = Decal(host, root, "Run-up", MeshFactory.Plane(10f, 40f, name: "Run-up"), m.Asphalt, new Vector3(0f, y + 0.002f, PlayerStart.Z + 14f));
+        Decal(host, runUp.Transform, "Start Line", MeshFactory.Plane(10f, 0.6f, name: "Start Line"), m.Paint, new Vector3(0f, 0.005f, -11f));
+        for (var k = 0; k < 5; k++)
+        {
+            Decal(host, runUp.Transform, "Arrow", m.DashMesh, m.Paint, new Vector3(0f, 0.005f, -4f + 6f * k));
+        }
+        Decal(host, root, "Car Park", MeshFactory.Plane(44f, 16f, name: "Car Park"), m.Asphalt, new Vector3(-86f, y, -160f));
+        for (var k = 0; k <= 5; k++)
+        {
+            Decal(host, root, "Bay Line", MeshFactory.Plane(0.15f, 6f, name: "Bay Line"), m.Paint, new Vector3(-103.5f + 7f * k, y + 0.004f, -160f));
+        }
+    }
+
+    /// <summary>Crates in the infield, trees along the walls and beyond them, light poles at the turns.</summary>
+    private static void Scenery(GameHost host, Transform root, Materials m)
+    {
+        var crate = MeshFactory.Box(new Vector3(1.6f, 1.6f, 1.6f), "Crate");
+        for (var i = 0; i < 8; i++)
+        {
+            var side = i % 2 == 0 ? 1f : -1f;
+            var z = 20f + 9f * (i / 2);
+            var material = m.Crates[i % m.Crates.Length];
+            var o = Block(host, root, "Crate", new Vector3(side * (18f + (i % 3)), 0.8f, z), new Vector3(1.6f, 1.6f, 1.6f),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.4f), "Environment", material);
+            o.GetComponent<MeshRenderer>()!.Mesh = crate;
+            if (i % 3 == 0)
+            {
+                var top = Block(host, root, "Crate (stacked)", new Vector3(side * (18f + (i % 3)), 2.4f, z + 0.2f), new Vector3(1.6f, 1.6f, 1.6f),
+                    Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.4f + 0.5f), "Environment", material);
+                top.GetComponent<MeshRenderer>()!.Mesh = crate;
+            }
+        }
+
+        var tree = TreeMesh();
+        var outside = MeshFactory.Plane(900f, 900f, name: "Fields");
+        Decal(host, root, "Fields", outside, m.FarGrass, new Vector3(0f, -0.3f, 0f));
+        for (var i = 0; i < 28; i++)
+        {
+            var side = i % 2 == 0 ? 1f : -1f;
+            var z = -175f + 13f * i;
+            var inside = Decal(host, root, "Tree", tree, m.Tree, new Vector3(side * (112f + (i * 7 % 9)), 0f, z));
+            var s = 0.8f + (i * 13 % 7 * 0.08f);
+            inside.Transform.LocalScale = new Vector3(s, s, s);
+            var far = Decal(host, root, "Tree", tree, m.Tree, new Vector3(side * (150f + (i * 17 % 40)), -0.3f, z + 5f));
+            far.Transform.LocalScale = new Vector3(s * 1.3f, s * 1.3f, s * 1.3f);
+        }
+        for (var i = 0; i < 16; i++)
+        {
+            var x = -120f + 16f * i;
+            foreach (var z in EndRows)
+            {
+                Decal(host, root, "Tree", tree, m.Tree, new Vector3(x + (i * 5 % 7), 0f, z + (i * 3 % 5)));
+            }
+            Decal(host, root, "Tree", tree, m.Tree, new Vector3(x * 1.4f, -0.3f, 215f + (i * 11 % 30)));
+            Decal(host, root, "Tree", tree, m.Tree, new Vector3(x * 1.4f, -0.3f, -215f - (i * 11 % 30)));
+        }
+
+        var pole = PoleMesh();
+        foreach (var (x, z) in new[] { (-62f, 100f), (62f, 100f), (0f, 158f), (-62f, -100f), (62f, -100f), (0f, -158f) })
+        {
+            Block(host, root, "Light Pole", new Vector3(x, 5f, z), new Vector3(0.6f, 10f, 0.6f), Quaternion.Identity, "Environment", m.Pole)
+                .GetComponent<MeshRenderer>()!.Mesh = pole;
+        }
+    }
+
+    /// <summary>A flat half ring on the south side (z below the centre), from radius <paramref name="inner"/> to
+    /// <paramref name="outer"/>, facing up.</summary>
+    private static Mesh ArcMesh(float inner, float outer, float y)
+    {
+        const int segments = 36;
+        var b = new MeshBuilder();
+        for (var k = 0; k < segments; k++)
+        {
+            var a0 = MathF.PI + MathF.PI * k / segments;
+            var a1 = MathF.PI + MathF.PI * (k + 1) / segments;
+            var d0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1));
+            var p0 = b.AddVertex(d0 * inner + new Vector3(0f, y, 0f), Vector3.UnitY, new Vector2(0f, k));
+            var p1 = b.AddVertex(d0 * outer + new Vector3(0f, y, 0f), Vector3.UnitY, new Vector2(1f, k));
+            var p2 = b.AddVertex(d1 * outer + new Vector3(0f, y, 0f), Vector3.UnitY, new Vector2(1f, k + 1));
+            var p3 = b.AddVertex(d1 * inner + new Vector3(0f, y, 0f), Vector3.UnitY, new Vector2(0f, k + 1));
+            b.AddQuad(p0, p1, p2, p3);
+        }
+        return b.Build("Arc");
+    }
+
+    private static Mesh TreeMesh()
+    {
+        var b = new MeshBuilder();
+        b.Surface(new Colour(0.45f, 0.30f, 0.18f), paint: 0f, glow: 0f);
+        b.Append(MeshFactory.Cylinder(0.35f, 2.6f, 10), MeshBuilder.Place(new Vector3(0f, 1.3f, 0f)));
+        b.Surface(new Colour(0.20f, 0.46f, 0.22f), paint: 0f, glow: 0f);
+        b.Append(MeshFactory.Sphere(2.1f, 8, 12), MeshBuilder.Place(new Vector3(0f, 3.9f, 0f), scale: new Vector3(1f, 1.2f, 1f)));
+        b.Surface(new Colour(0.27f, 0.56f, 0.26f), paint: 0f, glow: 0f);
+        b.Append(MeshFactory.Sphere(1.4f, 8, 12), MeshBuilder.Place(new Vector3(0.7f, 5.3f, 0.3f)));
+        return b.Build("Tree");
+    }
+
+    /// <summary>A light pole 10 m tall centred on its box, with a lamp head on top.</summary>
+    private static Mesh PoleMesh()
+    {
+        var b = new MeshBuilder();
+        b.Surface(new Colour(0.55f, 0.57f, 0.60f), paint: 0f, glow: 0f);
+        b.Append(MeshFactory.Cylinder(0.15f, 10f, 10), Matrix4x4.Identity);
+        MeshFactory.AddBox(b, new Vector3(0f, 5.1f, 0f), new Vector3(1.8f, 0.25f, 0.7f));
+        b.Surface(new Colour(1f, 0.97f, 0.85f), paint: 0f, glow: 0f);
+        MeshFactory.AddBox(b, new Vector3(0f, 4.95f, 0f), new Vector3(1.6f, 0.06f, 0.5f));
+        return b.Build("Light Pole");
+    }
+
+    /// <summary>The scene's materials, one of each so that renderers share them.</summary>
+    private sealed class Materials
+    {
+        public readonly Material Grass = new("Grass", new Colour(0.40f, 0.62f, 0.32f));
+        public readonly Material FarGrass = new("Fields", new Colour(0.44f, 0.60f, 0.30f));
+        public readonly Material Asphalt = new("Asphalt", new Colour(0.24f, 0.25f, 0.27f));
+        public readonly Material Paint = new("Road Paint", new Colour(0.95f, 0.95f, 0.90f));
+        public readonly Material KerbRed = new("Kerb Red", new Colour(0.85f, 0.12f, 0.10f));
+        public readonly Material KerbWhite = new("Kerb White", new Colour(0.95f, 0.95f, 0.95f));
+        public readonly Material Wall = new("Concrete", new Colour(0.72f, 0.72f, 0.70f));
+        public readonly Material Ramp = new("Ramp", new Colour(0.98f, 0.62f, 0.16f));
+        public readonly Material Landing = new("Landing", new Colour(0.30f, 0.45f, 0.95f));
+        public readonly Material Tree = new("Tree");
+        public readonly Material Pole = new("Pole");
+        public readonly Material PlayerBrakeLights = new("Brake Lights");
+        public readonly Material ParkedBrakeLights = new("Parked Brake Lights");
+        public readonly Material AiBrakeLights = new("AI Brake Lights");
+
+        public readonly Material[] Crates =
+        [
+            new("Crate", new Colour(0.90f, 0.25f, 0.22f)), new("Crate", new Colour(0.98f, 0.82f, 0.22f)),
+            new("Crate", new Colour(0.25f, 0.70f, 0.90f)), new("Crate", new Colour(0.95f, 0.95f, 0.95f)),
+        ];
+
+        public readonly Mesh DashMesh = MeshFactory.Plane(0.25f, 3f, name: "Dash");
+        public readonly Mesh EdgeLine = MeshFactory.Plane(0.2f, 2f * OvalHalfLength, name: "Edge Line");
+
+        private readonly Dictionary<float, Mesh> _kerbs = new();
+
+        public Mesh KerbMesh(float length)
+        {
+            if (!_kerbs.TryGetValue(length, out var mesh))
+            {
+                mesh = MeshFactory.Plane(1f, length, name: "Kerb");
+                _kerbs.Add(length, mesh);
+            }
+            return mesh;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Game.content.audio;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Objects;
@@ -7,26 +8,246 @@ using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.content.cars;
 
-/// <summary>The five player cars: handling preset, body look, wheels, brake lights and sound.</summary>
+/// <summary>
+/// The five player cars: handling preset, body look, wheels, lights and sound. Each car is the object made by
+/// <see cref="CarBuilder"/> (tagged, with its collider and controller) with these children: "Body" (the painted
+/// body; its material is named "Body" and its "_Color" is the paint), the four wheel objects carrying wheel
+/// meshes, "BrakeLights" (drawn with the shared brake-light material), "BrakeLamp" (a centre lamp of the car's
+/// own, lit while the car brakes) and "ReverseLight" (inactive until someone switches it on).
+/// </summary>
 public static class CarFactory
 {
     public const int PlayerCarCount = 5;
 
-    /// <summary>Builds player car <paramref name="index"/> (0-4) with the given tag and layer. Its brake lights
-    /// use <paramref name="brakeLights"/>, a material the cars share, so that one emission change lights the
-    /// brake lights of whichever car is driven.</summary>
+    public const string BodyName = "Body";
+    public const string BodyMaterialName = "Body";
+    public const string BrakeLightsName = "BrakeLights";
+    public const string BrakeLampName = "BrakeLamp";
+    public const string ReverseLightName = "ReverseLight";
+
+    private static readonly Colour BrakeRed = new(0.75f, 0.05f, 0.04f);
+
+    /// <summary>The cars' looks in garage order, matching <see cref="CarSettings.Presets"/>.</summary>
+    public static IReadOnlyList<CarLook> Looks { get; } =
+    [
+        new("Hatch", new CarBodyStyle
+        {
+            Length = 3.8f, Width = 1.72f, BodyHeight = 0.55f, CabinHeight = 0.62f, GroundClearance = 0.26f,
+            WheelRadius = 0.31f, WheelWidth = 0.24f, IncludeWheels = false,
+        }, new Colour(0.98f, 0.76f, 0.10f), CarExtras.None),
+        new("Coupe", new CarBodyStyle
+        {
+            Length = 4.2f, Width = 1.82f, BodyHeight = 0.52f, CabinHeight = 0.46f, GroundClearance = 0.27f,
+            WheelRadius = 0.34f, IncludeWheels = false,
+        }, new Colour(0.80f, 0.08f, 0.10f), CarExtras.None),
+        new("Muscle", new CarBodyStyle
+        {
+            Length = 4.7f, Width = 1.92f, BodyHeight = 0.60f, CabinHeight = 0.44f, GroundClearance = 0.28f,
+            WheelRadius = 0.36f, WheelWidth = 0.30f, IncludeWheels = false,
+        }, new Colour(0.08f, 0.16f, 0.50f), CarExtras.Stripes | CarExtras.Scoop),
+        new("Rally", new CarBodyStyle
+        {
+            Length = 4.2f, Width = 1.82f, BodyHeight = 0.55f, CabinHeight = 0.50f, GroundClearance = 0.36f,
+            WheelRadius = 0.34f, WheelWidth = 0.28f, IncludeWheels = false,
+        }, new Colour(0.12f, 0.58f, 0.28f), CarExtras.RallyKit),
+        new("Racer", new CarBodyStyle
+        {
+            Length = 4.4f, Width = 1.92f, BodyHeight = 0.42f, CabinHeight = 0.34f, GroundClearance = 0.22f,
+            WheelRadius = 0.34f, WheelWidth = 0.30f, IncludeWheels = false,
+        }, new Colour(0.05f, 0.66f, 0.86f), CarExtras.RaceWing),
+    ];
+
+    /// <summary>Builds player car <paramref name="index"/> (0-4, clamped) with the given tag on the car layer, its
+    /// body centre at <paramref name="position"/> (stand it on the ground at height y with y +
+    /// <see cref="CarBuilder.RideHeight"/>). Its brake lights use <paramref name="brakeLights"/>, a material the cars
+    /// share, so that one emission change lights the brake lights of whichever car is driven.</summary>
     public static CarController CreatePlayerCar(GameHost host, int index, Vector3 position, Quaternion rotation, Transform? parent,
         Material brakeLights, string tag = "Player")
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(brakeLights);
-        var settings = CarSettings.Presets[Math.Clamp(index, 0, CarSettings.Presets.Count - 1)];
-        var car = CarBuilder.Create(host, "Player Car " + (index + 1), settings, position, rotation, parent,
-            ProjectSettings.Layers.Car, tag, ProjectSettings.Layers.Wheel);
-        var body = host.CreateObject("Body", car.Transform);
-        var renderer = body.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshFactory.Box(new Vector3(1.8f, 0.9f, 4.2f));
-        renderer.SharedMaterial = new Material { Name = "Car Body " + (index + 1) };
-        return car;
+        var i = Math.Clamp(index, 0, PlayerCarCount - 1);
+        var settings = CarSettings.Presets[Math.Min(i, CarSettings.Presets.Count - 1)];
+        using (host.BeginConstruction())
+        {
+            var car = CarBuilder.Create(host, "Player Car " + (i + 1), settings, position, rotation, parent,
+                ProjectSettings.Layers.Car, tag, ProjectSettings.Layers.Wheel);
+            Dress(host, car, Looks[i], brakeLights);
+            return car;
+        }
     }
+
+    /// <summary>Gives a car built by <see cref="CarBuilder"/> a look: body, wheel meshes, lights and the engine and
+    /// skid sounds. <paramref name="paint"/> overrides the look's paint (traffic and AI cars).</summary>
+    public static void Dress(GameHost host, CarController car, CarLook look, Material brakeLights, Colour? paint = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(car);
+        ArgumentNullException.ThrowIfNull(look);
+        ArgumentNullException.ThrowIfNull(brakeLights);
+        var settings = car.Settings;
+        var style = look.Style;
+        var root = car.Transform;
+        var ground = new Vector3(0f, -CarBuilder.RideHeight(settings), 0f);
+        using (host.BeginConstruction())
+        {
+            var body = host.CreateObject(BodyName, root);
+            body.Layer = car.SceneObject.Layer;
+            body.Transform.LocalPosition = ground;
+            var bodyMaterial = new Material(BodyMaterialName, paint ?? look.Paint);
+            body.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = BodyMesh(look);
+                r.SharedMaterial = bodyMaterial;
+            });
+
+            var lights = host.CreateObject(BrakeLightsName, root);
+            lights.Transform.LocalPosition = ground;
+            lights.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = BrakeLightMesh(style);
+                r.SharedMaterial = brakeLights;
+            });
+
+            var lamp = host.CreateObject(BrakeLampName, root);
+            lamp.Transform.LocalPosition = ground;
+            var lampMaterial = new Material("Brake Lamp", Colour.White);
+            lamp.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = GlowBox(new Vector3(0f, RearLightY(style), RearFaceZ(style) - 0.02f), new Vector3(style.Width * 0.26f, 0.05f, 0.04f), BrakeRed, "Brake Lamp");
+                r.SharedMaterial = lampMaterial;
+            });
+            lamp.AddComponent<BrakeLamp>(b =>
+            {
+                b.Car = car;
+                b.Lamp = lampMaterial;
+            });
+
+            var reverse = host.CreateObject(ReverseLightName, root);
+            reverse.Transform.LocalPosition = ground;
+            reverse.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = GlowBox(new Vector3(0f, style.GroundClearance + 0.16f, RearFaceZ(style) - 0.03f), new Vector3(0.22f, 0.07f, 0.04f),
+                    Colour.White, "Reverse Light");
+                r.SharedMaterial = new Material("Reverse Light", Colour.White) { EmissionColour = Colour.White };
+            });
+            reverse.SetActive(false);
+
+            var wheelMesh = MeshFactory.Wheel(settings.WheelRadius, style.WheelWidth, style);
+            var wheelMaterial = new Material("Wheel", Colour.White);
+            for (var w = 0; w < CarController.WheelCount; w++)
+            {
+                var visual = car.WheelVisual(w) ?? root.Find(CarBuilder.WheelNames[w]);
+                if (visual == null)
+                {
+                    visual = host.CreateObject(CarBuilder.WheelNames[w], root).Transform;
+                    car.SetWheelVisual(w, visual);
+                }
+                visual.LocalPosition = car.WheelAnchor(w) + ground + new Vector3(0f, settings.WheelRadius, 0f);
+                visual.SceneObject.AddComponent<MeshRenderer>(r =>
+                {
+                    r.Mesh = wheelMesh;
+                    r.SharedMaterial = wheelMaterial;
+                });
+            }
+
+            car.SceneObject.AddComponent<CarSound>(s =>
+            {
+                s.EngineClip = GameSounds.Shared.Engine;
+                s.SkidClip = GameSounds.Shared.Skid;
+                s.Car = car;
+            });
+        }
+    }
+
+    /// <summary>The body of a look: the basic car body with its extras, one sub-mesh for the body material.</summary>
+    public static Mesh BodyMesh(CarLook look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        var s = look.Style;
+        var b = new MeshBuilder();
+        b.Append(MeshFactory.CarBody(s, look.Name), Matrix4x4.Identity);
+        var l = s.Length;
+        var w = s.Width;
+        var top = s.GroundClearance + s.BodyHeight;
+        var roofY = top + s.CabinHeight;
+        var cabinZ = -l * 0.08f;
+        var cabinLength = l * 0.44f;
+        if (look.Extras.HasFlag(CarExtras.Stripes))
+        {
+            b.Surface(new Colour(0.95f, 0.95f, 0.95f), paint: 0f, glow: 0f);
+            foreach (var x in new[] { w * 0.09f, -w * 0.09f })
+            {
+                MeshFactory.AddBox(b, new Vector3(x, roofY + 0.005f, cabinZ), new Vector3(w * 0.08f, 0.012f, cabinLength * 0.70f));
+                MeshFactory.AddBox(b, new Vector3(x, top + 0.085f, -l * 0.40f), new Vector3(w * 0.08f, 0.012f, l * 0.13f));
+                MeshFactory.AddBox(b, new Vector3(x, top - 0.05f, l * 0.482f), new Vector3(w * 0.08f, 0.1f, 0.02f));
+            }
+        }
+        if (look.Extras.HasFlag(CarExtras.Scoop))
+        {
+            b.Surface(new Colour(0.08f, 0.08f, 0.09f), paint: 0f, glow: 0f);
+            MeshFactory.AddWedge(b, new Vector3(0f, top + 0.16f, l * 0.24f), new Vector3(w * 0.30f, 0.12f, l * 0.14f), flip: true);
+        }
+        if (look.Extras.HasFlag(CarExtras.RallyKit))
+        {
+            b.Surface(new Colour(0.10f, 0.10f, 0.11f), paint: 0f, glow: 0f);
+            var barZ = cabinZ + (cabinLength * 0.28f);
+            MeshFactory.AddBox(b, new Vector3(0f, roofY + 0.06f, barZ), new Vector3(w * 0.66f, 0.06f, 0.12f));
+            var flapX = (w * 0.5f) - 0.18f;
+            var flapZ = (-l * 0.32f) - s.WheelRadius - 0.12f;
+            MeshFactory.AddBox(b, new Vector3(flapX, s.GroundClearance - 0.06f, flapZ), new Vector3(0.30f, 0.26f, 0.02f));
+            MeshFactory.AddBox(b, new Vector3(-flapX, s.GroundClearance - 0.06f, flapZ), new Vector3(0.30f, 0.26f, 0.02f));
+            b.Surface(s.Headlight, paint: 0f, glow: 0f);
+            for (var k = 0; k < 4; k++)
+            {
+                var x = w * (-0.24f + (0.16f * k));
+                MeshFactory.AddBox(b, new Vector3(x, roofY + 0.07f, barZ + 0.07f), new Vector3(0.14f, 0.11f, 0.03f));
+            }
+        }
+        if (look.Extras.HasFlag(CarExtras.RaceWing))
+        {
+            b.Surface(new Colour(0.10f, 0.10f, 0.11f), paint: 0f, glow: 0f);
+            var wingZ = -l * 0.44f;
+            var wingY = top + 0.42f;
+            MeshFactory.AddBox(b, new Vector3(0f, wingY, wingZ), new Vector3(w * 0.98f, 0.05f, 0.38f));
+            foreach (var x in new[] { w * 0.49f, -w * 0.49f })
+            {
+                MeshFactory.AddBox(b, new Vector3(x, wingY - 0.02f, wingZ), new Vector3(0.03f, 0.2f, 0.44f));
+            }
+            foreach (var x in new[] { w * 0.28f, -w * 0.28f })
+            {
+                MeshFactory.AddBox(b, new Vector3(x, (top + wingY) * 0.5f, wingZ + 0.05f), new Vector3(0.05f, wingY - top, 0.12f));
+            }
+            MeshFactory.AddBox(b, new Vector3(0f, s.GroundClearance + 0.01f, l * 0.50f), new Vector3(w * 1.04f, 0.03f, 0.22f));
+            b.Surface(Colour.White, paint: 1f, glow: 0f);
+            MeshFactory.AddBox(b, new Vector3(0f, roofY + 0.04f, cabinZ - (cabinLength * 0.2f)), new Vector3(0.22f, 0.1f, cabinLength * 0.5f));
+        }
+        b.Surface(Colour.White, 1f, 1f);
+        return b.Build(look.Name + " Body");
+    }
+
+    /// <summary>The two brake lights of a body style, lit by their material's "_EmissionColor".</summary>
+    public static Mesh BrakeLightMesh(CarBodyStyle style)
+    {
+        ArgumentNullException.ThrowIfNull(style);
+        var b = new MeshBuilder();
+        b.Surface(BrakeRed, paint: 0f, glow: 1f);
+        var size = new Vector3(style.Width * 0.24f, 0.13f, 0.04f);
+        MeshFactory.AddBox(b, new Vector3(style.Width * 0.34f, RearLightY(style), RearFaceZ(style) - 0.02f), size);
+        MeshFactory.AddBox(b, new Vector3(-style.Width * 0.34f, RearLightY(style), RearFaceZ(style) - 0.02f), size);
+        return b.Build("Brake Lights");
+    }
+
+    private static Mesh GlowBox(Vector3 centre, Vector3 size, Colour colour, string name)
+    {
+        var b = new MeshBuilder();
+        b.Surface(colour, paint: 0f, glow: 1f);
+        MeshFactory.AddBox(b, centre, size);
+        return b.Build(name);
+    }
+
+    private static float RearLightY(CarBodyStyle s) => s.GroundClearance + s.BodyHeight - 0.14f;
+
+    // Just behind the body's own (unlit) brake lights, which end 0.04 m past the rear panel.
+    private static float RearFaceZ(CarBodyStyle s) => (-s.Length * 0.48f) - 0.04f;
 }
