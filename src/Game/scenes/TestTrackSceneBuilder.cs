@@ -25,7 +25,8 @@ public static class TestTrackSceneBuilder
 
     public const int AiCarCount = 5;
 
-    public static readonly Vector3 PlayerStart = new(0f, 0f, -100f);
+    /// <summary>Far enough back that a car going flat out from here clears the gap.</summary>
+    public static readonly Vector3 PlayerStart = new(0f, 0f, -125f);
 
     /// <summary>Which player car the scene drives (the coupe).</summary>
     public const int PlayerCarIndex = 1;
@@ -53,9 +54,9 @@ public static class TestTrackSceneBuilder
         Block(host, root, "Wall East", new Vector3(-129f, 1.5f, 0f), new Vector3(2f, 5f, 380f), Quaternion.Identity, "Environment", m.Wall);
         Block(host, root, "Wall West", new Vector3(129f, 1.5f, 0f), new Vector3(2f, 5f, 380f), Quaternion.Identity, "Environment", m.Wall);
 
-        // The jump: a 12-degree ramp rising to about 2.3 m, a 30 m gap, then a gentle landing slope back to the ground.
+        // The jump: a 12-degree ramp rising to about 2.3 m, a 24 m gap, then a gentle landing slope back to the ground.
         Block(host, root, "Ramp", new Vector3(0f, 0.3f, -64f), new Vector3(8f, 1.5f, 12f), Pitch(-12f), "Untagged", m.Ramp);
-        Block(host, root, "Landing", new Vector3(0f, 0.6f, -15f), new Vector3(10f, 1f, 24f), Pitch(5f), "Untagged", m.Landing);
+        Block(host, root, "Landing", new Vector3(0f, 0.6f, -22f), new Vector3(10f, 1f, 24f), Pitch(5f), "Untagged", m.Landing);
 
         BankedTurn(host, root, m);
         Roads(host, root, m);
@@ -256,12 +257,16 @@ public static class TestTrackSceneBuilder
         Decal(host, root, "South Turn Kerb Inner", ArcMesh(OvalHalfWidth - width * 0.5f - 1f, OvalHalfWidth - width * 0.5f, y + 0.004f), m.KerbWhite,
             new Vector3(0f, 0f, -OvalHalfLength));
 
-        // The run-up from the start to the ramp, with a start line at the player's start.
-        var runUp = Decal(host, root, "Run-up", MeshFactory.Plane(10f, 40f, name: "Run-up"), m.Asphalt, new Vector3(0f, y + 0.002f, PlayerStart.Z + 14f));
-        Decal(host, runUp.Transform, "Start Line", MeshFactory.Plane(10f, 0.6f, name: "Start Line"), m.Paint, new Vector3(0f, 0.005f, -11f));
-        for (var k = 0; k < 5; k++)
+        // The run-up from behind the start to the foot of the ramp, with a start line at the car's nose.
+        const float rampFoot = -70f;
+        var runUpStart = PlayerStart.Z - 7f;
+        var runUpLength = rampFoot - runUpStart;
+        var runUp = Decal(host, root, "Run-up", MeshFactory.Plane(10f, runUpLength, name: "Run-up"), m.Asphalt,
+            new Vector3(0f, y + 0.002f, runUpStart + runUpLength * 0.5f));
+        Decal(host, root, "Start Line", MeshFactory.Plane(10f, 0.6f, name: "Start Line"), m.Paint, new Vector3(0f, y + 0.007f, PlayerStart.Z + 3f));
+        for (var z = PlayerStart.Z + 8f; z < rampFoot - 2f; z += 6f)
         {
-            Decal(host, runUp.Transform, "Arrow", m.DashMesh, m.Paint, new Vector3(0f, 0.005f, -4f + 6f * k));
+            Decal(host, runUp.Transform, "Centre Dash", m.DashMesh, m.Paint, new Vector3(0f, 0.005f, z - runUp.Transform.Position.Z));
         }
         Decal(host, root, "Car Park", MeshFactory.Plane(44f, 16f, name: "Car Park"), m.Asphalt, new Vector3(-86f, y, -160f));
         for (var k = 0; k <= 5; k++)
@@ -317,7 +322,7 @@ public static class TestTrackSceneBuilder
         var pole = PoleMesh();
         foreach (var (x, z) in new[] { (-62f, 100f), (62f, 100f), (0f, 158f), (-62f, -100f), (62f, -100f), (0f, -158f) })
         {
-            Block(host, root, "Light Pole", new Vector3(x, 5f, z), new Vector3(0.6f, 10f, 0.6f), Quaternion.Identity, "Environment", m.Pole)
+            Block(host, root, "Light Pole", new Vector3(x, 5f, z), new Vector3(0.3f, 10f, 0.3f), Quaternion.Identity, "Environment", m.Pole)
                 .GetComponent<MeshRenderer>()!.Mesh = pole;
         }
     }

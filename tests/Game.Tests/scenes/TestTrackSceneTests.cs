@@ -1,6 +1,10 @@
 using System.Numerics;
+using StuntDrive.Game.content.cars;
+using StuntDrive.Game.presentation;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
+using StuntDrive.Platform.Physics;
+using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.Tests.scenes;
@@ -65,6 +69,75 @@ public sealed class TestTrackSceneTests
             Assert.True(MathF.Abs(car.Transform.Position.X) < 125f && MathF.Abs(car.Transform.Position.Z) < 185f, $"{car.Name} left the track");
         }
         Assert.Contains(drivers, d => d.CurrentWaypoint > 8);
+    }
+
+    [Fact]
+    public void Every_solid_is_drawn_and_the_main_camera_rides_on_the_chase_camera_with_its_field_of_view()
+    {
+        using var host = Load();
+        var colliders = new List<BoxCollider>();
+        host.FindAll(colliders);
+        foreach (var c in colliders)
+        {
+            if (c.GetComponent<CarController>() != null)
+            {
+                continue;
+            }
+            var mesh = c.GetComponent<MeshRenderer>()?.Mesh;
+            Assert.True(mesh != null, $"{c.Name} is not drawn");
+            var drawn = mesh!.Bounds.Size;
+            Assert.True(drawn.X > c.Size.X - 0.01f && drawn.Y > c.Size.Y - 0.01f && drawn.Z > c.Size.Z - 0.01f, $"{c.Name} is drawn smaller than it is");
+        }
+        Assert.NotNull(host.FindFirst<Light>());
+
+        var camera = host.Rendering.MainCamera!;
+        Assert.Equal(Camera.MainCameraTag, camera.Tag);
+        var chase = camera.GetComponent<ChaseCamera>()!;
+        var controls = host.FindFirst<DrivingControls>()!;
+        controls.Autopilot = _ => new DriverCommand(1f, 0f, 0f, false);
+        // Past the jump the car is fast enough for the view to widen.
+        host.StepFrames(440);
+        Assert.True(chase.FieldOfView > chase.BaseFieldOfView + 1f);
+        Assert.Equal(chase.FieldOfView, camera.FieldOfView, 0.5f);
+    }
+
+    [Fact]
+    public void The_cars_are_dressed_and_the_ai_cars_change_their_pace()
+    {
+        using var host = Load();
+        var all = new List<CarController>();
+        host.FindAll(all);
+        Assert.Equal(TestTrackSceneBuilder.AiCarCount + CarFactory.PlayerCarCount + 1, all.Count);
+        foreach (var car in all)
+        {
+            Assert.NotNull(car.SceneObject.FindChild(CarFactory.BodyName)?.GetComponent<MeshRenderer>());
+            Assert.NotNull(car.WheelVisual(0)!.SceneObject.GetComponent<MeshRenderer>());
+        }
+        var drivers = new List<AiCarController>();
+        host.FindAll(drivers);
+        Assert.All(drivers, d => Assert.NotNull(d.GetComponent<RandomBehaviour>()));
+        host.StepFrames(60 * 6);
+        Assert.All(drivers, d => Assert.InRange(d.MaxSpeed, 10f, 59f));
+    }
+
+    [Fact]
+    public void Flat_out_from_the_start_the_player_jumps_the_gap_and_lands_on_its_wheels()
+    {
+        using var host = Load();
+        var controls = host.FindFirst<DrivingControls>()!;
+        var player = controls.Car!;
+        controls.Autopilot = _ => new DriverCommand(1f, 0f, 0f, false);
+        var airborne = 0;
+        for (var i = 0; i < 60 * 8 && player.Transform.Position.Z < 20f; i++)
+        {
+            host.StepFrames(1);
+            airborne += player.IsAirborne ? 1 : 0;
+        }
+        Assert.True(player.Transform.Position.Z >= 20f, $"the car only reached z = {player.Transform.Position.Z}");
+        Assert.True(airborne > 20, $"the car flew for only {airborne} frames");
+        host.StepFrames(30);
+        Assert.True(player.Transform.Up.Y > 0.9f);
+        Assert.Equal(CarController.WheelCount, player.GroundedWheels);
     }
 
     private static int CountAi(GameHost host)
