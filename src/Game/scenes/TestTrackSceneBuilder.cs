@@ -10,7 +10,7 @@ using StuntDrive.Platform.Vehicle;
 namespace StuntDrive.Game.scenes;
 
 /// <summary>
-/// "Scene_TestTrack": a driving range for trying the cars. Flat ground closed by walls; an oval lap whose north
+/// "Scene_TestTrack": a driving range for trying the cars. Flat ground closed by walls (the fields run on beyond them); an oval lap whose north
 /// turn is banked; a ramp with a gap and a landing slope in the infield; five AI cars lapping the oval; the five
 /// player cars parked in a row; the player's car (the coupe) in front of the ramp, driven by the scene's driving
 /// controls and followed by the chase camera, which carries the main camera. Grass, asphalt with painted lines,
@@ -48,11 +48,12 @@ public static class TestTrackSceneBuilder
         var root = host.CreateObject("Test Track").Transform;
         var m = new Materials();
 
-        Block(host, root, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(260f, 1f, 380f), Quaternion.Identity, "Untagged", m.Grass);
-        Block(host, root, "Wall North", new Vector3(0f, 1.5f, 189f), new Vector3(260f, 5f, 2f), Quaternion.Identity, "Environment", m.Wall);
-        Block(host, root, "Wall South", new Vector3(0f, 1.5f, -189f), new Vector3(260f, 5f, 2f), Quaternion.Identity, "Environment", m.Wall);
-        Block(host, root, "Wall East", new Vector3(-129f, 1.5f, 0f), new Vector3(2f, 5f, 380f), Quaternion.Identity, "Environment", m.Wall);
-        Block(host, root, "Wall West", new Vector3(129f, 1.5f, 0f), new Vector3(2f, 5f, 380f), Quaternion.Identity, "Environment", m.Wall);
+        // The ground runs on well past the walls: a car launched over a wall lands in the fields instead of falling for ever.
+        Block(host, root, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(900f, 1f, 900f), Quaternion.Identity, "Untagged", m.Grass);
+        Block(host, root, "Wall North", new Vector3(0f, 3f, 189f), new Vector3(260f, 8f, 2f), Quaternion.Identity, "Environment", m.Wall);
+        Block(host, root, "Wall South", new Vector3(0f, 3f, -189f), new Vector3(260f, 8f, 2f), Quaternion.Identity, "Environment", m.Wall);
+        Block(host, root, "Wall East", new Vector3(-129f, 3f, 0f), new Vector3(2f, 8f, 380f), Quaternion.Identity, "Environment", m.Wall);
+        Block(host, root, "Wall West", new Vector3(129f, 3f, 0f), new Vector3(2f, 8f, 380f), Quaternion.Identity, "Environment", m.Wall);
 
         // The jump: a 12-degree ramp rising to about 2.3 m, a 24 m gap, then a gentle landing slope back to the ground.
         Block(host, root, "Ramp", new Vector3(0f, 0.3f, -64f), new Vector3(8f, 1.5f, 12f), Pitch(-12f), "Untagged", m.Ramp);
@@ -296,8 +297,6 @@ public static class TestTrackSceneBuilder
         }
 
         var tree = TreeMesh();
-        var outside = MeshFactory.Plane(900f, 900f, name: "Fields");
-        Decal(host, root, "Fields", outside, m.FarGrass, new Vector3(0f, -0.3f, 0f));
         for (var i = 0; i < 28; i++)
         {
             var side = i % 2 == 0 ? 1f : -1f;
@@ -305,7 +304,7 @@ public static class TestTrackSceneBuilder
             var inside = Decal(host, root, "Tree", tree, m.Tree, new Vector3(side * (112f + (i * 7 % 9)), 0f, z));
             var s = 0.8f + (i * 13 % 7 * 0.08f);
             inside.Transform.LocalScale = new Vector3(s, s, s);
-            var far = Decal(host, root, "Tree", tree, m.Tree, new Vector3(side * (150f + (i * 17 % 40)), -0.3f, z + 5f));
+            var far = Decal(host, root, "Tree", tree, m.Tree, new Vector3(side * (150f + (i * 17 % 40)), 0f, z + 5f));
             far.Transform.LocalScale = new Vector3(s * 1.3f, s * 1.3f, s * 1.3f);
         }
         for (var i = 0; i < 16; i++)
@@ -315,8 +314,8 @@ public static class TestTrackSceneBuilder
             {
                 Decal(host, root, "Tree", tree, m.Tree, new Vector3(x + (i * 5 % 7), 0f, z + (i * 3 % 5)));
             }
-            Decal(host, root, "Tree", tree, m.Tree, new Vector3(x * 1.4f, -0.3f, 215f + (i * 11 % 30)));
-            Decal(host, root, "Tree", tree, m.Tree, new Vector3(x * 1.4f, -0.3f, -215f - (i * 11 % 30)));
+            Decal(host, root, "Tree", tree, m.Tree, new Vector3(x * 1.4f, 0f, 215f + (i * 11 % 30)));
+            Decal(host, root, "Tree", tree, m.Tree, new Vector3(x * 1.4f, 0f, -215f - (i * 11 % 30)));
         }
 
         var pole = PoleMesh();
@@ -376,7 +375,6 @@ public static class TestTrackSceneBuilder
     private sealed class Materials
     {
         public readonly Material Grass = new("Grass", new Colour(0.40f, 0.62f, 0.32f));
-        public readonly Material FarGrass = new("Fields", new Colour(0.44f, 0.60f, 0.30f));
         public readonly Material Asphalt = new("Asphalt", new Colour(0.24f, 0.25f, 0.27f));
         public readonly Material Paint = new("Road Paint", new Colour(0.95f, 0.95f, 0.90f));
         public readonly Material KerbRed = new("Kerb Red", new Colour(0.85f, 0.12f, 0.10f));
