@@ -1,6 +1,5 @@
 using System.Numerics;
 using _CustomUtilities;
-using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Physics;
 using StuntDrive.Platform.Rendering;
 
