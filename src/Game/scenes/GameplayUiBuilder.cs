@@ -237,7 +237,7 @@ public static class GameplayUiBuilder
 
     private static void BuildLevelComplete(GameHost host, Transform root, _UIController ui)
     {
-        var (panel, card) = Modal(host, "LevelCompletePanel", root, new Vector2(860f, 720f));
+        var (panel, card) = Modal(host, "LevelCompletePanel", root, new Vector2(860f, 690f));
         ui.levelCompletePanel = panel;
         var presenter = panel.AddComponent<LevelComplete_ViewPresenter>();
         ui.levelPassed_panel = presenter;
@@ -282,7 +282,7 @@ public static class GameplayUiBuilder
 
     private static void BuildObjectivePanel(GameHost host, Transform root, _UIController ui)
     {
-        var card = Card(host, "ObjectivePanel", root, Top, new Vector2(0f, -330f), new Vector2(900f, 320f), PanelColour, 36f);
+        var card = Card(host, "ObjectivePanel", root, Top, new Vector2(0f, -360f), new Vector2(900f, 320f), PanelColour, 36f);
         card.OutlineWidth = 2f;
         card.OutlineColor = Accent.WithAlpha(0.6f);
         var presenter = card.SceneObject.AddComponent<ObjectivePanel_ViewPresenter>();
@@ -297,7 +297,7 @@ public static class GameplayUiBuilder
 
     private static void BuildRateUs(GameHost host, Transform root, _UIController ui)
     {
-        var (panel, card) = Modal(host, "RateUsPanel", root, new Vector2(860f, 580f));
+        var (panel, card) = Modal(host, "RateUsPanel", root, new Vector2(860f, 550f));
         ui.Rate_US_Panel = panel;
         Title(host, card, "ENJOYING STUNT DRIVE?", -95f, Colour.White, 56f);
         var star = StarSprite(128);
@@ -319,13 +319,15 @@ public static class GameplayUiBuilder
 
     private static void BuildLevelSelection(GameHost host, Transform root, _UIController ui, int levelCount)
     {
-        var (panel, card) = Modal(host, "LevelSelectionPanel", root, new Vector2(1200f, 760f));
+        var (panel, card) = Modal(host, "LevelSelectionPanel", root, new Vector2(1200f, 720f));
         ui.levelSelectionPanel = panel;
         Title(host, card, "SELECT LEVEL", -90f, Colour.White);
         var close = UiObjects.CreateButton(host, "CloseButton", card, Vector2.One, new Vector2(-72f, -72f), new Vector2(88f, 88f), "X", Slate, 40f);
         close.OnClick.AddSceneListener(() => panel.SetActive(false));
         close.OnClick.AddSceneListener(() => ui.levelCompletePanel!.SetActive(true));
 
+        UiObjects.CreateText(host, "Hint", card, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(1000f, 40f),
+            "Finish a level to unlock the next one.", 28f, Muted);
         var grid = UiObjects.CreateStretched(host, "Grid", card).Transform;
         var lockSprite = SpriteMaker.Lock(96);
         const int columns = 5;
