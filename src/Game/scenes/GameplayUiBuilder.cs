@@ -78,6 +78,18 @@ public static class GameplayUiBuilder
 
             BindPauseAndKeys(host, root, ui);
 
+            var focus = uiObject.AddComponent<PanelFocus>();
+            focus.Hud = ui.mainUI_panel!.SceneObject.AddComponent<CanvasGroup>();
+            focus.Panels = [ui.pause_panel!, ui.levelCompletePanel!, ui.levelFailPanel!, ui.Rate_US_Panel!, ui.levelSelectionPanel!];
+            focus.FirstButtons =
+            [
+                Find<Button>(root, "PausePanel/Card/ResumeButton"),
+                Find<Button>(root, "LevelCompletePanel/Card/NextButton"),
+                Find<Button>(root, "LevelFailPanel/Card/RestartButton"),
+                Find<Button>(root, "RateUsPanel/Card/RateButton"),
+                Find<Button>(root, "LevelSelectionPanel/Card/Grid/" + LevelButtonPrefix + "0"),
+            ];
+
             var markers = host.CreateObject("Layout", root);
             ui._samplePanelPosition = host.CreateObject("PanelPosition", markers.Transform).Transform;
             var away = host.CreateObject("AwayPosition", markers.Transform).Transform;
@@ -395,6 +407,9 @@ public static class GameplayUiBuilder
         pauseButton.OnClick.AddSceneListener(() => ui.pause_panel!.SetActive(true));
         pauseButton.OnClick.AddSceneListener(() => ui.Toggle_Pause(true));
     }
+
+    private static T Find<T>(Transform root, string path) where T : class =>
+        root.Find(path)?.SceneObject.GetComponent<T>() ?? throw new InvalidOperationException("the UI has no " + typeof(T).Name + " at " + path);
 
     private static KeyShortcut Shortcut(GameHost host, Transform parent, KeyCode key)
     {

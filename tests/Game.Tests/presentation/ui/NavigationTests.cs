@@ -153,4 +153,36 @@ public sealed class NavigationTests : GameplayUiFixture
         Assert.False(Ui.levelSelectionPanel!.ActiveSelf);
         Assert.True(Ui.levelCompletePanel!.ActiveSelf);
     }
+
+    [Fact]
+    public void Driving_keys_never_move_onto_or_press_a_heads_up_button()
+    {
+        var car = Car.Transform.Position;
+        foreach (var key in new[] { KeyCode.DownArrow, KeyCode.Return, KeyCode.Tab, KeyCode.Return, KeyCode.UpArrow, KeyCode.Return })
+        {
+            Input.Tap(key);
+            Host.StepFrames(1);
+        }
+
+        Assert.Null(UiSystem.Find(Host)!.Focused);
+        Assert.False(Ui.pause_panel!.ActiveSelf);
+        Assert.False(Ui.reverseLight!.ActiveSelf);
+        Assert.True(car.Y - Car.Transform.Position.Y < 1f, "the car was reset");
+    }
+
+    [Fact]
+    public void An_open_panel_takes_the_keyboard_so_Escape_then_Enter_resumes()
+    {
+        Input.Tap(KeyCode.Escape);
+        Host.StepFrames(1);
+        Assert.True(Ui.pause_panel!.ActiveSelf);
+        Assert.False(Ui.mainUI_panel!.btn_pauseButton!.IsInteractableInHierarchy);
+
+        Input.Tap(KeyCode.Return);
+        Host.StepFrames(1);
+
+        Assert.False(Ui.pause_panel.ActiveSelf);
+        Assert.Equal(1f, Host.Time.TimeScale);
+        Assert.True(Ui.mainUI_panel.btn_pauseButton.IsInteractableInHierarchy);
+    }
 }
