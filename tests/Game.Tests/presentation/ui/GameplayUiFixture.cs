@@ -15,8 +15,8 @@ namespace StuntDrive.Game.Tests.presentation.ui;
 
 /// <summary>
 /// A gameplay scene as small as the UI needs: the managers, a sound manager, a gameplay manager holding the
-/// UI's level buttons, a running level at 1:05 (ID 4), the player car (with its environment contact and
-/// reset markers) driven by the scene's driving controls, and the UI itself. The scene is named
+/// UI's level buttons, the player car (with its environment contact and reset markers) driven by the scene's
+/// driving controls, and the UI itself. No level: an enabled level expects the whole car registry. The scene is named
 /// "Scene_Gameplay" so that choosing a level reloads it; a "MainMenu" scene exists to be left for.
 /// The constructor loads it and runs its first frame, so every start step has run.
 /// </summary>
@@ -45,8 +45,6 @@ public abstract class GameplayUiFixture : HostFixture
     protected DrivingControls Controls { get; private set; } = null!;
 
     protected _GameplayManager Gameplay { get; private set; } = null!;
-
-    protected Level Level { get; private set; } = null!;
 
     protected int Cash => Host.Preferences.ReadInt("Cash", 0);
 
@@ -77,12 +75,6 @@ public abstract class GameplayUiFixture : HostFixture
         sound.AddComponent<SoundSource>();
         sound.AddComponent<_SoundManager>();
         Gameplay = host.CreateObject("GameplayManager").AddComponent<_GameplayManager>();
-
-        Level = host.CreateObject("Level 4").AddComponent<Level>();
-        Level.ID = 4;
-        Level.minutes = 1;
-        Level.seconds = 5;
-        Level.isActivated = true;
 
         Car = CarBuilder.Create(host, "Player Car", CarSettings.Coupe, new Vector3(0f, 20f, 0f), Quaternion.Identity, null,
             ProjectSettings.Layers.Car, "Player", ProjectSettings.Layers.Wheel);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using StuntDrive.Game.core;
+using StuntDrive.Game.level;
 using StuntDrive.Game.presentation.panels;
 using StuntDrive.Platform.Audio;
 using StuntDrive.Platform.Physics;
@@ -16,26 +17,36 @@ public sealed class HudTests : GameplayUiFixture
     [Fact]
     public void The_clock_shows_minutes_and_seconds_left_and_is_rebuilt_only_when_they_change()
     {
+        Assert.Equal("00:00", Clock.Value);
+        // A running level; its countdown is set after its start step, which arms the countdown itself.
+        var level = Host.CreateObject("Level 4").AddComponent<Level>();
+        Host.StepFrames(1);
+        level.ID = 4;
+        level.minutes = 1;
+        level.seconds = 5;
+        level.isActivated = true;
+        Host.StepFrames(1);
+
         Assert.Equal("01:05", Clock.Value);
         Assert.Equal("LEVEL 5", Ui.mainUI_panel!.LevelText!.Value);
         var shown = Clock.Value;
         Host.StepFrames(5);
         Assert.Same(shown, Clock.Value);
 
-        Level.seconds = 4;
+        level.seconds = 4;
         Host.StepFrames(1);
         Assert.Equal("01:04", Clock.Value);
         Assert.NotEqual(Clock.Color, LowTime);
 
-        Level.minutes = 0;
-        Level.seconds = 30;
+        level.minutes = 0;
+        level.seconds = 30;
         Host.StepFrames(1);
         Assert.Equal("00:30", Clock.Value);
         Assert.Equal(LowTime, Clock.Color);
 
         // One countdown step past 0:00 reads minus one minute and 59 seconds.
-        Level.minutes = -1;
-        Level.seconds = 59;
+        level.minutes = -1;
+        level.seconds = 59;
         Host.StepFrames(1);
         Assert.Equal("00:00", Clock.Value);
     }
