@@ -175,7 +175,6 @@ public static class GameplayUiBuilder
         ui.mainUI_panel = presenter;
         var topLeft = new Vector2(0f, 1f);
         var topRight = Vector2.One;
-        var bottom = new Vector2(0.5f, 0f);
 
         var badge = Card(host, "LevelBadge", hud, topLeft, new Vector2(190f, -80f), new Vector2(300f, 96f), HudColour, 48f);
         presenter.LevelText = UiObjects.CreateText(host, "LevelText", badge.Transform, Centre, Vector2.Zero, new Vector2(280f, 80f), "LEVEL 1", 42f, Colour.White);
@@ -196,16 +195,17 @@ public static class GameplayUiBuilder
         UiObjects.CreateText(host, "Key", reset.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(200f, 26f), "key R", 20f, Muted);
         reset.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 10f);
 
-        var speed = Card(host, "SpeedPanel", hud, bottom, new Vector2(0f, 100f), new Vector2(270f, 150f), HudColour, 36f);
-        var speedText = UiObjects.CreateText(host, "SpeedText", speed.Transform, Centre, new Vector2(0f, 18f), new Vector2(250f, 84f), "0", 76f, Colour.White);
+        // Up in the corner, so the chase camera's view of the car stays clear.
+        var speed = Card(host, "SpeedPanel", hud, topLeft, new Vector2(165f, -215f), new Vector2(250f, 132f), HudColour, 32f);
+        var speedText = UiObjects.CreateText(host, "SpeedText", speed.Transform, Centre, new Vector2(0f, 14f), new Vector2(230f, 76f), "0", 66f, Colour.White);
         speedText.Bold = true;
-        UiObjects.CreateText(host, "Unit", speed.Transform, Centre, new Vector2(0f, -44f), new Vector2(250f, 32f), "km/h", 28f, Muted);
+        UiObjects.CreateText(host, "Unit", speed.Transform, Centre, new Vector2(0f, -40f), new Vector2(230f, 30f), "km/h", 26f, Muted);
 
-        var gear = UiObjects.CreateButton(host, "GearButton", hud, bottom, new Vector2(220f, 100f), new Vector2(130f, 112f), "GEAR", HudColour, 28f);
+        var gear = UiObjects.CreateButton(host, "GearButton", hud, new Vector2(1f, 0f), new Vector2(-380f, 325f), new Vector2(160f, 96f), "GEAR", HudColour, 28f);
         var selector = gear.SceneObject.AddComponent<GearSelector>();
         gear.OnClick.AddSceneListener(selector.Toggle);
 
-        var reverse = Card(host, "ReverseLight", hud, bottom, new Vector2(0f, 205f), new Vector2(220f, 54f), Red, 27f);
+        var reverse = Card(host, "ReverseLight", hud, Top, new Vector2(0f, -192f), new Vector2(220f, 54f), Red, 27f);
         reverse.Shadow = false;
         reverse.RaycastTarget = false;
         UiObjects.CreateText(host, "Text", reverse.Transform, Centre, Vector2.Zero, new Vector2(210f, 44f), "REVERSE", 28f, Colour.White).Bold = true;
