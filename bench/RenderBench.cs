@@ -3,9 +3,11 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using StuntDrive.Desktop.Rendering;
+using StuntDrive.Desktop.UI;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
+using StuntDrive.Platform.UI;
 using Camera = StuntDrive.Platform.Rendering.Camera;
 using Material = StuntDrive.Platform.Rendering.Material;
 
@@ -120,6 +122,17 @@ internal static unsafe class RenderBench
             cam.Transform.Position = new Vector3(0f, 12f, -14f);
             cam.Transform.LookAt(new Vector3(0f, 0f, 16f));
             cam.AddComponent<Camera>(c => c.FieldOfView = 60f);
+
+            // The engine draws the same 40 lines as UI text widgets on a canvas.
+            var canvas = UiObjects.CreateCanvas(host, "Bench Canvas");
+            for (var i = 0; i < TextLines; i++)
+            {
+                var scale = 1920f / 1280f;
+                var t = UiObjects.CreateText(host, "Line", canvas.Transform, new Vector2(0f, 1f),
+                    new Vector2((20 + (i / 20 * 620)) * scale, -(20 + (i % 20 * 34)) * scale), new Vector2(600f * scale, 30f * scale),
+                    $"Line {i + 1:D2}: lap 1/3  00:{i:D2}.500  speed 142 km/h", 20f * scale, Colour.White, TextAlignment.UpperLeft);
+                t.GetComponent<RectangleTransform>()!.Pivot = new Vector2(0f, 1f);
+            }
         }
 
         // The bare loop draws no shadows, so the side-by-side rounds compare the engine without them too;
@@ -127,7 +140,8 @@ internal static unsafe class RenderBench
         host.Rendering.Settings.Shadows = false;
         using var text = new TextOverlay();
         using var renderer = new SceneRenderer();
-        renderer.Overlays.Add(text);
+        using var ui = new RaylibUiDrawer();
+        renderer.AddOverlay(ui.Draw);
         host.Drawer = renderer;
         host.Step(1f / 60f);
         var firstFrame = DateTime.UtcNow - started;
@@ -179,7 +193,7 @@ internal static unsafe class RenderBench
 
         var engine = Median(engineTimes);
         var direct = Median(bareTimes);
-        Console.WriteLine($"render: {Boxes} lit boxes + {TextLines} text lines, {width}x{height} MSAA 4x, {Rounds}x{FramesPerRound} frames each");
+        Console.WriteLine($"render: {Boxes} lit boxes + {TextLines} text widgets (the bare loop draws the lines directly), {width}x{height} MSAA 4x, {Rounds}x{FramesPerRound} frames each");
         Console.WriteLine($"render: engine renderer  median {engine:F3} ms/frame (mean {engineTimes.Average():F3})");
         Console.WriteLine($"render: bare raylib loop median {direct:F3} ms/frame (mean {bareTimes.Average():F3})");
         Console.WriteLine($"render: engine / bare = {engine / direct:F3}");

@@ -15,6 +15,7 @@ public static class GameBuild
         host.Scenes.Add(UiDemoSceneBuilder.SceneName, UiDemoSceneBuilder.Build);
         host.Scenes.Add(SceneNames.TestTrack, TestTrackSceneBuilder.Build);
         host.Scenes.Add(SceneNames.RenderDemo, RenderDemoSceneBuilder.Build);
+        host.Scenes.Add(GameplayUiPreviewSceneBuilder.SceneName, GameplayUiPreviewSceneBuilder.Build);
     }
 
     /// <summary>Applies the start-up choices and loads the first scene (by name or build index; the first

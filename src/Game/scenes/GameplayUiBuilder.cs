@@ -1,20 +1,541 @@
+using System.Globalization;
+using System.Numerics;
+using StuntDrive.Game.level;
+using StuntDrive.Game.presentation;
+using StuntDrive.Game.presentation.panels;
 using StuntDrive.Platform;
+using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
+using StuntDrive.Platform.UI;
+using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.scenes;
 
-/// <summary>Builds the gameplay scene's UI object "UI": the heads-up panel, the pause, level-complete,
-/// level-failed, objective and level-selection panels, and the on-screen driving controls.</summary>
+/// <summary>
+/// Builds the gameplay scene's UI object "UI": a canvas carrying the <see cref="_UIController"/>, the heads-up
+/// panel, the pause, level-complete, level-failed, objective, rate-us and level-selection panels, the on-screen
+/// driving controls and the keyboard shortcuts (Escape pauses and resumes, R resets the car, S and the down arrow
+/// light the brake lights). Every control is bound here to the controller's operations; the controller wires none.
+/// <para>
+/// Level buttons: the first button plays level 0 and is always open. Button k (k ≥ 1) plays level k and is the
+/// k-th entry of the gameplay manager's level buttons (<see cref="LevelsButtons"/>), so its key "Level" + k is the
+/// one the finish writes when level k - 1 is passed: finishing a level opens the next one's button.
+/// </para>
+/// What the scene must hold besides: a <c>_SoundManager</c> created before the UI, <c>_GameManager</c> and
+/// <c>_DataManager</c>, a <c>_GameplayManager</c> (for the level buttons and the next-level panel), the player
+/// car's <c>EnvironmentCollider</c> with a physics body beside it (for the reset) and one <see cref="DrivingControls"/>.
+/// </summary>
 public static class GameplayUiBuilder
 {
+    public const string LevelButtonPrefix = "LevelButton";
+
+    /// <summary>The objective the pause and objective panels show until a checkpoint message replaces it.</summary>
+    public const string DefaultObjective = "Reach the finish line before the clock runs out.";
+
+    private static readonly Colour PanelColour = Colour.FromHex("#18202FEE");
+    private static readonly Colour HudColour = Colour.FromHex("#18202FCC");
+    private static readonly Colour Muted = Colour.FromHex("#A7B3C9");
+    private static readonly Colour Accent = Colour.FromHex("#FF8A1F");
+    private static readonly Colour Blue = Colour.FromHex("#2F80ED");
+    private static readonly Colour Slate = Colour.FromHex("#3E4A61");
+    private static readonly Colour Green = Colour.FromHex("#23A55A");
+    private static readonly Colour Red = Colour.FromHex("#E5484D");
+    private static readonly Colour Gold = Colour.FromHex("#FFC83D");
+    private static readonly Colour Dim = Colour.FromHex("#05080FAA");
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
     /// <summary>Builds the UI for a scene of <paramref name="levelCount"/> levels; <paramref name="brakeLights"/> is the
     /// cars' shared brake-light material.</summary>
     public static SceneObject Build(GameHost host, Material brakeLights, int levelCount)
     {
         ArgumentNullException.ThrowIfNull(host);
-        _ = brakeLights;
-        _ = levelCount;
-        return host.CreateObject("UI");
+        ArgumentNullException.ThrowIfNull(brakeLights);
+        using (host.BeginConstruction())
+        {
+            var uiObject = host.CreateObject("UI");
+            uiObject.AddComponent<RectangleTransform>();
+            uiObject.AddComponent<Canvas>().SortOrder = 10;
+            var root = uiObject.Transform;
+            var ui = uiObject.AddComponent<_UIController>();
+            ui.Body = brakeLights;
+
+            var drive = BuildDrivingControls(host, root, ui);
+            BuildHud(host, root, ui);
+            BuildPausePanel(host, root, ui, out var modeButtons);
+            BuildLevelComplete(host, root, ui);
+            BuildLevelFailed(host, root, ui);
+            BuildObjectivePanel(host, root, ui);
+            BuildRateUs(host, root, ui);
+            BuildLevelSelection(host, root, ui, levelCount);
+
+            var view = uiObject.AddComponent<SteeringControlsView>();
+            view.Arrows = drive.Arrows;
+            view.Wheel = drive.Wheel;
+            view.ModeButtons = modeButtons;
+
+            BindPauseAndKeys(host, root, ui);
+
+            var focus = uiObject.AddComponent<PanelFocus>();
+            focus.Hud = ui.mainUI_panel!.SceneObject.AddComponent<CanvasGroup>();
+            focus.Panels = [ui.pause_panel!, ui.levelCompletePanel!, ui.levelFailPanel!, ui.Rate_US_Panel!, ui.levelSelectionPanel!];
+            focus.FirstButtons =
+            [
+                Find<Button>(root, "PausePanel/Card/ResumeButton"),
+                Find<Button>(root, "LevelCompletePanel/Card/NextButton"),
+                Find<Button>(root, "LevelFailPanel/Card/RestartButton"),
+                Find<Button>(root, "RateUsPanel/Card/RateButton"),
+                Find<Button>(root, "LevelSelectionPanel/Card/Grid/" + LevelButtonPrefix + "0"),
+            ];
+
+            var markers = host.CreateObject("Layout", root);
+            ui._samplePanelPosition = host.CreateObject("PanelPosition", markers.Transform).Transform;
+            var away = host.CreateObject("AwayPosition", markers.Transform).Transform;
+            away.LocalPosition = new Vector3(0f, -2000f, 0f);
+            ui._sampleAwayPosition = away;
+            return uiObject;
+        }
+    }
+
+    /// <summary>The buttons that the gameplay manager locks and opens, in its order: entry p - 1 plays level p and
+    /// opens once "Level" + p is stored. The always-open button of level 0 is not among them.</summary>
+    public static Button[] LevelsButtons(SceneObject ui)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        var grid = ui.Transform.Find("LevelSelectionPanel/Card/Grid");
+        if (grid == null)
+        {
+            return [];
+        }
+        var buttons = new List<Button>();
+        for (var k = 1; ; k++)
+        {
+            var b = grid.Find(LevelButtonPrefix + k.ToString(CultureInfo.InvariantCulture))?.SceneObject.GetComponent<Button>();
+            if (b == null)
+            {
+                return [.. buttons];
+            }
+            buttons.Add(b);
+        }
+    }
+
+    private readonly record struct DrivingParts(SceneObject Arrows, SceneObject Wheel);
+
+    private static DrivingParts BuildDrivingControls(GameHost host, Transform root, _UIController ui)
+    {
+        var group = UiObjects.CreateStretched(host, "DrivingControls", root).Transform;
+        var corner = Vector2.Zero;
+        var right = new Vector2(1f, 0f);
+        var arrow = SpriteMaker.Arrow(128);
+
+        var arrows = UiObjects.CreateStretched(host, "SteerButtons", group).SceneObject;
+        var left = RoundPad(host, "Left", arrows.Transform, corner, new Vector2(150f, 150f), 190f, arrow, 180f);
+        var rightPad = RoundPad(host, "Right", arrows.Transform, corner, new Vector2(380f, 150f), 190f, arrow, 0f);
+        Hold(left.SceneObject, pressed => host.FindFirst<DrivingControls>()?.SetLeftPressed(pressed));
+        Hold(rightPad.SceneObject, pressed => host.FindFirst<DrivingControls>()?.SetRightPressed(pressed));
+
+        // Turned by the steering-wheel component that the scene adds; this only draws it.
+        var wheel = UiObjects.CreateImage(host, "SteeringWheel", group, corner, new Vector2(260f, 250f), new Vector2(360f, 360f), Colour.White.WithAlpha(0.9f));
+        wheel.Sprite = SpriteMaker.SteeringWheel(256);
+
+        var gas = Pedal(host, "Gas", group, right, new Vector2(-150f, 190f), new Vector2(180f, 270f), "GAS", Green);
+        Hold(gas.SceneObject, pressed => host.FindFirst<DrivingControls>()?.SetGasPressed(pressed));
+
+        // The brake sits beside the gas with the arrows or the wheel, and takes the arrows' corner in tilt mode.
+        var brakeHome = new Vector2(-380f, 150f);
+        var tiltHome = new Vector2(165f, 150f);
+        var size = new Vector2(190f, 190f);
+        ui.SecondBrake1 = Marker(host, "SecondBrake1", group, right, brakeHome, size);
+        ui.SecondBrake = Marker(host, "SecondBrake", group, corner, tiltHome, size);
+        var tilt = host.Steering.SteerByTilt;
+        var brake = Pedal(host, "Brake", group, tilt ? corner : right, tilt ? tiltHome : brakeHome, size, "BRAKE", Red);
+        ui.Brake = brake;
+        Hold(brake.SceneObject, pressed =>
+        {
+            host.FindFirst<DrivingControls>()?.SetBrakePressed(pressed);
+            if (pressed)
+            {
+                ui.BrakePressedTrue();
+            }
+            else
+            {
+                ui.BrakePressedFalse();
+            }
+        });
+        return new DrivingParts(arrows, wheel.SceneObject);
+    }
+
+    private static void BuildHud(GameHost host, Transform root, _UIController ui)
+    {
+        var hudRt = UiObjects.CreateStretched(host, "MainUI", root);
+        var hud = hudRt.Transform;
+        var presenter = hudRt.SceneObject.AddComponent<MainUI_ViewPresenter>();
+        ui.mainUI_panel = presenter;
+        var topLeft = new Vector2(0f, 1f);
+        var topRight = Vector2.One;
+
+        var badge = Card(host, "LevelBadge", hud, topLeft, new Vector2(190f, -80f), new Vector2(300f, 96f), HudColour, 48f);
+        presenter.LevelText = UiObjects.CreateText(host, "LevelText", badge.Transform, Centre, Vector2.Zero, new Vector2(280f, 80f), "LEVEL 1", 42f, Colour.White);
+        presenter.LevelText.Bold = true;
+
+        var clock = Card(host, "TimerPanel", hud, Top, new Vector2(0f, -88f), new Vector2(300f, 132f), HudColour, 32f);
+        UiObjects.CreateText(host, "Caption", clock.Transform, Top, new Vector2(0f, -26f), new Vector2(280f, 32f), "TIME LEFT", 24f, Muted).Bold = true;
+        presenter.Timer_Text = UiObjects.CreateText(host, "Timer_Text", clock.Transform, Top, new Vector2(0f, -82f), new Vector2(280f, 76f), "00:00", 66f, Colour.White);
+        presenter.Timer_Text.Bold = true;
+
+        var pauseButton = UiObjects.CreateButton(host, "PauseButton", hud, topRight, new Vector2(-90f, -80f), new Vector2(112f, 112f), "", HudColour);
+        Bar(host, pauseButton.Transform, -15f);
+        Bar(host, pauseButton.Transform, 15f);
+        presenter.btn_pauseButton = pauseButton;
+
+        var reset = UiObjects.CreateButton(host, "ResetButton", hud, topRight, new Vector2(-290f, -80f), new Vector2(250f, 112f), "RESET", HudColour, 36f);
+        reset.OnClick.AddSceneListener(ui.Reset_PR);
+        UiObjects.CreateText(host, "Key", reset.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(200f, 26f), "key R", 20f, Muted);
+        reset.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 10f);
+
+        // Up in the corner, so the chase camera's view of the car stays clear.
+        var speed = Card(host, "SpeedPanel", hud, topLeft, new Vector2(165f, -215f), new Vector2(250f, 132f), HudColour, 32f);
+        var speedText = UiObjects.CreateText(host, "SpeedText", speed.Transform, Centre, new Vector2(0f, 14f), new Vector2(230f, 76f), "0", 66f, Colour.White);
+        speedText.Bold = true;
+        UiObjects.CreateText(host, "Unit", speed.Transform, Centre, new Vector2(0f, -40f), new Vector2(230f, 30f), "km/h", 26f, Muted);
+
+        var gear = UiObjects.CreateButton(host, "GearButton", hud, new Vector2(1f, 0f), new Vector2(-380f, 325f), new Vector2(160f, 96f), "GEAR", HudColour, 28f);
+        var selector = gear.SceneObject.AddComponent<GearSelector>();
+        gear.OnClick.AddSceneListener(selector.Toggle);
+
+        var reverse = Card(host, "ReverseLight", hud, Top, new Vector2(0f, -192f), new Vector2(220f, 54f), Red, 27f);
+        reverse.Shadow = false;
+        reverse.RaycastTarget = false;
+        UiObjects.CreateText(host, "Text", reverse.Transform, Centre, Vector2.Zero, new Vector2(210f, 44f), "REVERSE", 28f, Colour.White).Bold = true;
+        reverse.SceneObject.SetActive(false);
+        ui.reverseLight = reverse.SceneObject;
+        selector.GearChanged += g => reverse.SceneObject.SetActive(g == DriveGear.Reverse);
+
+        var readout = hudRt.SceneObject.AddComponent<HudReadout>();
+        readout.Timer_Text = presenter.Timer_Text;
+        readout.LevelText = presenter.LevelText;
+        readout.SpeedText = speedText;
+    }
+
+    private static void BuildPausePanel(GameHost host, Transform root, _UIController ui, out Image[] modeButtons)
+    {
+        var (panel, card) = Modal(host, "PausePanel", root, new Vector2(860f, 830f));
+        ui.pause_panel = panel;
+        var presenter = panel.AddComponent<PausePanel_ViewPresenter>();
+        Title(host, card, "PAUSED", -88f, Colour.White);
+        presenter._objectiveText = UiObjects.CreateText(host, "ObjectiveText", card, Top, new Vector2(0f, -168f), new Vector2(760f, 80f), DefaultObjective, 30f, Muted);
+
+        var resume = UiObjects.CreateButton(host, "ResumeButton", card, Top, new Vector2(0f, -280f), new Vector2(600f, 100f), "RESUME", Accent, 44f);
+        resume.OnClick.AddSceneListener(() => ui.Toggle_Pause(false));
+        var restart = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(0f, -400f), new Vector2(600f, 100f), "RESTART", Blue, 44f);
+        restart.OnClick.AddSceneListener(ui.Restart_Game);
+        var menu = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(0f, -520f), new Vector2(600f, 100f), "MAIN MENU", Slate, 44f);
+        menu.OnClick.AddSceneListener(ui.Main_Menu);
+
+        UiObjects.CreateText(host, "SteeringCaption", card, Top, new Vector2(0f, -614f), new Vector2(600f, 36f), "STEERING", 26f, Muted).Bold = true;
+        string[] modes = ["BUTTONS", "WHEEL", "TILT"];
+        modeButtons = new Image[modes.Length];
+        for (var i = 0; i < modes.Length; i++)
+        {
+            var mode = i;
+            var b = UiObjects.CreateButton(host, "Mode" + modes[i], card, Top, new Vector2(-250f + (250f * i), -700f), new Vector2(230f, 86f), modes[i], Slate, 32f);
+            b.OnClick.AddSceneListener(() => ui.Decider_ControllMode(mode));
+            modeButtons[i] = (Image)b.TargetGraphic!;
+        }
+        panel.SetActive(false);
+    }
+
+    private static void BuildLevelComplete(GameHost host, Transform root, _UIController ui)
+    {
+        var (panel, card) = Modal(host, "LevelCompletePanel", root, new Vector2(860f, 690f));
+        ui.levelCompletePanel = panel;
+        var presenter = panel.AddComponent<LevelComplete_ViewPresenter>();
+        ui.levelPassed_panel = presenter;
+
+        var star = StarSprite(128);
+        for (var i = 0; i < 3; i++)
+        {
+            var big = i == 1;
+            var s = UiObjects.CreateImage(host, "Star", card, Top, new Vector2(-130f + (130f * i), big ? -105f : -120f), new Vector2(big ? 130f : 104f, big ? 130f : 104f), Gold);
+            s.Sprite = star;
+            s.RaycastTarget = false;
+        }
+        Title(host, card, "LEVEL COMPLETE", -240f, Colour.White);
+        var reward = Card(host, "Reward", card, Top, new Vector2(0f, -330f), new Vector2(320f, 72f), Gold, 36f);
+        reward.Shadow = false;
+        UiObjects.CreateText(host, "Text", reward.Transform, Centre, Vector2.Zero, new Vector2(300f, 60f), "+" + _UIController.LevelReward.ToString(CultureInfo.InvariantCulture) + " CASH", 36f, Colour.FromHex("#2A1E00")).Bold = true;
+
+        presenter.next_btn = UiObjects.CreateButton(host, "NextButton", card, Top, new Vector2(0f, -460f), new Vector2(600f, 104f), "NEXT LEVEL", Accent, 46f);
+        presenter.next_btn.OnClick.AddSceneListener(() => panel.SetActive(false));
+        presenter.next_btn.OnClick.AddSceneListener(ui.Next_Level);
+        presenter.restartLevel_btn = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(-152f, -590f), new Vector2(290f, 96f), "RESTART", Blue, 38f);
+        presenter.restartLevel_btn.OnClick.AddSceneListener(ui.Restart_Game);
+        presenter.mainMenu_btn = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(152f, -590f), new Vector2(290f, 96f), "MAIN MENU", Slate, 38f);
+        presenter.mainMenu_btn.OnClick.AddSceneListener(ui.Main_Menu);
+        panel.SetActive(false);
+    }
+
+    private static void BuildLevelFailed(GameHost host, Transform root, _UIController ui)
+    {
+        var (panel, card) = Modal(host, "LevelFailPanel", root, new Vector2(860f, 580f));
+        ui.levelFailPanel = panel;
+        var presenter = panel.AddComponent<Gameover_ViewPresenter>();
+        ui.gameOver_panel = presenter;
+        Title(host, card, "LEVEL FAILED", -100f, Red);
+        UiObjects.CreateText(host, "Subtitle", card, Top, new Vector2(0f, -190f), new Vector2(760f, 80f), "Out of time or off the course. Give it another go!", 32f, Muted);
+        presenter.restartLevel_btn = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(0f, -320f), new Vector2(600f, 104f), "TRY AGAIN", Accent, 46f);
+        presenter.restartLevel_btn.OnClick.AddSceneListener(ui.Restart_Game);
+        presenter.mainMenu_btn = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(0f, -450f), new Vector2(600f, 100f), "MAIN MENU", Slate, 44f);
+        presenter.mainMenu_btn.OnClick.AddSceneListener(ui.Main_Menu);
+        panel.SetActive(false);
+    }
+
+    private static void BuildObjectivePanel(GameHost host, Transform root, _UIController ui)
+    {
+        var card = Card(host, "ObjectivePanel", root, Top, new Vector2(0f, -360f), new Vector2(900f, 320f), PanelColour, 36f);
+        card.OutlineWidth = 2f;
+        card.OutlineColor = Accent.WithAlpha(0.6f);
+        var presenter = card.SceneObject.AddComponent<ObjectivePanel_ViewPresenter>();
+        ui.Objective_Panel = presenter;
+        UiObjects.CreateText(host, "Caption", card.Transform, Top, new Vector2(0f, -48f), new Vector2(820f, 40f), "OBJECTIVE", 30f, Accent).Bold = true;
+        presenter.objective_text = UiObjects.CreateText(host, "ObjectiveText", card.Transform, Top, new Vector2(0f, -135f), new Vector2(820f, 110f), DefaultObjective, 38f, Colour.White);
+        presenter.ok_btn = UiObjects.CreateButton(host, "OkButton", card.Transform, Top, new Vector2(0f, -252f), new Vector2(260f, 84f), "OK", Accent, 38f);
+        presenter.ok_btn.OnClick.AddSceneListener(() => card.SceneObject.SetActive(false));
+        presenter.ok_btn.OnClick.AddSceneListener(ui.OK_Objective_Panel);
+        card.SceneObject.SetActive(false);
+    }
+
+    private static void BuildRateUs(GameHost host, Transform root, _UIController ui)
+    {
+        var (panel, card) = Modal(host, "RateUsPanel", root, new Vector2(860f, 550f));
+        ui.Rate_US_Panel = panel;
+        Title(host, card, "ENJOYING STUNT DRIVE?", -95f, Colour.White, 56f);
+        var star = StarSprite(128);
+        for (var i = 0; i < 5; i++)
+        {
+            var s = UiObjects.CreateImage(host, "Star", card, Top, new Vector2(-220f + (110f * i), -215f), new Vector2(96f, 96f), Gold);
+            s.Sprite = star;
+            s.RaycastTarget = false;
+        }
+        UiObjects.CreateText(host, "Text", card, Top, new Vector2(0f, -315f), new Vector2(760f, 60f), "A rating helps us build more stunts.", 32f, Muted);
+        var rate = UiObjects.CreateButton(host, "RateButton", card, Top, new Vector2(-160f, -445f), new Vector2(300f, 100f), "RATE NOW", Accent, 40f);
+        rate.OnClick.AddSceneListener(() => panel.SetActive(false));
+        rate.OnClick.AddSceneListener(ui.RateUs);
+        var later = UiObjects.CreateButton(host, "LaterButton", card, Top, new Vector2(160f, -445f), new Vector2(300f, 100f), "LATER", Slate, 40f);
+        later.OnClick.AddSceneListener(() => panel.SetActive(false));
+        later.OnClick.AddSceneListener(ui.Rateus_Panel_Away);
+        panel.SetActive(false);
+    }
+
+    private static void BuildLevelSelection(GameHost host, Transform root, _UIController ui, int levelCount)
+    {
+        var (panel, card) = Modal(host, "LevelSelectionPanel", root, new Vector2(1200f, 720f));
+        ui.levelSelectionPanel = panel;
+        Title(host, card, "SELECT LEVEL", -90f, Colour.White);
+        var close = UiObjects.CreateButton(host, "CloseButton", card, Vector2.One, new Vector2(-72f, -72f), new Vector2(88f, 88f), "X", Slate, 40f);
+        close.OnClick.AddSceneListener(() => panel.SetActive(false));
+        close.OnClick.AddSceneListener(() => ui.levelCompletePanel!.SetActive(true));
+
+        UiObjects.CreateText(host, "Hint", card, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(1000f, 40f),
+            "Finish a level to unlock the next one.", 28f, Muted);
+        var grid = UiObjects.CreateStretched(host, "Grid", card).Transform;
+        var lockSprite = SpriteMaker.Lock(96);
+        const int columns = 5;
+        for (var level = 0; level < levelCount; level++)
+        {
+            var row = level / columns;
+            var column = level % columns;
+            var position = new Vector2((column - ((columns - 1) * 0.5f)) * 215f, -280f - (row * 225f));
+            var label = (level + 1).ToString(CultureInfo.InvariantCulture);
+            var button = UiObjects.CreateButton(host, LevelButtonPrefix + level.ToString(CultureInfo.InvariantCulture), grid, Top, position,
+                new Vector2(185f, 185f), label, Blue, 68f);
+            button.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 18f);
+            // Child 1 is the lock icon the gameplay manager shows on a locked button.
+            var lockIcon = UiObjects.CreateImage(host, "Lock", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(58f, 58f), Colour.White);
+            lockIcon.Sprite = lockSprite;
+            lockIcon.RaycastTarget = false;
+            var chosen = level;
+            button.OnClick.AddSceneListener(() => _GameplayManager.Instance!.SaveSelectedLevel(chosen));
+            if (level == 0)
+            {
+                lockIcon.SceneObject.SetActive(false);
+            }
+            else
+            {
+                // Locked until the gameplay manager reads the stored marks when it starts.
+                button.Interactable = false;
+            }
+        }
+        panel.SetActive(false);
+    }
+
+    /// <summary>The pause button and the keyboard: Escape pauses and resumes, R resets the car, S and the down
+    /// arrow light the brake lights while held (they also brake, through the driving controls).</summary>
+    private static void BindPauseAndKeys(GameHost host, Transform root, _UIController ui)
+    {
+        var keys = host.CreateObject("Keys", root).Transform;
+        var escape = Shortcut(host, keys, KeyCode.Escape);
+        escape.OnPressed.AddSceneListener(() =>
+        {
+            // A result or level panel owns the screen: Escape neither pauses over it nor resumes a frozen result.
+            if (ui.levelCompletePanel!.ActiveSelf || ui.levelFailPanel!.ActiveSelf || ui.levelSelectionPanel!.ActiveSelf || ui.Rate_US_Panel!.ActiveSelf)
+            {
+                return;
+            }
+            var pause = ui.pause_panel!;
+            if (pause.ActiveSelf)
+            {
+                ui.Toggle_Pause(false);
+            }
+            else
+            {
+                pause.SetActive(true);
+                ui.Toggle_Pause(true);
+            }
+        });
+        Shortcut(host, keys, KeyCode.R).OnPressed.AddSceneListener(ui.Reset_PR);
+        foreach (var key in new[] { KeyCode.S, KeyCode.DownArrow })
+        {
+            var brake = Shortcut(host, keys, key);
+            brake.OnPressed.AddSceneListener(ui.BrakePressedTrue);
+            brake.OnReleased.AddSceneListener(ui.BrakePressedFalse);
+        }
+
+        var pauseButton = ui.mainUI_panel!.btn_pauseButton!;
+        pauseButton.OnClick.AddSceneListener(() => ui.pause_panel!.SetActive(true));
+        pauseButton.OnClick.AddSceneListener(() => ui.Toggle_Pause(true));
+    }
+
+    private static T Find<T>(Transform root, string path) where T : class =>
+        root.Find(path)?.SceneObject.GetComponent<T>() ?? throw new InvalidOperationException("the UI has no " + typeof(T).Name + " at " + path);
+
+    private static KeyShortcut Shortcut(GameHost host, Transform parent, KeyCode key)
+    {
+        var shortcut = host.CreateObject("Key " + key, parent).AddComponent<KeyShortcut>();
+        shortcut.Key = key;
+        return shortcut;
+    }
+
+    /// <summary>A full-screen dimmed backdrop that takes the pointer (so the driving controls under it stay
+    /// untouched) and a rounded card in its middle.</summary>
+    private static (SceneObject Panel, Transform Card) Modal(GameHost host, string name, Transform root, Vector2 size)
+    {
+        var backdrop = UiObjects.CreateStretched(host, name, root);
+        backdrop.SceneObject.AddComponent<Image>().Color = Dim;
+        var card = Card(host, "Card", backdrop.Transform, Centre, Vector2.Zero, size, PanelColour, 40f);
+        card.OutlineWidth = 2f;
+        card.OutlineColor = Colour.White.WithAlpha(0.08f);
+        return (backdrop.SceneObject, card.Transform);
+    }
+
+    private static Image Card(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Colour colour, float radius)
+    {
+        var image = UiObjects.CreateImage(host, name, parent, anchor, position, size, colour, radius);
+        image.Shadow = true;
+        return image;
+    }
+
+    private static void Title(GameHost host, Transform card, string text, float y, Colour colour, float size = 72f) =>
+        UiObjects.CreateText(host, "Title", card, Top, new Vector2(0f, y), new Vector2(800f, 96f), text, size, colour).Bold = true;
+
+    private static void Bar(GameHost host, Transform parent, float x)
+    {
+        var bar = UiObjects.CreateImage(host, "Bar", parent, Centre, new Vector2(x, 0f), new Vector2(16f, 50f), Colour.White, 6f);
+        bar.RaycastTarget = false;
+    }
+
+    private static Image RoundPad(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, float size, Sprite arrow, float turn)
+    {
+        var pad = UiObjects.CreateImage(host, name, parent, anchor, position, new Vector2(size, size), HudColour, size * 0.5f);
+        pad.OutlineWidth = 3f;
+        pad.OutlineColor = Colour.White.WithAlpha(0.25f);
+        var icon = UiObjects.CreateImage(host, "Arrow", pad.Transform, Centre, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f), Colour.White);
+        icon.Sprite = arrow;
+        icon.RaycastTarget = false;
+        icon.Transform.LocalEulerAngles = new Vector3(0f, 0f, turn);
+        return pad;
+    }
+
+    private static Image Pedal(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string label, Colour colour)
+    {
+        var pedal = UiObjects.CreateImage(host, name, parent, anchor, position, size, colour.WithAlpha(0.85f), 36f);
+        pedal.OutlineWidth = 3f;
+        pedal.OutlineColor = Colour.White.WithAlpha(0.3f);
+        pedal.Shadow = true;
+        UiObjects.CreateText(host, "Text", pedal.Transform, Centre, Vector2.Zero, size, label, 36f, Colour.White).Bold = true;
+        return pedal;
+    }
+
+    private static Image Marker(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var marker = UiObjects.CreateImage(host, name, parent, anchor, position, size, Colour.Clear);
+        marker.RaycastTarget = false;
+        return marker;
+    }
+
+    /// <summary>Binds a held control: pressing it calls <paramref name="set"/> with true, releasing it (wherever the
+    /// pointer is then) with false.</summary>
+    private static void Hold(SceneObject control, Action<bool> set)
+    {
+        var events = control.AddComponent<PointerEvents>();
+        var press = new PointerEventEntry(PointerEventKind.Pressed);
+        press.Callback.AddSceneListener(_ => set(true));
+        var release = new PointerEventEntry(PointerEventKind.Released);
+        release.Callback.AddSceneListener(_ => set(false));
+        events.Entries = [press, release];
+    }
+
+    /// <summary>A white five-pointed star with soft edges (4x4 samples a pixel), to be tinted.</summary>
+    private static Sprite StarSprite(int size)
+    {
+        var points = new Vector2[10];
+        var c = new Vector2(size * 0.5f, size * 0.53f);
+        for (var i = 0; i < 10; i++)
+        {
+            var a = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
+            var r = (i % 2 == 0 ? 0.48f : 0.2f) * size;
+            points[i] = c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
+        }
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var hits = 0;
+                for (var sy = 0; sy < 4; sy++)
+                {
+                    for (var sx = 0; sx < 4; sx++)
+                    {
+                        if (Inside(points, new Vector2(x + ((sx + 0.5f) / 4f), y + ((sy + 0.5f) / 4f))))
+                        {
+                            hits++;
+                        }
+                    }
+                }
+                var i = ((y * size) + x) * 4;
+                pixels[i] = 255;
+                pixels[i + 1] = 255;
+                pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(hits * 255 / 16);
+            }
+        }
+        return new Sprite("star", size, size, pixels);
+    }
+
+    private static bool Inside(Vector2[] polygon, Vector2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+        {
+            var a = polygon[i];
+            var b = polygon[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < ((b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y)) + a.X)
+            {
+                inside = !inside;
+            }
+        }
+        return inside;
     }
 }

@@ -1,0 +1,251 @@
+using System.Numerics;
+using StuntDrive.Game.core;
+using StuntDrive.Game.level;
+using StuntDrive.Game.presentation.panels;
+using StuntDrive.Platform.Audio;
+using StuntDrive.Platform.Objects;
+using StuntDrive.Platform.Physics;
+using StuntDrive.Platform.Rendering;
+using StuntDrive.Platform.UI;
+
+namespace StuntDrive.Game.presentation;
+
+/// <summary>
+/// The gameplay scene's UI controller, on the object named "UI". It answers the level outcomes (freeze, result
+/// panel, reward, silence), pauses and resumes, chooses the steering input, lights the brake lights, puts the car
+/// back on its reset point and leaves the level. The scene binds its controls to the public operations; the
+/// controller never wires a control itself and tests none of its references: every field an operation uses is
+/// set by the scene.
+/// </summary>
+public class _UIController : Behaviour
+{
+    /// <summary>The level reward in "Cash", paid on every run of <see cref="Level_Pass_Functionality"/>.</summary>
+    public const int LevelReward = 200;
+
+    /// <summary>How far above its reset point the car is put back, so it drops onto the road.</summary>
+    public const float ResetLift = 5f;
+
+    /// <summary>The most recently created controller; never cleared.</summary>
+    public static _UIController? Instance;
+
+    /// <summary>Reverse-gear indicator; the scene's gear selector switches it, this class never does.</summary>
+    public SceneObject? reverseLight;
+
+    public MainUI_ViewPresenter? mainUI_panel;
+    public LevelComplete_ViewPresenter? levelPassed_panel;
+    public Gameover_ViewPresenter? gameOver_panel;
+    public SceneObject? levelCompletePanel;
+    public SceneObject? pause_panel;
+    public SceneObject? levelFailPanel;
+    public ObjectivePanel_ViewPresenter? Objective_Panel;
+    public SceneObject? Rate_US_Panel;
+
+    /// <summary>The player car's environment contact, found when the controller starts.</summary>
+    public EnvironmentCollider? ec;
+
+    /// <summary>The car-body material whose emission shows the brake lights.</summary>
+    public Material? Body;
+
+    /// <summary>The sound sources muted by the last checkpoint message shown in a paused game.</summary>
+    public SoundSource[] _audioSource = [];
+
+    /// <summary>The on-screen brake button and the two places it moves between.</summary>
+    public Image? Brake;
+    public Image? SecondBrake;
+    public Image? SecondBrake1;
+
+    public SceneObject? levelSelectionPanel;
+    public Transform? _samplePanelPosition;
+    public Transform? _sampleAwayPosition;
+
+    private readonly List<SoundSource> _sources = new();
+    private Action? _passed;
+    private Action? _failed;
+    private Action? _changeColor;
+    private Action? _timeScaleMethod;
+
+    private Action PassedCall => _passed ??= Level_Passed;
+
+    private Action FailedCall => _failed ??= Level_Failed;
+
+    protected override void OnCreated()
+    {
+        // The sound manager must exist before the UI: the call does nothing but fails without it.
+        _SoundManager.Instance!.Play_Gameplay_Sound();
+        Instance = this;
+    }
+
+    protected override void OnStarted()
+    {
+        Host.Time.TimeScale = 1f;
+        ec = Host.FindFirst<EnvironmentCollider>();
+        Host.Audio.ListenerVolume = Host.Preferences.ReadInt(PrefKeys.SoundManager, 0) != 0 ? 0f : 1f;
+        Schedule(_changeColor ??= ChangeColor, 0.3f);
+    }
+
+    protected override void OnEnabled()
+    {
+        _EventManager.OnLevelPassed += PassedCall;
+        _EventManager.OnLevelFailed += FailedCall;
+    }
+
+    protected override void OnDisabled()
+    {
+        _EventManager.OnLevelPassed -= PassedCall;
+        _EventManager.OnLevelFailed -= FailedCall;
+    }
+
+    private void Level_Passed() => Level_Pass_Functionality();
+
+    private void Level_Failed()
+    {
+        Host.Time.TimeScale = 0f;
+        levelFailPanel!.SetActive(true);
+        Host.Audio.ListenerVolume = 0f;
+    }
+
+    /// <summary>Freezes the game, shows the level-complete panel, pays the reward and silences everything. Every
+    /// call pays again.</summary>
+    public void Level_Pass_Functionality()
+    {
+        Host.Time.TimeScale = 0f;
+        levelCompletePanel!.SetActive(true);
+        var cash = Host.Preferences.ReadInt(PrefKeys.Cash, 0);
+        Host.Preferences.WriteInt(PrefKeys.Cash, cash + LevelReward);
+        Host.Audio.ListenerVolume = 0f;
+    }
+
+    /// <summary>Writes a checkpoint message on the objective panel (without showing it) and, 0.6 s of game time
+    /// later, mutes every sound if the game is paused by then.</summary>
+    public void Show_Checkpoint_Panel(string objective)
+    {
+        Objective_Panel!.objective_text!.Value = objective;
+        Schedule(_timeScaleMethod ??= TimeScaleMethod, 0.6f);
+    }
+
+    private void TimeScaleMethod()
+    {
+        if (_GameManager.Instance!.currentGameState != eGameState.GamePause)
+        {
+            return;
+        }
+        _sources.Clear();
+        Host.FindAll(_sources);
+        _audioSource = _sources.ToArray();
+        for (var i = 0; i < _audioSource.Length; i++)
+        {
+            _audioSource[i].Mute = true;
+        }
+    }
+
+    /// <summary>true pauses (game state and time; showing the pause panel is the pausing control's job); false
+    /// resumes and hides the pause panel.</summary>
+    public void Toggle_Pause(bool p_value)
+    {
+        if (p_value)
+        {
+            _GameManager.Instance!.currentGameState = eGameState.GamePause;
+            Host.Time.TimeScale = 0f;
+        }
+        else
+        {
+            _GameManager.Instance!.currentGameState = eGameState.Gameplay;
+            Host.Time.TimeScale = 1f;
+            pause_panel!.SetActive(false);
+        }
+    }
+
+    public void OK_Objective_Panel() => Host.Time.TimeScale = 1f;
+
+    /// <summary>Advances the stored level number and opens the in-level level selection with its buttons refreshed.</summary>
+    public void Next_Level()
+    {
+        Host.Time.TimeScale = 1f;
+        var data = _DataManager.Instance!;
+        data.CurrentLevelNo = data.CurrentLevelNo + 1;
+        levelSelectionPanel!.SetActive(true);
+        Host.FindFirst<_GameplayManager>()!.set_level_selection();
+    }
+
+    /// <summary>Reloads the active scene; the new scene's controller restores time and sound when it starts.</summary>
+    public void Restart_Game() => Host.Scenes.Load(Host.Scenes.ActiveIndex);
+
+    /// <summary>Leaves for "MainMenu"; the time scale is left as it is for that scene to reset.</summary>
+    public void Main_Menu() => Host.Scenes.Load(scenes.SceneNames.GarageMenu);
+
+    public void RateUs()
+    {
+        _DataManager.Instance!.RateUs = 1;
+        Host.Time.TimeScale = 1f;
+        Level_Pass_Functionality();
+    }
+
+    public void Rateus_Panel_Away()
+    {
+        Host.Time.TimeScale = 1f;
+        Level_Pass_Functionality();
+    }
+
+    /// <summary>Chooses the steering input: 0 on-screen buttons, 1 steering wheel, 2 tilt; any other value does
+    /// nothing. Only 0 clears a flag; 1 and 2 set their own and leave the other. The brake button goes to
+    /// <see cref="SecondBrake"/> in tilt mode and to <see cref="SecondBrake1"/> otherwise.</summary>
+    public void Decider_ControllMode(int a)
+    {
+        var steering = Host.Steering;
+        switch (a)
+        {
+            case 0:
+                steering.SteerWithWheel = false;
+                steering.SteerByTilt = false;
+                MoveBrakeTo(SecondBrake1!);
+                break;
+            case 1:
+                steering.SteerWithWheel = true;
+                MoveBrakeTo(SecondBrake1!);
+                break;
+            case 2:
+                steering.SteerByTilt = true;
+                MoveBrakeTo(SecondBrake!);
+                break;
+            default:
+                break;
+        }
+    }
+
+    public void BrakePressedTrue() => Body!.SetColour(Material.EmissionColorProperty, new Colour(1f, 1f, 1f, 1f));
+
+    public void BrakePressedFalse() => Body!.SetColour(Material.EmissionColorProperty, new Colour(0f, 0f, 0f, 1f));
+
+    /// <summary>Puts the car back on its reset point, a little above it, with no linear velocity (its spin is kept).</summary>
+    public void Reset_PR()
+    {
+        // The car may be activated after the controller started (the level places it when the gameplay
+        // manager starts), so an empty reference is looked up again rather than failing every reset.
+        if (!ec.Exists())
+        {
+            ec = Host.FindFirst<EnvironmentCollider>();
+        }
+        var car = ec!.SceneObject;
+        car.GetComponent<PhysicsBody>()!.Velocity = Vector3.Zero;
+        car.Transform.Position = ec.ResetPosition!.Position + new Vector3(0f, ResetLift, 0f);
+        car.Transform.Rotation = ec.ResetRotation!.Rotation;
+    }
+
+    public void pause_click()
+    {
+    }
+
+    public void ChangeColorQuickly(int value)
+    {
+    }
+
+    public void ReviveButtonPressed()
+    {
+    }
+
+    private void ChangeColor()
+    {
+    }
+
+    private void MoveBrakeTo(Image marker) => Brake!.RectangleTransform!.Position = marker.RectangleTransform!.Position;
+}

@@ -1,0 +1,54 @@
+using StuntDrive.Platform.Objects;
+using StuntDrive.Platform.UI;
+
+namespace StuntDrive.Game.presentation.panels;
+
+/// <summary>
+/// Keeps keyboard and gamepad focus where it belongs. While no panel is open nothing has the focus: the arrow keys,
+/// the pad's stick and its bottom face button drive the car, and must not wander over the heads-up buttons and press
+/// them. While a panel is open, the heads-up buttons behind it cannot be used and the panel's first button takes the
+/// focus (shown once the player moves it), so Enter picks it at once.
+/// </summary>
+public class PanelFocus : Behaviour
+{
+    /// <summary>The panels that cover the play, in drawing order (a later one lies on top).</summary>
+    public SceneObject[] Panels = [];
+
+    /// <summary>The button each panel focuses when it opens, by the index of <see cref="Panels"/>.</summary>
+    public Selectable[] FirstButtons = [];
+
+    /// <summary>The heads-up display, which cannot be used while a panel is open.</summary>
+    public CanvasGroup? Hud;
+
+    private int _open = -2;
+
+    protected override void OnFrame()
+    {
+        var open = -1;
+        for (var i = Panels.Length - 1; i >= 0; i--)
+        {
+            if (Panels[i].ActiveInHierarchy)
+            {
+                open = i;
+                break;
+            }
+        }
+        var ui = UiSystem.Find(Host);
+        if (open != _open)
+        {
+            _open = open;
+            if (Hud != null)
+            {
+                Hud.Interactable = open < 0;
+            }
+            if (open >= 0 && open < FirstButtons.Length)
+            {
+                ui?.SetFocus(FirstButtons[open], visible: false);
+            }
+        }
+        if (open < 0 && ui?.Focused != null)
+        {
+            ui.SetFocus(null);
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using StuntDrive.Platform.Objects;
+using StuntDrive.Platform.Rendering;
+using StuntDrive.Platform.UI;
+
+namespace StuntDrive.Game.presentation.panels;
+
+/// <summary>
+/// Shows the on-screen steering of the chosen input mode, read from the host's steering flags each frame: tilt
+/// shows neither the arrows nor the wheel, the wheel flag alone shows the wheel, no flag shows the arrows. With both
+/// flags set (the wheel chosen, then tilt) the tilt layout wins, since the brake button then sits where the wheel
+/// would be. The mode buttons of the pause panel are highlighted the same way.
+/// </summary>
+public class SteeringControlsView : Behaviour
+{
+    public SceneObject? Arrows;
+    public SceneObject? Wheel;
+
+    /// <summary>The mode choice buttons' faces, in mode order: buttons, wheel, tilt.</summary>
+    public Image[] ModeButtons = [];
+
+    public Colour Selected = Colour.FromHex("#FF8A1F");
+    public Colour Unselected = Colour.FromHex("#3E4A61");
+
+    private int _shown = -1;
+
+    /// <summary>The mode shown: 0 arrows, 1 wheel, 2 tilt.</summary>
+    public int ShownMode => _shown;
+
+    protected override void OnFrame()
+    {
+        var flags = Host.Steering;
+        var mode = flags.SteerByTilt ? 2 : flags.SteerWithWheel ? 1 : 0;
+        if (mode == _shown)
+        {
+            return;
+        }
+        _shown = mode;
+        Arrows?.SetActive(mode == 0);
+        Wheel?.SetActive(mode == 1);
+        for (var i = 0; i < ModeButtons.Length; i++)
+        {
+            ModeButtons[i].Color = i == mode ? Selected : Unselected;
+        }
+    }
+}

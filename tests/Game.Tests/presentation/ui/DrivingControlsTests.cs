@@ -1,0 +1,155 @@
+using System.Numerics;
+using StuntDrive.Game.presentation.panels;
+using StuntDrive.Platform.Input;
+using StuntDrive.Platform.Physics;
+using StuntDrive.Platform.Rendering;
+using StuntDrive.Platform.UI;
+using StuntDrive.Platform.Vehicle;
+
+namespace StuntDrive.Game.Tests.presentation.ui;
+
+public sealed class DrivingControlsTests : GameplayUiFixture
+{
+    [Theory]
+    [InlineData(new[] { 0 }, false, false, "SecondBrake1", 0)]
+    [InlineData(new[] { 1 }, true, false, "SecondBrake1", 1)]
+    [InlineData(new[] { 2 }, false, true, "SecondBrake", 2)]
+    [InlineData(new[] { 1, 2 }, true, true, "SecondBrake", 2)]
+    [InlineData(new[] { 2, 1 }, true, true, "SecondBrake1", 2)]
+    [InlineData(new[] { 1, 0, 2 }, false, true, "SecondBrake", 2)]
+    [InlineData(new[] { 1, 2, 0 }, false, false, "SecondBrake1", 0)]
+    [InlineData(new[] { 2, 3 }, false, true, "SecondBrake", 2)]
+    [InlineData(new[] { 2, -1 }, false, true, "SecondBrake", 2)]
+    public void The_control_mode_sets_the_steering_flags_and_moves_the_brake(int[] modes, bool wheel, bool tilt, string brakeAt, int layout)
+    {
+        var brake = Ui.Brake!.RectangleTransform!;
+        var size = brake.Size;
+        foreach (var mode in modes)
+        {
+            if (mode is >= 0 and <= 2)
+            {
+                Press("PausePanel", "Mode" + new[] { "BUTTONS", "WHEEL", "TILT" }[mode]);
+            }
+            else
+            {
+                Ui.Decider_ControllMode(mode);
+            }
+        }
+        Host.StepFrames(1);
+
+        Assert.Equal(wheel, Host.Steering.SteerWithWheel);
+        Assert.Equal(tilt, Host.Steering.SteerByTilt);
+        var marker = Widget<RectangleTransform>("DrivingControls/" + brakeAt).Position;
+        Assert.True(Vector3.Distance(marker, brake.Position) < 0.01f, $"brake at {brake.Position}, {brakeAt} at {marker}");
+        Assert.Equal(size, brake.Size);
+        Assert.Equal(1f, Host.Time.TimeScale);
+        Assert.Equal(layout == 0, Widget<RectangleTransform>("DrivingControls/SteerButtons").SceneObject.ActiveSelf);
+        Assert.Equal(layout == 1, Widget<RectangleTransform>("DrivingControls/SteeringWheel").SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Reset_puts_the_car_above_its_reset_point_at_its_rotation_stopped_but_still_spinning()
+    {
+        var body = Car.GetComponent<PhysicsBody>()!;
+        Ec.ResetPosition!.Position = new Vector3(10f, 2f, 30f);
+        Ec.ResetRotation!.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        body.Velocity = new Vector3(5f, -3f, 8f);
+        body.AngularVelocity = new Vector3(0f, 1.5f, 0f);
+
+        Widget<Button>("MainUI/ResetButton").Press();
+
+        Assert.Equal(new Vector3(10f, 7f, 30f), Car.Transform.Position);
+        Assert.True(Quaternion.Dot(Ec.ResetRotation.Rotation, Car.Transform.Rotation) > 0.9999f);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(new Vector3(0f, 1.5f, 0f), body.AngularVelocity);
+    }
+
+    [Fact]
+    public void The_R_key_resets_too_even_when_the_car_appeared_after_the_controller_started()
+    {
+        Ui.ec = null;
+        Ec.ResetPosition!.Position = new Vector3(-4f, 1f, 12f);
+        Car.GetComponent<PhysicsBody>()!.Velocity = new Vector3(0f, 0f, 20f);
+
+        Input.Tap(KeyCode.R);
+        Host.StepFrames(1);
+
+        Assert.Same(Ec, Ui.ec);
+        Assert.True(Vector3.Distance(new Vector3(-4f, 6f, 12f), Car.Transform.Position) < 0.05f, $"car at {Car.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData("Gas")]
+    [InlineData("Brake")]
+    [InlineData("SteerButtons/Left")]
+    [InlineData("SteerButtons/Right")]
+    public void Holding_an_on_screen_pedal_or_arrow_drives_the_car_until_released(string control)
+    {
+        PointAt("DrivingControls/" + control);
+        Input.SetPointerHeld(0, true);
+        Host.StepFrames(3);
+        var held = Controls.Output;
+        Input.SetPointerHeld(0, false);
+        Host.StepFrames(30);
+        var released = Controls.Output;
+
+        float Pick(DriverCommand c) => control switch
+        {
+            "Gas" => c.Throttle,
+            "Brake" => c.Brake,
+            "SteerButtons/Left" => -c.Steer,
+            _ => c.Steer,
+        };
+        Assert.True(Pick(held) > 0.1f, $"{control} held gave {held}");
+        Assert.Equal(0f, Pick(released));
+    }
+
+    [Theory]
+    [InlineData("pointer")]
+    [InlineData("key")]
+    public void Braking_lights_the_shared_brake_lights_until_released(string how)
+    {
+        if (how == "key")
+        {
+            Input.Hold(KeyCode.S);
+        }
+        else
+        {
+            PointAt("DrivingControls/Brake");
+            Input.SetPointerHeld(0, true);
+        }
+        Host.StepFrames(2);
+        Assert.Equal(new Colour(1f, 1f, 1f, 1f), BrakeLights.GetColour(Material.EmissionColorProperty));
+
+        Input.ReleaseAll();
+        Host.StepFrames(2);
+        Assert.Equal(new Colour(0f, 0f, 0f, 1f), BrakeLights.GetColour(Material.EmissionColorProperty));
+    }
+
+    [Fact]
+    public void The_gear_button_switches_the_reverse_light_with_the_gear()
+    {
+        Assert.False(Ui.reverseLight!.ActiveSelf);
+
+        Widget<Button>("MainUI/GearButton").Press();
+        Assert.True(Ui.reverseLight.ActiveSelf);
+        Assert.Equal(DriveGear.Reverse, Car.Gear);
+
+        Widget<Button>("MainUI/GearButton").Press();
+        Assert.False(Ui.reverseLight.ActiveSelf);
+        Assert.Equal(DriveGear.Drive, Car.Gear);
+    }
+
+    [Fact]
+    public void A_chosen_tilt_mode_places_the_brake_in_the_tilt_corner_when_the_scene_is_built()
+    {
+        Host.Steering.SteerByTilt = true;
+        Ui.Restart_Game();
+        Host.StepFrames(2);
+
+        var brake = Ui.Brake!.RectangleTransform!.Position;
+        var marker = Ui.SecondBrake!.RectangleTransform!.Position;
+        Assert.True(Vector3.Distance(marker, brake) < 0.01f, $"brake at {brake}, marker at {marker}");
+        Assert.Equal(2, Ui.SceneObject.GetComponent<SteeringControlsView>()!.ShownMode);
+    }
+}
