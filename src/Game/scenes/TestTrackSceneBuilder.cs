@@ -79,6 +79,7 @@ public static class TestTrackSceneBuilder
                 driver.Waypoints.AddRange(lap);
                 driver.MaxSpeed = 70f + 15f * i;
                 car.SceneObject.AddComponent<RandomBehaviour>().timeToUpdate = 6f + 2f * i;
+                Silence(car);
                 ai.Add(car);
             }
         }
@@ -89,6 +90,7 @@ public static class TestTrackSceneBuilder
             var parked = CarFactory.CreatePlayerCar(host, i, new Vector3(-100f + 7f * i, CarBuilder.RideHeight(settings), -160f),
                 Quaternion.Identity, root, m.ParkedBrakeLights, "Untagged");
             parked.SceneObject.Name = "Parked " + settings.Name;
+            Silence(parked);
         }
 
         var coupe = CarSettings.Presets[PlayerCarIndex];
@@ -117,6 +119,9 @@ public static class TestTrackSceneBuilder
         camera.AddComponent<ChaseCamera>().InitialTarget = () => player.Transform;
         camera.AddComponent<ChaseCameraLens>();
     }
+
+    /// <summary>Only the player's car is heard: the sound has no distance fall-off, so every engine would be at full volume.</summary>
+    private static void Silence(CarController car) => car.GetComponent<CarSound>()!.Enabled = false;
 
     /// <summary>A clear afternoon: blue sky, light haze, a warm sun from the south-west.</summary>
     private static void Dress(GameHost host)

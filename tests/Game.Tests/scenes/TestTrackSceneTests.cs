@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Game.content.audio;
 using StuntDrive.Game.content.cars;
 using StuntDrive.Game.presentation;
 using StuntDrive.Game.scenes;
@@ -118,6 +119,9 @@ public sealed class TestTrackSceneTests
         Assert.All(drivers, d => Assert.NotNull(d.GetComponent<RandomBehaviour>()));
         host.StepFrames(60 * 6);
         Assert.All(drivers, d => Assert.InRange(d.MaxSpeed, 10f, 59f));
+
+        // One engine is heard: the player's.
+        Assert.Equal(1, host.Audio.Recorder.CountOf(GameSounds.EngineName));
     }
 
     [Fact]
