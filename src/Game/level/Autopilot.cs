@@ -23,6 +23,9 @@ public class Autopilot : Behaviour
     private float[] _distance = [];
     private int _index;
     private DriverCommand _last;
+    private float _stuck;
+    private float _reversing;
+    private float _reverseSteer;
 
     /// <summary>The controls this autopilot drives through; set by the scene.</summary>
     public DrivingControls? Controls { get; set; }
@@ -36,6 +39,17 @@ public class Autopilot : Behaviour
 
     /// <summary>The line's speed is taken this many seconds ahead of the car, so braking starts in time.</summary>
     public float SpeedPreview { get; set; } = 0.9f;
+
+    /// <summary>Steering added per rad/s of yaw rate that differs from the arc's.</summary>
+    public float YawDamping { get; set; } = 0.3f;
+
+    /// <summary>A car held below <see cref="StuckSpeed"/> for <see cref="StuckSeconds"/> with the pedal down backs
+    /// off for <see cref="ReverseSeconds"/> with the wheel turned the other way, as a player would.</summary>
+    public float StuckSpeed { get; set; } = 1f;
+
+    public float StuckSeconds { get; set; } = 1.5f;
+
+    public float ReverseSeconds { get; set; } = 1.5f;
 
     /// <summary>Index of the line point the car was last nearest to.</summary>
     public int Progress => _index;
@@ -85,10 +99,19 @@ public class Autopilot : Behaviour
         var settings = car.Settings;
         var wheelAngle = MathF.Atan(settings.Wheelbase * curvature) * 180f / MathF.PI;
         var steerLimit = settings.MaxSteerAngle / (1f + (MathF.Abs(speed) / MathF.Max(settings.SteerHalfSpeed, 0.1f)));
-        var steer = Math.Clamp(wheelAngle / steerLimit, -1f, 1f);
+        // Damp the yaw: steer against turning faster (or the other way) than the arc to the target asks,
+        // which catches a slide after a rough landing before it becomes a spin.
+        var yawRight = -Vector3.Dot(car.Body.AngularVelocity, car.Transform.Up);
+        var wantedYaw = MathF.Max(speed, 0f) * curvature;
+        var steer = Math.Clamp((wheelAngle / steerLimit) + (YawDamping * (wantedYaw - yawRight)), -1f, 1f);
         if (ahead < 0f)
         {
             steer = side >= 0f ? 1f : -1f;
+        }
+        if (Recovering(car, speed, ref steer, out var recovery))
+        {
+            _last = recovery;
+            return _last;
         }
 
         var targetSpeed = SpeedAhead(MathF.Max(speed, 0f) * SpeedPreview);
@@ -97,7 +120,8 @@ public class Autopilot : Behaviour
         float brake;
         if (error > 0f)
         {
-            throttle = Math.Clamp(0.35f + (error * 0.25f), 0f, 1f);
+            // Less power with much lock on, so the driven wheels do not push the car into a slide.
+            throttle = Math.Clamp(0.35f + (error * 0.25f), 0f, 1f) * (1f - (0.6f * MathF.Abs(steer)));
             brake = 0f;
         }
         else if (error > -1.5f)
@@ -112,6 +136,32 @@ public class Autopilot : Behaviour
         }
         _last = new DriverCommand(throttle, brake, steer, false);
         return _last;
+    }
+
+    private bool Recovering(CarController car, float speed, ref float steer, out DriverCommand command)
+    {
+        var dt = Host.Time.DeltaTime;
+        if (_reversing > 0f)
+        {
+            _reversing -= dt;
+            command = new DriverCommand(0f, 1f, -_reverseSteer, false);
+            if (_reversing <= 0f)
+            {
+                car.Gear = DriveGear.Drive;
+            }
+            return true;
+        }
+        _stuck = MathF.Abs(speed) < StuckSpeed ? _stuck + dt : 0f;
+        if (_stuck >= StuckSeconds)
+        {
+            _stuck = 0f;
+            _reversing = ReverseSeconds;
+            _reverseSteer = steer >= 0f ? 1f : -1f;
+            command = new DriverCommand(0f, 1f, -_reverseSteer, false);
+            return true;
+        }
+        command = default;
+        return false;
     }
 
     private bool FindLine()
