@@ -64,6 +64,7 @@ public static class LevelObjectBuilder
             AddObstacle(host, root.Transform, obstacle, palette);
         }
         AddGround(host, root.Transform, course, palette);
+        LevelDecor.Build(host, root.Transform, course);
         root.SetActive(false);
         return root;
     }
