@@ -78,6 +78,16 @@ public static class LevelObjectBuilder
         if (solid.Shape == SolidShape.Box)
         {
             o.AddComponent<BoxCollider>().Size = solid.Size;
+            if (solid.Tag == PlacedSolid.EnvironmentTag)
+            {
+                // The car's contact sound listens for trigger entries: a thin trigger skin around each rail,
+                // wall and scenery block tells it the car has come within a hand's breadth of it.
+                var skin = host.CreateObject("Contact Zone", o.Transform);
+                skin.Tag = solid.Tag;
+                var zone = skin.AddComponent<BoxCollider>();
+                zone.Size = solid.Size + new Vector3(0.3f, 0.3f, 0f);
+                zone.IsTrigger = true;
+            }
             o.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = MeshFactory.Box(solid.Size);
