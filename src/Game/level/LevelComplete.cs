@@ -27,9 +27,9 @@ public class LevelComplete : Behaviour
         other.GetComponentInParent<PhysicsBody>()!.IsKinematic = true;
         _SoundManager.Instance!.Play_LevelComplete_Sound();
         Schedule(_wait ??= wait, 1.3f);
-        var n = int.Parse(Host.Preferences.ReadString(PrefKeys.Level, ""), NumberStyles.Integer, CultureInfo.InvariantCulture);
+        var n = int.Parse(Host.Preferences.ReadString(PrefKeys.Level, ""), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
         Host.Log.Write(DevLog.Format(n));
-        var again = int.Parse(Host.Preferences.ReadString(PrefKeys.Level, ""), NumberStyles.Integer, CultureInfo.InvariantCulture);
+        var again = int.Parse(Host.Preferences.ReadString(PrefKeys.Level, ""), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
         Host.Preferences.WriteString(PrefKeys.Numbered(PrefKeys.Level, again + 1), PrefKeys.LevelUnlockedMark);
     }
 

@@ -1,12 +1,13 @@
 using StuntDrive.Game.level;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.scenes;
+using Xunit.Abstractions;
 
 namespace StuntDrive.Game.Tests.level;
 
 /// <summary>The autopilot drives every shipped level from a fresh store to its finish, through the same
 /// start as the command line's autoplay mode: nothing but the driving controls moves the car.</summary>
-public sealed class AutoplayTests : LevelFixture
+public sealed class AutoplayTests(ITestOutputHelper output) : LevelFixture
 {
     public const int FrameLimit = 7200;
 
@@ -27,6 +28,7 @@ public sealed class AutoplayTests : LevelFixture
         }
 
         Assert.True(Log.Contains("levelc"), $"level {level} not passed in {FrameLimit} frames");
+        output.WriteLine($"level {level} passed after {frames} frames");
         Assert.DoesNotContain(Log.Lines, l => l.StartsWith("trigger tag: Hurdle", StringComparison.Ordinal));
         Assert.Equal("unlocked", Host.Preferences.ReadString("Level" + (level + 1)));
         Assert.Equal(level + 1, Host.Preferences.ReadInt("LevelsUnlocked"));
