@@ -8,8 +8,8 @@ namespace StuntDrive.Game.level;
 /// <summary>
 /// Drives the player car along the active level's racing line through the driving controls, as a player
 /// would: pure-pursuit steering toward a point a speed-dependent distance ahead on the line, throttle and
-/// brake toward the target speed of the line a little ahead of the car. In the air it keeps the wheel
-/// straight and the pedals as they were, so the car neither rolls nor pitches.
+/// brake toward the target speed of the line a little ahead of the car. In the air it lets go of the wheel
+/// and the pedals, so the car neither rolls nor pitches.
 /// </summary>
 public class Autopilot : Behaviour
 {
@@ -84,7 +84,9 @@ public class Autopilot : Behaviour
         var speed = car.ForwardSpeed;
         if (car.IsAirborne)
         {
-            return _last with { Steer = 0f };
+            // Pedals and wheel steer the car's attitude in the air; let go of them so it flies level.
+            _last = DriverCommand.Idle;
+            return _last;
         }
 
         var lookAhead = MathF.Min(MaxLookAhead, LookAheadBase + (LookAheadTime * MathF.Max(speed, 0f)));
