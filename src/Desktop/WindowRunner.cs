@@ -53,7 +53,7 @@ internal static class WindowRunner
             GameSounds.Shared.LoadInto(host.Audio);
             renderer.AddOverlay(ui.Draw);
             host.Drawer = renderer;
-            GameBuild.Start(host, options.Scene, options.Level, options.Car);
+            GameBuild.Start(host, options.Scene, options.Level, options.Car, options.Autoplay);
             RunFrames(host, renderer, options);
             host.Drawer = null;
             host.Shutdown();

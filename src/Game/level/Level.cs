@@ -1,18 +1,233 @@
-// stub: replaced by the full class at merge
+using StuntDrive.Game.core;
+using StuntDrive.Game.presentation;
+using StuntDrive.Platform.Audio;
+using StuntDrive.Platform.Logging;
 using StuntDrive.Platform.Objects;
+using StuntDrive.Platform.Rendering;
+using StuntDrive.Platform.UI;
+using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.level;
 
-/// <summary>One playable level: its number and the countdown the heads-up display shows.</summary>
+/// <summary>
+/// The root of one playable level. While its object is active it owns one run: it puts the chosen car on
+/// <see cref="_SpawnPosition"/> and hands it to the scene's driving controls, counts down
+/// <see cref="levelTimer"/> once a second of game time, and answers the outcome events by storing progress
+/// and playing its own pass or fail sound. Finishing and failing are detected by the triggers of the course.
+/// </summary>
 public class Level : Behaviour
 {
+    /// <summary>The car's start pose: its world position and rotation are copied to the car.</summary>
+    public Transform? _SpawnPosition;
+
+    /// <summary>Cache of <see cref="_playerAudioSource"/>.</summary>
+    public SoundSource? playerAudioSource;
+
+    /// <summary>The level's number; passing it unlocks <c>ID</c> + 1 levels.</summary>
     public int ID;
 
+    public eControllerType _ControllerForThisLevel;
+    public LevelObjectivesManager_ViewPresenter? _levelObjectivesManager;
+    public eLevelSelect _currentLevel;
+    public eEnvironments _environmentType;
+    public SceneObject? _env_Military;
+    public SceneObject? _env_Port;
+    public SceneObject? _env_Water;
+
+    /// <summary>The time limit in whole seconds.</summary>
+    public int levelTimer;
+
+    public bool _showObjectivePanel;
+
+    /// <summary>True from the level's start until it is disabled.</summary>
     public bool isActivated;
+
+    /// <summary>True after the level was passed, false after it was failed.</summary>
+    public bool isCompleted;
+
+    public bool isLocked;
+    public bool objectivesAchieved;
+
+    /// <summary>Cleared each time the level is enabled; nothing else uses it.</summary>
+    public bool _levelFailed;
+
+    public bool _hasStartingCutscene;
+    public bool _hasEndingCutscene;
+
+    /// <summary>Ticks once per countdown step in the last 30 seconds.</summary>
+    public SoundClip? _clockTickSound;
+
+    public SoundClip? _levelFailedSound;
+    public SoundClip? _levelCompleteSound;
+
+    /// <summary>The level's own source for its three clips.</summary>
+    public SoundSource? _audioSource;
 
     /// <summary>Countdown: whole minutes left.</summary>
     public int minutes;
 
     /// <summary>Countdown: seconds left within the minute.</summary>
     public int seconds;
+
+#pragma warning disable CS0169, IDE0051 // kept with the level's fields; nothing sets or shows it
+    private Text? timer_Text;
+#pragma warning restore CS0169, IDE0051
+
+    public Colour my_clr;
+    public Colour my_mirror;
+
+    /// <summary>The objective presenter found among the level's active descendants at creation.</summary>
+    public LevelObjectivesManager_ViewPresenter? _levelObjectivesGameobject;
+
+    private Action? _timer;
+    private Action? _passed;
+    private Action? _failed;
+    private Action? _pauseTimescale;
+
+    private Action TimerCall => _timer ??= Timer;
+
+    private Action PassedCall => _passed ??= Level_Passed;
+
+    private Action FailedCall => _failed ??= Level_Failed;
+
+    /// <summary>The player car's sound source: the one beside the first active <see cref="CollisionEx"/>,
+    /// looked up once.</summary>
+    public SoundSource? _playerAudioSource
+    {
+        get
+        {
+            if (playerAudioSource.IsNull())
+            {
+                playerAudioSource = Host.FindFirst<CollisionEx>()?.GetComponent<SoundSource>();
+            }
+            return playerAudioSource;
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        minutes = 0;
+        seconds = 0;
+        _levelObjectivesGameobject = SceneObject.GetComponentInChildren<LevelObjectivesManager_ViewPresenter>();
+    }
+
+    protected override void OnEnabled()
+    {
+        Host.Log.Write(DevLog.Format(ID) + "id");
+        Host.Log.Write(SceneObject.Name);
+        _EventManager.OnLevelPassed += PassedCall;
+        _EventManager.OnLevelFailed += FailedCall;
+        Schedule(_pauseTimescale ??= Pause_Timescale, 0.9f);
+        var car = SpawnPlayer.instance!.GetPlayer();
+        Host.Log.Write(DevLog.Format(Host.Preferences.ReadInt(PrefKeys.carBodyClr, 0)));
+        var controls = Host.FindFirst<DrivingControls>();
+        controls!.Drive(car.GetComponent<CarController>());
+        car.SetActive(true);
+        car.Transform.Position = _SpawnPosition!.Position;
+        car.Transform.Rotation = _SpawnPosition.Rotation;
+        _levelFailed = false;
+    }
+
+    protected override void OnStarted()
+    {
+        isActivated = true;
+        minutes = levelTimer / 60;
+        seconds = levelTimer - (60 * minutes);
+        Host.Log.Write(DevLog.Format(ID));
+        // One countdown step a second of game time; the freeze of a passed or failed level holds it.
+        ScheduleRepeating(TimerCall, 1f, 1f);
+    }
+
+    protected override void OnDisabled()
+    {
+        _EventManager.OnLevelPassed -= PassedCall;
+        _EventManager.OnLevelFailed -= FailedCall;
+        isActivated = false;
+        CancelScheduled(TimerCall);
+    }
+
+    /// <summary>Arms the countdown, as <see cref="Initialize_Level"/>.</summary>
+    public void Load_Level() => Initialize_Level();
+
+    /// <summary>Marks the level activated and sets the countdown to <see cref="levelTimer"/>.</summary>
+    public void Initialize_Level()
+    {
+        isActivated = true;
+        minutes = levelTimer / 60;
+        seconds = levelTimer % 60;
+    }
+
+    /// <summary>Stores the progress and plays the pass sound. The stored count of unlocked levels only
+    /// rises: replaying an early level never locks the later ones again.</summary>
+    public void Level_Passed()
+    {
+        Host.Log.Write("levelc");
+        isCompleted = true;
+        var unlocked = ID + 1;
+        if (unlocked > Host.Preferences.ReadInt(PrefKeys.LevelsUnlocked, 0))
+        {
+            Host.Preferences.WriteInt(PrefKeys.LevelsUnlocked, unlocked);
+        }
+        _audioSource!.Clip = _levelCompleteSound;
+        _audioSource.Play();
+    }
+
+    /// <summary>Resets the hub's win counter and plays the fail sound (on the level's own source when none is set).</summary>
+    public void Level_Failed()
+    {
+        isCompleted = false;
+        _EventManager.Instance._winCounter = 0;
+        if (!_audioSource.Exists())
+        {
+            _audioSource = GetComponent<SoundSource>();
+        }
+        _audioSource!.Clip = _levelFailedSound;
+        _audioSource.Loop = false;
+        _audioSource.Play();
+    }
+
+    /// <summary>Clears the pass mark and the win counter; no sound and no event.</summary>
+    public void TimeOut_Level_Failed()
+    {
+        isCompleted = false;
+        _EventManager.Instance._winCounter = 0;
+    }
+
+    /// <summary>One countdown step. With a limit of T seconds the clock reads T down to 0:00, then -1:59,
+    /// and the step after that fails the level (step T + 2); the last 30 readings tick.</summary>
+    private void Timer()
+    {
+        if (minutes < 0 || seconds < 0)
+        {
+            _EventManager.OnLevelFailed();
+            CancelScheduled(TimerCall);
+            return;
+        }
+        seconds--;
+        if (seconds < 0)
+        {
+            minutes--;
+            seconds = 59;
+        }
+        if (minutes <= 0 && seconds <= 29)
+        {
+            _audioSource!.PlayOneShot(_clockTickSound);
+        }
+    }
+
+    /// <summary>Raises the level-passed event.</summary>
+    public void Update_Level_Objectives() => _EventManager.OnLevelPassed();
+
+#pragma warning disable IDE0051 // kept for the objective panel; nothing calls them yet
+    private static bool Check_Objectives() => false;
+
+    private void Show_Objective_Panel(string objective) => _UIController.Instance!.Show_Checkpoint_Panel(objective);
+#pragma warning restore IDE0051
+
+    /// <summary>Shows the level's objective presenter.</summary>
+    public void Start_Cutscene_Completed() => _levelObjectivesGameobject!.SceneObject.SetActive(true);
+
+    private void Pause_Timescale()
+    {
+    }
 }

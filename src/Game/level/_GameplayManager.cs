@@ -1,4 +1,3 @@
-// stub: replaced by the full class at merge
 using System.Globalization;
 using StuntDrive.Game.core;
 using StuntDrive.Game.scenes;
@@ -8,16 +7,50 @@ using StuntDrive.Platform.UI;
 
 namespace StuntDrive.Game.level;
 
-/// <summary>The gameplay scene's manager: keeps the level buttons locked or open and stores a new level choice.</summary>
+/// <summary>The gameplay scene's manager: when it starts it activates the level stored under "Level" and
+/// refreshes the level buttons from the stored unlock marks; a level button stores a new choice and reloads.</summary>
 public class _GameplayManager : Behaviour
 {
     /// <summary>The most recently created gameplay manager; never cleared.</summary>
     public static _GameplayManager? Instance;
 
+    /// <summary>When true the start activates no level.</summary>
+    public bool Debug_Mode;
+
+    public LevelManager_ViewPresenter? levelManagerViewPresenter;
+    public eLevelSelect selectLevel;
+
+    /// <summary>The kind of player vehicle, read by the explosion.</summary>
+    public eControllerType SelectedController;
+
+    /// <summary>The level objects by level number.</summary>
+    public SceneObject[] Levels = [];
+
     /// <summary>The level panel's buttons; each one's child 1 is its lock icon.</summary>
     public Button[] LevelsButton = [];
 
     protected override void OnCreated() => Instance = this;
+
+    protected override void OnStarted()
+    {
+        if (!Debug_Mode)
+        {
+            var stored = Host.Preferences.ReadString(PrefKeys.Level, "");
+            if (!int.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+            {
+                n = 0;
+            }
+            Host.Log.Write("This is not a debug mode");
+            for (var i = 0; i < Levels.Length; i++)
+            {
+                if (i == n)
+                {
+                    Levels[i].SetActive(true);
+                }
+            }
+        }
+        set_level_selection();
+    }
 
     /// <summary>Locks the p-th button (from 1) while "Level" + p holds nothing, and opens it otherwise.</summary>
     public void set_level_selection()
@@ -27,11 +60,16 @@ public class _GameplayManager : Behaviour
             var b = LevelsButton[p - 1];
             var mark = Host.Preferences.ReadString(PrefKeys.Numbered(PrefKeys.Level, p), "");
             var lockIcon = b.Transform.Children[1].SceneObject;
-            b.Interactable = mark.Length != 0;
-            lockIcon.SetActive(mark.Length == 0);
             if (mark.Length == 0)
             {
+                b.Interactable = false;
+                lockIcon.SetActive(true);
                 Host.Log.Write(DevLog.Format(p) + "button");
+            }
+            else
+            {
+                b.Interactable = true;
+                lockIcon.SetActive(false);
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using StuntDrive.Game.level;
 using StuntDrive.Platform;
 
 namespace StuntDrive.Game.scenes;
@@ -12,6 +13,7 @@ public static class GameBuild
         ArgumentNullException.ThrowIfNull(host);
         ProjectSettings.Apply(host);
         host.Scenes.Add(SceneNames.Splash, SplashSceneBuilder.Build);
+        host.Scenes.Add(SceneNames.Gameplay, GameplaySceneBuilder.Build);
         host.Scenes.Add(UiDemoSceneBuilder.SceneName, UiDemoSceneBuilder.Build);
         host.Scenes.Add(SceneNames.TestTrack, TestTrackSceneBuilder.Build);
         host.Scenes.Add(SceneNames.RenderDemo, RenderDemoSceneBuilder.Build);
@@ -19,10 +21,15 @@ public static class GameBuild
     }
 
     /// <summary>Applies the start-up choices and loads the first scene (by name or build index; the first
-    /// scene of the build when <paramref name="scene"/> is null). Returns false when the scene is unknown.</summary>
-    public static bool Start(GameHost host, string? scene = null, int? level = null, int? car = null)
+    /// scene of the build when <paramref name="scene"/> is null). With <paramref name="autoplay"/> the autopilot
+    /// drives the player car in every gameplay scene of this run. Returns false when the scene is unknown.</summary>
+    public static bool Start(GameHost host, string? scene = null, int? level = null, int? car = null, bool autoplay = false)
     {
         ArgumentNullException.ThrowIfNull(host);
+        if (autoplay && host.FindFirst<AutoplayRequest>() == null)
+        {
+            host.CreateObject("Autoplay").AddComponent<AutoplayRequest>();
+        }
         if (level is { } l)
         {
             host.Preferences.WriteString("Level", l.ToString(CultureInfo.InvariantCulture));

@@ -139,6 +139,7 @@ public static class GameplayUiBuilder
         // Turned by the steering-wheel component that the scene adds; this only draws it.
         var wheel = UiObjects.CreateImage(host, "SteeringWheel", group, corner, new Vector2(260f, 250f), new Vector2(360f, 360f), Colour.White.WithAlpha(0.9f));
         wheel.Sprite = SpriteMaker.SteeringWheel(256);
+        wheel.SceneObject.AddComponent<SteeringWheel>(w => w.UI_Element = wheel);
 
         var gas = Pedal(host, "Gas", group, right, new Vector2(-150f, 190f), new Vector2(180f, 270f), "GAS", Green);
         Hold(gas.SceneObject, pressed => host.FindFirst<DrivingControls>()?.SetGasPressed(pressed));

@@ -1,0 +1,10 @@
+using StuntDrive.Platform.Objects;
+
+namespace StuntDrive.Game.level;
+
+/// <summary>Kept across scene loads when the game was started in autoplay mode: each gameplay scene built
+/// while it exists lets the autopilot drive the player car.</summary>
+public class AutoplayRequest : Behaviour
+{
+    protected override void OnCreated() => SceneObject.KeepAcrossSceneLoads();
+}

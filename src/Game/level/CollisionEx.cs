@@ -1,0 +1,91 @@
+using System.Collections;
+using StuntDrive.Game.core;
+using StuntDrive.Platform.Audio;
+using StuntDrive.Platform.Logging;
+using StuntDrive.Platform.Objects;
+using StuntDrive.Platform.Physics;
+using StuntDrive.Platform.Rendering;
+using StuntDrive.Platform.Time;
+
+namespace StuntDrive.Game.level;
+
+/// <summary>The player car's contact component: logs the car's contacts, stops water it enters, and carries
+/// the car's explosion (effect, sound, an optional follow camera, then the car vanishes).</summary>
+public class CollisionEx : Behaviour
+{
+    private SceneObject? manager;
+    private _GameManager? _gameManager;
+
+    /// <summary>Follow camera spawned by the explosion of a helicopter-type vehicle.</summary>
+    public ObjectTemplate? _cameraPrefab;
+
+    public SceneObject? _waterPSeffect;
+
+    /// <summary>The explosion effect; its object stays inactive until the explosion.</summary>
+    public ParticleEffect? explosion_ps;
+
+    public SoundClip? explosion_sfx;
+
+    /// <summary>The car's sound source.</summary>
+    public SoundSource? audio_source;
+
+    public Transform? _cameraSpawnPosition;
+
+    /// <summary>The object tagged "Manager", looked up once.</summary>
+    public SceneObject? Manager
+    {
+        get
+        {
+            if (!manager.Exists())
+            {
+                manager = Host.FindWithTag("Manager");
+            }
+            return manager;
+        }
+    }
+
+    /// <summary>The game manager on <see cref="Manager"/>, looked up once.</summary>
+    public _GameManager? _Game_Manager
+    {
+        get
+        {
+            if (_gameManager.IsNull())
+            {
+                _gameManager = Manager!.GetComponent<_GameManager>();
+            }
+            return _gameManager;
+        }
+    }
+
+    protected override void OnContactBegan(Contact contact) =>
+        Host.Log.Write("layer: " + DevLog.Format(contact.OtherLayer));
+
+    protected override void OnTriggerEntered(Collider coll)
+    {
+        Host.Log.Write("trigger tag: " + coll.SceneObject.Tag);
+        if (coll.SceneObject.CompareTag("Water"))
+        {
+            coll.SceneObject.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        }
+    }
+
+    /// <summary>Starts the explosion: effect and sound now, the car vanishes 0.6 s of game time later.</summary>
+    public void Explode()
+    {
+        explosion_ps!.SceneObject.SetActive(true);
+        explosion_ps.Play();
+        audio_source!.PlayOneShot(explosion_sfx);
+        StartRoutine(Timer());
+    }
+
+    private IEnumerator Timer()
+    {
+        if (_GameplayManager.Instance!.SelectedController == eControllerType.Helicopter)
+        {
+            Host.Spawn(_cameraPrefab!, _cameraSpawnPosition!.Position, _cameraSpawnPosition.Rotation);
+        }
+        yield return new WaitSeconds(0.6f);
+        explosion_ps!.SceneObject.SetActive(false);
+        SceneObject.SetActive(false);
+    }
+}

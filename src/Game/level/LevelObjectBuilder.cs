@@ -1,0 +1,311 @@
+using System.Numerics;
+using StuntDrive.Game.content.audio;
+using StuntDrive.Game.level.course;
+using StuntDrive.Platform;
+using StuntDrive.Platform.Audio;
+using StuntDrive.Platform.Objects;
+using StuntDrive.Platform.Physics;
+using StuntDrive.Platform.Rendering;
+
+namespace StuntDrive.Game.level;
+
+/// <summary>Turns a laid-out course into one inactive level object: the <see cref="Level"/> with its spawn
+/// marker, countdown and sounds; the solids as box colliders with renderers in the course's colours; the
+/// finish, checkpoint, fall-plane and water triggers; the cones and barriers; and the ground far below.</summary>
+public static class LevelObjectBuilder
+{
+    public const string SpawnPositionName = "Spawn Position";
+    public const string FinishName = "Finish";
+    public const string FallPlaneName = "Fall Plane";
+
+    /// <summary>Builds level <paramref name="course"/> under <paramref name="parent"/>, inactive;
+    /// <paramref name="spawnLift"/> lifts the spawn marker off the road to the cars' ride height.</summary>
+    public static SceneObject Build(GameHost host, Course course, Transform? parent, float spawnLift, GameSounds sounds)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(course);
+        ArgumentNullException.ThrowIfNull(sounds);
+        var data = course.Level;
+        var root = host.CreateObject("Level " + (data.Id + 1) + " " + data.Name, parent);
+        var theme = course.Theme;
+        var palette = new Palette(theme);
+
+        var spawn = host.CreateObject(SpawnPositionName, root.Transform).Transform;
+        spawn.SetPositionAndRotation(course.SpawnPosition + (Vector3.UnitY * spawnLift), course.SpawnRotation);
+
+        var source = root.AddComponent<SoundSource>();
+        var level = root.AddComponent<Level>(l =>
+        {
+            l.ID = data.Id;
+            l._SpawnPosition = spawn;
+            l.levelTimer = data.TimeLimit;
+            l._clockTickSound = sounds.ClockTick;
+            l._levelFailedSound = sounds.LevelFailed;
+            l._levelCompleteSound = sounds.LevelComplete;
+            l._audioSource = source;
+            l._currentLevel = (core.eLevelSelect)Math.Min(data.Id, 9);
+        });
+        root.AddComponent<LevelCourse>().Course = course;
+        var objectives = host.CreateObject("Objectives", root.Transform).AddComponent<LevelObjectivesManager_ViewPresenter>();
+        objectives._level = level;
+        level._levelObjectivesManager = objectives;
+
+        var solids = host.CreateObject("Course", root.Transform).Transform;
+        foreach (var solid in course.Solids)
+        {
+            AddSolid(host, solids, solid, palette);
+        }
+        foreach (var trigger in course.Triggers)
+        {
+            AddTrigger(host, root.Transform, trigger, palette);
+        }
+        foreach (var obstacle in course.Obstacles)
+        {
+            AddObstacle(host, root.Transform, obstacle, palette);
+        }
+        AddGround(host, root.Transform, course, palette);
+        LevelDecor.Build(host, root.Transform, course);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static void AddSolid(GameHost host, Transform parent, PlacedSolid solid, Palette palette)
+    {
+        var o = host.CreateObject(solid.Role + " " + solid.PieceIndex, parent);
+        o.Tag = solid.Tag;
+        o.Transform.SetPositionAndRotation(solid.Position, solid.Rotation);
+        var material = palette.For(solid.Role);
+        if (solid.Shape == SolidShape.Box)
+        {
+            o.AddComponent<BoxCollider>().Size = solid.Size;
+            if (solid.Tag == PlacedSolid.EnvironmentTag)
+            {
+                // The car's contact sound listens for trigger entries: a thin trigger skin around each rail,
+                // wall and scenery block tells it the car has come within a hand's breadth of it.
+                var skin = host.CreateObject("Contact Zone", o.Transform);
+                skin.Tag = solid.Tag;
+                var zone = skin.AddComponent<BoxCollider>();
+                zone.Size = solid.Size + new Vector3(0.3f, 0.3f, 0f);
+                zone.IsTrigger = true;
+            }
+            o.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = MeshFactory.Box(solid.Size);
+                r.SharedMaterial = material;
+            });
+            return;
+        }
+        // A wedge drives as a box turned along its slope: the box's top face is the wedge's top face.
+        var h = solid.Size / 2f;
+        var low = -h.Y + solid.LowEndHeight;
+        var rise = h.Y - low;
+        var angle = MathF.Atan2(rise, solid.Size.Z);
+        var thickness = Math.Clamp(solid.LowEndHeight, 0.5f, solid.Size.Y);
+        var slope = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle);
+        var normal = Vector3.Transform(Vector3.UnitY, slope);
+        var top = new Vector3(0f, (low + h.Y) / 2f, 0f);
+        var box = host.CreateObject("Slope", o.Transform);
+        box.Tag = solid.Tag;
+        box.Transform.LocalPosition = top - (normal * (thickness / 2f));
+        box.Transform.LocalRotation = slope;
+        box.AddComponent<BoxCollider>().Size = new Vector3(solid.Size.X, thickness, MathF.Sqrt((solid.Size.Z * solid.Size.Z) + (rise * rise)));
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = WedgeMesh(solid);
+            r.SharedMaterial = material;
+        });
+    }
+
+    /// <summary>The wedge's six faces in its own space, its thin end at −Z.</summary>
+    private static Mesh WedgeMesh(PlacedSolid solid)
+    {
+        var h = solid.Size / 2f;
+        var lowTop = -h.Y + solid.LowEndHeight;
+        Vector3 C(int x, int y, int z) => new(x * h.X, y < 0 ? -h.Y : (z < 0 ? lowTop : h.Y), z * h.Z);
+        var b = new MeshBuilder();
+        var slopeNormal = Vector3.Normalize(new Vector3(0f, solid.Size.Z, -(h.Y - lowTop)));
+        b.AddFlatQuad(C(-1, -1, -1), C(1, -1, -1), C(1, -1, 1), C(-1, -1, 1), -Vector3.UnitY);
+        b.AddFlatQuad(C(-1, 1, -1), C(1, 1, -1), C(1, 1, 1), C(-1, 1, 1), slopeNormal);
+        b.AddFlatQuad(C(-1, -1, -1), C(1, -1, -1), C(1, 1, -1), C(-1, 1, -1), -Vector3.UnitZ);
+        b.AddFlatQuad(C(-1, -1, 1), C(1, -1, 1), C(1, 1, 1), C(-1, 1, 1), Vector3.UnitZ);
+        b.AddFlatQuad(C(-1, -1, -1), C(-1, -1, 1), C(-1, 1, 1), C(-1, 1, -1), -Vector3.UnitX);
+        b.AddFlatQuad(C(1, -1, -1), C(1, -1, 1), C(1, 1, 1), C(1, 1, -1), Vector3.UnitX);
+        return b.Build("Wedge");
+    }
+
+    private static void AddTrigger(GameHost host, Transform parent, TriggerVolume trigger, Palette palette)
+    {
+        var name = trigger.Kind switch
+        {
+            TriggerKind.Finish => FinishName,
+            TriggerKind.Checkpoint => "Checkpoint",
+            TriggerKind.FallPlane => FallPlaneName,
+            _ => "Water",
+        };
+        var o = host.CreateObject(name, parent);
+        o.Tag = trigger.Tag;
+        o.Transform.SetPositionAndRotation(trigger.Position, trigger.Rotation);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = trigger.Size;
+        box.IsTrigger = true;
+        switch (trigger.Kind)
+        {
+            case TriggerKind.Finish:
+                o.AddComponent<LevelComplete>();
+                AddFinishBanner(host, o.Transform, trigger.Size);
+                break;
+            case TriggerKind.FallPlane:
+                o.AddComponent<GameOverPlane>();
+                break;
+            case TriggerKind.Water:
+                o.Layer = scenes.ProjectSettings.Layers.PhysicsWater;
+                o.AddComponent<PhysicsBody>().IsKinematic = true;
+                o.AddComponent<WaterCollision>();
+                o.AddComponent<MeshRenderer>(r =>
+                {
+                    r.Mesh = MeshFactory.Box(trigger.Size);
+                    r.SharedMaterial = palette.Water;
+                });
+                break;
+            case TriggerKind.Checkpoint:
+                AddCheckpointPosts(host, o.Transform, trigger.Size, palette);
+                break;
+        }
+    }
+
+    /// <summary>A chequered stripe across the finish floor.</summary>
+    private static void AddFinishBanner(GameHost host, Transform finish, Vector3 size)
+    {
+        const int squares = 12;
+        var square = MeshFactory.Box(new Vector3(size.X / squares, 0.04f, 1.2f), "Chequer");
+        var black = new Material("Chequer Black", new Colour(0.08f, 0.08f, 0.08f));
+        var white = new Material("Chequer White", new Colour(0.95f, 0.95f, 0.95f));
+        var floor = -size.Y / 2f;
+        for (var row = 0; row < 2; row++)
+        {
+            for (var i = 0; i < squares; i++)
+            {
+                var o = host.CreateObject("Chequer", finish);
+                o.Transform.LocalPosition = new Vector3(-size.X / 2f + ((i + 0.5f) * size.X / squares), floor + 0.02f, -size.Z / 2f + 0.6f + (row * 1.2f));
+                var colour = (i + row) % 2 == 0 ? black : white;
+                o.AddComponent<MeshRenderer>(r =>
+                {
+                    r.Mesh = square;
+                    r.SharedMaterial = colour;
+                });
+            }
+        }
+    }
+
+    /// <summary>Two striped posts on either side of a checkpoint gate.</summary>
+    private static void AddCheckpointPosts(GameHost host, Transform gate, Vector3 size, Palette palette)
+    {
+        var post = MeshFactory.Cylinder(0.25f, 3f, 12, "Checkpoint Post");
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var o = host.CreateObject("Checkpoint Post", gate);
+            o.Transform.LocalPosition = new Vector3(side * ((size.X / 2f) + 0.6f), -size.Y / 2f + 1.5f, 0f);
+            o.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = post;
+                r.SharedMaterial = palette.Checkpoint;
+            });
+        }
+    }
+
+    private static void AddObstacle(GameHost host, Transform parent, ObstaclePlacement obstacle, Palette palette)
+    {
+        var o = host.CreateObject(obstacle.Kind == ObstacleKind.Cone ? "Cone" : "Barrier", parent);
+        o.Tag = obstacle.Tag;
+        o.Transform.SetPositionAndRotation(obstacle.Position, obstacle.Rotation);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = obstacle.Size;
+        box.IsTrigger = true;
+        o.AddComponent<PhysicsBody>().IsKinematic = true;
+        if (obstacle.Kind == ObstacleKind.Cone)
+        {
+            o.AddComponent<ConeKnock>();
+            var pivot = host.CreateObject("Cone Body", o.Transform);
+            pivot.Transform.LocalPosition = new Vector3(0f, -obstacle.Size.Y / 2f, 0f);
+            pivot.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = ConeMesh(obstacle.Size);
+                r.SharedMaterial = palette.Painted;
+            });
+            return;
+        }
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = BarrierMesh(obstacle.Size);
+            r.SharedMaterial = palette.Painted;
+        });
+    }
+
+    private static Mesh ConeMesh(Vector3 size)
+    {
+        var b = new MeshBuilder();
+        var orange = new Colour(1f, 0.45f, 0.08f);
+        var white = new Colour(0.96f, 0.96f, 0.96f);
+        b.Surface(new Colour(0.15f, 0.15f, 0.15f), 0f, 0f);
+        MeshFactory.AddBox(b, new Vector3(0f, 0.03f, 0f), new Vector3(size.X, 0.06f, size.Z));
+        var radius = MathF.Min(size.X, size.Z) * 0.42f;
+        var height = size.Y - 0.06f;
+        const int bands = 4;
+        for (var i = 0; i < bands; i++)
+        {
+            var r = radius * (1f - ((i + 0.5f) / bands) * 0.8f);
+            b.Surface(i == 1 ? white : orange, 0f, 0f);
+            b.Append(MeshFactory.Cylinder(r, height / bands, 14), Matrix4x4.CreateTranslation(0f, 0.06f + ((i + 0.5f) * height / bands), 0f));
+        }
+        return b.Build("Cone");
+    }
+
+    private static Mesh BarrierMesh(Vector3 size)
+    {
+        var b = new MeshBuilder();
+        const int stripes = 6;
+        var w = size.X / stripes;
+        for (var i = 0; i < stripes; i++)
+        {
+            b.Surface(i % 2 == 0 ? new Colour(0.9f, 0.12f, 0.1f) : new Colour(0.96f, 0.96f, 0.96f), 0f, 0f);
+            MeshFactory.AddBox(b, new Vector3(-size.X / 2f + ((i + 0.5f) * w), size.Y * 0.15f, 0f), new Vector3(w, size.Y * 0.7f, size.Z));
+        }
+        return b.Build("Barrier");
+    }
+
+    /// <summary>The land far under the course, at the fall plane (drawn only; the fall plane's trigger is what counts).</summary>
+    private static void AddGround(GameHost host, Transform parent, Course course, Palette palette)
+    {
+        var plane = course.Triggers.First(t => t.Kind == TriggerKind.FallPlane);
+        var o = host.CreateObject("Ground", parent);
+        o.Transform.Position = new Vector3(plane.Position.X, course.Level.FallPlaneY - 0.5f, plane.Position.Z);
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshFactory.Plane(plane.Size.X + 1200f, plane.Size.Z + 1200f, 8, 8);
+            r.SharedMaterial = palette.Ground;
+        });
+    }
+
+    /// <summary>One shared material a role, in the course's colours.</summary>
+    private sealed class Palette(CourseTheme theme)
+    {
+        public Material Road { get; } = new("Road", theme.Road);
+        public Material Ramp { get; } = new("Ramp", theme.Ramp);
+        public Material Rail { get; } = new("Rail", theme.Rail);
+        public Material Scenery { get; } = new("Scenery", theme.Scenery);
+        public Material Water { get; } = new("Water", theme.Water.WithAlpha(0.8f));
+        public Material Ground { get; } = new("Ground", theme.Ground);
+        public Material Checkpoint { get; } = new("Checkpoint", theme.Ramp);
+
+        /// <summary>White, for meshes that carry their own vertex colours.</summary>
+        public Material Painted { get; } = new("Painted", Colour.White);
+
+        public Material For(SurfaceRole role) => role switch
+        {
+            SurfaceRole.Road or SurfaceRole.Bridge or SurfaceRole.Finish => Road,
+            SurfaceRole.Ramp or SurfaceRole.Landing or SurfaceRole.Loop or SurfaceRole.Pipe => Ramp,
+            SurfaceRole.Rail or SurfaceRole.Wall => Rail,
+            _ => Scenery,
+        };
+    }
+}

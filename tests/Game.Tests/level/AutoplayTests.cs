@@ -1,0 +1,37 @@
+using StuntDrive.Game.level;
+using StuntDrive.Game.level.course;
+using StuntDrive.Game.scenes;
+using Xunit.Abstractions;
+
+namespace StuntDrive.Game.Tests.level;
+
+/// <summary>The autopilot drives every shipped level from a fresh store to its finish, through the same
+/// start as the command line's autoplay mode: nothing but the driving controls moves the car.</summary>
+public sealed class AutoplayTests(ITestOutputHelper output) : LevelFixture
+{
+    public const int FrameLimit = 7200;
+
+    public static TheoryData<int> Levels() => [.. Enumerable.Range(0, LevelCatalogue.Count)];
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_autopilot_passes_the_level(int level)
+    {
+        GameBuild.Register(Host);
+        GameBuild.Start(Host, SceneNames.Gameplay, level, autoplay: true);
+
+        var frames = 0;
+        while (frames < FrameLimit && !Log.Contains("levelc"))
+        {
+            Host.Step(1f / 60f);
+            frames++;
+        }
+
+        Assert.True(Log.Contains("levelc"), $"level {level} not passed in {FrameLimit} frames");
+        output.WriteLine($"level {level} passed after {frames} frames");
+        Assert.DoesNotContain(Log.Lines, l => l.StartsWith("trigger tag: Hurdle", StringComparison.Ordinal));
+        Assert.Equal("unlocked", Host.Preferences.ReadString("Level" + (level + 1)));
+        Assert.Equal(level + 1, Host.Preferences.ReadInt("LevelsUnlocked"));
+        Assert.NotNull(Host.FindFirst<Autopilot>());
+    }
+}
