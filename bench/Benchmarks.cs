@@ -18,12 +18,16 @@ internal static class Benchmarks
             case "physics":
                 PhysicsBench.Run();
                 return 0;
+            case "gameplay":
+                GameplayBench.Run();
+                return 0;
             case "render":
                 return RenderBench.Run(args.Length > 1 ? args[1] : null);
             case "all":
                 EngineBench.Run();
                 SoundBench.Run(null);
                 PhysicsBench.Run();
+                GameplayBench.Run();
                 return 0;
             default:
                 Console.Error.WriteLine($"bench: unknown figure '{which}'");

@@ -34,6 +34,9 @@ public abstract class Component
     internal bool EnabledCalled;
     internal bool PendingCreation;
 
+    /// <summary>Creation order across the host.</summary>
+    internal long Serial;
+
     public ComponentState State { get; internal set; } = ComponentState.Constructed;
 
     /// <summary>The object this component is attached to. Set before any moment runs.</summary>

@@ -8,6 +8,8 @@ internal sealed class Lifecycle
 {
     private readonly GameHost _host;
     private readonly List<Component> _live = new();
+    private readonly List<Component> _enabled = new();
+    private long _serial;
     private readonly List<Component> _pending = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
@@ -48,6 +50,7 @@ internal sealed class Lifecycle
 
     public void ComponentAdded(Component c)
     {
+        c.Serial = ++_serial;
         _live.Add(c);
         if (Constructing)
         {
@@ -110,7 +113,7 @@ internal sealed class Lifecycle
             var c = comps[i];
             if (c.EnabledCalled)
             {
-                c.EnabledCalled = false;
+                Delist(c);
                 Guard(c, "OnDisabled");
             }
             if (c is Behaviour b)
@@ -166,7 +169,7 @@ internal sealed class Lifecycle
         }
         if (enable && c.EnabledFlag && !c.EnabledCalled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
         {
-            c.EnabledCalled = true;
+            Enlist(c);
             Guard(c, "OnEnabled");
         }
     }
@@ -183,7 +186,7 @@ internal sealed class Lifecycle
         }
         else if (b.EnabledCalled)
         {
-            b.EnabledCalled = false;
+            Delist(b);
             Guard(b, "OnDisabled");
         }
     }
@@ -285,7 +288,7 @@ internal sealed class Lifecycle
         }
         if (c.EnabledCalled)
         {
-            c.EnabledCalled = false;
+            Delist(c);
             Guard(c, "OnDisabled");
         }
         var wasCreated = c.State != ComponentState.Constructed;
@@ -302,14 +305,57 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Copies the live list into a reused array so that steps may add or remove components.</summary>
+    /// <summary>Copies the enabled components (creation order) into a reused array, so that steps may add or
+    /// remove components while the frame walks the copy.</summary>
     public ReadOnlySpan<Component> Snapshot()
     {
-        if (_snapshot.Length < _live.Count)
+        if (_snapshot.Length < _enabled.Count)
         {
-            _snapshot = new Component[Math.Max(_live.Count, _snapshot.Length * 2)];
+            _snapshot = new Component[Math.Max(_enabled.Count, _snapshot.Length * 2)];
         }
-        _live.CopyTo(_snapshot);
-        return new ReadOnlySpan<Component>(_snapshot, 0, _live.Count);
+        _enabled.CopyTo(_snapshot);
+        return new ReadOnlySpan<Component>(_snapshot, 0, _enabled.Count);
+    }
+
+    /// <summary>The component's enabling step ran: it takes part in the frame's steps, in creation order.</summary>
+    private void Enlist(Component c)
+    {
+        c.EnabledCalled = true;
+        var i = FindEnabled(c.Serial);
+        _enabled.Insert(i < 0 ? ~i : i, c);
+    }
+
+    /// <summary>The component's disabling step ran: it leaves the frame's steps.</summary>
+    private void Delist(Component c)
+    {
+        c.EnabledCalled = false;
+        var i = FindEnabled(c.Serial);
+        if (i >= 0)
+        {
+            _enabled.RemoveAt(i);
+        }
+    }
+
+    private int FindEnabled(long serial)
+    {
+        int lo = 0, hi = _enabled.Count - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            var s = _enabled[mid].Serial;
+            if (s == serial)
+            {
+                return mid;
+            }
+            if (s < serial)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+        return ~lo;
     }
 }

@@ -9,6 +9,7 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private bool _hierarchyActive = true;
 
     internal SceneObject(GameHost host, string name, long serial)
     {
@@ -41,22 +42,19 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy
+    /// <summary>Active itself and under active parents (and not destroyed). Kept up to date on every activation
+    /// and re-parenting, so reading it costs nothing in per-frame loops.</summary>
+    public bool ActiveInHierarchy => !IsDestroyed && _hierarchyActive;
+
+    /// <summary>Works out the hierarchy flag again for this object and its descendants.</summary>
+    internal void RefreshHierarchyActive()
     {
-        get
+        var parent = Transform.Parent;
+        _hierarchyActive = _activeSelf && (parent == null || parent.SceneObject._hierarchyActive);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (IsDestroyed)
-            {
-                return false;
-            }
-            for (var t = Transform; t != null; t = t.Parent)
-            {
-                if (!t.SceneObject._activeSelf)
-                {
-                    return false;
-                }
-            }
-            return true;
+            children[i].SceneObject.RefreshHierarchyActive();
         }
     }
 
@@ -72,10 +70,12 @@ public sealed class SceneObject
         if (_activeSelf == active || IsDestroyed)
         {
             _activeSelf = active;
+            RefreshHierarchyActive();
             return;
         }
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        RefreshHierarchyActive();
         var nowActive = ActiveInHierarchy;
         if (wasActive != nowActive)
         {

@@ -210,6 +210,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        SceneObject.RefreshHierarchyActive();
         if (keepWorldPlacement)
         {
             _localPosition = parent == null ? worldPos : Vector3.Transform(worldPos, parent.WorldToLocal);

@@ -122,6 +122,30 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Re_parenting_under_an_inactive_parent_disables_and_frame_steps_keep_creation_order()
+    {
+        var hidden = _host.CreateObject("hidden");
+        hidden.SetActive(false);
+        var a = _host.CreateObject("a");
+        var b = _host.CreateObject("b");
+        AddProbe(a, "a");
+        AddProbe(b, "b");
+        _host.Step(0f);
+
+        a.Transform.SetParent(hidden.Transform);
+        Assert.False(a.ActiveInHierarchy);
+        _journal.Clear();
+        _host.Step(0f);
+        Assert.Equal(new[] { "b.frame", "b.after" }, _journal);
+
+        _journal.Clear();
+        a.Transform.SetParent(null);
+        _host.Step(0f);
+        // Back in the frame, "a" runs before "b" again: steps follow creation order, not enabling order.
+        Assert.Equal(new[] { "a.enabled", "a.frame", "b.frame", "a.after", "b.after" }, _journal);
+    }
+
+    [Fact]
     public void Construction_scope_sets_fields_before_creation_runs()
     {
         var seen = new List<string>();
