@@ -1,6 +1,5 @@
 using System.Numerics;
 using StuntDrive.Platform;
-using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
 
 namespace StuntDrive.Game.scenes;
@@ -36,22 +35,22 @@ public static class RenderDemoSceneBuilder
         });
 
         var grass = new Material("Grass", new Colour(0.40f, 0.62f, 0.32f));
-        Place(host, "Ground", MeshFactory.Plane(800f, 800f), grass, Vector3.Zero);
+        SceneDressing.Place(host, "Ground", MeshFactory.Plane(800f, 800f), grass, Vector3.Zero);
 
         var road = new Material("Road", new Colour(0.24f, 0.25f, 0.27f));
         var paint = new Material("Road Paint", new Colour(0.95f, 0.95f, 0.90f));
-        Place(host, "Road", MeshFactory.Box(new Vector3(10f, 0.04f, 400f)), road, new Vector3(0f, 0.02f, 120f));
+        SceneDressing.Place(host, "Road", MeshFactory.Box(new Vector3(10f, 0.04f, 400f)), road, new Vector3(0f, 0.02f, 120f));
         var dash = MeshFactory.Box(new Vector3(0.25f, 0.02f, 3f), "Dash");
         for (var i = 0; i < 40; i++)
         {
-            Place(host, "Dash", dash, paint, new Vector3(0f, 0.05f, -20f + (i * 8f)));
+            SceneDressing.Place(host, "Dash", dash, paint, new Vector3(0f, 0.05f, -20f + (i * 8f)));
         }
 
         var ramp = new Material("Ramp", new Colour(0.98f, 0.62f, 0.16f));
-        Place(host, "Ramp", MeshFactory.Wedge(new Vector3(8f, 2.4f, 11f)), ramp, new Vector3(0f, 1.2f, 34f));
+        SceneDressing.Place(host, "Ramp", MeshFactory.Wedge(new Vector3(8f, 2.4f, 11f)), ramp, new Vector3(0f, 1.2f, 34f));
 
         var loop = new Material("Loop", new Colour(0.30f, 0.45f, 0.95f));
-        Place(host, "Loop", MeshFactory.Tube(10f, 9.4f, 9f, 360f, 48), loop, new Vector3(0f, 10f, 82f));
+        SceneDressing.Place(host, "Loop", MeshFactory.Tube(10f, 9.4f, 9f, 360f, 48), loop, new Vector3(0f, 10f, 82f));
 
         var crateColours = new[]
         {
@@ -64,23 +63,23 @@ public static class RenderDemoSceneBuilder
             var side = i % 2 == 0 ? 1f : -1f;
             var z = 18f + (i * 6f);
             var m = new Material("Crate", crateColours[i % crateColours.Length]);
-            var o = Place(host, "Crate", crate, m, new Vector3(side * (7.5f + (i % 3)), 0.8f, z));
+            var o = SceneDressing.Place(host, "Crate", crate, m, new Vector3(side * (7.5f + (i % 3)), 0.8f, z));
             o.Transform.EulerAngles = new Vector3(0f, i * 23f, 0f);
             if (i % 3 == 0)
             {
-                var top = Place(host, "Crate (stacked)", crate, m, new Vector3(side * (7.5f + (i % 3)), 2.4f, z + 0.2f));
+                var top = SceneDressing.Place(host, "Crate (stacked)", crate, m, new Vector3(side * (7.5f + (i % 3)), 2.4f, z + 0.2f));
                 top.Transform.EulerAngles = new Vector3(0f, (i * 23f) + 30f, 0f);
             }
         }
 
-        var tree = TreeMesh();
+        var tree = SceneDressing.Tree();
         var leaves = new Material("Tree");
         for (var i = 0; i < 36; i++)
         {
             var side = i % 2 == 0 ? 1f : -1f;
             var x = side * (16f + ((i * 37) % 23));
             var z = -10f + (i * 7.5f);
-            var t = Place(host, "Tree", tree, leaves, new Vector3(x, 0f, z));
+            var t = SceneDressing.Place(host, "Tree", tree, leaves, new Vector3(x, 0f, z));
             var s = 0.8f + ((i * 13) % 7 * 0.08f);
             t.Transform.LocalScale = new Vector3(s, s, s);
         }
@@ -132,29 +131,5 @@ public static class RenderDemoSceneBuilder
         var z = (-style.Length * 0.48f) - 0.04f;
         yield return ("BrakeLight.L", new Vector3(style.Width * 0.34f, y, z));
         yield return ("BrakeLight.R", new Vector3(-style.Width * 0.34f, y, z));
-    }
-
-    private static SceneObject Place(GameHost host, string name, Mesh mesh, Material material, Vector3 position)
-    {
-        var o = host.CreateObject(name);
-        o.Transform.Position = position;
-        o.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = mesh;
-            r.SharedMaterial = material;
-        });
-        return o;
-    }
-
-    private static Mesh TreeMesh()
-    {
-        var b = new MeshBuilder();
-        b.Surface(new Colour(0.45f, 0.30f, 0.18f), paint: 0f, glow: 0f);
-        b.Append(MeshFactory.Cylinder(0.3f, 2.4f, 10), MeshBuilder.Place(new Vector3(0f, 1.2f, 0f)));
-        b.Surface(new Colour(0.22f, 0.50f, 0.24f), paint: 0f, glow: 0f);
-        b.Append(MeshFactory.Sphere(1.9f, 8, 12), MeshBuilder.Place(new Vector3(0f, 3.6f, 0f), scale: new Vector3(1f, 1.15f, 1f)));
-        b.Surface(new Colour(0.28f, 0.58f, 0.28f), paint: 0f, glow: 0f);
-        b.Append(MeshFactory.Sphere(1.3f, 8, 12), MeshBuilder.Place(new Vector3(0.6f, 4.9f, 0.3f)));
-        return b.Build("Tree");
     }
 }

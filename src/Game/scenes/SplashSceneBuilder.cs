@@ -5,7 +5,6 @@ using StuntDrive.Game.menus;
 using StuntDrive.Game.presentation;
 using StuntDrive.Game.presentation.transitions;
 using StuntDrive.Platform;
-using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.UI;
 
@@ -52,21 +51,21 @@ public static class SplashSceneBuilder
             l.Intensity = 1.05f;
         });
 
-        Place(host, "Floor", MeshFactory.Plane(200f, 200f), new Material("Floor", new Colour(0.16f, 0.15f, 0.20f)), Vector3.Zero);
+        SceneDressing.Place(host, "Floor", MeshFactory.Plane(200f, 200f), new Material("Floor", new Colour(0.16f, 0.15f, 0.20f)), Vector3.Zero);
 
         // The turntable turns; the car rides on it.
         var table = host.CreateObject("Turntable");
         table.AddComponent<RotateObject>(r => r.RotationSpeedY = 24f);
-        var plinth = Place(host, "Plinth", MeshFactory.Cylinder(3.6f, 0.3f, 48), new Material("Plinth", new Colour(0.22f, 0.23f, 0.28f)), new Vector3(0f, 0.15f, 0f));
+        var plinth = SceneDressing.Place(host, "Plinth", MeshFactory.Cylinder(3.6f, 0.3f, 48), new Material("Plinth", new Colour(0.22f, 0.23f, 0.28f)), new Vector3(0f, 0.15f, 0f));
         plinth.Transform.SetParent(table.Transform);
         var ringMaterial = new Material("Ring", new Colour(1f, 0.55f, 0.12f));
         ringMaterial.SetColour(Material.EmissionColorProperty, new Colour(1f, 0.55f, 0.12f));
-        var ring = Place(host, "Glow Ring", MeshFactory.Cylinder(3.75f, 0.08f, 48), ringMaterial, new Vector3(0f, 0.06f, 0f));
+        var ring = SceneDressing.Place(host, "Glow Ring", MeshFactory.Cylinder(3.75f, 0.08f, 48), ringMaterial, new Vector3(0f, 0.06f, 0f));
         ring.Transform.SetParent(table.Transform);
 
         var body = new Material("Body", new Colour(0.85f, 0.10f, 0.12f));
         body.SetColour(Material.EmissionColorProperty, Colour.White);
-        var car = Place(host, "Car", MeshFactory.CarBody(CarStyle), body, new Vector3(0f, 0.3f, 0f));
+        var car = SceneDressing.Place(host, "Car", MeshFactory.CarBody(CarStyle), body, new Vector3(0f, 0.3f, 0f));
         car.Transform.SetParent(table.Transform);
         car.Transform.LocalEulerAngles = new Vector3(0f, 35f, 0f);
 
@@ -134,17 +133,5 @@ public static class SplashSceneBuilder
         fader.GetComponent<RectangleTransform>()!.Stretch();
         fader.RaycastTarget = false;
         fader.SceneObject.AddComponent<Fading>(f => f.fader = fader);
-    }
-
-    private static SceneObject Place(GameHost host, string name, Mesh mesh, Material material, Vector3 position)
-    {
-        var o = host.CreateObject(name);
-        o.Transform.Position = position;
-        o.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = mesh;
-            r.SharedMaterial = material;
-        });
-        return o;
     }
 }

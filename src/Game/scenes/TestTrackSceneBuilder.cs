@@ -301,7 +301,7 @@ public static class TestTrackSceneBuilder
             }
         }
 
-        var tree = TreeMesh();
+        var tree = SceneDressing.Tree();
         for (var i = 0; i < 28; i++)
         {
             var side = i % 2 == 0 ? 1f : -1f;
@@ -350,18 +350,6 @@ public static class TestTrackSceneBuilder
             b.AddQuad(p0, p1, p2, p3);
         }
         return b.Build("Arc");
-    }
-
-    private static Mesh TreeMesh()
-    {
-        var b = new MeshBuilder();
-        b.Surface(new Colour(0.45f, 0.30f, 0.18f), paint: 0f, glow: 0f);
-        b.Append(MeshFactory.Cylinder(0.35f, 2.6f, 10), MeshBuilder.Place(new Vector3(0f, 1.3f, 0f)));
-        b.Surface(new Colour(0.20f, 0.46f, 0.22f), paint: 0f, glow: 0f);
-        b.Append(MeshFactory.Sphere(2.1f, 8, 12), MeshBuilder.Place(new Vector3(0f, 3.9f, 0f), scale: new Vector3(1f, 1.2f, 1f)));
-        b.Surface(new Colour(0.27f, 0.56f, 0.26f), paint: 0f, glow: 0f);
-        b.Append(MeshFactory.Sphere(1.4f, 8, 12), MeshBuilder.Place(new Vector3(0.7f, 5.3f, 0.3f)));
-        return b.Build("Tree");
     }
 
     /// <summary>A light pole 10 m tall centred on its box, with a lamp head on top.</summary>
