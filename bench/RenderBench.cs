@@ -35,13 +35,19 @@ internal static unsafe class RenderBench
         protected override void OnFrame() => Transform.Rotate(new Vector3(0f, Speed * Host.Time.DeltaTime, 0f));
     }
 
-    /// <summary>The 40 text lines, encoded once into native memory so that drawing them allocates nothing.</summary>
+    /// <summary>The 40 text lines, encoded once into native memory so that drawing them allocates nothing. They are
+    /// drawn as the UI draws white text: the same TrueType font, a soft drop shadow, then the line.</summary>
     private sealed class TextOverlay : IOverlayPass, IDisposable
     {
+        private const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
         private readonly nint[] _lines = new nint[TextLines];
+        private readonly Font _font;
+        private readonly bool _ownFont;
 
         public TextOverlay()
         {
+            _ownFont = File.Exists(FontPath);
+            _font = _ownFont ? Raylib.LoadFontEx(FontPath, 20, null, 0) : Raylib.GetFontDefault();
             for (var i = 0; i < TextLines; i++)
             {
                 _lines[i] = Marshal.StringToCoTaskMemUTF8($"Line {i + 1:D2}: lap 1/3  00:{i:D2}.500  speed 142 km/h");
@@ -52,10 +58,12 @@ internal static unsafe class RenderBench
 
         public void Draw()
         {
-            var font = Raylib.GetFontDefault();
+            var shadow = new Color(0, 0, 0, 89);
             for (var i = 0; i < TextLines; i++)
             {
-                Raylib.DrawTextEx(font, (sbyte*)_lines[i], new Vector2(20 + (i / 20 * 620), 20 + (i % 20 * 34)), 20f, 2f, Color.White);
+                var at = new Vector2(20 + (i / 20 * 620), 20 + (i % 20 * 34));
+                Raylib.DrawTextEx(_font, (sbyte*)_lines[i], at + new Vector2(0f, 1f), 20f, 0f, shadow);
+                Raylib.DrawTextEx(_font, (sbyte*)_lines[i], at, 20f, 0f, Color.White);
             }
         }
 
@@ -64,6 +72,10 @@ internal static unsafe class RenderBench
             foreach (var p in _lines)
             {
                 Marshal.FreeCoTaskMem(p);
+            }
+            if (_ownFont)
+            {
+                Raylib.UnloadFont(_font);
             }
         }
     }
@@ -193,7 +205,7 @@ internal static unsafe class RenderBench
 
         var engine = Median(engineTimes);
         var direct = Median(bareTimes);
-        Console.WriteLine($"render: {Boxes} lit boxes + {TextLines} text widgets (the bare loop draws the lines directly), {width}x{height} MSAA 4x, {Rounds}x{FramesPerRound} frames each");
+        Console.WriteLine($"render: {Boxes} lit boxes + {TextLines} text widgets (the bare loop draws the same lines directly in the same font), {width}x{height} MSAA 4x, {Rounds}x{FramesPerRound} frames each");
         Console.WriteLine($"render: engine renderer  median {engine:F3} ms/frame (mean {engineTimes.Average():F3})");
         Console.WriteLine($"render: bare raylib loop median {direct:F3} ms/frame (mean {bareTimes.Average():F3})");
         Console.WriteLine($"render: engine / bare = {engine / direct:F3}");
