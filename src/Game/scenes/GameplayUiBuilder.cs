@@ -33,16 +33,6 @@ public static class GameplayUiBuilder
     /// <summary>The objective the pause and objective panels show until a checkpoint message replaces it.</summary>
     public const string DefaultObjective = "Reach the finish line before the clock runs out.";
 
-    private static readonly Colour PanelColour = Colour.FromHex("#18202FEE");
-    private static readonly Colour HudColour = Colour.FromHex("#18202FCC");
-    private static readonly Colour Muted = Colour.FromHex("#A7B3C9");
-    private static readonly Colour Accent = Colour.FromHex("#FF8A1F");
-    private static readonly Colour Blue = Colour.FromHex("#2F80ED");
-    private static readonly Colour Slate = Colour.FromHex("#3E4A61");
-    private static readonly Colour Green = Colour.FromHex("#23A55A");
-    private static readonly Colour Red = Colour.FromHex("#E5484D");
-    private static readonly Colour Gold = Colour.FromHex("#FFC83D");
-    private static readonly Colour Dim = Colour.FromHex("#05080FAA");
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -141,7 +131,7 @@ public static class GameplayUiBuilder
         wheel.Sprite = SpriteMaker.SteeringWheel(256);
         wheel.SceneObject.AddComponent<SteeringWheel>(w => w.UI_Element = wheel);
 
-        var gas = Pedal(host, "Gas", group, right, new Vector2(-150f, 190f), new Vector2(180f, 270f), "GAS", Green);
+        var gas = Pedal(host, "Gas", group, right, new Vector2(-150f, 190f), new Vector2(180f, 270f), "GAS", UiPalette.Green);
         Hold(gas.SceneObject, pressed => host.FindFirst<DrivingControls>()?.SetGasPressed(pressed));
 
         // The brake sits beside the gas with the arrows or the wheel, and takes the arrows' corner in tilt mode.
@@ -151,7 +141,7 @@ public static class GameplayUiBuilder
         ui.SecondBrake1 = Marker(host, "SecondBrake1", group, right, brakeHome, size);
         ui.SecondBrake = Marker(host, "SecondBrake", group, corner, tiltHome, size);
         var tilt = host.Steering.SteerByTilt;
-        var brake = Pedal(host, "Brake", group, tilt ? corner : right, tilt ? tiltHome : brakeHome, size, "BRAKE", Red);
+        var brake = Pedal(host, "Brake", group, tilt ? corner : right, tilt ? tiltHome : brakeHome, size, "BRAKE", UiPalette.Red);
         ui.Brake = brake;
         Hold(brake.SceneObject, pressed =>
         {
@@ -177,36 +167,36 @@ public static class GameplayUiBuilder
         var topLeft = new Vector2(0f, 1f);
         var topRight = Vector2.One;
 
-        var badge = Card(host, "LevelBadge", hud, topLeft, new Vector2(190f, -80f), new Vector2(300f, 96f), HudColour, 48f);
+        var badge = Card(host, "LevelBadge", hud, topLeft, new Vector2(190f, -80f), new Vector2(300f, 96f), UiPalette.Hud, 48f);
         presenter.LevelText = UiObjects.CreateText(host, "LevelText", badge.Transform, Centre, Vector2.Zero, new Vector2(280f, 80f), "LEVEL 1", 42f, Colour.White);
         presenter.LevelText.Bold = true;
 
-        var clock = Card(host, "TimerPanel", hud, Top, new Vector2(0f, -88f), new Vector2(300f, 132f), HudColour, 32f);
-        UiObjects.CreateText(host, "Caption", clock.Transform, Top, new Vector2(0f, -26f), new Vector2(280f, 32f), "TIME LEFT", 24f, Muted).Bold = true;
+        var clock = Card(host, "TimerPanel", hud, Top, new Vector2(0f, -88f), new Vector2(300f, 132f), UiPalette.Hud, 32f);
+        UiObjects.CreateText(host, "Caption", clock.Transform, Top, new Vector2(0f, -26f), new Vector2(280f, 32f), "TIME LEFT", 24f, UiPalette.Muted).Bold = true;
         presenter.Timer_Text = UiObjects.CreateText(host, "Timer_Text", clock.Transform, Top, new Vector2(0f, -82f), new Vector2(280f, 76f), "00:00", 66f, Colour.White);
         presenter.Timer_Text.Bold = true;
 
-        var pauseButton = UiObjects.CreateButton(host, "PauseButton", hud, topRight, new Vector2(-90f, -80f), new Vector2(112f, 112f), "", HudColour);
+        var pauseButton = UiObjects.CreateButton(host, "PauseButton", hud, topRight, new Vector2(-90f, -80f), new Vector2(112f, 112f), "", UiPalette.Hud);
         Bar(host, pauseButton.Transform, -15f);
         Bar(host, pauseButton.Transform, 15f);
         presenter.btn_pauseButton = pauseButton;
 
-        var reset = UiObjects.CreateButton(host, "ResetButton", hud, topRight, new Vector2(-290f, -80f), new Vector2(250f, 112f), "RESET", HudColour, 36f);
+        var reset = UiObjects.CreateButton(host, "ResetButton", hud, topRight, new Vector2(-290f, -80f), new Vector2(250f, 112f), "RESET", UiPalette.Hud, 36f);
         reset.OnClick.AddSceneListener(ui.Reset_PR);
-        UiObjects.CreateText(host, "Key", reset.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(200f, 26f), "key R", 20f, Muted);
+        UiObjects.CreateText(host, "Key", reset.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(200f, 26f), "key R", 20f, UiPalette.Muted);
         reset.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 10f);
 
         // Up in the corner, so the chase camera's view of the car stays clear.
-        var speed = Card(host, "SpeedPanel", hud, topLeft, new Vector2(165f, -215f), new Vector2(250f, 132f), HudColour, 32f);
+        var speed = Card(host, "SpeedPanel", hud, topLeft, new Vector2(165f, -215f), new Vector2(250f, 132f), UiPalette.Hud, 32f);
         var speedText = UiObjects.CreateText(host, "SpeedText", speed.Transform, Centre, new Vector2(0f, 14f), new Vector2(230f, 76f), "0", 66f, Colour.White);
         speedText.Bold = true;
-        UiObjects.CreateText(host, "Unit", speed.Transform, Centre, new Vector2(0f, -40f), new Vector2(230f, 30f), "km/h", 26f, Muted);
+        UiObjects.CreateText(host, "Unit", speed.Transform, Centre, new Vector2(0f, -40f), new Vector2(230f, 30f), "km/h", 26f, UiPalette.Muted);
 
-        var gear = UiObjects.CreateButton(host, "GearButton", hud, new Vector2(1f, 0f), new Vector2(-380f, 325f), new Vector2(160f, 96f), "GEAR", HudColour, 28f);
+        var gear = UiObjects.CreateButton(host, "GearButton", hud, new Vector2(1f, 0f), new Vector2(-380f, 325f), new Vector2(160f, 96f), "GEAR", UiPalette.Hud, 28f);
         var selector = gear.SceneObject.AddComponent<GearSelector>();
         gear.OnClick.AddSceneListener(selector.Toggle);
 
-        var reverse = Card(host, "ReverseLight", hud, Top, new Vector2(0f, -192f), new Vector2(220f, 54f), Red, 27f);
+        var reverse = Card(host, "ReverseLight", hud, Top, new Vector2(0f, -192f), new Vector2(220f, 54f), UiPalette.Red, 27f);
         reverse.Shadow = false;
         reverse.RaycastTarget = false;
         UiObjects.CreateText(host, "Text", reverse.Transform, Centre, Vector2.Zero, new Vector2(210f, 44f), "REVERSE", 28f, Colour.White).Bold = true;
@@ -226,22 +216,22 @@ public static class GameplayUiBuilder
         ui.pause_panel = panel;
         var presenter = panel.AddComponent<PausePanel_ViewPresenter>();
         Title(host, card, "PAUSED", -88f, Colour.White);
-        presenter._objectiveText = UiObjects.CreateText(host, "ObjectiveText", card, Top, new Vector2(0f, -168f), new Vector2(760f, 80f), DefaultObjective, 30f, Muted);
+        presenter._objectiveText = UiObjects.CreateText(host, "ObjectiveText", card, Top, new Vector2(0f, -168f), new Vector2(760f, 80f), DefaultObjective, 30f, UiPalette.Muted);
 
-        var resume = UiObjects.CreateButton(host, "ResumeButton", card, Top, new Vector2(0f, -280f), new Vector2(600f, 100f), "RESUME", Accent, 44f);
+        var resume = UiObjects.CreateButton(host, "ResumeButton", card, Top, new Vector2(0f, -280f), new Vector2(600f, 100f), "RESUME", UiPalette.Accent, 44f);
         resume.OnClick.AddSceneListener(() => ui.Toggle_Pause(false));
-        var restart = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(0f, -400f), new Vector2(600f, 100f), "RESTART", Blue, 44f);
+        var restart = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(0f, -400f), new Vector2(600f, 100f), "RESTART", UiPalette.Blue, 44f);
         restart.OnClick.AddSceneListener(ui.Restart_Game);
-        var menu = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(0f, -520f), new Vector2(600f, 100f), "MAIN MENU", Slate, 44f);
+        var menu = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(0f, -520f), new Vector2(600f, 100f), "MAIN MENU", UiPalette.Slate, 44f);
         menu.OnClick.AddSceneListener(ui.Main_Menu);
 
-        UiObjects.CreateText(host, "SteeringCaption", card, Top, new Vector2(0f, -614f), new Vector2(600f, 36f), "STEERING", 26f, Muted).Bold = true;
+        UiObjects.CreateText(host, "SteeringCaption", card, Top, new Vector2(0f, -614f), new Vector2(600f, 36f), "STEERING", 26f, UiPalette.Muted).Bold = true;
         string[] modes = ["BUTTONS", "WHEEL", "TILT"];
         modeButtons = new Image[modes.Length];
         for (var i = 0; i < modes.Length; i++)
         {
             var mode = i;
-            var b = UiObjects.CreateButton(host, "Mode" + modes[i], card, Top, new Vector2(-250f + (250f * i), -700f), new Vector2(230f, 86f), modes[i], Slate, 32f);
+            var b = UiObjects.CreateButton(host, "Mode" + modes[i], card, Top, new Vector2(-250f + (250f * i), -700f), new Vector2(230f, 86f), modes[i], UiPalette.Slate, 32f);
             b.OnClick.AddSceneListener(() => ui.Decider_ControllMode(mode));
             modeButtons[i] = (Image)b.TargetGraphic!;
         }
@@ -259,21 +249,21 @@ public static class GameplayUiBuilder
         for (var i = 0; i < 3; i++)
         {
             var big = i == 1;
-            var s = UiObjects.CreateImage(host, "Star", card, Top, new Vector2(-130f + (130f * i), big ? -105f : -120f), new Vector2(big ? 130f : 104f, big ? 130f : 104f), Gold);
+            var s = UiObjects.CreateImage(host, "Star", card, Top, new Vector2(-130f + (130f * i), big ? -105f : -120f), new Vector2(big ? 130f : 104f, big ? 130f : 104f), UiPalette.Gold);
             s.Sprite = star;
             s.RaycastTarget = false;
         }
         Title(host, card, "LEVEL COMPLETE", -240f, Colour.White);
-        var reward = Card(host, "Reward", card, Top, new Vector2(0f, -330f), new Vector2(320f, 72f), Gold, 36f);
+        var reward = Card(host, "Reward", card, Top, new Vector2(0f, -330f), new Vector2(320f, 72f), UiPalette.Gold, 36f);
         reward.Shadow = false;
         UiObjects.CreateText(host, "Text", reward.Transform, Centre, Vector2.Zero, new Vector2(300f, 60f), "+" + _UIController.LevelReward.ToString(CultureInfo.InvariantCulture) + " CASH", 36f, Colour.FromHex("#2A1E00")).Bold = true;
 
-        presenter.next_btn = UiObjects.CreateButton(host, "NextButton", card, Top, new Vector2(0f, -460f), new Vector2(600f, 104f), "NEXT LEVEL", Accent, 46f);
+        presenter.next_btn = UiObjects.CreateButton(host, "NextButton", card, Top, new Vector2(0f, -460f), new Vector2(600f, 104f), "NEXT LEVEL", UiPalette.Accent, 46f);
         presenter.next_btn.OnClick.AddSceneListener(() => panel.SetActive(false));
         presenter.next_btn.OnClick.AddSceneListener(ui.Next_Level);
-        presenter.restartLevel_btn = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(-152f, -590f), new Vector2(290f, 96f), "RESTART", Blue, 38f);
+        presenter.restartLevel_btn = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(-152f, -590f), new Vector2(290f, 96f), "RESTART", UiPalette.Blue, 38f);
         presenter.restartLevel_btn.OnClick.AddSceneListener(ui.Restart_Game);
-        presenter.mainMenu_btn = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(152f, -590f), new Vector2(290f, 96f), "MAIN MENU", Slate, 38f);
+        presenter.mainMenu_btn = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(152f, -590f), new Vector2(290f, 96f), "MAIN MENU", UiPalette.Slate, 38f);
         presenter.mainMenu_btn.OnClick.AddSceneListener(ui.Main_Menu);
         panel.SetActive(false);
     }
@@ -284,25 +274,25 @@ public static class GameplayUiBuilder
         ui.levelFailPanel = panel;
         var presenter = panel.AddComponent<Gameover_ViewPresenter>();
         ui.gameOver_panel = presenter;
-        Title(host, card, "LEVEL FAILED", -100f, Red);
-        UiObjects.CreateText(host, "Subtitle", card, Top, new Vector2(0f, -190f), new Vector2(760f, 80f), "Out of time or off the course. Give it another go!", 32f, Muted);
-        presenter.restartLevel_btn = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(0f, -320f), new Vector2(600f, 104f), "TRY AGAIN", Accent, 46f);
+        Title(host, card, "LEVEL FAILED", -100f, UiPalette.Red);
+        UiObjects.CreateText(host, "Subtitle", card, Top, new Vector2(0f, -190f), new Vector2(760f, 80f), "Out of time or off the course. Give it another go!", 32f, UiPalette.Muted);
+        presenter.restartLevel_btn = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(0f, -320f), new Vector2(600f, 104f), "TRY AGAIN", UiPalette.Accent, 46f);
         presenter.restartLevel_btn.OnClick.AddSceneListener(ui.Restart_Game);
-        presenter.mainMenu_btn = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(0f, -450f), new Vector2(600f, 100f), "MAIN MENU", Slate, 44f);
+        presenter.mainMenu_btn = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(0f, -450f), new Vector2(600f, 100f), "MAIN MENU", UiPalette.Slate, 44f);
         presenter.mainMenu_btn.OnClick.AddSceneListener(ui.Main_Menu);
         panel.SetActive(false);
     }
 
     private static void BuildObjectivePanel(GameHost host, Transform root, _UIController ui)
     {
-        var card = Card(host, "ObjectivePanel", root, Top, new Vector2(0f, -360f), new Vector2(900f, 320f), PanelColour, 36f);
+        var card = Card(host, "ObjectivePanel", root, Top, new Vector2(0f, -360f), new Vector2(900f, 320f), UiPalette.Panel, 36f);
         card.OutlineWidth = 2f;
-        card.OutlineColor = Accent.WithAlpha(0.6f);
+        card.OutlineColor = UiPalette.Accent.WithAlpha(0.6f);
         var presenter = card.SceneObject.AddComponent<ObjectivePanel_ViewPresenter>();
         ui.Objective_Panel = presenter;
-        UiObjects.CreateText(host, "Caption", card.Transform, Top, new Vector2(0f, -48f), new Vector2(820f, 40f), "OBJECTIVE", 30f, Accent).Bold = true;
+        UiObjects.CreateText(host, "Caption", card.Transform, Top, new Vector2(0f, -48f), new Vector2(820f, 40f), "OBJECTIVE", 30f, UiPalette.Accent).Bold = true;
         presenter.objective_text = UiObjects.CreateText(host, "ObjectiveText", card.Transform, Top, new Vector2(0f, -135f), new Vector2(820f, 110f), DefaultObjective, 38f, Colour.White);
-        presenter.ok_btn = UiObjects.CreateButton(host, "OkButton", card.Transform, Top, new Vector2(0f, -252f), new Vector2(260f, 84f), "OK", Accent, 38f);
+        presenter.ok_btn = UiObjects.CreateButton(host, "OkButton", card.Transform, Top, new Vector2(0f, -252f), new Vector2(260f, 84f), "OK", UiPalette.Accent, 38f);
         presenter.ok_btn.OnClick.AddSceneListener(() => card.SceneObject.SetActive(false));
         presenter.ok_btn.OnClick.AddSceneListener(ui.OK_Objective_Panel);
         card.SceneObject.SetActive(false);
@@ -316,15 +306,15 @@ public static class GameplayUiBuilder
         var star = StarSprite(128);
         for (var i = 0; i < 5; i++)
         {
-            var s = UiObjects.CreateImage(host, "Star", card, Top, new Vector2(-220f + (110f * i), -215f), new Vector2(96f, 96f), Gold);
+            var s = UiObjects.CreateImage(host, "Star", card, Top, new Vector2(-220f + (110f * i), -215f), new Vector2(96f, 96f), UiPalette.Gold);
             s.Sprite = star;
             s.RaycastTarget = false;
         }
-        UiObjects.CreateText(host, "Text", card, Top, new Vector2(0f, -315f), new Vector2(760f, 60f), "A rating helps us build more stunts.", 32f, Muted);
-        var rate = UiObjects.CreateButton(host, "RateButton", card, Top, new Vector2(-160f, -445f), new Vector2(300f, 100f), "RATE NOW", Accent, 40f);
+        UiObjects.CreateText(host, "Text", card, Top, new Vector2(0f, -315f), new Vector2(760f, 60f), "A rating helps us build more stunts.", 32f, UiPalette.Muted);
+        var rate = UiObjects.CreateButton(host, "RateButton", card, Top, new Vector2(-160f, -445f), new Vector2(300f, 100f), "RATE NOW", UiPalette.Accent, 40f);
         rate.OnClick.AddSceneListener(() => panel.SetActive(false));
         rate.OnClick.AddSceneListener(ui.RateUs);
-        var later = UiObjects.CreateButton(host, "LaterButton", card, Top, new Vector2(160f, -445f), new Vector2(300f, 100f), "LATER", Slate, 40f);
+        var later = UiObjects.CreateButton(host, "LaterButton", card, Top, new Vector2(160f, -445f), new Vector2(300f, 100f), "LATER", UiPalette.Slate, 40f);
         later.OnClick.AddSceneListener(() => panel.SetActive(false));
         later.OnClick.AddSceneListener(ui.Rateus_Panel_Away);
         panel.SetActive(false);
@@ -335,12 +325,12 @@ public static class GameplayUiBuilder
         var (panel, card) = Modal(host, "LevelSelectionPanel", root, new Vector2(1200f, 720f));
         ui.levelSelectionPanel = panel;
         Title(host, card, "SELECT LEVEL", -90f, Colour.White);
-        var close = UiObjects.CreateButton(host, "CloseButton", card, Vector2.One, new Vector2(-72f, -72f), new Vector2(88f, 88f), "X", Slate, 40f);
+        var close = UiObjects.CreateButton(host, "CloseButton", card, Vector2.One, new Vector2(-72f, -72f), new Vector2(88f, 88f), "X", UiPalette.Slate, 40f);
         close.OnClick.AddSceneListener(() => panel.SetActive(false));
         close.OnClick.AddSceneListener(() => ui.levelCompletePanel!.SetActive(true));
 
         UiObjects.CreateText(host, "Hint", card, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(1000f, 40f),
-            "Finish a level to unlock the next one.", 28f, Muted);
+            "Finish a level to unlock the next one.", 28f, UiPalette.Muted);
         var grid = UiObjects.CreateStretched(host, "Grid", card).Transform;
         var lockSprite = SpriteMaker.Lock(96);
         const int columns = 5;
@@ -351,7 +341,7 @@ public static class GameplayUiBuilder
             var position = new Vector2((column - ((columns - 1) * 0.5f)) * 215f, -280f - (row * 225f));
             var label = (level + 1).ToString(CultureInfo.InvariantCulture);
             var button = UiObjects.CreateButton(host, LevelButtonPrefix + level.ToString(CultureInfo.InvariantCulture), grid, Top, position,
-                new Vector2(185f, 185f), label, Blue, 68f);
+                new Vector2(185f, 185f), label, UiPalette.Blue, 68f);
             button.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 18f);
             // Child 1 is the lock icon the gameplay manager shows on a locked button.
             var lockIcon = UiObjects.CreateImage(host, "Lock", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(58f, 58f), Colour.White);
@@ -424,8 +414,8 @@ public static class GameplayUiBuilder
     private static (SceneObject Panel, Transform Card) Modal(GameHost host, string name, Transform root, Vector2 size)
     {
         var backdrop = UiObjects.CreateStretched(host, name, root);
-        backdrop.SceneObject.AddComponent<Image>().Color = Dim;
-        var card = Card(host, "Card", backdrop.Transform, Centre, Vector2.Zero, size, PanelColour, 40f);
+        backdrop.SceneObject.AddComponent<Image>().Color = UiPalette.Dim;
+        var card = Card(host, "Card", backdrop.Transform, Centre, Vector2.Zero, size, UiPalette.Panel, 40f);
         card.OutlineWidth = 2f;
         card.OutlineColor = Colour.White.WithAlpha(0.08f);
         return (backdrop.SceneObject, card.Transform);
@@ -449,7 +439,7 @@ public static class GameplayUiBuilder
 
     private static Image RoundPad(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, float size, Sprite arrow, float turn)
     {
-        var pad = UiObjects.CreateImage(host, name, parent, anchor, position, new Vector2(size, size), HudColour, size * 0.5f);
+        var pad = UiObjects.CreateImage(host, name, parent, anchor, position, new Vector2(size, size), UiPalette.Hud, size * 0.5f);
         pad.OutlineWidth = 3f;
         pad.OutlineColor = Colour.White.WithAlpha(0.25f);
         var icon = UiObjects.CreateImage(host, "Arrow", pad.Transform, Centre, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f), Colour.White);

@@ -1,24 +1,6 @@
-using StuntDrive.Game.core;
-using StuntDrive.Platform.Objects;
-
 namespace StuntDrive.Game.presentation.panels;
 
 /// <summary>Reaches the gameplay UI controller through the object named "UI".</summary>
-public class CharacterSelectionViewPresenter : Behaviour
+public class CharacterSelectionViewPresenter : UiControllerPresenter
 {
-    public _UIController? _uiController;
-
-    /// <summary>The controller on the object named "UI", looked up on first use and then kept. Without an
-    /// object of that name the read fails and nothing is kept.</summary>
-    public _UIController? mUIController
-    {
-        get
-        {
-            if (_uiController.IsNull())
-            {
-                _uiController = Host.FindByName("UI")!.GetComponent<_UIController>();
-            }
-            return _uiController;
-        }
-    }
 }
