@@ -5,15 +5,16 @@ using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Bench;
 
-/// <summary>The test track headless: the player's car and five AI cars lapping the oval with its banked turn,
-/// the parked cars asleep, for 60 s of game time at 60 frames a second (120 physics steps a second). Prints
-/// simulated seconds per wall second and the bytes allocated per frame once warmed up.</summary>
+/// <summary>The test track headless: the player's car and five AI cars lapping the oval with its banked turn
+/// (the AI at the random speed limits the track gives them, the player's car keeping its distance behind), the
+/// parked cars asleep, for 60 s of game time at 60 frames a second (120 physics steps a second), once the
+/// runtime's optimising compiler has settled. Prints simulated seconds per wall second, the bytes allocated per
+/// frame and the lapping cars' mean speed.</summary>
 internal static class PhysicsBench
 {
     public static void Run()
     {
-        const int warmup = 600;
-        const int frames = 3600;
+        const int seconds = 60;
         using var host = new GameHost();
         GameBuild.Register(host);
         GameBuild.Start(host, SceneNames.TestTrack);
@@ -27,18 +28,33 @@ internal static class PhysicsBench
             a.Waypoints.AddRange(TestTrackSceneBuilder.OvalWaypoints());
             a.MaxSpeed = 150f;
         });
-        host.StepFrames(warmup);
+        Warmup.Settle(host, 600);
+        var lapping = new List<CarController>();
+        host.FindAll(lapping);
+        lapping.RemoveAll(static c => c.GetComponent<AiCarController>() == null);
 
+        // Timed a game second at a time; the cars' speeds are read between the timed stretches.
         var before = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
-        var clock = Stopwatch.StartNew();
-        host.StepFrames(frames);
-        clock.Stop();
+        var clock = new Stopwatch();
+        var speeds = 0.0;
+        for (var s = 0; s < seconds; s++)
+        {
+            clock.Start();
+            host.StepFrames(60);
+            clock.Stop();
+            foreach (var car in lapping)
+            {
+                speeds += car.Speed;
+            }
+        }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        var simulated = frames / 60.0;
+        const int frames = seconds * 60;
+        const double simulated = seconds;
         Console.WriteLine($"physics: test track, player + {TestTrackSceneBuilder.AiCarCount} AI cars, {host.Physics.EngineBodyCount} bodies, {simulated:F0} s of game time: "
             + $"{simulated / clock.Elapsed.TotalSeconds:F0}x real time ({clock.Elapsed.TotalMilliseconds * 1000 / frames:F1} us per frame), "
-            + $"{(double)allocated / frames:F1} bytes allocated per frame, {GC.CollectionCount(0) - collections} gen-0 collections");
+            + $"{(double)allocated / frames:F1} bytes allocated per frame, {GC.CollectionCount(0) - collections} gen-0 collections; "
+            + $"the {lapping.Count} lapping cars averaged {speeds / (seconds * lapping.Count) * 3.6:F0} km/h");
     }
 }

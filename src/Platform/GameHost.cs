@@ -340,10 +340,12 @@ public sealed class GameHost : IDisposable
             Time.FixedAccumulator = 0;
         }
 
-        var snapshot = Lifecycle.Snapshot();
-        for (var i = 0; i < snapshot.Length; i++)
+        // Both copies are taken before any start step runs: what a start step enables waits for the next frame.
+        var starting = Lifecycle.UnstartedSnapshot();
+        var snapshot = Lifecycle.Snapshot(FrameMoments.Frame);
+        for (var i = 0; i < starting.Length; i++)
         {
-            var c = snapshot[i];
+            var c = starting[i];
             if (c.State == ComponentState.Created && c.IsActiveAndEnabled)
             {
                 c.State = ComponentState.Started;
@@ -357,6 +359,7 @@ public sealed class GameHost : IDisposable
                 }
             }
         }
+        Lifecycle.DropStarted();
         for (var i = 0; i < snapshot.Length; i++)
         {
             var c = snapshot[i];
@@ -376,7 +379,7 @@ public sealed class GameHost : IDisposable
         Scheduler.RunDue();
         Routines.RunDue();
 
-        snapshot = Lifecycle.Snapshot();
+        snapshot = Lifecycle.Snapshot(FrameMoments.AfterFrame);
         for (var i = 0; i < snapshot.Length; i++)
         {
             var c = snapshot[i];
@@ -425,7 +428,7 @@ public sealed class GameHost : IDisposable
             {
                 _fixedSystems[i].Step(Clock.FixedStep);
             }
-            var snapshot = Lifecycle.Snapshot();
+            var snapshot = Lifecycle.Snapshot(FrameMoments.PhysicsStep);
             for (var i = 0; i < snapshot.Length; i++)
             {
                 var c = snapshot[i];

@@ -37,6 +37,9 @@ public abstract class Component
     /// <summary>Creation order across the host.</summary>
     internal long Serial;
 
+    /// <summary>The per-frame moments this component's type overrides.</summary>
+    internal FrameMoments Moments;
+
     public ComponentState State { get; internal set; } = ComponentState.Constructed;
 
     /// <summary>The object this component is attached to. Set before any moment runs.</summary>

@@ -8,12 +8,16 @@ internal sealed class Lifecycle
 {
     private readonly GameHost _host;
     private readonly List<Component> _live = new();
-    private readonly List<Component> _enabled = new();
+    // The enabled components that take part in each per-frame moment, and those not started yet.
+    private readonly OrderedComponents _physicsStep = new();
+    private readonly OrderedComponents _frame = new();
+    private readonly OrderedComponents _afterFrame = new();
+    private readonly OrderedComponents _immediateGui = new();
+    private readonly OrderedComponents _unstarted = new();
     private long _serial;
     private readonly List<Component> _pending = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private Component[] _snapshot = new Component[64];
     private int _constructionDepth;
     private bool _needsCompact;
 
@@ -51,6 +55,7 @@ internal sealed class Lifecycle
     public void ComponentAdded(Component c)
     {
         c.Serial = ++_serial;
+        c.Moments = FrameMomentsOf.For(c.GetType());
         _live.Add(c);
         if (Constructing)
         {
@@ -305,57 +310,80 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Copies the enabled components (creation order) into a reused array, so that steps may add or
-    /// remove components while the frame walks the copy.</summary>
-    public ReadOnlySpan<Component> Snapshot()
+    /// <summary>Copies the enabled components that take part in <paramref name="moment"/> (creation order) into a
+    /// reused array, so that steps may add or remove components while the frame walks the copy.</summary>
+    public ReadOnlySpan<Component> Snapshot(FrameMoments moment) => moment switch
     {
-        if (_snapshot.Length < _enabled.Count)
+        FrameMoments.PhysicsStep => _physicsStep.Snapshot(),
+        FrameMoments.Frame => _frame.Snapshot(),
+        FrameMoments.AfterFrame => _afterFrame.Snapshot(),
+        FrameMoments.ImmediateGui => _immediateGui.Snapshot(),
+        _ => throw new ArgumentOutOfRangeException(nameof(moment)),
+    };
+
+    /// <summary>The enabled components whose start step has not run yet, in creation order (a copy).</summary>
+    public ReadOnlySpan<Component> UnstartedSnapshot() => _unstarted.Snapshot();
+
+    /// <summary>After a start pass: those that started (or left) no longer wait.</summary>
+    public void DropStarted()
+    {
+        if (_unstarted.Count > 0)
         {
-            _snapshot = new Component[Math.Max(_enabled.Count, _snapshot.Length * 2)];
+            _unstarted.RemoveAll(static c => c.State != ComponentState.Created || !c.EnabledCalled);
         }
-        _enabled.CopyTo(_snapshot);
-        return new ReadOnlySpan<Component>(_snapshot, 0, _enabled.Count);
     }
 
     /// <summary>The component's enabling step ran: it takes part in the frame's steps, in creation order.</summary>
     private void Enlist(Component c)
     {
         c.EnabledCalled = true;
-        var i = FindEnabled(c.Serial);
-        _enabled.Insert(i < 0 ? ~i : i, c);
+        if (c.State == ComponentState.Created)
+        {
+            _unstarted.Add(c);
+        }
+        var m = c.Moments;
+        if ((m & FrameMoments.PhysicsStep) != 0)
+        {
+            _physicsStep.Add(c);
+        }
+        if ((m & FrameMoments.Frame) != 0)
+        {
+            _frame.Add(c);
+        }
+        if ((m & FrameMoments.AfterFrame) != 0)
+        {
+            _afterFrame.Add(c);
+        }
+        if ((m & FrameMoments.ImmediateGui) != 0)
+        {
+            _immediateGui.Add(c);
+        }
     }
 
     /// <summary>The component's disabling step ran: it leaves the frame's steps.</summary>
     private void Delist(Component c)
     {
         c.EnabledCalled = false;
-        var i = FindEnabled(c.Serial);
-        if (i >= 0)
+        if (c.State == ComponentState.Created)
         {
-            _enabled.RemoveAt(i);
+            _unstarted.Remove(c);
         }
-    }
-
-    private int FindEnabled(long serial)
-    {
-        int lo = 0, hi = _enabled.Count - 1;
-        while (lo <= hi)
+        var m = c.Moments;
+        if ((m & FrameMoments.PhysicsStep) != 0)
         {
-            var mid = (lo + hi) >>> 1;
-            var s = _enabled[mid].Serial;
-            if (s == serial)
-            {
-                return mid;
-            }
-            if (s < serial)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid - 1;
-            }
+            _physicsStep.Remove(c);
         }
-        return ~lo;
+        if ((m & FrameMoments.Frame) != 0)
+        {
+            _frame.Remove(c);
+        }
+        if ((m & FrameMoments.AfterFrame) != 0)
+        {
+            _afterFrame.Remove(c);
+        }
+        if ((m & FrameMoments.ImmediateGui) != 0)
+        {
+            _immediateGui.Remove(c);
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -62,7 +63,31 @@ public sealed class PhysicsWorld : IDisposable
         _world.BroadPhaseFilter = new BroadFilter(this);
         _rayPre = AcceptForQuery;
         _sweepPre = AcceptForQuery;
+        ShrinkPairTable(_world.DynamicTree);
     }
+
+    /// <summary>Slots the broad phase's pair table starts with. The engine's own minimum is 16,384, and its
+    /// narrow phase walks every slot on every step: about 30 µs a step for a scene that holds a handful of
+    /// pairs. The table still doubles (to the engine's minimum, then on) when it fills past half.</summary>
+    internal const int InitialPairSlots = 1024;
+
+    /// <summary>Swaps the empty pair table of a new world for a smaller one; leaves it as it is when the
+    /// engine's layout is not the one this was written against.</summary>
+    private static void ShrinkPairTable(DynamicTree tree)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        var set = typeof(DynamicTree).GetField("potentialPairs", flags)?.GetValue(tree);
+        var slots = set?.GetType().GetField("Slots", flags);
+        if (set == null || slots == null || slots.GetValue(set) is not Array current || current.Length <= InitialPairSlots
+            || tree.HashSetInfo.Count != 0 || current.GetType().GetElementType() is not { } slotType)
+        {
+            return;
+        }
+        slots.SetValue(set, Array.CreateInstance(slotType, InitialPairSlots));
+    }
+
+    /// <summary>Slots in the broad phase's pair table, and pairs held.</summary>
+    internal (int Slots, int Pairs) PairTable => _world.DynamicTree.HashSetInfo;
 
     internal GameHost Host { get; }
 

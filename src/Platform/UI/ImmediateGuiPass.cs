@@ -11,7 +11,7 @@ public static class ImmediateGuiPass
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(gui);
-        var snapshot = host.Lifecycle.Snapshot();
+        var snapshot = host.Lifecycle.Snapshot(FrameMoments.ImmediateGui);
         for (var i = 0; i < snapshot.Length; i++)
         {
             var c = snapshot[i];

@@ -5,7 +5,8 @@ namespace StuntDrive.Platform.Vehicle;
 /// <summary>
 /// Drives the <see cref="CarController"/> on its object along a list of waypoints (pure pursuit steering),
 /// slowing for corners and never going faster than <see cref="MaxSpeed"/>. With <see cref="Loop"/> it laps the
-/// waypoints; without, it stops at the last one. A car stuck against something backs off for a moment.
+/// waypoints; without, it stops at the last one. It keeps its distance from a moving body ahead on its line
+/// (another car), and a car stuck against something backs off for a moment.
 /// </summary>
 public sealed class AiCarController : Objects.Behaviour
 {
@@ -23,6 +24,15 @@ public sealed class AiCarController : Objects.Behaviour
 
     /// <summary>Sideways acceleration the AI allows itself in corners, m/s².</summary>
     public float CorneringGrip { get; set; } = 8f;
+
+    /// <summary>Gap kept to a body straight ahead, m, plus <see cref="FollowTime"/> seconds of the car's speed.</summary>
+    public float FollowGap { get; set; } = 4f;
+
+    /// <summary>Seconds of travel kept between the car and a body ahead, on top of <see cref="FollowGap"/>.</summary>
+    public float FollowTime { get; set; } = 0.8f;
+
+    /// <summary>Deceleration the AI plans on when closing up to a body ahead, m/s².</summary>
+    public float FollowBraking { get; set; } = 5f;
 
     /// <summary>Index of the waypoint being driven to.</summary>
     public int CurrentWaypoint { get; private set; }
@@ -119,13 +129,17 @@ public sealed class AiCarController : Objects.Behaviour
         {
             wanted = MathF.Min(wanted, MathF.Max(MathF.Sqrt(CorneringGrip / curvature), 5f));
         }
+        var following = FollowingSpeed(car, forward, speed);
+        wanted = MathF.Min(wanted, following);
         if (!Loop && CurrentWaypoint == Waypoints.Count - 1)
         {
             // Arrive at the last waypoint slowly enough to stop there.
             wanted = MathF.Min(wanted, MathF.Sqrt(2f * 5f * Flat(target - position).Length()) + 1f);
         }
         var throttle = Math.Clamp((wanted - car.ForwardSpeed) * 0.4f, 0f, 1f);
-        var brake = car.ForwardSpeed > wanted + 1.5f ? Math.Clamp((car.ForwardSpeed - wanted) * 0.3f, 0f, 1f) : 0f;
+        // Closing up to a car ahead brakes at once; elsewhere a little over the wanted speed is let run off.
+        var slack = following <= wanted ? 0.3f : 1.5f;
+        var brake = car.ForwardSpeed > wanted + slack ? Math.Clamp((car.ForwardSpeed - wanted) * 0.3f, 0f, 1f) : 0f;
 
         if (_backingTime > 0f)
         {
@@ -140,6 +154,25 @@ public sealed class AiCarController : Objects.Behaviour
             _backingTime = 1.5f;
         }
         car.SetInput(new DriverCommand(throttle, brake, steer, false));
+    }
+
+    /// <summary>The speed that keeps the gap to a body ahead on the car's line: the other's own speed along our
+    /// heading plus what can still be braked away (at <see cref="FollowBraking"/>) before the gap. Static scenery
+    /// does not count (the path steers round it).</summary>
+    private float FollowingSpeed(CarController car, Vector3 flatForward, float speed)
+    {
+        var body = car.Body;
+        var half = car.Settings.BodySize.Z * 0.5f;
+        var reach = FollowGap + FollowTime * speed + speed * speed / (2f * FollowBraking) + 5f;
+        var origin = Transform.Position + Transform.Forward * half;
+        if (flatForward.LengthSquared() < 1e-6f
+            || !Host.Physics.RayCast(origin, Transform.Forward, reach, out var hit, ignore: body) || hit.Body is not { } other)
+        {
+            return float.PositiveInfinity;
+        }
+        var theirs = MathF.Max(Vector3.Dot(other.Velocity, Vector3.Normalize(flatForward)), 0f);
+        var keep = FollowGap + FollowTime * theirs;
+        return theirs + MathF.Sqrt(2f * FollowBraking * MathF.Max(hit.Distance - keep, 0f));
     }
 
     private Vector3 AimPoint(Vector3 position, float lookDistance)

@@ -145,6 +145,40 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(new[] { "a.enabled", "a.frame", "b.frame", "a.after", "b.after" }, _journal);
     }
 
+    private sealed class DerivedProbe : Probe;
+
+    private sealed class FrameOnly : Behaviour
+    {
+        public List<string> Journal { get; set; } = new();
+
+        protected internal override void OnFrame() => Journal.Add("b.frame");
+    }
+
+    private sealed class Inert : Component;
+
+    [Fact]
+    public void Each_step_reaches_every_type_that_has_it_even_through_a_base_class_and_in_creation_order()
+    {
+        var o = _host.CreateObject("mixed");
+        AddProbe(o, "a");
+        var frameOnly = o.AddComponent<FrameOnly>(f => f.Journal = _journal);
+        var inert = o.AddComponent<Inert>();
+        o.AddComponent<DerivedProbe>(p =>
+        {
+            p.Journal = _journal;
+            p.Label = "c";
+        });
+        _host.Step(0f);
+        _journal.Clear();
+
+        _host.Step(1f / 60f);
+
+        Assert.Equal(new[] { "a.physics", "c.physics", "a.physics", "c.physics", "a.frame", "b.frame", "c.frame", "a.after", "c.after" }, _journal);
+        // A type with no step of its own still starts.
+        Assert.Equal(ComponentState.Started, frameOnly.State);
+        Assert.Equal(ComponentState.Started, inert.State);
+    }
+
     [Fact]
     public void Construction_scope_sets_fields_before_creation_runs()
     {

@@ -312,6 +312,40 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_crowd_that_outgrows_the_small_pair_table_still_collides_pair_by_pair()
+    {
+        // The broad phase's pair table starts small and it must grow without losing a pair (a lost pair lets two boxes sink into each other).
+        // A hundred boxes stacked in a block make more pairs than half its slots.
+        using var host = new GameHost();
+        Assert.Equal(PhysicsWorld.InitialPairSlots, host.Physics.PairTable.Slots);
+        Scenery.Ground(host);
+        var boxes = new List<PhysicsBody>();
+        for (var i = 0; i < 100; i++)
+        {
+            boxes.Add(Scenery.Box(host, new Vector3(0.85f * (i % 5), 0.5f + 0.85f * (i / 25), 0.85f * (i / 5 % 5)), size: 0.8f));
+        }
+        var mostPairs = 0;
+        for (var i = 0; i < 300; i++)
+        {
+            host.StepFrames(1);
+            mostPairs = Math.Max(mostPairs, host.Physics.PairTable.Pairs);
+        }
+
+        Assert.True(mostPairs > PhysicsWorld.InitialPairSlots / 2, $"only {mostPairs} pairs");
+        Assert.True(host.Physics.PairTable.Slots >= 2 * host.Physics.PairTable.Pairs);
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            Assert.True(boxes[i].Transform.Position.Y > 0.3f, $"box {i} sank to {boxes[i].Transform.Position.Y}");
+            for (var j = i + 1; j < boxes.Count; j++)
+            {
+                var gap = boxes[i].Transform.Position - boxes[j].Transform.Position;
+                Assert.True(MathF.Max(MathF.Abs(gap.X), MathF.Max(MathF.Abs(gap.Y), MathF.Abs(gap.Z))) > 0.7f,
+                    $"boxes {i} and {j} overlap: {gap}");
+            }
+        }
+    }
+
+    [Fact]
     public void A_two_sided_mesh_holds_from_above_and_stops_a_box_thrown_up_from_below()
     {
         using var host = new GameHost();

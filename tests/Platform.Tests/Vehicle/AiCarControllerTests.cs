@@ -51,4 +51,34 @@ public sealed class AiCarControllerTests
         Assert.True(Vector3.Distance(car.Transform.Position with { Y = 0f }, new Vector3(-30f, 0f, 80f)) < 25f,
             $"stopped at {car.Transform.Position}");
     }
+
+    [Fact]
+    public void An_ai_car_stops_short_of_a_car_standing_on_its_line_and_goes_on_once_it_moves_away()
+    {
+        using var host = Track.FlatGround();
+        var standing = Track.Car(host, z: 60f);
+        var car = Track.Car(host, CarSettings.Racer);
+        car.SceneObject.AddComponent<AiCarController>(a =>
+        {
+            a.MaxSpeed = 100f;
+            a.Loop = false;
+            a.Waypoints.AddRange([new Vector3(0f, 0f, 300f), new Vector3(0f, 0f, 600f)]);
+        });
+
+        var closest = float.MaxValue;
+        for (var i = 0; i < 60 * 12; i++)
+        {
+            host.StepFrames(1);
+            closest = MathF.Min(closest, standing.Transform.Position.Z - car.Transform.Position.Z);
+        }
+
+        var bodyLength = car.Settings.BodySize.Z;
+        Assert.True(closest > bodyLength + 1.5f, $"came within {closest - bodyLength} m of the standing car");
+        Assert.True(car.Speed < 0.5f, $"still moving at {car.Speed} m/s");
+        Assert.Equal(60f, standing.Transform.Position.Z, 1);
+
+        standing.PlaceAt(new Vector3(30f, standing.Transform.Position.Y, 60f), Quaternion.Identity);
+        host.StepFrames(60 * 4);
+        Assert.True(car.Transform.Position.Z > 70f, $"did not go on: at {car.Transform.Position}");
+    }
 }
