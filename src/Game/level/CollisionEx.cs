@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using StuntDrive.Game.core;
 using StuntDrive.Platform.Audio;
 using StuntDrive.Platform.Logging;
@@ -57,12 +58,22 @@ public class CollisionEx : Behaviour
         }
     }
 
-    protected override void OnContactBegan(Contact contact) =>
-        Host.Log.Write("layer: " + DevLog.Format(contact.OtherLayer));
+    // The log lines, each made once: a car scraping along a rail logs many contacts a second.
+    private static readonly string[] s_layerLines = Enumerable.Range(0, 32).Select(static l => "layer: " + DevLog.Format(l)).ToArray();
+    private static readonly ConcurrentDictionary<string, string> s_tagLines = new(StringComparer.Ordinal);
+
+    /// <summary>The log line of a contact with an object on <paramref name="layer"/>.</summary>
+    public static string LayerLine(int layer) =>
+        (uint)layer < (uint)s_layerLines.Length ? s_layerLines[layer] : "layer: " + DevLog.Format(layer);
+
+    /// <summary>The log line of a trigger entry into an object tagged <paramref name="tag"/>.</summary>
+    public static string TagLine(string tag) => s_tagLines.GetOrAdd(tag, static t => "trigger tag: " + t);
+
+    protected override void OnContactBegan(Contact contact) => Host.Log.Write(LayerLine(contact.OtherLayer));
 
     protected override void OnTriggerEntered(Collider coll)
     {
-        Host.Log.Write("trigger tag: " + coll.SceneObject.Tag);
+        Host.Log.Write(TagLine(coll.SceneObject.Tag));
         if (coll.SceneObject.CompareTag("Water"))
         {
             coll.SceneObject.GetComponent<PhysicsBody>()!.IsKinematic = true;

@@ -19,8 +19,10 @@ public static class LevelObjectBuilder
     public const string FallPlaneName = "Fall Plane";
 
     /// <summary>Builds level <paramref name="course"/> under <paramref name="parent"/>, inactive;
-    /// <paramref name="spawnLift"/> lifts the spawn marker off the road to the cars' ride height.</summary>
-    public static SceneObject Build(GameHost host, Course course, Transform? parent, float spawnLift, GameSounds sounds)
+    /// <paramref name="spawnLift"/> lifts the spawn marker off the road to the cars' ride height. Levels built with
+    /// the same <paramref name="boxes"/> share their box meshes.</summary>
+    public static SceneObject Build(GameHost host, Course course, Transform? parent, float spawnLift, GameSounds sounds,
+        BoxMeshes? boxes = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(course);
@@ -29,6 +31,7 @@ public static class LevelObjectBuilder
         var root = host.CreateObject("Level " + (data.Id + 1) + " " + data.Name, parent);
         var theme = course.Theme;
         var palette = new Palette(theme);
+        boxes ??= new BoxMeshes();
 
         var spawn = host.CreateObject(SpawnPositionName, root.Transform).Transform;
         spawn.SetPositionAndRotation(course.SpawnPosition + (Vector3.UnitY * spawnLift), course.SpawnRotation);
@@ -53,11 +56,11 @@ public static class LevelObjectBuilder
         var solids = host.CreateObject("Course", root.Transform).Transform;
         foreach (var solid in course.Solids)
         {
-            AddSolid(host, solids, solid, palette);
+            AddSolid(host, solids, solid, palette, boxes);
         }
         foreach (var trigger in course.Triggers)
         {
-            AddTrigger(host, root.Transform, trigger, palette);
+            AddTrigger(host, root.Transform, trigger, palette, boxes);
         }
         foreach (var obstacle in course.Obstacles)
         {
@@ -69,7 +72,7 @@ public static class LevelObjectBuilder
         return root;
     }
 
-    private static void AddSolid(GameHost host, Transform parent, PlacedSolid solid, Palette palette)
+    private static void AddSolid(GameHost host, Transform parent, PlacedSolid solid, Palette palette, BoxMeshes boxes)
     {
         var o = host.CreateObject(solid.Role + " " + solid.PieceIndex, parent);
         o.Tag = solid.Tag;
@@ -90,7 +93,7 @@ public static class LevelObjectBuilder
             }
             o.AddComponent<MeshRenderer>(r =>
             {
-                r.Mesh = MeshFactory.Box(solid.Size);
+                r.Mesh = boxes.For(solid.Size);
                 r.SharedMaterial = material;
             });
             return;
@@ -133,7 +136,7 @@ public static class LevelObjectBuilder
         return b.Build("Wedge");
     }
 
-    private static void AddTrigger(GameHost host, Transform parent, TriggerVolume trigger, Palette palette)
+    private static void AddTrigger(GameHost host, Transform parent, TriggerVolume trigger, Palette palette, BoxMeshes boxes)
     {
         var name = trigger.Kind switch
         {
@@ -163,7 +166,7 @@ public static class LevelObjectBuilder
                 o.AddComponent<WaterCollision>();
                 o.AddComponent<MeshRenderer>(r =>
                 {
-                    r.Mesh = MeshFactory.Box(trigger.Size);
+                    r.Mesh = boxes.For(trigger.Size);
                     r.SharedMaterial = palette.Water;
                 });
                 break;

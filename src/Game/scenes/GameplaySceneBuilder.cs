@@ -194,10 +194,11 @@ public static class GameplaySceneBuilder
         var presenter = root.AddComponent<LevelManager_ViewPresenter>();
         var data = LevelCatalogue.LoadAll();
         var levels = new SceneObject[data.Count];
+        var boxes = new BoxMeshes();
         for (var i = 0; i < data.Count; i++)
         {
             var course = CourseLayout.Build(data[i]);
-            var level = LevelObjectBuilder.Build(host, course, root.Transform, SpawnLift, sounds);
+            var level = LevelObjectBuilder.Build(host, course, root.Transform, SpawnLift, sounds, boxes);
             presenter.levels.Add(level.GetComponent<Level>()!);
             levels[i] = level;
         }

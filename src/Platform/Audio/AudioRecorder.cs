@@ -14,19 +14,24 @@ public readonly record struct PlayedSound(SoundClip Clip, float Volume, float Pi
 }
 
 /// <summary>
-/// The headless sound device: it plays nothing, records every voice in the order started, and models
-/// playback in unscaled time, so a non-looping voice ends clip length / pitch after it started: it
-/// advances by each later frame's length, at the start of that frame. Every host starts with one.
+/// The headless sound device: it plays nothing, records the voices in the order started (the latest
+/// <see cref="HistoryLimit"/> of them), and models playback in unscaled time, so a non-looping voice ends clip
+/// length / pitch after it started: it advances by each later frame's length, at the start of that frame.
+/// Every host starts with one. A long run allocates nothing once warmed up: ended voices are reused.
 /// </summary>
 public sealed class AudioRecorder : IAudioOutput
 {
-    private readonly List<PlayedSound> _played = new();
+    private readonly List<PlayedSound> _played = new(256);
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _ended = new();
+    private readonly Stack<Voice> _spare = new();
     private int _lastHandle;
     private double _time;
 
-    /// <summary>Every voice started, oldest first.</summary>
+    /// <summary>How many started voices <see cref="Played"/> keeps; past it the older half is forgotten.</summary>
+    public const int HistoryLimit = 4096;
+
+    /// <summary>The voices started (the latest <see cref="HistoryLimit"/> at most), oldest first.</summary>
     public IReadOnlyList<PlayedSound> Played => _played;
 
     /// <summary>The master volume last set (the host's listener volume).</summary>
@@ -71,12 +76,24 @@ public sealed class AudioRecorder : IAudioOutput
     {
         ArgumentNullException.ThrowIfNull(clip);
         var handle = ++_lastHandle;
-        _voices.Add(handle, new Voice(clip) { Pitch = pitch, Loop = loop });
+        var voice = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        voice.Start(clip, pitch, loop);
+        _voices.Add(handle, voice);
+        if (_played.Count >= HistoryLimit)
+        {
+            _played.RemoveRange(0, HistoryLimit / 2);
+        }
         _played.Add(new PlayedSound(clip, volume, pitch, loop, oneShot, MasterVolume, _time));
         return handle;
     }
 
-    public void StopVoice(int voice) => _voices.Remove(voice);
+    public void StopVoice(int voice)
+    {
+        if (_voices.Remove(voice, out var v))
+        {
+            _spare.Push(v);
+        }
+    }
 
     public void PauseVoice(int voice)
     {
@@ -145,14 +162,23 @@ public sealed class AudioRecorder : IAudioOutput
         }
         for (var i = 0; i < _ended.Count; i++)
         {
-            _voices.Remove(_ended[i]);
+            StopVoice(_ended[i]);
         }
         _ended.Clear();
     }
 
-    private sealed class Voice(SoundClip clip)
+    private sealed class Voice
     {
-        public SoundClip Clip { get; } = clip;
+        public SoundClip Clip { get; private set; } = null!;
+
+        public void Start(SoundClip clip, float pitch, bool loop)
+        {
+            Clip = clip;
+            Pitch = pitch;
+            Loop = loop;
+            Position = 0;
+            Paused = false;
+        }
 
         public double Position { get; set; }
 

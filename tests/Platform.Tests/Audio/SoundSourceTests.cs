@@ -48,6 +48,28 @@ public sealed class SoundSourceTests : IDisposable
         return -1;
     }
 
+    [Fact]
+    public void A_long_run_keeps_only_the_latest_voices_and_a_reused_voice_starts_afresh()
+    {
+        // A paused, pitched voice that stops hands its slot to the next voice, which must not inherit either.
+        _source.Pitch = 0.5f;
+        _source.Play();
+        _source.Pause();
+        _source.Stop();
+        _source.Pitch = 1f;
+        _source.Play();
+        Assert.Equal(60, FramesUntilSilent());
+
+        for (var i = 0; i < AudioRecorder.HistoryLimit + 10; i++)
+        {
+            _source.PlayOneShot(_thud, i % 2 == 0 ? 1f : 0.5f);
+        }
+
+        Assert.InRange(Recorder.Played.Count, AudioRecorder.HistoryLimit / 2, AudioRecorder.HistoryLimit);
+        Assert.Equal(0.5f, Recorder.Played[^1].Volume, 3);
+        Assert.Equal(AudioRecorder.HistoryLimit + 10, Recorder.LiveVoiceCount);
+    }
+
     [Theory]
     [InlineData(1f, 60)]
     [InlineData(2f, 30)]

@@ -66,12 +66,22 @@ public class HudReadout : Behaviour
         }
     }
 
+    // The clock's texts up to 99:59, each made the first time it is shown: a running countdown makes no garbage.
+    private static readonly string?[] s_clockTexts = new string?[100 * 60];
+
     /// <summary>Whole seconds as minutes and seconds, two digits each ("01:05"); minutes grow past two digits.</summary>
     public static string FormatClock(int totalSeconds)
     {
         totalSeconds = Math.Max(0, totalSeconds);
-        return (totalSeconds / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (totalSeconds % 60).ToString("00", CultureInfo.InvariantCulture);
+        if (totalSeconds < s_clockTexts.Length)
+        {
+            return s_clockTexts[totalSeconds] ??= MakeClock(totalSeconds);
+        }
+        return MakeClock(totalSeconds);
     }
+
+    private static string MakeClock(int totalSeconds) =>
+        (totalSeconds / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (totalSeconds % 60).ToString("00", CultureInfo.InvariantCulture);
 
     private Level? FindLevel()
     {
