@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using StuntDrive.Desktop.Rendering;
 using StuntDrive.Desktop.UI;
+using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
@@ -18,7 +19,8 @@ namespace StuntDrive.Bench;
 /// lines, drawn by the engine's renderer and, in the same run, by a bare raylib loop that draws the same
 /// meshes with the same shader and the same text directly. Rounds alternate between the two. Also prints
 /// the engine's bytes allocated per frame in the steady state and the time from process start to the first
-/// drawn frame.
+/// drawn frame. Last, the gameplay scene at level 10 in the same window with the autopilot driving, its frame
+/// time printed beside the bare loop's.
 /// </summary>
 internal static unsafe class RenderBench
 {
@@ -201,6 +203,7 @@ internal static unsafe class RenderBench
         }
         var shadowAllocated = GC.GetAllocatedBytesForCurrentThread() - shadowBefore;
         host.Drawer = null;
+        var level = LevelNine(width, height);
         Raylib.CloseWindow();
 
         var engine = Median(engineTimes);
@@ -212,7 +215,43 @@ internal static unsafe class RenderBench
         Console.WriteLine($"render: engine with sun shadows median {Median(shadowTimes):F3} ms/frame, {(double)shadowAllocated / FramesPerRound:F1} bytes allocated per frame");
         Console.WriteLine($"render: engine allocation in the steady state: {(double)allocated / (Rounds * FramesPerRound):F1} bytes per frame");
         Console.WriteLine($"render: process start to first drawn frame: {firstFrame.TotalMilliseconds:F0} ms");
+        Console.WriteLine($"render: level {LevelNumber + 1} in the window, autopilot driving, HUD on, sun shadows on: median {level.Median:F3} ms/frame "
+            + $"(mean {level.Mean:F3}, slowest {level.Slowest:F3}), {level.Bytes:F1} bytes allocated per frame; "
+            + $"beside the bare raylib loop's {direct:F3} ms/frame: {level.Median / direct:F2}x");
         return 0;
+    }
+
+    /// <summary>The level the window figure drives (the last one).</summary>
+    private const int LevelNumber = 9;
+
+    /// <summary>The gameplay scene at the last level in this window, as the game draws it (scene renderer and UI
+    /// drawer, shadows on) with the autopilot at the wheel: the frame times once the level is under way.</summary>
+    private static (double Median, double Mean, double Slowest, double Bytes) LevelNine(int width, int height)
+    {
+        using var host = new GameHost();
+        GameBuild.Register(host);
+        host.Screen.Width = width;
+        host.Screen.Height = height;
+        using var renderer = new SceneRenderer();
+        using var ui = new RaylibUiDrawer();
+        renderer.AddOverlay(ui.Draw);
+        host.Drawer = renderer;
+        GameBuild.Start(host, SceneNames.Gameplay, LevelNumber, autoplay: true);
+        for (var f = 0; f < Warmup * 2; f++)
+        {
+            host.Step(1f / 60f);
+        }
+        var times = new List<double>(FramesPerRound * 2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < FramesPerRound * 2; f++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            host.Step(1f / 60f);
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / times.Count;
+        host.Drawer = null;
+        return (Median(times), times.Average(), times.Max(), bytes);
     }
 
     private static double Median(List<double> values)

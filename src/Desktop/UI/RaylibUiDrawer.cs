@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using StuntDrive.Platform;
 using StuntDrive.Platform.UI;
@@ -300,7 +301,31 @@ public sealed class RaylibUiDrawer : IDisposable
         {
             return cached;
         }
-        var layout = new TextLayout(text.Value, size, width, text.Bold, text.Wrap);
+        var value = text.Value;
+        if (value.AsSpan().IndexOfAny('\n', '\r') < 0)
+        {
+            // One line (one that fits needs no wrapping), laid out again in the same buffers: a readout that
+            // changes every frame makes no garbage.
+            var buffer = cached is { Lines.Count: 1 } ? cached.Lines[0].Utf8 : null;
+            var need = Encoding.UTF8.GetByteCount(value) + 1;
+            if (buffer == null || buffer.Length < need)
+            {
+                buffer = new byte[Math.Max(need, 32)];
+            }
+            buffer[Encoding.UTF8.GetBytes(value, 0, value.Length, buffer, 0)] = 0;
+            var lineWidth = value.Length == 0 ? 0f : _fonts.Measure(buffer, text.Bold, size).X;
+            if (!text.Wrap || lineWidth <= width + 0.5f || value.IndexOf(' ', StringComparison.Ordinal) < 0)
+            {
+                var again = cached ?? new TextLayout();
+                again.Reset(value, size, width, text.Bold, text.Wrap);
+                again.Lines.Clear();
+                again.Lines.Add(new TextLine(buffer, lineWidth));
+                _layouts[text] = again;
+                return again;
+            }
+        }
+        var layout = new TextLayout();
+        layout.Reset(value, size, width, text.Bold, text.Wrap);
         var paragraphs = text.Value.ReplaceLineEndings("\n").Split('\n');
         foreach (var para in paragraphs)
         {
@@ -362,11 +387,31 @@ public sealed class RaylibUiDrawer : IDisposable
         _fonts.Dispose();
     }
 
-    private sealed record TextLayout(string Source, float Size, float Width, bool Bold, bool Wrap)
+    private sealed class TextLayout
     {
+        public string Source { get; private set; } = "";
+
+        public float Size { get; private set; }
+
+        public float Width { get; private set; }
+
+        public bool Bold { get; private set; }
+
+        public bool Wrap { get; private set; }
+
         public List<TextLine> Lines { get; } = new();
+
+        public void Reset(string source, float size, float width, bool bold, bool wrap)
+        {
+            Source = source;
+            Size = size;
+            Width = width;
+            Bold = bold;
+            Wrap = wrap;
+        }
     }
 
+    /// <summary>A laid-out line: its text as null-terminated UTF-8 (the buffer may run on past the terminator).</summary>
     private readonly record struct TextLine(byte[] Utf8, float Width);
 
     private readonly record struct CaretCache(string? Source, int Caret, float Size, bool Bold, float X);
@@ -379,13 +424,22 @@ public sealed class RaylibImmediateGui : Platform.Rendering.ImmediateGui
 
     internal RaylibImmediateGui(UiFonts fonts) => _fonts = fonts;
 
-    public override void Label(Vector2 position, Vector2 size, string text, float fontSize, Vector4 colour)
+    // Each label is encoded into this one buffer just before it is drawn: a changing readout makes no garbage.
+    private byte[] _utf8 = new byte[64];
+
+    public override void Label(Vector2 position, Vector2 size, ReadOnlySpan<char> text, float fontSize, Vector4 colour)
     {
         var c = new Color(
             (byte)Math.Clamp((int)(colour.X * 255f), 0, 255),
             (byte)Math.Clamp((int)(colour.Y * 255f), 0, 255),
             (byte)Math.Clamp((int)(colour.Z * 255f), 0, 255),
             (byte)Math.Clamp((int)(colour.W * 255f), 0, 255));
-        _fonts.Draw(UiFonts.Utf8(text ?? ""), false, position, fontSize, c);
+        var need = Encoding.UTF8.GetByteCount(text) + 1;
+        if (_utf8.Length < need)
+        {
+            _utf8 = new byte[need * 2];
+        }
+        _utf8[Encoding.UTF8.GetBytes(text, _utf8)] = 0;
+        _fonts.Draw(_utf8, false, position, fontSize, c);
     }
 }

@@ -10,7 +10,9 @@ public class FPSDisplay : Behaviour
 {
     public float deltaTime;
 
-    private string _text = "";
+    private readonly char[] _chars = new char[64];
+    private int _length;
+    private string? _text;
     private int _shownTenthsMs = int.MinValue;
     private int _shownFps = int.MinValue;
 
@@ -23,19 +25,30 @@ public class FPSDisplay : Behaviour
     {
         get
         {
-            var ms = deltaTime * 1000f;
-            var fps = 1f / deltaTime;
-            // Rebuild the string only when what it shows changes, not every frame.
-            var tenths = float.IsFinite(ms) ? (int)MathF.Round(ms * 10f) : int.MaxValue;
-            var wholeFps = float.IsFinite(fps) ? (int)MathF.Round(fps) : int.MaxValue;
-            if (tenths != _shownTenthsMs || wholeFps != _shownFps)
-            {
-                _shownTenthsMs = tenths;
-                _shownFps = wholeFps;
-                _text = string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", ms, fps);
-            }
-            return _text;
+            var readout = Readout();
+            return _text ??= new string(readout);
         }
+    }
+
+    /// <summary>The readout's characters, written again only when what it shows changes (drawing it makes no
+    /// garbage; <see cref="Text"/> makes its string on demand).</summary>
+    private ReadOnlySpan<char> Readout()
+    {
+        var ms = deltaTime * 1000f;
+        var fps = 1f / deltaTime;
+        var tenths = float.IsFinite(ms) ? (int)MathF.Round(ms * 10f) : int.MaxValue;
+        var wholeFps = float.IsFinite(fps) ? (int)MathF.Round(fps) : int.MaxValue;
+        if (tenths != _shownTenthsMs || wholeFps != _shownFps)
+        {
+            _shownTenthsMs = tenths;
+            _shownFps = wholeFps;
+            _text = null;
+            if (!_chars.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"{ms:0.0} ms ({fps:0.} fps)", out _length))
+            {
+                _length = 0;
+            }
+        }
+        return _chars.AsSpan(0, _length);
     }
 
     /// <summary>Height of the readout's box and its font size: 4 % of the screen height, rounded down.</summary>
@@ -44,6 +57,6 @@ public class FPSDisplay : Behaviour
     protected override void OnImmediateGui(ImmediateGui gui)
     {
         var size = ReadoutSize(Host.Screen.Height);
-        gui.Label(Vector2.Zero, new Vector2(Host.Screen.Width, size), Text, size, TextColour);
+        gui.Label(Vector2.Zero, new Vector2(Host.Screen.Width, size), Readout(), size, TextColour);
     }
 }

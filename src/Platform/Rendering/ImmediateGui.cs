@@ -6,7 +6,7 @@ namespace StuntDrive.Platform.Rendering;
 /// the headless host records the calls.</summary>
 public abstract class ImmediateGui
 {
-    public abstract void Label(Vector2 position, Vector2 size, string text, float fontSize, Vector4 colour);
+    public abstract void Label(Vector2 position, Vector2 size, ReadOnlySpan<char> text, float fontSize, Vector4 colour);
 }
 
 /// <summary>Design-view drawing: world-space markers drawn only when the design view is on.</summary>
