@@ -228,6 +228,16 @@ internal static unsafe class RenderBench
     /// drawer, shadows on) with the autopilot at the wheel: the frame times once the level is under way.</summary>
     private static (double Median, double Mean, double Slowest, double Bytes) LevelNine(int width, int height)
     {
+        // The level is first driven headless a few times, so that the runtime has compiled the game's code
+        // with full optimisation before the window's frames are timed (the quick first compilation also
+        // allocates where the optimised code does not).
+        for (var pass = 0; pass < 4; pass++)
+        {
+            using var warm = new GameHost();
+            GameBuild.Register(warm);
+            GameBuild.Start(warm, SceneNames.Gameplay, LevelNumber, autoplay: true);
+            warm.StepFrames(Warmup * 2 + (FramesPerRound * 2));
+        }
         using var host = new GameHost();
         GameBuild.Register(host);
         host.Screen.Width = width;

@@ -7,8 +7,8 @@ namespace StuntDrive.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of our meshes: each <see cref="Platform.Rendering.Mesh"/> instance is uploaded once, as one
-/// GPU mesh per sub-mesh, the first time it is drawn. Meshes not drawn for <see cref="IdleFrames"/> frames are
-/// released (after a scene swap, say). Every GPU mesh belongs to this cache alone: nothing else unloads it,
+/// GPU mesh per sub-mesh, when the renderers that draw it join the world (or the first time it is drawn).
+/// Meshes that no renderer has held for <see cref="IdleFrames"/> frames are released (after a scene swap, say). Every GPU mesh belongs to this cache alone: nothing else unloads it,
 /// and no two owners share one. Window thread only.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
@@ -38,13 +38,34 @@ internal sealed class GpuMeshCache : IDisposable
         return e.Parts;
     }
 
-    /// <summary>Called once per drawn frame: releases meshes that have gone unused for a while.</summary>
-    public void EndFrame()
+    /// <summary>Uploads the meshes of <paramref name="renderers"/> that are not on the GPU yet and marks them in
+    /// use, so that driving into view of a new part of a level neither uploads nor allocates mid-drive.</summary>
+    public void Prepare(IReadOnlyList<MeshRenderer> renderers)
+    {
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].Mesh is { } mesh)
+            {
+                Get(mesh);
+            }
+        }
+    }
+
+    /// <summary>Called once per drawn frame: now and then releases the meshes that neither a renderer of
+    /// <paramref name="renderers"/> holds nor a frame drew for a while.</summary>
+    public void EndFrame(IReadOnlyList<MeshRenderer> renderers)
     {
         _frame++;
         if (_frame % IdleFrames != 0)
         {
             return;
+        }
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].Mesh is { } mesh && _entries.TryGetValue(mesh, out var held))
+            {
+                held.LastUsed = _frame;
+            }
         }
         foreach (var (mesh, e) in _entries)
         {

@@ -68,11 +68,19 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     /// <summary>Meshes currently on the GPU.</summary>
     public int UploadedMeshes => _meshes.Count;
 
+    // How many renderers the world held when their meshes were last prepared.
+    private int _preparedRenderers = -1;
+
     public void Draw(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         Raylib.BeginDrawing();
         var world = host.Rendering;
+        if (world.Renderers.Count != _preparedRenderers)
+        {
+            _preparedRenderers = world.Renderers.Count;
+            _meshes.Prepare(world.Renderers);
+        }
         var cameras = world.Cameras;
         SetSceneUniforms(world);
         RenderShadows(world);
@@ -93,7 +101,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
             WriteCaptures();
         }
         Raylib.EndDrawing();
-        _meshes.EndFrame();
+        _meshes.EndFrame(world.Renderers);
     }
 
     public void Dispose()
