@@ -20,8 +20,10 @@ internal static class GameplayBench
     {
         // The window synthesises the sounds while it opens, before any scene loads; so does the bench.
         _ = StuntDrive.Game.content.audio.GameSounds.Shared;
-        var first = RunLevel(Levels[0], out var jit, out var methods);
-        Console.WriteLine($"gameplay: first scene load of the process {first.LoadMs:F0} ms (of which {jit.TotalMilliseconds:F0} ms compiling {methods} methods)");
+        // As in the game, the opening scene plays before the first gameplay load of the process.
+        var first = RunLevel(Levels[0], out var jit, out var methods, afterOpening: true);
+        Console.WriteLine($"gameplay: first scene load of the process, after the opening scene: {first.LoadMs:F0} ms "
+            + $"(of which {jit.TotalMilliseconds:F0} ms compiling {methods} methods)");
 
         Pass[] last = [];
         var best = double.MaxValue;
@@ -45,10 +47,15 @@ internal static class GameplayBench
         }
     }
 
-    private static Pass RunLevel(int level, out TimeSpan jit, out long methods)
+    private static Pass RunLevel(int level, out TimeSpan jit, out long methods, bool afterOpening = false)
     {
         using var host = new GameHost();
         GameBuild.Register(host);
+        if (afterOpening)
+        {
+            GameBuild.Start(host, SceneNames.Splash);
+            host.StepFrames(150);
+        }
         GameBuild.Start(host, SceneNames.Gameplay, level, autoplay: true);
         var jit0 = System.Runtime.JitInfo.GetCompilationTime();
         var m0 = System.Runtime.JitInfo.GetCompiledMethodCount();

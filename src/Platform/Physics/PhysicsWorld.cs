@@ -86,6 +86,21 @@ public sealed class PhysicsWorld : IDisposable
         slots.SetValue(set, Array.CreateInstance(slotType, InitialPairSlots));
     }
 
+    // Each engine body keeps the set of its contacts, made empty; the first contact a body ever has grows it.
+    // Sized when the body is made, a drive along a course of many static pieces allocates nothing on contact.
+    private static readonly FieldInfo? ContactSetField =
+        typeof(RigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+
+    private const int ContactSetCapacity = 4;
+
+    private static void SizeContactSet(RigidBody rb)
+    {
+        if (ContactSetField?.GetValue(rb) is HashSet<Arbiter> contacts)
+        {
+            contacts.EnsureCapacity(ContactSetCapacity);
+        }
+    }
+
     /// <summary>Slots in the broad phase's pair table, and pairs held.</summary>
     internal (int Slots, int Pairs) PairTable => _world.DynamicTree.HashSetInfo;
 
@@ -238,6 +253,7 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
         var rb = _world.CreateRigidBody();
+        SizeContactSet(rb);
         rb.Tag = b;
         b.Configure(rb);
         PlaceBody(b);
@@ -395,6 +411,7 @@ public sealed class PhysicsWorld : IDisposable
         else
         {
             rb = _world.CreateRigidBody();
+            SizeContactSet(rb);
             rb.Tag = c;
             rb.MotionType = MotionType.Static;
             rb.BeginCollide += arbiter => OnBeginCollide(rb, arbiter);
