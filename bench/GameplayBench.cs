@@ -11,7 +11,7 @@ namespace StuntDrive.Bench;
 internal static class GameplayBench
 {
     private static readonly int[] Levels = [0, 4, 9];
-    private const int Warmup = 120;
+    private const int WarmupFrames = 120;
     private const int Frames = 1080;
 
     private readonly record struct Pass(int Level, double LoadMs, double Seconds, double BytesPerFrame, int Collections);
@@ -26,18 +26,7 @@ internal static class GameplayBench
             + $"(of which {jit.TotalMilliseconds:F0} ms compiling {methods} methods)");
 
         Pass[] last = [];
-        var best = double.MaxValue;
-        for (var round = 0; round < 12; round++)
-        {
-            var passes = Levels.Select(l => RunLevel(l, out _, out _)).ToArray();
-            var total = passes.Sum(static p => p.Seconds);
-            last = passes;
-            if (total > best * 0.97 && round >= 2)
-            {
-                break;
-            }
-            best = Math.Min(best, total);
-        }
+        Warmup.Settle(() => last = Levels.Select(static l => RunLevel(l, out _, out _)).ToArray(), maxRuns: 12);
         foreach (var p in last)
         {
             const double simulated = Frames / 60.0;
@@ -64,7 +53,7 @@ internal static class GameplayBench
         load.Stop();
         jit = System.Runtime.JitInfo.GetCompilationTime() - jit0;
         methods = System.Runtime.JitInfo.GetCompiledMethodCount() - m0;
-        host.StepFrames(Warmup);
+        host.StepFrames(WarmupFrames);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);

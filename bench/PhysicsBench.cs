@@ -28,7 +28,7 @@ internal static class PhysicsBench
             a.Waypoints.AddRange(TestTrackSceneBuilder.OvalWaypoints());
             a.MaxSpeed = 150f;
         });
-        Warmup.Settle(host, 600);
+        Warmup.Settle(() => host.StepFrames(600));
         var lapping = new List<CarController>();
         host.FindAll(lapping);
         lapping.RemoveAll(static c => c.GetComponent<AiCarController>() == null);

@@ -26,7 +26,7 @@ internal static unsafe class RenderBench
 {
     private const int Boxes = 500;
     private const int TextLines = 40;
-    private const int Warmup = 120;
+    private const int WarmupFrames = 120;
     private const int FramesPerRound = 300;
     private const int Rounds = 3;
 
@@ -161,7 +161,7 @@ internal static unsafe class RenderBench
         var firstFrame = DateTime.UtcNow - started;
 
         using var bare = new BareLoop(host, text);
-        for (var i = 0; i < Warmup; i++)
+        for (var i = 0; i < WarmupFrames; i++)
         {
             host.Step(1f / 60f);
             bare.Frame();
@@ -190,7 +190,7 @@ internal static unsafe class RenderBench
         }
         host.Rendering.Settings.Shadows = true;
         var shadowTimes = new List<double>(FramesPerRound);
-        for (var f = 0; f < Warmup; f++)
+        for (var f = 0; f < WarmupFrames; f++)
         {
             host.Step(1f / 60f);
         }
@@ -228,16 +228,16 @@ internal static unsafe class RenderBench
     /// drawer, shadows on) with the autopilot at the wheel: the frame times once the level is under way.</summary>
     private static (double Median, double Mean, double Slowest, double Bytes) LevelNine(int width, int height)
     {
-        // The level is first driven headless a few times, so that the runtime has compiled the game's code
-        // with full optimisation before the window's frames are timed (the quick first compilation also
-        // allocates where the optimised code does not).
-        for (var pass = 0; pass < 4; pass++)
+        // The level is first driven headless until that stops getting faster, so that the runtime has compiled
+        // the game's code with full optimisation before the window's frames are timed (the quick first
+        // compilation also allocates where the optimised code does not).
+        Warmup.Settle(() =>
         {
             using var warm = new GameHost();
             GameBuild.Register(warm);
             GameBuild.Start(warm, SceneNames.Gameplay, LevelNumber, autoplay: true);
-            warm.StepFrames(Warmup * 2 + (FramesPerRound * 2));
-        }
+            warm.StepFrames(WarmupFrames * 2 + (FramesPerRound * 2));
+        }, maxRuns: 12);
         using var host = new GameHost();
         GameBuild.Register(host);
         host.Screen.Width = width;
@@ -247,7 +247,7 @@ internal static unsafe class RenderBench
         renderer.AddOverlay(ui.Draw);
         host.Drawer = renderer;
         GameBuild.Start(host, SceneNames.Gameplay, LevelNumber, autoplay: true);
-        for (var f = 0; f < Warmup * 2; f++)
+        for (var f = 0; f < WarmupFrames * 2; f++)
         {
             host.Step(1f / 60f);
         }

@@ -1,26 +1,23 @@
 using System.Diagnostics;
-using StuntDrive.Platform;
 
 namespace StuntDrive.Bench;
 
 /// <summary>The runtime first compiles every method quickly and recompiles the busy ones with full optimisation
 /// a little later, on a background thread; a figure taken before that has settled measures the quick code (two
-/// to five times slower here). These helpers run the work until its speed stops improving.</summary>
+/// to five times slower here). This runs the work until its speed stops improving.</summary>
 internal static class Warmup
 {
-    /// <summary>Steps <paramref name="host"/> in chunks of <paramref name="chunk"/> frames until a chunk runs no
-    /// faster than the best before it (at least three chunks, at most forty); returns the frames stepped.</summary>
-    public static int Settle(GameHost host, int chunk)
+    /// <summary>Runs <paramref name="work"/> again and again until two runs in a row are no faster than the best
+    /// before them (at least three runs, at most <paramref name="maxRuns"/>).</summary>
+    public static void Settle(Action work, int maxRuns = 40)
     {
         var best = double.MaxValue;
         var stale = 0;
-        var stepped = 0;
-        for (var i = 0; i < 40 && (i < 3 || stale < 2); i++)
+        for (var i = 0; i < maxRuns && (i < 3 || stale < 2); i++)
         {
             var clock = Stopwatch.StartNew();
-            host.StepFrames(chunk);
+            work();
             var seconds = clock.Elapsed.TotalSeconds;
-            stepped += chunk;
             if (seconds < best * 0.97)
             {
                 best = seconds;
@@ -31,6 +28,5 @@ internal static class Warmup
                 stale++;
             }
         }
-        return stepped;
     }
 }

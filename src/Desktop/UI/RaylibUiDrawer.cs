@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using StuntDrive.Platform;
 using StuntDrive.Platform.UI;
@@ -307,19 +306,14 @@ public sealed class RaylibUiDrawer : IDisposable
             // One line (one that fits needs no wrapping), laid out again in the same buffers: a readout that
             // changes every frame makes no garbage.
             var buffer = cached is { Lines.Count: 1 } ? cached.Lines[0].Utf8 : null;
-            var need = Encoding.UTF8.GetByteCount(value) + 1;
-            if (buffer == null || buffer.Length < need)
-            {
-                buffer = new byte[Math.Max(need, 32)];
-            }
-            buffer[Encoding.UTF8.GetBytes(value, 0, value.Length, buffer, 0)] = 0;
-            var lineWidth = value.Length == 0 ? 0f : _fonts.Measure(buffer, text.Bold, size).X;
+            var utf8 = UiFonts.Utf8Into(value, ref buffer);
+            var lineWidth = value.Length == 0 ? 0f : _fonts.Measure(utf8, text.Bold, size).X;
             if (!text.Wrap || lineWidth <= width + 0.5f || value.IndexOf(' ', StringComparison.Ordinal) < 0)
             {
                 var again = cached ?? new TextLayout();
                 again.Reset(value, size, width, text.Bold, text.Wrap);
                 again.Lines.Clear();
-                again.Lines.Add(new TextLine(buffer, lineWidth));
+                again.Lines.Add(new TextLine(utf8, lineWidth));
                 _layouts[text] = again;
                 return again;
             }
@@ -425,7 +419,7 @@ public sealed class RaylibImmediateGui : Platform.Rendering.ImmediateGui
     internal RaylibImmediateGui(UiFonts fonts) => _fonts = fonts;
 
     // Each label is encoded into this one buffer just before it is drawn: a changing readout makes no garbage.
-    private byte[] _utf8 = new byte[64];
+    private byte[]? _utf8;
 
     public override void Label(Vector2 position, Vector2 size, ReadOnlySpan<char> text, float fontSize, Vector4 colour)
     {
@@ -434,12 +428,6 @@ public sealed class RaylibImmediateGui : Platform.Rendering.ImmediateGui
             (byte)Math.Clamp((int)(colour.Y * 255f), 0, 255),
             (byte)Math.Clamp((int)(colour.Z * 255f), 0, 255),
             (byte)Math.Clamp((int)(colour.W * 255f), 0, 255));
-        var need = Encoding.UTF8.GetByteCount(text) + 1;
-        if (_utf8.Length < need)
-        {
-            _utf8 = new byte[need * 2];
-        }
-        _utf8[Encoding.UTF8.GetBytes(text, _utf8)] = 0;
-        _fonts.Draw(_utf8, false, position, fontSize, c);
+        _fonts.Draw(UiFonts.Utf8Into(text, ref _utf8), false, position, fontSize, c);
     }
 }

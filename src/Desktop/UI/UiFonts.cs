@@ -48,6 +48,19 @@ internal sealed class UiFonts : IDisposable
     }
 
     /// <summary>A null-terminated UTF-8 copy of a text, as the drawing calls take it.</summary>
+    /// <summary>Writes <paramref name="text"/> into <paramref name="buffer"/> as null-terminated UTF-8, growing
+    /// the buffer only when it is too small (the bytes after the terminator are left as they were).</summary>
+    public static byte[] Utf8Into(ReadOnlySpan<char> text, ref byte[]? buffer)
+    {
+        var need = Encoding.UTF8.GetByteCount(text) + 1;
+        if (buffer == null || buffer.Length < need)
+        {
+            buffer = new byte[Math.Max(need, 32)];
+        }
+        buffer[Encoding.UTF8.GetBytes(text, buffer)] = 0;
+        return buffer;
+    }
+
     public static byte[] Utf8(string s)
     {
         var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];

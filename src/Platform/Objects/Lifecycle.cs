@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace StuntDrive.Platform.Objects;
 
 /// <summary>
@@ -8,11 +10,9 @@ internal sealed class Lifecycle
 {
     private readonly GameHost _host;
     private readonly List<Component> _live = new();
-    // The enabled components that take part in each per-frame moment, and those not started yet.
-    private readonly OrderedComponents _physicsStep = new();
-    private readonly OrderedComponents _frame = new();
-    private readonly OrderedComponents _afterFrame = new();
-    private readonly OrderedComponents _immediateGui = new();
+    // The enabled components that take part in each per-frame moment (one list per flag of FrameMoments,
+    // by bit position), and those not started yet.
+    private readonly OrderedComponents[] _steps = [new(), new(), new(), new()];
     private readonly OrderedComponents _unstarted = new();
     private long _serial;
     private readonly List<Component> _pending = new();
@@ -312,14 +312,15 @@ internal sealed class Lifecycle
 
     /// <summary>Copies the enabled components that take part in <paramref name="moment"/> (creation order) into a
     /// reused array, so that steps may add or remove components while the frame walks the copy.</summary>
-    public ReadOnlySpan<Component> Snapshot(FrameMoments moment) => moment switch
+    public ReadOnlySpan<Component> Snapshot(FrameMoments moment)
     {
-        FrameMoments.PhysicsStep => _physicsStep.Snapshot(),
-        FrameMoments.Frame => _frame.Snapshot(),
-        FrameMoments.AfterFrame => _afterFrame.Snapshot(),
-        FrameMoments.ImmediateGui => _immediateGui.Snapshot(),
-        _ => throw new ArgumentOutOfRangeException(nameof(moment)),
-    };
+        var index = BitOperations.TrailingZeroCount((uint)moment);
+        if (!BitOperations.IsPow2((uint)moment) || index >= _steps.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(moment));
+        }
+        return _steps[index].Snapshot();
+    }
 
     /// <summary>The enabled components whose start step has not run yet, in creation order (a copy).</summary>
     public ReadOnlySpan<Component> UnstartedSnapshot() => _unstarted.Snapshot();
@@ -341,22 +342,12 @@ internal sealed class Lifecycle
         {
             _unstarted.Add(c);
         }
-        var m = c.Moments;
-        if ((m & FrameMoments.PhysicsStep) != 0)
+        for (var i = 0; i < _steps.Length; i++)
         {
-            _physicsStep.Add(c);
-        }
-        if ((m & FrameMoments.Frame) != 0)
-        {
-            _frame.Add(c);
-        }
-        if ((m & FrameMoments.AfterFrame) != 0)
-        {
-            _afterFrame.Add(c);
-        }
-        if ((m & FrameMoments.ImmediateGui) != 0)
-        {
-            _immediateGui.Add(c);
+            if (((int)c.Moments & (1 << i)) != 0)
+            {
+                _steps[i].Add(c);
+            }
         }
     }
 
@@ -368,22 +359,12 @@ internal sealed class Lifecycle
         {
             _unstarted.Remove(c);
         }
-        var m = c.Moments;
-        if ((m & FrameMoments.PhysicsStep) != 0)
+        for (var i = 0; i < _steps.Length; i++)
         {
-            _physicsStep.Remove(c);
-        }
-        if ((m & FrameMoments.Frame) != 0)
-        {
-            _frame.Remove(c);
-        }
-        if ((m & FrameMoments.AfterFrame) != 0)
-        {
-            _afterFrame.Remove(c);
-        }
-        if ((m & FrameMoments.ImmediateGui) != 0)
-        {
-            _immediateGui.Remove(c);
+            if (((int)c.Moments & (1 << i)) != 0)
+            {
+                _steps[i].Remove(c);
+            }
         }
     }
 }
