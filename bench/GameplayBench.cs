@@ -6,13 +6,17 @@ namespace StuntDrive.Bench;
 
 /// <summary>The gameplay scene headless with the autopilot driving levels 0, 4 and 9: the scene load (all ten
 /// levels built), then simulated seconds per wall second and bytes allocated per frame while the car is on the
-/// course. The first load of the process also compiles the code it runs, so it is printed on its own; the three
-/// levels are then run again until a pass stops getting faster, and the last pass is the one reported.</summary>
+/// course. As in the game, one host runs the whole process and each level is a new load of the gameplay scene
+/// into it, after the opening scene. The first load of the process also compiles the code it runs, so it is
+/// printed on its own; the three levels are then run again until a pass stops getting faster, and the last pass
+/// is the one reported. The first of those passes is printed beside it: there the engine's working lists still grow
+/// to the size the levels need, which a process does once.</summary>
 internal static class GameplayBench
 {
     private static readonly int[] Levels = [0, 4, 9];
     private const int WarmupFrames = 120;
     private const int Frames = 1080;
+    private const int OpeningFrames = 150;
 
     private readonly record struct Pass(int Level, double LoadMs, double Seconds, double BytesPerFrame, int Collections);
 
@@ -20,31 +24,50 @@ internal static class GameplayBench
     {
         // The window synthesises the sounds while it opens, before any scene loads; so does the bench.
         _ = StuntDrive.Game.content.audio.GameSounds.Shared;
-        // As in the game, the opening scene plays before the first gameplay load of the process.
-        var first = RunLevel(Levels[0], out var jit, out var methods, afterOpening: true);
+        using var host = new GameHost();
+        GameBuild.Register(host);
+        GameBuild.Start(host, SceneNames.Splash);
+        PlayInRealTime(host, OpeningFrames);
+        var first = RunLevel(host, Levels[0], out var jit, out var methods);
         Console.WriteLine($"gameplay: first scene load of the process, after the opening scene: {first.LoadMs:F0} ms "
             + $"(of which {jit.TotalMilliseconds:F0} ms compiling {methods} methods)");
 
+        Pass[]? firstPass = null;
         Pass[] last = [];
-        Warmup.Settle(() => last = Levels.Select(static l => RunLevel(l, out _, out _)).ToArray(), maxRuns: 12);
-        foreach (var p in last)
+        Warmup.Settle(() =>
+        {
+            last = Levels.Select(l => RunLevel(host, l, out _, out _)).ToArray();
+            firstPass ??= last;
+        }, maxRuns: 12);
+        for (var i = 0; i < last.Length; i++)
         {
             const double simulated = Frames / 60.0;
+            var p = last[i];
             Console.WriteLine($"gameplay: level {p.Level}: scene load {p.LoadMs:F0} ms, "
                 + $"{simulated / p.Seconds:F0}x real time ({p.Seconds * 1e6 / Frames:F0} us per frame), "
-                + $"{p.BytesPerFrame:F1} bytes allocated per frame, {p.Collections} gen-0 collections");
+                + $"{p.BytesPerFrame:F1} bytes allocated per frame, {p.Collections} gen-0 collections "
+                + $"(first pass: {firstPass![i].BytesPerFrame:F1})");
         }
     }
 
-    private static Pass RunLevel(int level, out TimeSpan jit, out long methods, bool afterOpening = false)
+    /// <summary>Steps the host at the window's 60 frames a second, so that work the scene leaves to other threads
+    /// has the time it has in the game.</summary>
+    private static void PlayInRealTime(GameHost host, int frames)
     {
-        using var host = new GameHost();
-        GameBuild.Register(host);
-        if (afterOpening)
+        var clock = Stopwatch.StartNew();
+        for (var f = 1; f <= frames; f++)
         {
-            GameBuild.Start(host, SceneNames.Splash);
-            host.StepFrames(150);
+            host.Step(1f / 60f);
+            var wait = TimeSpan.FromSeconds(f / 60.0) - clock.Elapsed;
+            if (wait > TimeSpan.Zero)
+            {
+                Thread.Sleep(wait);
+            }
         }
+    }
+
+    private static Pass RunLevel(GameHost host, int level, out TimeSpan jit, out long methods)
+    {
         GameBuild.Start(host, SceneNames.Gameplay, level, autoplay: true);
         var jit0 = System.Runtime.JitInfo.GetCompilationTime();
         var m0 = System.Runtime.JitInfo.GetCompiledMethodCount();

@@ -225,7 +225,9 @@ internal static unsafe class RenderBench
     private const int LevelNumber = 9;
 
     /// <summary>The gameplay scene at the last level in this window, as the game draws it (scene renderer and UI
-    /// drawer, shadows on) with the autopilot at the wheel: the frame times once the level is under way.</summary>
+    /// drawer, shadows on) with the autopilot at the wheel: the frame times once the level is under way. Sound
+    /// goes to the headless recorder: the test display's discarding sound sink runs faster than real time and
+    /// keeps the device busy far beyond what a real one does.</summary>
     private static (double Median, double Mean, double Slowest, double Bytes) LevelNine(int width, int height)
     {
         // The level is first driven headless until that stops getting faster, so that the runtime has compiled
@@ -246,10 +248,16 @@ internal static unsafe class RenderBench
         using var ui = new RaylibUiDrawer();
         renderer.AddOverlay(ui.Draw);
         host.Drawer = renderer;
-        GameBuild.Start(host, SceneNames.Gameplay, LevelNumber, autoplay: true);
-        for (var f = 0; f < WarmupFrames * 2; f++)
+        // As in the game, the window's host has played the level before: the first drive of a process also
+        // grows the engine's working lists to the size the level needs, which the timed drive then reuses.
+        for (var drive = 0; drive < 2; drive++)
         {
-            host.Step(1f / 60f);
+            GameBuild.Start(host, SceneNames.Gameplay, LevelNumber, autoplay: true);
+            var frames = drive == 0 ? WarmupFrames * 2 + FramesPerRound * 2 : WarmupFrames * 2;
+            for (var f = 0; f < frames; f++)
+            {
+                host.Step(1f / 60f);
+            }
         }
         var times = new List<double>(FramesPerRound * 2);
         var before = GC.GetAllocatedBytesForCurrentThread();

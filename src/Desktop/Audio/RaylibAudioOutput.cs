@@ -20,6 +20,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<int, ClipSounds> _clips = new();
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _ended = new();
+    private readonly Stack<Voice> _spare = new();
     private int _lastHandle;
     private bool _disposed;
 
@@ -67,11 +68,14 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             return 0;
         }
         var sounds = Prepare(clip);
-        var voice = new Voice(++_lastHandle, sounds) { Loop = loop };
+        // Ended voices are reused, so that a sound started mid-game allocates nothing.
+        var voice = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        voice.Begin(++_lastHandle, sounds, loop);
         if (loop)
         {
             if (!TakeStream(sounds, voice))
             {
+                _spare.Push(voice);
                 return 0;
             }
             voice.Music.Looping = true;
@@ -83,6 +87,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             if (!TakeSlot(sounds, voice))
             {
+                _spare.Push(voice);
                 return 0;
             }
             Raylib.SetSoundVolume(voice.Sound, volume);
@@ -265,13 +270,15 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         return v.IsStream ? !Raylib.IsMusicStreamPlaying(v.Music) : !v.Loop && !Raylib.IsSoundPlaying(v.Sound);
     }
 
-    private static void End(Voice v)
+    /// <summary>Stops the voice and keeps it for reuse; its handle has left <see cref="_voices"/> or is about to.</summary>
+    private void End(Voice v)
     {
         if (v.Ended)
         {
             return;
         }
         v.Ended = true;
+        _spare.Push(v);
         if (v.IsStream)
         {
             Raylib.StopMusicStream(v.Music);
@@ -454,11 +461,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    private sealed class Voice(int handle, ClipSounds clip)
+    private sealed class Voice
     {
-        public int Handle { get; } = handle;
+        public int Handle { get; private set; }
 
-        public ClipSounds Clip { get; } = clip;
+        public ClipSounds Clip { get; private set; } = null!;
 
         public bool IsStream { get; set; }
 
@@ -473,5 +480,19 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         public bool Paused { get; set; }
 
         public bool Ended { get; set; }
+
+        /// <summary>Makes this (new or ended) voice a fresh one of <paramref name="clip"/>.</summary>
+        public void Begin(int handle, ClipSounds clip, bool loop)
+        {
+            Handle = handle;
+            Clip = clip;
+            Loop = loop;
+            IsStream = false;
+            Sound = default;
+            Slot = 0;
+            Music = default;
+            Paused = false;
+            Ended = false;
+        }
     }
 }

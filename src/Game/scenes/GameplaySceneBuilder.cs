@@ -192,13 +192,12 @@ public static class GameplaySceneBuilder
     {
         var root = host.CreateObject(LevelsName);
         var presenter = root.AddComponent<LevelManager_ViewPresenter>();
-        var data = LevelCatalogue.LoadAll();
-        var levels = new SceneObject[data.Count];
+        var courses = ShippedCourses.All;
+        var levels = new SceneObject[courses.Count];
         var boxes = new BoxMeshes();
-        for (var i = 0; i < data.Count; i++)
+        for (var i = 0; i < courses.Count; i++)
         {
-            var course = CourseLayout.Build(data[i]);
-            var level = LevelObjectBuilder.Build(host, course, root.Transform, SpawnLift, sounds, boxes);
+            var level = LevelObjectBuilder.Build(host, courses[i], root.Transform, SpawnLift, sounds, boxes);
             presenter.levels.Add(level.GetComponent<Level>()!);
             levels[i] = level;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _CustomUtilities;
 using StuntDrive.Game.core;
+using StuntDrive.Game.level.course;
 using StuntDrive.Game.menus;
 using StuntDrive.Game.presentation;
 using StuntDrive.Game.presentation.transitions;
@@ -32,6 +33,7 @@ public static class SplashSceneBuilder
 
         Stage(host);
         Overlay(host);
+        ShippedCourses.Preload();
     }
 
     private static void Stage(GameHost host)

@@ -64,6 +64,7 @@ public sealed class PhysicsWorld : IDisposable
         _rayPre = AcceptForQuery;
         _sweepPre = AcceptForQuery;
         ShrinkPairTable(_world.DynamicTree);
+        SizeArbiterShards(_world);
     }
 
     /// <summary>Slots the broad phase's pair table starts with. The engine's own minimum is 16,384, and its
@@ -98,6 +99,25 @@ public sealed class PhysicsWorld : IDisposable
         if (ContactSetField?.GetValue(rb) is HashSet<Arbiter> contacts)
         {
             contacts.EnsureCapacity(ContactSetCapacity);
+        }
+    }
+
+    // The engine files its touching pairs in one table per shard (more shards on more cores), each made empty:
+    // the first pair a shard ever holds allocates it, and new shape ids spread the pairs of each new scene over
+    // the shards again. Sized with the world, they take a level's touching pairs without growing.
+    private const int ArbiterShardCapacity = 8;
+
+    private static void SizeArbiterShards(World world)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        var sharded = typeof(World).GetField("arbiters", flags)?.GetValue(world);
+        if (sharded?.GetType().GetField("dictionaries", flags)?.GetValue(sharded) is not Array shards)
+        {
+            return;
+        }
+        foreach (var shard in shards)
+        {
+            (shard as Dictionary<ArbiterKey, Arbiter>)?.EnsureCapacity(ArbiterShardCapacity);
         }
     }
 

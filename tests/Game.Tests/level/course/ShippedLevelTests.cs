@@ -5,16 +5,6 @@ namespace StuntDrive.Game.Tests.level.course;
 
 public sealed class ShippedLevelTests
 {
-    private static readonly Lazy<IReadOnlyList<Course>> Courses = new(() =>
-    {
-        var list = new List<Course>();
-        foreach (var level in LevelCatalogue.LoadAll())
-        {
-            list.Add(CourseLayout.Build(level));
-        }
-        return list;
-    });
-
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
@@ -25,7 +15,7 @@ public sealed class ShippedLevelTests
         return data;
     }
 
-    private static Course At(int i) => Courses.Value[i];
+    private static Course At(int i) => ShippedCourses.All[i];
 
     [Fact]
     public void Every_level_loads_with_ids_0_to_9_in_order_and_distinct_names()
@@ -34,6 +24,7 @@ public sealed class ShippedLevelTests
         Assert.Equal(Enumerable.Range(0, 10), levels.Select(l => l.Id));
         Assert.Equal(10, levels.Select(l => l.Name).Distinct().Count());
         Assert.All(levels, l => Assert.True(CourseTheme.TryGet(l.Theme, out _), l.FileName));
+        Assert.Equal(levels.Select(l => l.Id), ShippedCourses.All.Select(c => c.Level.Id));
     }
 
     [Theory]
@@ -144,7 +135,7 @@ public sealed class ShippedLevelTests
     [Fact]
     public void Difficulty_rises_from_gentle_roads_to_loops_pipes_and_long_jumps()
     {
-        var all = Courses.Value;
+        var all = ShippedCourses.All;
         int Count<T>(Course c) => c.Level.Pieces.OfType<T>().Count();
         for (var i = 0; i < 2; i++)
         {
