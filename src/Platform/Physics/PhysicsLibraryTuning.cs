@@ -6,8 +6,10 @@ using Jitter2.Dynamics;
 namespace StuntDrive.Platform.Physics;
 
 /// <summary>
-/// The only place that reaches into the physics library's non-public fields, to size three of its tables
-/// when they are made. It acts only on the exact library build it was written against
+/// The only place that reaches into the physics library's non-public fields, to size two of its tables when
+/// they are made: the broad phase's pair table (smaller, a few microseconds a step) and each body's contact
+/// set (room for its first contacts, so driving along a course allocates nothing per frame). Each reach is kept
+/// for a gain the benchmark shows. It acts only on the exact library build it was written against
 /// (<see cref="WrittenFor"/>, the assembly's informational version) and on every other build does nothing,
 /// so an update can cost speed or a few allocations but never corrupt the library's state.
 /// <see cref="MissingFields"/> lists the reaches that the loaded library does not have, for the test that
@@ -27,10 +29,6 @@ internal static class PhysicsLibraryTuning
     // Sized when the body is made, a drive along a course of many static pieces allocates nothing on contact.
     private const int ContactSetCapacity = 4;
 
-    // The library files its touching pairs in one table per shard, each made empty: the first pair a shard
-    // ever holds allocates it. Sized with the world, they take a level's touching pairs without growing.
-    private const int ArbiterShardCapacity = 8;
-
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
 
     /// <summary>The loaded library's informational version.</summary>
@@ -43,8 +41,6 @@ internal static class PhysicsLibraryTuning
     private static readonly FieldInfo? PairSetField = Applies ? typeof(DynamicTree).GetField("potentialPairs", Fields) : null;
     private static readonly FieldInfo? PairSlotsField = PairSetField?.FieldType.GetField("Slots", Fields);
     private static readonly FieldInfo? ContactSetField = Applies ? typeof(RigidBody).GetField("InternalContacts", Fields) : null;
-    private static readonly FieldInfo? ArbitersField = Applies ? typeof(World).GetField("arbiters", Fields) : null;
-    private static readonly FieldInfo? ArbiterShardsField = ArbitersField?.FieldType.GetField("dictionaries", Fields);
 
     /// <summary>The reaches (type.field) that the loaded library lacks or types differently; empty when all
     /// of them fit. Checked whatever the version, so a test names what an update broke.</summary>
@@ -63,15 +59,6 @@ internal static class PhysicsLibraryTuning
         if (typeof(RigidBody).GetField("InternalContacts", Fields)?.FieldType != typeof(HashSet<Arbiter>))
         {
             missing.Add("RigidBody.InternalContacts");
-        }
-        var arbiters = typeof(World).GetField("arbiters", Fields);
-        if (arbiters == null)
-        {
-            missing.Add("World.arbiters");
-        }
-        else if (arbiters.FieldType.GetField("dictionaries", Fields)?.FieldType.GetElementType() != typeof(Dictionary<ArbiterKey, Arbiter>))
-        {
-            missing.Add(arbiters.FieldType.Name + ".dictionaries");
         }
         return missing;
     }
@@ -94,20 +81,6 @@ internal static class PhysicsLibraryTuning
         if (ContactSetField?.GetValue(body) is HashSet<Arbiter> contacts)
         {
             contacts.EnsureCapacity(ContactSetCapacity);
-        }
-    }
-
-    /// <summary>Gives each of a new world's pair shards room for a level's touching pairs.</summary>
-    internal static void SizeArbiterShards(World world)
-    {
-        var sharded = ArbitersField?.GetValue(world);
-        if (sharded == null || ArbiterShardsField?.GetValue(sharded) is not Array shards)
-        {
-            return;
-        }
-        foreach (var shard in shards)
-        {
-            (shard as Dictionary<ArbiterKey, Arbiter>)?.EnsureCapacity(ArbiterShardCapacity);
         }
     }
 }

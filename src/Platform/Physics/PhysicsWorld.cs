@@ -63,7 +63,6 @@ public sealed class PhysicsWorld : IDisposable
         _rayPre = AcceptForQuery;
         _sweepPre = AcceptForQuery;
         PhysicsLibraryTuning.ShrinkPairTable(_world.DynamicTree);
-        PhysicsLibraryTuning.SizeArbiterShards(_world);
     }
 
     /// <summary>Slots in the broad phase's pair table, and pairs held.</summary>
