@@ -20,9 +20,11 @@ public sealed class CarController : Behaviour
 
     private static readonly float[] BandTops = [0.08f, 0.18f, 0.33f, 0.52f, 0.74f, 1f];
 
+    private static readonly CarSettings DefaultSettings = new();
+
     private readonly Wheel[] _wheels = new Wheel[WheelCount];
     private readonly Transform?[] _wheelVisuals = new Transform?[WheelCount];
-    private CarSettings _settings = CarSettings.Coupe;
+    private CarSettings _settings = DefaultSettings;
     private PhysicsBody? _body;
     private DriverCommand _command;
     private bool _reversing;
