@@ -95,4 +95,93 @@ public sealed record CarSettings
 
     /// <summary>Documented: metres from <see cref="TopSpeed"/> to standstill at full brakes on flat ground.</summary>
     public float BrakingDistance { get; init; }
+
+    // Handling details. The defaults are what every car drives with; a car's own make-up seldom needs them.
+
+    /// <summary>Share of the suspension's critical damping used while a spring compresses (bump), of
+    /// <see cref="DampingRatio"/>.</summary>
+    public float BumpDampingShare { get; init; } = 0.8f;
+
+    /// <summary>Share of the suspension's critical damping used while a spring extends (rebound), of
+    /// <see cref="DampingRatio"/>.</summary>
+    public float ReboundDampingShare { get; init; } = 1.2f;
+
+    /// <summary>Largest push of one spring, in multiples of the weight on its corner (a hard landing is capped there).</summary>
+    public float MaxSuspensionLoad { get; init; } = 8f;
+
+    /// <summary>Body spin damping, per second, as the physics body's angular drag.</summary>
+    public float AngularDamping { get; init; } = 0.1f;
+
+    /// <summary>Friction coefficient of the body's own collider (scraping walls and the ground on its roof).</summary>
+    public float BodyFriction { get; init; } = 0.3f;
+
+    /// <summary>Speed below which a stopped car may change between forwards and backwards, m/s.</summary>
+    public float DirectionChangeSpeed { get; init; } = 0.5f;
+
+    /// <summary>Rear brake force while the handbrake is held, as a share of <see cref="BrakeForce"/>.</summary>
+    public float HandbrakeForceShare { get; init; } = 0.35f;
+
+    /// <summary>Brake force that holds a car left alone still, as a share of <see cref="BrakeForce"/>.</summary>
+    public float IdleHoldForceShare { get; init; } = 0.25f;
+
+    /// <summary>Speed below which a car with neither throttle nor brake is held still, m/s.</summary>
+    public float IdleHoldSpeed { get; init; } = 0.6f;
+
+    /// <summary>Rolling resistance of each tyre, as a share of the load on it.</summary>
+    public float RollingResistance { get; init; } = 0.012f;
+
+    /// <summary>Share of the grip along the wheel that drive and brakes keep however hard the car corners.</summary>
+    public float MinDriveGripShare { get; init; } = 0.33f;
+
+    /// <summary>Height at which the tyre forces act, as a share of the centre of mass's height above the
+    /// contact (below 1, cornering rolls the body only a little).</summary>
+    public float TyreForceHeightShare { get; init; } = 0.85f;
+
+    /// <summary>Sideways slip at which the tyres start to skid, m/s.</summary>
+    public float SkidSlipStart { get; init; } = 1.5f;
+
+    /// <summary>Further sideways slip over which the skid grows to full, m/s.</summary>
+    public float SkidSlipRange { get; init; } = 6f;
+
+    /// <summary>Skid of wheels locked by the brakes, 0..1.</summary>
+    public float LockedWheelSkid { get; init; } = 0.6f;
+
+    /// <summary>Speed below which locked wheels do not skid, m/s.</summary>
+    public float LockedWheelSkidSpeed { get; init; } = 3f;
+
+    /// <summary>Speed below which the air's drag and downforce are left out, m/s.</summary>
+    public float AeroMinSpeed { get; init; } = 0.5f;
+
+    /// <summary>Damping of the pitch spin in the air without a pedal, per second.</summary>
+    public float AirPitchDamping { get; init; } = 2.8f;
+
+    /// <summary>Damping of the roll spin in the air without steering, per second.</summary>
+    public float AirRollDamping { get; init; } = 4.5f;
+
+    /// <summary>Pull back towards level on an axis without input in the air, rad/s² per unit of tilt.</summary>
+    public float AirLevelPull { get; init; } = 2.5f;
+
+    /// <summary>Fastest spin in the air, rad/s.</summary>
+    public float AirSpinCap { get; init; } = 5.5f;
+
+    /// <summary>How long after a landing the car is turned back towards the ground, s.</summary>
+    public float LandingHelpTime { get; init; } = 0.8f;
+
+    /// <summary>Turn towards the ground after a landing, rad/s² per unit of misalignment.</summary>
+    public float LandingTurnRate { get; init; } = 6f;
+
+    /// <summary>Share of a landing's fall speed that the springs cannot absorb in one step and that is taken out.</summary>
+    public float LandingFallShare { get; init; } = 0.5f;
+
+    /// <summary>The car counts as upside down while its up axis's height is below this (1 upright, -1 on its roof).</summary>
+    public float FlippedUpY { get; init; } = 0.3f;
+
+    /// <summary>Speed below which an upside-down car counts as stuck, m/s.</summary>
+    public float FlippedSpeed { get; init; } = 1.5f;
+
+    /// <summary>How long a car stays stuck upside down before it is put back on its wheels, s.</summary>
+    public float FlippedResetDelay { get; init; } = 2f;
+
+    /// <summary>How far above where it lay a flipped car is put back, m.</summary>
+    public float FlippedResetLift { get; init; } = 1.5f;
 }

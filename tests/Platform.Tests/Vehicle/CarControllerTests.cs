@@ -265,6 +265,78 @@ public sealed class CarControllerTests
         Assert.True(car.Body.AngularVelocity.Length() <= 5.6f);
     }
 
+    public static TheoryData<string> HandlingSettings => new() { "rolling resistance", "air spin cap", "flipped reset delay" };
+
+    // What a setting changes, measured the same way with the default and with a changed value.
+    private static float Measure(string setting, CarSettings s)
+    {
+        using var host = Track.FlatGround();
+        switch (setting)
+        {
+            case "rolling resistance":
+            {
+                // Metres coasted from 20 m/s in three seconds.
+                var car = Track.Car(host, s, z: -1500f);
+                Track.Hold(car, throttle: 1f);
+                while (car.ForwardSpeed < 20f)
+                {
+                    host.StepFrames(1);
+                }
+                Track.Hold(car);
+                var start = car.Transform.Position.Z;
+                host.StepFrames(180);
+                return car.Transform.Position.Z - start;
+            }
+            case "air spin cap":
+            {
+                // Fastest spin with full steering in the air.
+                var car = Track.Car(host, s, settle: false);
+                car.Transform.Position = new Vector3(0f, 300f, 0f);
+                Track.Hold(car, steer: 1f);
+                var fastest = 0f;
+                for (var i = 0; i < 90; i++)
+                {
+                    host.StepFrames(1);
+                    fastest = MathF.Max(fastest, car.Body.AngularVelocity.Length());
+                }
+                return fastest;
+            }
+            default:
+            {
+                // Seconds a car stays on its roof before it is put back.
+                var car = Track.Car(host, s, settle: false);
+                car.PlaceAt(new Vector3(0f, 1f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI));
+                var frames = 0;
+                while (car.Transform.Up.Y < 0f && frames < 600)
+                {
+                    host.StepFrames(1);
+                    frames++;
+                }
+                return frames / 60f;
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(HandlingSettings))]
+    public void The_handling_settings_are_the_ones_the_car_drives_with(string setting)
+    {
+        var d = new CarSettings();
+        var (changed, smaller) = setting switch
+        {
+            "rolling resistance" => (d with { RollingResistance = d.RollingResistance * 10f }, true),
+            "air spin cap" => (d with { AirSpinCap = 1.5f }, true),
+            _ => (d with { FlippedResetDelay = d.FlippedResetDelay * 2f }, false),
+        };
+        var before = Measure(setting, d);
+        var after = Measure(setting, changed);
+        Assert.True(smaller ? after < before * 0.95f : after > before * 1.3f, $"{setting}: {before} with the default, {after} changed");
+        if (setting == "air spin cap")
+        {
+            Assert.InRange(after, 0f, 1.51f);
+        }
+    }
+
     [Fact]
     public void A_car_left_on_its_roof_is_put_back_on_its_wheels()
     {

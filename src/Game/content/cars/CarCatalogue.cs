@@ -196,7 +196,7 @@ public static class CarCatalogue
         while (speed < target && time < SlowestLaunch * 4f)
         {
             var drive = MathF.Min(MathF.Min(s.MaxDriveForce, s.EnginePower / MathF.Max(speed, 1f)), traction);
-            var resist = (s.DragConstant * speed * speed) + (0.012f * weight);
+            var resist = (s.DragConstant * speed * speed) + (s.RollingResistance * weight);
             speed += MathF.Max(drive - resist, 0f) / mass * step;
             time += step;
         }
