@@ -11,6 +11,7 @@ internal sealed record LaunchOptions
     public int? Level { get; init; }
     public int? Car { get; init; }
     public bool Autoplay { get; init; }
+    public bool AutoplayKeyboard { get; init; }
     public int? Frames { get; init; }
     public bool Headless { get; init; }
     public string? Screenshot { get; init; }
@@ -35,7 +36,12 @@ internal static class CommandLine
         var scene = new Option<string>("--scene") { HelpName = "NAME|INDEX", Description = "start in this scene (name or build index)" };
         var level = new Option<int?>("--level") { HelpName = "N", Description = "store N under \"Level\" before the first scene loads" };
         var car = new Option<int?>("--car") { HelpName = "N", Description = "store N under \"CurrentPlayerSelect\" before the first scene loads" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "the autopilot drives the player car along the level's racing line" };
+        var autoplay = new Option<string>("--autoplay")
+        {
+            HelpName = "keyboard",
+            Description = "the autopilot drives the player car along the level's racing line; with \"keyboard\", a driver that only presses keys",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
         var frames = new Option<int?>("--frames") { HelpName = "N", Description = "quit after N frames" };
         var headless = new Option<bool>("--headless") { Description = "no window, no sound; fixed frame time of 1/60 s, as fast as the machine goes" };
         var screenshot = new Option<string>("--screenshot") { HelpName = "PATH", Description = "save a PNG of the last frame to PATH" };
@@ -72,7 +78,8 @@ internal static class CommandLine
             Scene = parsed.GetValue(scene),
             Level = parsed.GetValue(level),
             Car = parsed.GetValue(car),
-            Autoplay = parsed.GetValue(autoplay),
+            Autoplay = parsed.GetResult(autoplay) is not null,
+            AutoplayKeyboard = parsed.GetValue(autoplay) is not null,
             Frames = parsed.GetValue(frames),
             Headless = parsed.GetValue(headless),
             Screenshot = parsed.GetValue(screenshot),
@@ -83,6 +90,10 @@ internal static class CommandLine
             DesignView = parsed.GetValue(designView),
         };
 
+        if (parsed.GetValue(autoplay) is { } driver && driver != "keyboard")
+        {
+            return Fail($"--autoplay: '{driver}' is not a driver; leave it out or give keyboard");
+        }
         if (options.Frames is < 0)
         {
             return Fail("--frames: expected a number of frames, 0 or more");

@@ -23,7 +23,7 @@ internal static class GameRunner
         {
             return WindowRunner.Run(host, options);
         }
-        GameBuild.Start(host, options.Scene, options.Level, options.Car, options.Autoplay);
+        GameBuild.Start(host, options.Scene, options.Level, options.Car, options.Autoplay, options.AutoplayKeyboard);
         var frames = 0L;
         while (!host.QuitRequested && (options.Frames is not { } limit || frames < limit))
         {

@@ -53,7 +53,7 @@ internal static class WindowRunner
             GameSounds.Shared.LoadInto(host.Audio);
             renderer.AddOverlay(ui.Draw);
             host.Drawer = renderer;
-            GameBuild.Start(host, options.Scene, options.Level, options.Car, options.Autoplay);
+            GameBuild.Start(host, options.Scene, options.Level, options.Car, options.Autoplay, options.AutoplayKeyboard);
             RunFrames(host, renderer, options);
             host.Drawer = null;
             host.Shutdown();

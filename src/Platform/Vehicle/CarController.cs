@@ -99,6 +99,13 @@ public sealed class CarController : Behaviour
     /// <summary>Steering angle of the front wheels, degrees (positive to the right).</summary>
     public float SteerAngle => _steerAngle;
 
+    /// <summary>The steering lock at a speed, degrees: what full steering turns the front wheels by.</summary>
+    public float SteerLimit(float speed)
+    {
+        var s = _settings;
+        return s.MaxSteerAngle / (1f + MathF.Abs(speed) / MathF.Max(s.SteerHalfSpeed, 0.1f));
+    }
+
     /// <summary>Suspension compression of wheel i (0 front left, 1 front right, 2 rear left, 3 rear right), 0..1.</summary>
     public float Compression(int wheel) => _wheels[wheel].Compression / _settings.SuspensionLength;
 
@@ -202,8 +209,7 @@ public sealed class CarController : Behaviour
         body.ContinuousCollision = velocity.LengthSquared() > 25f * 25f;
 
         ChooseDirection();
-        var steerLimit = s.MaxSteerAngle / (1f + MathF.Abs(ForwardSpeed) / MathF.Max(s.SteerHalfSpeed, 0.1f));
-        _steerAngle = _command.Steer * steerLimit;
+        _steerAngle = _command.Steer * SteerLimit(MathF.Abs(ForwardSpeed));
 
         CastWheels(body, rot, up, dt);
         if (GroundedWheels > 0)

@@ -34,4 +34,28 @@ public sealed class AutoplayTests(ITestOutputHelper output) : LevelFixture
         Assert.Equal(level + 1, Host.Preferences.ReadInt("LevelsUnlocked"));
         Assert.NotNull(Host.FindFirst<Autopilot>());
     }
+
+    public static TheoryData<int, int> KeyboardRuns() => new() { { 0, 0 }, { 2, 4 }, { 5, 2 } };
+
+    /// <summary>The keyboard driver only holds keys in the host's input, so a pass shows the level can be driven
+    /// through the keyboard path alone.</summary>
+    [Theory]
+    [MemberData(nameof(KeyboardRuns))]
+    public void The_keyboard_driver_passes_the_level(int level, int car)
+    {
+        GameBuild.Register(Host);
+        GameBuild.Start(Host, SceneNames.Gameplay, level, car, autoplay: true, keyboard: true);
+
+        var frames = 0;
+        while (frames < 9000 && !Log.Contains("levelc"))
+        {
+            Host.Step(1f / 60f);
+            frames++;
+        }
+
+        Assert.True(Log.Contains("levelc"), $"level {level} with car {car} not passed by keys in 9000 frames");
+        output.WriteLine($"level {level}, car {car} passed by keys after {frames} frames");
+        Assert.Null(Host.FindFirst<Autopilot>());
+        Assert.NotNull(Host.FindFirst<KeyboardDriver>());
+    }
 }
