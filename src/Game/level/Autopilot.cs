@@ -91,7 +91,7 @@ public class Autopilot : Behaviour
         var curvature = 2f * side / distanceSquared;
         var settings = car.Settings;
         var wheelAngle = MathF.Atan(settings.Wheelbase * curvature) * 180f / MathF.PI;
-        var steerLimit = settings.MaxSteerAngle / (1f + (MathF.Abs(speed) / MathF.Max(settings.SteerHalfSpeed, 0.1f)));
+        var steerLimit = MathF.Max(car.SteerLimit(speed), 0.5f);
         // Damp the yaw: steer against turning faster (or the other way) than the arc to the target asks,
         // which catches a slide after a rough landing before it becomes a spin.
         var yawRight = -Vector3.Dot(car.Body.AngularVelocity, car.Transform.Up);

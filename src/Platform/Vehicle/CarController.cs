@@ -20,6 +20,12 @@ public sealed class CarController : Behaviour
 
     private static readonly float[] BandTops = [0.08f, 0.18f, 0.33f, 0.52f, 0.74f, 1f];
 
+    // Where the wall rays point, in half body sizes: the four corners, then the middle of each side.
+    private static readonly Vector3[] WallProbes =
+    [
+        new(1f, 0f, 1f), new(-1f, 0f, 1f), new(1f, 0f, -1f), new(-1f, 0f, -1f), new(1f, 0f, 0f), new(-1f, 0f, 0f),
+    ];
+
     private static readonly CarSettings DefaultSettings = new();
 
     private readonly Wheel[] _wheels = new Wheel[WheelCount];
@@ -42,6 +48,10 @@ public sealed class CarController : Behaviour
     private float _bump;
     private float _rebound;
     private float _maxSuspension;
+    private Vector3 _velocitySent;
+    private Vector3 _spinSent;
+    private Vector3 _positionSent;
+    private bool _sent;
 
     /// <summary>The car's make-up; set it before the car is enabled, or later to change cars in place.</summary>
     public CarSettings Settings
@@ -99,11 +109,18 @@ public sealed class CarController : Behaviour
     /// <summary>Steering angle of the front wheels, degrees (positive to the right).</summary>
     public float SteerAngle => _steerAngle;
 
-    /// <summary>The steering lock at a speed, degrees: what full steering turns the front wheels by.</summary>
+    /// <summary>The steering lock at a speed, degrees: what full steering turns the front wheels by when the car
+    /// is not sliding. It falls off with speed (to half at <see cref="CarSettings.SteerHalfSpeed"/>) and never
+    /// asks for more than <see cref="CarSettings.SteerGripShare"/> of the tyres' sideways grip, so full lock
+    /// at speed turns the car as tightly as it can go and no tighter.</summary>
     public float SteerLimit(float speed)
     {
         var s = _settings;
-        return s.MaxSteerAngle / (1f + MathF.Abs(speed) / MathF.Max(s.SteerHalfSpeed, 0.1f));
+        speed = MathF.Abs(speed);
+        var falling = s.MaxSteerAngle / (1f + speed / MathF.Max(s.SteerHalfSpeed, 0.1f));
+        var grip = s.LateralGrip * 9.81f * s.SteerGripShare;
+        var gripLock = MathF.Atan(s.Wheelbase * grip / MathF.Max(speed * speed, 1e-3f)) * 180f / MathF.PI;
+        return MathF.Min(falling, gripLock);
     }
 
     /// <summary>Suspension compression of wheel i (0 front left, 1 front right, 2 rear left, 3 rear right), 0..1.</summary>
@@ -131,6 +148,7 @@ public sealed class CarController : Behaviour
             _body.AngularVelocity = Vector3.Zero;
         }
         _flippedTime = 0f;
+        _sent = false;
     }
 
     protected internal override void OnCreated()
@@ -203,13 +221,14 @@ public sealed class CarController : Behaviour
         var rot = t.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        GlanceOffWalls(body, rot, forward, dt);
         var velocity = body.Velocity;
         ForwardSpeed = Vector3.Dot(velocity, forward);
         // Swept collision costs; a car slower than this moves at most 0.21 m a step, which the contacts catch.
         body.ContinuousCollision = velocity.LengthSquared() > 25f * 25f;
 
         ChooseDirection();
-        _steerAngle = _command.Steer * SteerLimit(MathF.Abs(ForwardSpeed));
+        _steerAngle = _command.Steer * SteerLock(velocity, forward, up);
 
         CastWheels(body, rot, up, dt);
         if (GroundedWheels > 0)
@@ -236,6 +255,134 @@ public sealed class CarController : Behaviour
         }
         _wasAirborne = GroundedWheels == 0;
         UpdateEngineSound();
+        _velocitySent = body.Velocity;
+        _spinSent = body.AngularVelocity;
+        _positionSent = Transform.Position;
+        _sent = true;
+    }
+
+    /// <summary>
+    /// Rails and walls as a driver expects them: a touch cancels only the motion into the wall and costs the
+    /// motion along it a share (<see cref="CarSettings.WallFriction"/>) of the speed into it. The body's box
+    /// can catch on a corner (the seam between two rail boxes, the end of one box in a bend) and lose its speed
+    /// there in one step; after a step in which the car lost far more speed along a wall it touches than the
+    /// touch explains, the motion along the wall and the yaw are given back. A head-on hit has little motion
+    /// along the wall, so it still stops the car. A car pressed against a wall with the throttle down is eased
+    /// away from it.
+    /// </summary>
+    private void GlanceOffWalls(PhysicsBody body, Quaternion rot, Vector3 forward, float dt)
+    {
+        if (!_sent)
+        {
+            return;
+        }
+        var s = _settings;
+        var before = _velocitySent;
+        var after = body.Velocity;
+        var expected = _positionSent + (before * dt);
+        if (Vector3.DistanceSquared(expected, Transform.Position) > 0.25f)
+        {
+            // Moved by someone else (a reset, a teleport): nothing to give back.
+            return;
+        }
+        var change = after - before;
+        change.Y = 0f;
+        var pressing = _command.Throttle > 0.5f && MathF.Abs(Vector3.Dot(after, forward)) < s.WallFreeSpeed;
+        if (change.LengthSquared() < 0.01f && !pressing)
+        {
+            return;
+        }
+        if (!FindWall(body, rot, out var normal))
+        {
+            return;
+        }
+        var flat = new Vector3(before.X, 0f, before.Z);
+        var into = -Vector3.Dot(flat, normal);
+        var tangent = flat + (normal * into);
+        var alongBefore = tangent.Length();
+        if (alongBefore > 0.5f)
+        {
+            tangent /= alongBefore;
+            var keep = alongBefore - (s.WallFriction * MathF.Max(into, 0f));
+            var alongAfter = Vector3.Dot(after, tangent);
+            if (alongAfter < keep)
+            {
+                after += tangent * (keep - alongAfter);
+            }
+            if (alongAfter < keep - s.WallSnagLoss)
+            {
+                // A catch on a corner also kicks the car away and spins it about that corner: keep the motion it
+                // had, less what went into the wall, and its spin.
+                var away = Math.Clamp(Vector3.Dot(after, normal), 0f, MathF.Max(-into, 0f) + s.WallPushSpeed);
+                after += normal * (away - Vector3.Dot(after, normal));
+                body.AngularVelocity = _spinSent;
+            }
+        }
+        if (pressing && GroundedWheels > 0)
+        {
+            var away = Vector3.Dot(after, normal);
+            if (away < s.WallPushSpeed)
+            {
+                after += normal * (s.WallPushSpeed - away);
+            }
+        }
+        body.Velocity = after;
+    }
+
+    /// <summary>The face normal (horizontal, pointing out of the wall) of the nearest wall within a hand's breadth
+    /// of the body's corners or sides, from rays cast out of the body's centre.</summary>
+    private bool FindWall(PhysicsBody body, Quaternion rot, out Vector3 normal)
+    {
+        var s = _settings;
+        var half = s.BodySize * 0.5f;
+        var centre = Transform.Position;
+        var mask = Host.Layers.CollisionMask(SceneObject.Layer);
+        var best = float.MaxValue;
+        normal = Vector3.Zero;
+        for (var i = 0; i < WallProbes.Length; i++)
+        {
+            var local = WallProbes[i] * new Vector3(half.X, 0f, half.Z);
+            var reach = local.Length();
+            var direction = Vector3.Transform(local / reach, rot);
+            if (!Host.Physics.RayCast(centre, direction, reach + s.WallReach, out var hit, mask, body))
+            {
+                continue;
+            }
+            var n = hit.Normal;
+            if (MathF.Abs(n.Y) > 0.5f || hit.Distance - reach >= best)
+            {
+                continue;
+            }
+            n.Y = 0f;
+            if (n.LengthSquared() < 1e-4f)
+            {
+                continue;
+            }
+            best = hit.Distance - reach;
+            normal = Vector3.Normalize(n);
+        }
+        return best < float.MaxValue;
+    }
+
+    /// <summary>The lock in use: <see cref="SteerLimit"/>, and when the car slides (more than 5 degrees between
+    /// where it points and where it goes), room to steer into the slide as far as the direction it moves in.</summary>
+    private float SteerLock(Vector3 velocity, Vector3 forward, Vector3 up)
+    {
+        var s = _settings;
+        var limit = SteerLimit(ForwardSpeed);
+        var flat = velocity - (up * Vector3.Dot(velocity, up));
+        if (flat.LengthSquared() < 9f || ForwardSpeed <= 0f)
+        {
+            return limit;
+        }
+        // Positive slip: the car moves to the right of where it points; steering right then follows the motion.
+        var right = Vector3.Cross(forward, up);
+        var slip = MathF.Atan2(Vector3.Dot(flat, right), Vector3.Dot(flat, forward)) * 180f / MathF.PI;
+        if (MathF.Abs(slip) > 5f && MathF.Sign(slip) == MathF.Sign(_command.Steer))
+        {
+            limit += MathF.Abs(slip);
+        }
+        return MathF.Min(limit, s.MaxSteerAngle);
     }
 
     /// <summary>Works out whether the throttle drives forwards or backwards and whether the brake is braking.</summary>
