@@ -151,6 +151,25 @@ public sealed class CarController : Behaviour
         _sent = false;
     }
 
+    /// <summary>Puts the car on the ground at a place, at rest: upright, facing along the heading of
+    /// <paramref name="rotation"/> (its tilt is dropped), at its ride height above the surface found within
+    /// <paramref name="searchHeight"/> above or below <paramref name="place"/>, or that far above the place when
+    /// there is none.</summary>
+    public void PlaceOnGround(Vector3 place, Quaternion rotation, float searchHeight)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, rotation);
+        var flat = new Vector3(f.X, 0f, f.Z);
+        var heading = flat.LengthSquared() > 1e-4f ? Objects.Transform.LookRotation(Vector3.Normalize(flat), Vector3.UnitY) : Quaternion.Identity;
+        var position = place + new Vector3(0f, searchHeight, 0f);
+        var mask = Host.Layers.CollisionMask(SceneObject.Layer);
+        if (Host.Physics.RayCast(position, -Vector3.UnitY, 2f * searchHeight, out var hit, mask, _body))
+        {
+            position = hit.Point + new Vector3(0f, CarBuilder.RideHeight(_settings) + 0.05f, 0f);
+        }
+        PlaceAt(position, heading);
+        _body?.WakeUp();
+    }
+
     protected internal override void OnCreated()
     {
         _body = GetComponent<PhysicsBody>() ?? AddComponent<PhysicsBody>();
