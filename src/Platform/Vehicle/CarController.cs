@@ -43,6 +43,7 @@ public sealed class CarController : Behaviour
     private Vector3 _angularImpulse;
     private Vector3 _com;
     private float _stillTime;
+    private float _slideRecovery;
     private int _band;
     private float _spring;
     private float _bump;
@@ -270,6 +271,7 @@ public sealed class CarController : Behaviour
         else
         {
             LimitSpeed(body, forward);
+            HoldSlide(body, up, forward, dt);
             Recover(body, up, dt);
         }
         _wasAirborne = GroundedWheels == 0;
@@ -625,6 +627,68 @@ public sealed class CarController : Behaviour
         if (GroundedWheels == WheelCount)
         {
             body.AddForce(-up * (s.Downforce * speed * speed));
+        }
+    }
+
+    /// <summary>
+    /// Keeps a handbrake slide a slide: while the handbrake is held, spin that would take the car past
+    /// <see cref="CarSettings.SlideMaxAngle"/> between where it points and where it goes is damped away, so the
+    /// steering can hold the slide; for <see cref="CarSettings.SlideRecoveryTime"/> after it is let go, the
+    /// motion swings back in line with the car's nose and the spin away from it is damped, so the car comes
+    /// out of the slide instead of spinning.
+    /// </summary>
+    private void HoldSlide(PhysicsBody body, Vector3 up, Vector3 forward, float dt)
+    {
+        var s = _settings;
+        if (_command.Handbrake)
+        {
+            _slideRecovery = s.SlideRecoveryTime;
+        }
+        else if (_slideRecovery > 0f)
+        {
+            _slideRecovery -= dt;
+        }
+        else
+        {
+            return;
+        }
+        var velocity = body.Velocity;
+        var vertical = Vector3.Dot(velocity, up);
+        var flat = velocity - (up * vertical);
+        var speed = flat.Length();
+        if (speed < 3f || GroundedWheels < 3 || ForwardSpeed <= 0f)
+        {
+            return;
+        }
+        var right = Vector3.Cross(forward, up);
+        var slip = MathF.Atan2(Vector3.Dot(flat, right), Vector3.Dot(flat, forward));
+        var spin = body.AngularVelocity;
+        var yawRight = -Vector3.Dot(spin, up);
+        // Turning right (positive) brings the nose towards motion that lies to the right (positive slip).
+        var widening = yawRight * slip < 0f;
+        var limit = s.SlideMaxAngle * MathF.PI / 180f;
+        var damping = 0f;
+        if (_command.Handbrake)
+        {
+            if (widening && MathF.Abs(slip) > limit * 0.6f)
+            {
+                damping = s.SlideYawDamping * Math.Clamp((MathF.Abs(slip) - (limit * 0.6f)) / (limit * 0.4f), 0f, 1f);
+            }
+        }
+        else
+        {
+            if (widening)
+            {
+                damping = s.SlideYawDamping;
+            }
+            var turn = MathF.Min(MathF.Abs(slip), s.SlideRealignRate * MathF.PI / 180f * dt) * -MathF.Sign(slip);
+            var realigned = Vector3.Transform(flat, Quaternion.CreateFromAxisAngle(up, turn));
+            body.Velocity = realigned + (up * vertical);
+        }
+        if (damping > 0f)
+        {
+            var yaw = Vector3.Dot(spin, up);
+            body.AngularVelocity = spin - (up * (yaw * (1f - MathF.Exp(-damping * dt))));
         }
     }
 

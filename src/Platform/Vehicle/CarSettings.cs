@@ -127,7 +127,7 @@ public sealed record CarSettings
     public float DirectionChangeSpeed { get; init; } = 0.5f;
 
     /// <summary>Rear brake force while the handbrake is held, as a share of <see cref="BrakeForce"/>.</summary>
-    public float HandbrakeForceShare { get; init; } = 0.35f;
+    public float HandbrakeForceShare { get; init; } = 0.2f;
 
     /// <summary>Brake force that holds a car left alone still, as a share of <see cref="BrakeForce"/>.</summary>
     public float IdleHoldForceShare { get; init; } = 0.25f;
@@ -210,4 +210,18 @@ public sealed record CarSettings
 
     /// <summary>Speed away from the wall that a car pressed against it is given, m/s.</summary>
     public float WallPushSpeed { get; init; } = 0.6f;
+
+    /// <summary>Largest angle between where the car points and where it goes that a handbrake slide reaches,
+    /// degrees: spin beyond it is damped away.</summary>
+    public float SlideMaxAngle { get; init; } = 45f;
+
+    /// <summary>How hard spin is damped when a slide would widen past its limit, per second.</summary>
+    public float SlideYawDamping { get; init; } = 10f;
+
+    /// <summary>How long after the handbrake is let go the car is helped out of the slide, s.</summary>
+    public float SlideRecoveryTime { get; init; } = 1.2f;
+
+    /// <summary>How fast the motion swings back in line with the nose while the car comes out of a slide, degrees
+    /// a second.</summary>
+    public float SlideRealignRate { get; init; } = 60f;
 }
