@@ -200,11 +200,11 @@ public class KeyboardDriver : Behaviour
         // Pedals: W up to the line's speed, S when faster than braking at the rule's rate allows for what is ahead.
         var preview = MathF.Max(speed, 0f) * 2.5f + 20f;
         var allowed = _follower.BrakingSpeedAhead(preview, BrakingRule);
-        if (speed > allowed + 1.5f && speed > 2f)
+        if (speed > allowed + 0.5f && speed > 2f)
         {
             keys |= Keys.Brake;
         }
-        else if (speed < allowed)
+        else if (speed < allowed - 1f)
         {
             keys |= Keys.Throttle;
         }
