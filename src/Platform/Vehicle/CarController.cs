@@ -783,6 +783,14 @@ public sealed class CarController : Behaviour
             {
                 body.AngularVelocity += axis * (s.LandingTurnRate * dt);
             }
+            // A landing on one or two wheels first kicks the car round; without steering, that spin is damped
+            // so the car carries on the way it took off.
+            if (MathF.Abs(_command.Steer) < 0.1f)
+            {
+                var spin = body.AngularVelocity;
+                var yaw = Vector3.Dot(spin, groundUp);
+                body.AngularVelocity = spin - (groundUp * (yaw * (1f - MathF.Exp(-s.LandingYawDamping * dt))));
+            }
         }
     }
 

@@ -178,6 +178,10 @@ public sealed record CarSettings
     /// <summary>Turn towards the ground after a landing, rad/s² per unit of misalignment.</summary>
     public float LandingTurnRate { get; init; } = 6f;
 
+    /// <summary>Damping of the spin about the ground's up after a landing while the driver does not steer, per
+    /// second.</summary>
+    public float LandingYawDamping { get; init; } = 6f;
+
     /// <summary>Share of a landing's fall speed that the springs cannot absorb in one step and that is taken out.</summary>
     public float LandingFallShare { get; init; } = 0.5f;
 
