@@ -411,7 +411,7 @@ public static class GameplayUiBuilder
 
     /// <summary>A full-screen dimmed backdrop that takes the pointer (so the driving controls under it stay
     /// untouched) and a rounded card in its middle.</summary>
-    private static (SceneObject Panel, Transform Card) Modal(GameHost host, string name, Transform root, Vector2 size)
+    internal static (SceneObject Panel, Transform Card) Modal(GameHost host, string name, Transform root, Vector2 size)
     {
         var backdrop = UiObjects.CreateStretched(host, name, root);
         backdrop.SceneObject.AddComponent<Image>().Color = UiPalette.Dim;
@@ -421,14 +421,14 @@ public static class GameplayUiBuilder
         return (backdrop.SceneObject, card.Transform);
     }
 
-    private static Image Card(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Colour colour, float radius)
+    internal static Image Card(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Colour colour, float radius)
     {
         var image = UiObjects.CreateImage(host, name, parent, anchor, position, size, colour, radius);
         image.Shadow = true;
         return image;
     }
 
-    private static void Title(GameHost host, Transform card, string text, float y, Colour colour, float size = 72f) =>
+    internal static void Title(GameHost host, Transform card, string text, float y, Colour colour, float size = 72f) =>
         UiObjects.CreateText(host, "Title", card, Top, new Vector2(0f, y), new Vector2(800f, 96f), text, size, colour).Bold = true;
 
     private static void Bar(GameHost host, Transform parent, float x)
@@ -479,7 +479,7 @@ public static class GameplayUiBuilder
     }
 
     /// <summary>A white five-pointed star with soft edges (4x4 samples a pixel), to be tinted.</summary>
-    private static Sprite StarSprite(int size)
+    internal static Sprite StarSprite(int size)
     {
         var points = new Vector2[10];
         var c = new Vector2(size * 0.5f, size * 0.53f);
