@@ -120,8 +120,9 @@ public static class MenuWidgets
 
     /// <summary>The scene's keyboard focus: <paramref name="panels"/> bottom first, each with the button it focuses when
     /// it becomes the top panel and what Escape does over it (see <see cref="MenuFocus"/>).</summary>
-    public static MenuFocus Focus(GameHost host, Transform parent, params (SceneObject Panel, Selectable? First, Action? Escape)[] panels)
+    public static MenuFocus Focus(GameHost host, Transform? parent, params (SceneObject Panel, Selectable? First, Action? Escape)[] panels)
     {
+        ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(panels);
         var focus = host.CreateObject("Focus", parent).AddComponent<MenuFocus>();
         focus.Panels = new SceneObject[panels.Length];
