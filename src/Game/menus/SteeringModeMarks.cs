@@ -1,6 +1,7 @@
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.UI;
+using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.menus;
 
@@ -21,7 +22,7 @@ public class SteeringModeMarks : Behaviour
 
     protected override void OnFrame()
     {
-        var steering = Host.Steering;
+        var steering = SteeringFlags.Of(Host);
         var state = (steering.SteerWithWheel ? 1 : 0) | (steering.SteerByTilt ? 2 : 0);
         if (state == _shown)
         {
