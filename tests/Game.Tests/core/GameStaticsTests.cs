@@ -17,7 +17,7 @@ public class GameStaticsTests
         "CourseTheme.All",
         "GameSounds.s_shared",
         "HudReadout.s_clockTexts",
-        "ShippedCourses.Courses",
+        "ShippedCourses.Cache",
         "RenderDemoSceneBuilder.CarStyle",
         "SplashSceneBuilder.CarStyle",
         "TestTrackSceneBuilder.AiPaints",
