@@ -100,6 +100,26 @@ public sealed class StoreFileSafetyTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("{\"Cash\":{\"int\":2", "the unreadable preference file could not be moved aside")]
+    [InlineData("{\"Cash\":{\"int\":200},\"Bad\":{\"bool\":true}}", "a copy of the partly unreadable preference file could not be kept")]
+    public void A_file_that_cannot_be_set_aside_is_never_saved_over(string content, string reason)
+    {
+        // The longest name the file system takes leaves no room for the aside suffix.
+        var file = Path.Combine(_dir, new string('p', 240));
+        File.WriteAllText(file, content);
+
+        var store = new PreferenceStore(file, _log, () => Now);
+        var told = new List<string>();
+        store.FlushFailed += told.Add;
+        store.WriteInt("Cash", 5);
+        store.Flush();
+
+        Assert.Equal([reason], told);
+        Assert.Equal(content, File.ReadAllText(file));
+        Assert.Equal([file], Directory.GetFileSystemEntries(_dir));
+    }
+
     [Fact]
     public void Mutations_of_a_valid_file_never_throw_and_never_lose_the_original_bytes()
     {
