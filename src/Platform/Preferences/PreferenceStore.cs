@@ -46,7 +46,10 @@ public sealed class PreferenceStore
     {
         Path = path;
         _log = log;
+        // The calendar time names the aside copy of an unreadable file; it never steers the game.
+#pragma warning disable RS0030
         _now = now ?? (() => DateTime.UtcNow);
+#pragma warning restore RS0030
         if (path != null)
         {
             Load(CheckPath(path));
