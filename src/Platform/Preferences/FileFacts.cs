@@ -40,41 +40,57 @@ internal static class FileFacts
         return type == FileType.Regular && (owner is not { } uid || uid == Native.geteuid());
     }
 
+    // Whether the C library has the calls; cleared once if it lacks one (statx needs glibc 2.28 or a recent
+    // musl). A fact about the process, not state of a game.
+    private static bool _native = OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
+
     private static (FileType Type, uint? Owner) Examine(string path, bool followLinks)
     {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+        if (_native)
         {
-            var buffer = new byte[256];
-            int result;
-            int modeOffset;
-            int ownerOffset;
-            if (OperatingSystem.IsLinux())
+            try
             {
-                // statx has one layout on every architecture, unlike struct stat.
-                result = Native.statx(AtCurrentFolder, path, followLinks ? 0 : AtNoFollow, WantTypeAndOwner, buffer);
-                (modeOffset, ownerOffset) = (28, 20);
+                return NativeExamine(path, followLinks);
             }
-            else
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
             {
-                result = followLinks ? Native.MacStat(path, buffer) : Native.MacLinkStat(path, buffer);
-                (modeOffset, ownerOffset) = (4, 16);
+                _native = false;
             }
-            if (result != 0)
-            {
-                var errno = Marshal.GetLastPInvokeError();
-                if (errno is NoSuchEntry or NotAFolder)
-                {
-                    return (FileType.Missing, null);
-                }
-                throw new IOException($"'{path}' cannot be examined: {Marshal.GetPInvokeErrorMessage(errno)}", errno);
-            }
-            var mode = BitConverter.ToUInt16(buffer, modeOffset);
-            return (TypeFromMode(mode), BitConverter.ToUInt32(buffer, ownerOffset));
         }
         return (ManagedType(path, followLinks), null);
     }
 
-    internal static FileType TypeFromMode(int mode) => (mode & 0xF000) switch
+    private static (FileType Type, uint? Owner) NativeExamine(string path, bool followLinks)
+    {
+        var buffer = new byte[256];
+        int result;
+        int modeOffset;
+        int ownerOffset;
+        if (OperatingSystem.IsLinux())
+        {
+            // statx has one layout on every architecture, unlike struct stat.
+            result = Native.statx(AtCurrentFolder, path, followLinks ? 0 : AtNoFollow, WantTypeAndOwner, buffer);
+            (modeOffset, ownerOffset) = (28, 20);
+        }
+        else
+        {
+            result = followLinks ? Native.MacStat(path, buffer) : Native.MacLinkStat(path, buffer);
+            (modeOffset, ownerOffset) = (4, 16);
+        }
+        if (result != 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            if (errno is NoSuchEntry or NotAFolder)
+            {
+                return (FileType.Missing, null);
+            }
+            throw new IOException($"'{path}' cannot be examined: {Marshal.GetPInvokeErrorMessage(errno)}", errno);
+        }
+        var mode = BitConverter.ToUInt16(buffer, modeOffset);
+        return (TypeFromMode(mode), BitConverter.ToUInt32(buffer, ownerOffset));
+    }
+
+    private static FileType TypeFromMode(int mode) => (mode & 0xF000) switch
     {
         0x1000 => FileType.Fifo,
         0x2000 => FileType.CharacterDevice,

@@ -121,6 +121,23 @@ public sealed class StoreFileSafetyTests : IDisposable
     }
 
     [Fact]
+    public void A_file_too_big_to_be_a_store_is_moved_aside_unread()
+    {
+        var file = Path.Combine(_dir, "preferences.json");
+        using (var stream = File.Create(file))
+        {
+            // Sparse: costs no disk, and reading it whole would cost the memory the limit saves.
+            stream.SetLength(PreferenceStore.MaxFileBytes + 1);
+        }
+
+        var store = new PreferenceStore(file, _log, () => Now);
+
+        Assert.Equal(0, store.Count);
+        Assert.False(File.Exists(file));
+        Assert.Equal(PreferenceStore.MaxFileBytes + 1, new FileInfo(file + ".unreadable-20261223-101112").Length);
+    }
+
+    [Fact]
     public void Mutations_of_a_valid_file_never_throw_and_never_lose_the_original_bytes()
     {
         var seed = new PreferenceStore(null, _log);
