@@ -73,6 +73,10 @@ public sealed class WriterLogSink(TextWriter writer) : ILogSink, IDisposable
             // Opening a FIFO for writing waits for a reader; a folder or a socket cannot hold lines.
             throw new IOException($"the log '{path}' is {FileFacts.Describe(type)}, not a file");
         }
+        if (type == FileType.Missing && FileFacts.IsInDeviceFolder(full))
+        {
+            throw new IOException($"the log '{path}' names no device");
+        }
         try
         {
             var folder = Path.GetDirectoryName(full);

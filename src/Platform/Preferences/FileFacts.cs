@@ -116,6 +116,13 @@ internal static class FileFacts
         return File.Exists(path) ? FileType.Regular : FileType.Missing;
     }
 
+    /// <summary>
+    /// True for a full path inside the system's device folder (/dev), where a missing name is a missing device:
+    /// the game must not create a file there, even when it runs with the rights to.
+    /// </summary>
+    public static bool IsInDeviceFolder(string fullPath) =>
+        !OperatingSystem.IsWindows() && fullPath.StartsWith("/dev/", StringComparison.Ordinal);
+
     /// <summary>How a type reads in a message: "a FIFO", "a folder".</summary>
     public static string Describe(FileType type) => type switch
     {

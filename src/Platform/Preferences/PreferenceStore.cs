@@ -87,22 +87,23 @@ public sealed class PreferenceStore
         try
         {
             var full = System.IO.Path.GetFullPath(path);
+            var file = full;
             var type = FileFacts.TypeOf(full, followLinks: false);
             if (type == FileType.Link)
             {
-                var target = File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
-                var targetType = FileFacts.TypeOf(target, followLinks: false);
-                if (targetType is not (FileType.Regular or FileType.Missing))
-                {
-                    throw new PreferencePathException($"'{path}' links to '{target}', which is {FileFacts.Describe(targetType)}, not a regular file");
-                }
-                return target;
+                file = File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
+                type = FileFacts.TypeOf(file, followLinks: false);
             }
+            var what = file == full ? $"'{path}'" : $"'{path}' links to '{file}', which";
             if (type is not (FileType.Regular or FileType.Missing))
             {
-                throw new PreferencePathException($"'{path}' is {FileFacts.Describe(type)}, not a regular file");
+                throw new PreferencePathException($"{what} is {FileFacts.Describe(type)}, not a regular file");
             }
-            return full;
+            if (type == FileType.Missing && FileFacts.IsInDeviceFolder(file))
+            {
+                throw new PreferencePathException($"{what} is in the device folder, not a place for a preference file");
+            }
+            return file;
         }
         catch (PreferencePathException)
         {

@@ -86,6 +86,21 @@ public sealed class StorePathTests : IDisposable
         Assert.Equal(["preferences.json", "real", "real/preferences.json"], Listing().Select(l => l.Split(' ')[0]));
     }
 
+    [Fact]
+    public void A_link_to_a_file_not_made_yet_is_written_through_on_the_first_flush()
+    {
+        var link = At("preferences.json");
+        File.CreateSymbolicLink(link, "saved.json");
+        var store = new PreferenceStore(link, _log);
+        store.WriteInt("Cash", 300);
+
+        store.Flush();
+
+        Assert.Null(store.FlushError);
+        Assert.Equal("saved.json", new FileInfo(link).LinkTarget);
+        Assert.Equal(300, new PreferenceStore(At("saved.json"), _log).ReadInt("Cash"));
+    }
+
     public static TheoryData<string> PlantedAtTheTempName => new() { "a link to another file", "a dangling link", "a FIFO", "a folder" };
 
     [Theory]
