@@ -40,6 +40,26 @@ internal static class FileFacts
         return type == FileType.Regular && (owner is not { } uid || uid == Native.geteuid());
     }
 
+    /// <summary>
+    /// The home folder the system's user database gives this process's user, or null when it has no entry
+    /// (a container run under a made-up user id). Linux and macOS only.
+    /// </summary>
+    public static string? HomeFromUserDatabase()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return null;
+        }
+        var entry = Native.getpwuid(Native.geteuid());
+        if (entry == IntPtr.Zero)
+        {
+            return null;
+        }
+        // struct passwd: pw_dir follows name, password, uid, gid and gecos on Linux; macOS adds change and class.
+        var offset = OperatingSystem.IsLinux() ? 2 * IntPtr.Size + 8 + IntPtr.Size : 2 * IntPtr.Size + 8 + 3 * 8;
+        return Marshal.PtrToStringUTF8(Marshal.ReadIntPtr(entry, offset));
+    }
+
     // Whether the C library has the calls; cleared once if it lacks one (statx needs glibc 2.28 or a recent
     // musl). A fact about the process, not state of a game.
     private static bool _native = OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
@@ -182,6 +202,9 @@ internal static class FileFacts
 
         [DllImport("libc")]
         public static extern uint geteuid();
+
+        [DllImport("libc")]
+        public static extern IntPtr getpwuid(uint uid);
 
         [DllImport("libc", SetLastError = true)]
         public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);

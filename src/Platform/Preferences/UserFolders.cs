@@ -14,9 +14,20 @@ public static class UserFolders
 
     public static string State => Resolve("XDG_STATE_HOME", Path.Combine(".local", "state"), Environment.GetEnvironmentVariable, SystemHome);
 
-    // Reads HOME first and, when it is unset or empty, the user database (getpwuid).
-    private static string SystemHome() =>
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+    // HOME first; without it the user database, never .NET's fallback to "/" or "" when there is no entry.
+    private static string SystemHome()
+    {
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (!string.IsNullOrEmpty(home))
+        {
+            return home;
+        }
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+        {
+            return FileFacts.HomeFromUserDatabase() ?? "";
+        }
+        return Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+    }
 
     internal static string Resolve(string variable, string underHome, Func<string, string?> environment, Func<string> home)
     {
