@@ -196,6 +196,24 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_user_database_gives_the_home_folder_the_password_file_lists()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/etc/passwd"))
+        {
+            return;
+        }
+        var uid = SpecialFiles.EffectiveUser.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var listed = File.ReadLines("/etc/passwd").Select(l => l.Split(':')).FirstOrDefault(f => f.Length >= 7 && f[2] == uid);
+        if (listed == null)
+        {
+            // Run under a user id with no entry (or one kept elsewhere): nothing here to compare with.
+            return;
+        }
+
+        Assert.Equal(listed[5], FileFacts.HomeFromUserDatabase());
+    }
+
+    [Fact]
     public void The_host_flushes_on_scene_load_and_on_shutdown()
     {
         using var host = new GameHost(new HostOptions { PreferencesPath = FilePath });

@@ -22,6 +22,8 @@ internal static class SpecialFiles
     [DllImport("libc", SetLastError = true)]
     private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 
+    public static uint EffectiveUser => geteuid();
+
     [DllImport("libc")]
     private static extern uint geteuid();
 }
