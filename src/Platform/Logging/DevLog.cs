@@ -77,6 +77,12 @@ public sealed class WriterLogSink(TextWriter writer) : ILogSink, IDisposable
         {
             throw new IOException($"the log '{path}' names no device");
         }
+        if (type == FileType.Regular && !OperatingSystem.IsWindows()
+            && (File.GetUnixFileMode(full) & (UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) == 0)
+        {
+            // A file marked read-only is refused even where the system would let us write (running as root).
+            throw new UnauthorizedAccessException($"the log '{path}' is read-only");
+        }
         try
         {
             var folder = Path.GetDirectoryName(full);

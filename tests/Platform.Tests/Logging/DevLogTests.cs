@@ -27,7 +27,7 @@ public sealed class DevLogTests : IDisposable
         { "a folder", "folder" },
         { "a FIFO", "FIFO" },
         { "under a file", "cannot be opened" },
-        { "a read-only file", "permission denied" },
+        { "a read-only file", "read-only" },
     };
 
     [Theory]
@@ -47,7 +47,7 @@ public sealed class DevLogTests : IDisposable
                 File.WriteAllText(At("file"), "");
                 path = Path.Combine(At("file"), "dev.log");
                 break;
-            case "a read-only file" when !OperatingSystem.IsWindows() && SpecialFiles.PermissionsBindUs:
+            case "a read-only file" when !OperatingSystem.IsWindows():
                 File.WriteAllText(path, "old\n");
                 File.SetUnixFileMode(path, UnixFileMode.UserRead);
                 break;
