@@ -18,14 +18,12 @@ public class GameStaticsTests
         "GameSounds.s_shared",
         "HudReadout.s_clockTexts",
         "ShippedCourses.Cache",
-        "RenderDemoSceneBuilder.CarStyle",
-        "SplashSceneBuilder.CarStyle",
         "TestTrackSceneBuilder.AiPaints",
         "TestTrackSceneBuilder.Sides",
         "TestTrackSceneBuilder.Straights",
         "TestTrackSceneBuilder.EndRows",
         "ProjectSettings.LayerNames",
-        "CarFactory.Looks",
+        "CarCatalogue.Cars",
     ];
 
     private static string NameOf(FieldInfo f)
@@ -136,18 +134,42 @@ public class GameStaticsTests
         Assert.Contains("_EventManager.OnLevelPassed", fields.Select(NameOf));
     }
 
+    /// <summary>Whether a value of this type can never change: strings, delegates, and structs and sealed classes
+    /// whose every field (read-only, in a class) holds such a value.</summary>
+    private static bool Immutable(Type t, HashSet<Type> seen)
+    {
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || typeof(Delegate).IsAssignableFrom(t) || !seen.Add(t))
+        {
+            return true;
+        }
+        if (!t.IsValueType && (!t.IsSealed || t.IsArray))
+        {
+            return false;
+        }
+        for (var type = t; type != null && type != typeof(object) && type != typeof(ValueType); type = type.BaseType)
+        {
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if ((!t.IsValueType && !f.IsInitOnly) || !Immutable(f.FieldType, seen))
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
     [Fact]
     public void Every_read_only_static_holds_a_value_that_cannot_change_or_is_named_as_unchanging()
     {
-        static bool Immutable(Type t) =>
-            (t.IsValueType && !t.IsGenericType) || t == typeof(string) || typeof(Delegate).IsAssignableFrom(t);
-
-        var open = StaticFields(readOnly: true)
-            .Where(f => !Immutable(f.FieldType))
+        var changeable = StaticFields(readOnly: true)
+            .Where(f => !Immutable(f.FieldType, new HashSet<Type>()))
             .Select(NameOf)
-            .Where(n => !Unchanging.Contains(n))
             .ToList();
 
+        var open = changeable.Where(n => !Unchanging.Contains(n)).ToList();
         Assert.True(open.Count == 0, "read-only statics that can change (reset them, or name them as unchanging): " + string.Join(", ", open));
+        var stale = Unchanging.Where(n => !changeable.Contains(n)).ToList();
+        Assert.True(stale.Count == 0, "named as unchanging but no such read-only static that can change: " + string.Join(", ", stale));
     }
 }
