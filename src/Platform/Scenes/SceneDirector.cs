@@ -68,8 +68,8 @@ public sealed class SceneDirector
     /// <summary>Build index of the active scene; -1 before the first load (or when no scene could be loaded).</summary>
     public int ActiveIndex { get; private set; } = -1;
 
-    /// <summary>Rises by one at every scene swap, once the objects of the scene before are destroyed (whether or not
-    /// the new scene's builder succeeds). A cache keyed by scene objects can compare it with the value it saw last
+    /// <summary>Rises by one at every scene swap, once the objects of the scene before are destroyed, whether or not
+    /// the new scene's builder succeeds (a failed swap and the one that falls back count one each). A cache keyed by scene objects can compare it with the value it saw last
     /// and, when it changed, drop the entries whose keys report <see cref="Objects.SceneObject.IsDestroyed"/> or
     /// <see cref="Objects.Component.IsDestroyed"/>.</summary>
     public int LoadCount { get; private set; }

@@ -9,7 +9,7 @@ namespace StuntDrive.Platform.UI;
 /// its own. Calls go to the scene's bindings, then the run-time listeners, each in the order added; a listener added
 /// or removed while the event runs takes effect from the next call.
 /// </summary>
-public sealed class ListenerList<TListener> where TListener : Delegate
+internal sealed class ListenerList<TListener> where TListener : Delegate
 {
     private readonly List<TListener> _scene = new();
     private readonly List<TListener> _runtime = new();
