@@ -28,5 +28,6 @@ public static class GameStatics
         DestroyOnDamage.instance = null;
         LevelManager_ViewPresenter.instance = null;
         SpawnPlayer.instance = null;
+        garage.car_selection.instance = null;
     }
 }

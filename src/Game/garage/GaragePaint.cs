@@ -81,12 +81,8 @@ public static class GaragePaint
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(palette);
-        var key = PrefKeys.Numbered(prefix, carIndex);
-        if (store.KindOf(key) != PreferenceKind.Int)
-        {
-            return null;
-        }
-        var index = store.ReadInt(key, 0);
+        // Missing, or stored as another type: -1, which names no colour.
+        var index = store.ReadInt(PrefKeys.Numbered(prefix, carIndex), -1);
         return index >= 0 && index < palette.Length ? palette[index] : null;
     }
 

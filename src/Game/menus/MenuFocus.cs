@@ -43,7 +43,7 @@ public class MenuFocus : Behaviour
     protected override void OnFrame()
     {
         var top = Top;
-        var ui = UiSystem.Find(Host);
+        var ui = Host.Ui;
         var first = top >= 0 && top < FirstButtons.Length ? FirstButtons[top] : null;
         if (top != _top)
         {
