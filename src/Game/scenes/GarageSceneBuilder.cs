@@ -58,6 +58,7 @@ public static class GarageSceneBuilder
     public static void Build(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        SceneObject[] hidden;
         using (host.BeginConstruction())
         {
             var sounds = GameSounds.Shared;
@@ -122,16 +123,7 @@ public static class GarageSceneBuilder
             var (exit, exitFirst) = ExitPanel(host, menu);
             var loading = LoadingPanel(host, menu);
 
-            header.SetActive(false);
-            mainPanel.SetActive(false);
-            selectionPanel.SetActive(false);
-            paintPanel.SetActive(false);
-            levelPanel.SetActive(false);
-            profile.SetActive(false);
-            settings.SetActive(false);
-            notEnough.SetActive(false);
-            exit.SetActive(false);
-            loading.SetActive(false);
+            hidden = [header, mainPanel, selectionPanel, paintPanel, levelPanel, profile, settings, notEnough, exit, loading];
 
             MenuWidgets.Focus(host, null,
                 (mainPanel, play, menu.EixtPanelShow),
@@ -143,6 +135,12 @@ public static class GarageSceneBuilder
                 (notEnough, notEnoughFirst, selection.close_not_enough),
                 (exit, exitFirst, () => Stay(menu)),
                 (loading, null, null));
+        }
+        // Hidden only once everything in them has been created, so that each panel's entrance finds the card it
+        // grows the first time the panel shows.
+        for (var i = 0; i < hidden.Length; i++)
+        {
+            hidden[i].SetActive(false);
         }
     }
 
