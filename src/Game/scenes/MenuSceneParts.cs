@@ -214,7 +214,7 @@ internal static class MenuSceneParts
         var canvas = UiObjects.CreateCanvas(host, "StorePanel", StoreOrder);
         var root = canvas.Transform;
         var backdrop = UiObjects.CreateStretched(host, "Backdrop", root).SceneObject.AddComponent<Image>();
-        backdrop.Color = Colour.FromHex("#0A0F1AF2");
+        backdrop.Color = Colour.FromHex("#0A0F1A");
         var store = canvas.SceneObject.AddComponent<Store_ViewPresenter>(s =>
         {
             s._useHealthBooster = true;
