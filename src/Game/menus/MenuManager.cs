@@ -3,6 +3,7 @@ using StuntDrive.Game.presentation;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.UI;
+using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.menus;
 
@@ -139,7 +140,7 @@ public class MenuManager : Behaviour
     public void Decider_ControllMode(int a)
     {
         ButtonSound();
-        var steering = Host.Steering;
+        var steering = SteeringFlags.Of(Host);
         switch (a)
         {
             case 0:

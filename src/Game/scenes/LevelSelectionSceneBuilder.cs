@@ -8,7 +8,6 @@ using StuntDrive.Platform;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.UI;
-using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.scenes;
 
@@ -51,7 +50,7 @@ public static class LevelSelectionSceneBuilder
             var table = MenuSceneParts.Studio(host, new Vector3(2.4f, 0f, 0f), new Vector3(-2.6f, 3.0f, -12.5f), new Vector3(-1.9f, 1.1f, 0f), 16f);
             var brakeLights = new Material("Brake Lights", new Colour(0.75f, 0.05f, 0.04f));
             var cars = new List<SceneObject>();
-            for (var i = 0; i < CarFactory.PlayerCarCount; i++)
+            for (var i = 0; i < CarCatalogue.Count; i++)
             {
                 var car = MenuSceneParts.DisplayCar(host, i, table.Transform, brakeLights);
                 car.SetActive(false);
@@ -154,9 +153,9 @@ public static class LevelSelectionSceneBuilder
         var details = new string[cars.Count];
         for (var i = 0; i < cars.Count; i++)
         {
-            names[i] = CarFactory.Looks[i].Name.ToUpperInvariant();
-            var settings = CarSettings.Presets[Math.Min(i, CarSettings.Presets.Count - 1)];
-            details[i] = "TOP SPEED " + (settings.TopSpeed * 3.6f).ToString("0", CultureInfo.InvariantCulture) + " KM/H";
+            var car = CarCatalogue.At(i);
+            names[i] = car.Name.ToUpperInvariant();
+            details[i] = "TOP SPEED " + (car.Settings.TopSpeed * 3.6f).ToString("0", CultureInfo.InvariantCulture) + " KM/H";
         }
         panel.SceneObject.AddComponent<CarNameplate>(p =>
         {

@@ -38,7 +38,7 @@ public static class MainMenuSceneBuilder
             var table = MenuSceneParts.Studio(host, new Vector3(-2.2f, 0f, 0f), new Vector3(2.6f, 2.3f, -9.6f), new Vector3(-0.4f, 0.9f, 0f));
             var brakeLights = new Material("Brake Lights", new Colour(0.75f, 0.05f, 0.04f));
             var stored = host.Preferences.ReadInt(PrefKeys.CurrentPlayerSelect, 0);
-            var index = stored >= 0 && stored < CarFactory.PlayerCarCount ? stored : 0;
+            var index = stored >= 0 && stored < CarCatalogue.Count ? stored : 0;
             // The holder is what the panels hide; the car in it is shown once consent is given (or by the consent OK).
             var holder = host.CreateObject("MenuBike", table.Transform);
             var car = MenuSceneParts.DisplayCar(host, index, holder.Transform, brakeLights);

@@ -124,8 +124,9 @@ internal static class MenuSceneParts
     /// lights), standing on the plinth under <paramref name="parent"/> (a child of the turntable), without physics or sound.</summary>
     public static SceneObject DisplayCar(GameHost host, int index, Transform parent, Material brakeLights)
     {
-        var look = CarFactory.Looks[index];
-        var settings = CarSettings.Presets[Math.Min(index, CarSettings.Presets.Count - 1)];
+        var entry = CarCatalogue.At(index);
+        var look = entry.Look;
+        var settings = entry.Settings;
         var car = host.CreateObject(look.Name, parent);
         car.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
         car.Transform.LocalEulerAngles = new Vector3(0f, 35f, 0f);
@@ -142,7 +143,7 @@ internal static class MenuSceneParts
             r.Mesh = CarFactory.BrakeLightMesh(look.Style);
             r.SharedMaterial = brakeLights;
         });
-        var wheel = MeshFactory.Wheel(settings.WheelRadius, look.Style.WheelWidth, look.Style);
+        var wheel = CarMeshes.Wheel(settings.WheelRadius, look.Style.WheelWidth, look.Style);
         var wheelMaterial = new Material("Wheel", Colour.White);
         var halfTrack = settings.TrackWidth * 0.5f;
         var halfBase = settings.Wheelbase * 0.5f;
