@@ -16,6 +16,9 @@ public class PanelShow : Behaviour
 
     public TransitionScale? Grow;
 
+    /// <summary>The part that grows (the object <see cref="Grow"/> sits on).</summary>
+    public RectangleTransform? Card;
+
     protected override void OnEnabled()
     {
         if (Fade != null)
@@ -25,7 +28,9 @@ public class PanelShow : Behaviour
         }
         if (Grow != null)
         {
-            Grow.resetPositionToBegin();
+            // The card's own components may not have been created yet (its panel is being shown for the first
+            // time), so the start size is set here and the transition takes over from its first frame.
+            Card!.LocalScale = Grow.from;
             Grow.playForward();
         }
     }
@@ -65,6 +70,7 @@ public class PanelShow : Behaviour
         {
             s.Fade = fade;
             s.Grow = grow;
+            s.Card = card;
         });
     }
 }

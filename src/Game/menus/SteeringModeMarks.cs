@@ -6,9 +6,9 @@ using StuntDrive.Platform.Vehicle;
 namespace StuntDrive.Game.menus;
 
 /// <summary>
-/// Marks the steering modes that are on among the control-mode panel's three choices (0 buttons, 1 wheel, 2 tilt):
-/// buttons while neither steering flag is set, the wheel and tilt each while their flag is set. It reads the flags
-/// every frame, so a choice shows at once, and repaints only when they changed.
+/// Marks the steering mode that steers now among the control-mode panel's three choices (0 buttons, 1 wheel,
+/// 2 tilt, in the numbering of <see cref="MenuManager.Decider_ControllMode"/>). It reads the steering flags every
+/// frame, so a choice shows at once, and repaints only when the mode changed.
 /// </summary>
 public class SteeringModeMarks : Behaviour
 {
@@ -22,24 +22,22 @@ public class SteeringModeMarks : Behaviour
 
     protected override void OnFrame()
     {
-        var steering = SteeringFlags.Of(Host);
-        var state = (steering.SteerWithWheel ? 1 : 0) | (steering.SteerByTilt ? 2 : 0);
-        if (state == _shown)
+        var mode = SteeringFlags.Of(Host).Mode switch
+        {
+            SteeringMode.Wheel => 1,
+            SteeringMode.Tilt => 2,
+            _ => 0,
+        };
+        if (mode == _shown)
         {
             return;
         }
-        _shown = state;
+        _shown = mode;
         for (var i = 0; i < Buttons.Length; i++)
         {
-            var on = i switch
-            {
-                0 => state == 0,
-                1 => steering.SteerWithWheel,
-                2 => steering.SteerByTilt,
-                _ => false,
-            };
             if (Buttons[i].TargetGraphic is Image image)
             {
+                var on = i == mode;
                 image.Color = on ? On : Off;
                 image.OutlineWidth = on ? 4f : 0f;
                 image.OutlineColor = Colour.White;

@@ -47,7 +47,7 @@ public static class LevelSelectionSceneBuilder
             var menu = host.CreateObject("Menu Manager").AddComponent<MenuManager>();
 
             // The turntable sits left of centre, beside the level list.
-            var table = MenuSceneParts.Studio(host, new Vector3(2.4f, 0f, 0f), new Vector3(-1.2f, 2.4f, -10.2f), new Vector3(2.1f, 1.0f, 0f), 16f);
+            var table = MenuSceneParts.Studio(host, new Vector3(2.4f, 0f, 0f), new Vector3(-2.6f, 3.0f, -12.5f), new Vector3(-1.9f, 1.1f, 0f), 16f);
             var brakeLights = new Material("Brake Lights", new Colour(0.75f, 0.05f, 0.04f));
             var cars = new List<SceneObject>();
             for (var i = 0; i < CarCatalogue.Count; i++)
@@ -60,7 +60,7 @@ public static class LevelSelectionSceneBuilder
             var screen = MenuWidgets.Screen(host, "Level Canvas");
             var screenObject = screen.SceneObject;
             var carPanel = UiObjects.CreateStretched(host, "CarSelectionPanel", screen).SceneObject;
-            var levelCard = MenuWidgets.Card(host, "LevelSelectionPanel", screen, new Vector2(1f, 0.5f), new Vector2(-480f, -50f), new Vector2(860f, 800f));
+            var levelCard = MenuWidgets.Card(host, "LevelSelectionPanel", screen, new Vector2(1f, 0.5f), new Vector2(-450f, -55f), new Vector2(820f, 820f));
             var levelPanel = levelCard.SceneObject.AddComponent<LevelSelection_ViewPresenter>();
             PanelShow.AddTo(levelCard.SceneObject, levelCard.RectangleTransform);
             levelPanel.CarSelectionObjPanel = carPanel;
@@ -108,7 +108,7 @@ public static class LevelSelectionSceneBuilder
         var back = MenuWidgets.Button(host, "BackButton", screen, MenuWidgets.TopLeft, new Vector2(150f, -75f), new Vector2(220f, 90f), "BACK",
             UiPalette.Slate, levels.Back, 38f);
         levels.btn_back = back;
-        MenuWidgets.Label(host, "Title", screen, MenuWidgets.Top, new Vector2(-140f, -75f), new Vector2(900f, 90f), "CHOOSE CAR & LEVEL", 56f, bold: true);
+        MenuWidgets.Label(host, "Title", screen, MenuWidgets.TopLeft, new Vector2(640f, -75f), new Vector2(700f, 90f), "CHOOSE CAR & LEVEL", 48f, bold: true);
 
         menu.SoundButtons = MenuSceneParts.SoundButtons(host, screen, MenuWidgets.TopRight, new Vector2(-760f, -75f), new Vector2(230f, 84f), menu, 30f);
 
@@ -153,9 +153,9 @@ public static class LevelSelectionSceneBuilder
         var details = new string[cars.Count];
         for (var i = 0; i < cars.Count; i++)
         {
-            names[i] = CarCatalogue.Cars[i].Look.Name.ToUpperInvariant();
-            var settings = CarCatalogue.Cars[i].Settings;
-            details[i] = "TOP SPEED " + (settings.TopSpeed * 3.6f).ToString("0", CultureInfo.InvariantCulture) + " KM/H";
+            var car = CarCatalogue.At(i);
+            names[i] = car.Name.ToUpperInvariant();
+            details[i] = "TOP SPEED " + (car.Settings.TopSpeed * 3.6f).ToString("0", CultureInfo.InvariantCulture) + " KM/H";
         }
         panel.SceneObject.AddComponent<CarNameplate>(p =>
         {
@@ -237,14 +237,14 @@ public static class LevelSelectionSceneBuilder
             objectives[level] = "Reach the finish of " + info[level].Name + " within " + info[level].Seconds.ToString(CultureInfo.InvariantCulture)
                 + " seconds. Falling off or touching a cone or barrier ends the run.";
             var button = MenuWidgets.Button(host, LevelButtonPrefix + level.ToString(CultureInfo.InvariantCulture), grid.Transform, MenuWidgets.Top,
-                new Vector2((column - 2) * 155f, -240f - (row * 230f)), new Vector2(140f, 140f), (level + 1).ToString(CultureInfo.InvariantCulture),
+                new Vector2((column - 2) * 150f, -230f - (row * 250f)), new Vector2(136f, 136f), (level + 1).ToString(CultureInfo.InvariantCulture),
                 UiPalette.Blue, () => ShowObjective(levels, objective, chosen), 60f);
-            MenuWidgets.Label(host, "Name", button.Transform, MenuWidgets.Bottom, new Vector2(0f, -30f), new Vector2(150f, 40f), info[level].Name, 20f,
+            MenuWidgets.Label(host, "Name", button.Transform, MenuWidgets.Bottom, new Vector2(0f, -36f), new Vector2(150f, 60f), info[level].Name, 23f,
                 UiPalette.Muted);
             // Reorder so that the cover is child 1 (the name label was added after the number).
-            var cover = UiObjects.CreateImage(host, "Lock", button.Transform, MenuWidgets.Centre, Vector2.Zero, new Vector2(140f, 140f), UiPalette.Dim, 42f);
+            var cover = UiObjects.CreateImage(host, "Lock", button.Transform, MenuWidgets.Centre, Vector2.Zero, new Vector2(136f, 136f), Colour.FromHex("#101828F2"), 40f);
             cover.Transform.SetSiblingIndex(1);
-            MenuWidgets.Picture(host, "Padlock", cover.Transform, MenuWidgets.Centre, Vector2.Zero, new Vector2(70f, 70f), lockSprite);
+            MenuWidgets.Picture(host, "Padlock", cover.Transform, MenuWidgets.Centre, Vector2.Zero, new Vector2(88f, 88f), lockSprite);
             cover.SceneObject.AddComponent<PointerEvents>().Add(PointerEventKind.Pressed, _ => lockedNotice.SetActive(true));
             if (level == 0)
             {

@@ -35,7 +35,7 @@ public static class MainMenuSceneBuilder
             var menu = host.CreateObject("Menu Manager").AddComponent<MenuManager>();
 
             // The car sits right of centre, leaving the left of the screen to the menu.
-            var table = MenuSceneParts.Studio(host, new Vector3(-2.2f, 0f, 0f), new Vector3(1.6f, 2.3f, -9.6f), new Vector3(-1.9f, 0.9f, 0f));
+            var table = MenuSceneParts.Studio(host, new Vector3(-2.2f, 0f, 0f), new Vector3(2.6f, 2.3f, -9.6f), new Vector3(-0.4f, 0.9f, 0f));
             var brakeLights = new Material("Brake Lights", new Colour(0.75f, 0.05f, 0.04f));
             var stored = host.Preferences.ReadInt(PrefKeys.CurrentPlayerSelect, 0);
             var index = stored >= 0 && stored < CarCatalogue.Count ? stored : 0;
@@ -131,7 +131,7 @@ public static class MainMenuSceneBuilder
             var b = MenuWidgets.Button(host, "Mode" + names[i], card, MenuWidgets.Top, new Vector2(-330f + (330f * i), -310f), new Vector2(300f, 150f),
                 names[i], UiPalette.Slate, () => menu.Decider_ControllMode(mode), 40f);
             b.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 16f);
-            MenuWidgets.Label(host, "Blurb", b.Transform, MenuWidgets.Bottom, new Vector2(0f, 30f), new Vector2(280f, 36f), blurbs[i], 24f, UiPalette.Muted);
+            MenuWidgets.Label(host, "Blurb", b.Transform, MenuWidgets.Bottom, new Vector2(0f, 30f), new Vector2(280f, 36f), blurbs[i], 24f, Colour.White.WithAlpha(0.8f));
             buttons[i] = b;
         }
         panel.AddComponent<SteeringModeMarks>(m =>
@@ -142,7 +142,7 @@ public static class MainMenuSceneBuilder
         });
         MenuWidgets.Button(host, "CloseButton", card, MenuWidgets.Bottom, new Vector2(0f, 75f), new Vector2(300f, 90f), "DONE", UiPalette.Blue,
             menu.Cross_ControllMode, 38f);
-        MenuWidgets.Button(host, "CrossButton", card, MenuWidgets.TopRight, new Vector2(-60f, -60f), new Vector2(76f, 76f), "✕", UiPalette.Slate,
+        MenuWidgets.Button(host, "CrossButton", card, MenuWidgets.TopRight, new Vector2(-60f, -60f), new Vector2(76f, 76f), "X", UiPalette.Slate,
             menu.Cross_ControllMode, 34f);
         panel.SetActive(false);
         return (panel, buttons[0]);

@@ -124,8 +124,9 @@ internal static class MenuSceneParts
     /// lights), standing on the plinth under <paramref name="parent"/> (a child of the turntable), without physics or sound.</summary>
     public static SceneObject DisplayCar(GameHost host, int index, Transform parent, Material brakeLights)
     {
-        var look = CarCatalogue.At(index).Look;
-        var settings = CarCatalogue.At(index).Settings;
+        var entry = CarCatalogue.At(index);
+        var look = entry.Look;
+        var settings = entry.Settings;
         var car = host.CreateObject(look.Name, parent);
         car.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
         car.Transform.LocalEulerAngles = new Vector3(0f, 35f, 0f);
@@ -214,7 +215,7 @@ internal static class MenuSceneParts
         var canvas = UiObjects.CreateCanvas(host, "StorePanel", StoreOrder);
         var root = canvas.Transform;
         var backdrop = UiObjects.CreateStretched(host, "Backdrop", root).SceneObject.AddComponent<Image>();
-        backdrop.Color = Colour.FromHex("#0A0F1AF2");
+        backdrop.Color = Colour.FromHex("#0A0F1A");
         var store = canvas.SceneObject.AddComponent<Store_ViewPresenter>(s =>
         {
             s._useHealthBooster = true;
