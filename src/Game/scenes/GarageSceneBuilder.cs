@@ -51,9 +51,11 @@ public static class GarageSceneBuilder
     private const int LoadingOrder = 60;
 
     private static readonly Vector3 CarSpot = new(0f, 0f, 0f);
-    private static readonly Vector3 MainLook = new(-1.7f, 1.0f, 0f);
-    private static readonly Vector3 CloseEye = new(3.6f, 1.9f, -6.4f);
-    private static readonly Vector3 CloseLook = new(-0.9f, 0.75f, 0.2f);
+    // Looking along +Z, world +X lies to the left of the screen: the look points sit left of the car (+X) so that
+    // the car stands right of centre, beside the menus on the left.
+    private static readonly Vector3 MainLook = new(1.9f, 1.0f, 0f);
+    private static readonly Vector3 CloseEye = new(-3.4f, 1.9f, -6.6f);
+    private static readonly Vector3 CloseLook = new(1.0f, 0.75f, 0.2f);
 
     public static void Build(GameHost host)
     {
@@ -218,7 +220,7 @@ public static class GarageSceneBuilder
     {
         var look = host.Rendering.Settings;
         look.Reset();
-        look.AmbientColour = new Colour(0.42f, 0.42f, 0.50f);
+        look.AmbientColour = new Colour(0.55f, 0.55f, 0.62f);
         look.SkyTop = new Colour(0.05f, 0.06f, 0.09f);
         look.SkyHorizon = new Colour(0.10f, 0.11f, 0.15f);
         look.SkyGround = new Colour(0.05f, 0.05f, 0.07f);
@@ -233,9 +235,10 @@ public static class GarageSceneBuilder
             l.Intensity = 1.15f;
         });
 
-        var floor = new Material("Showroom Floor", new Colour(0.20f, 0.21f, 0.25f));
-        var wall = new Material("Showroom Wall", new Colour(0.30f, 0.31f, 0.36f));
-        var trim = new Material("Showroom Trim", new Colour(0.14f, 0.15f, 0.18f));
+        var floor = new Material("Showroom Floor", new Colour(0.30f, 0.31f, 0.35f));
+        var wall = new Material("Showroom Wall", new Colour(0.62f, 0.63f, 0.68f));
+        var trim = new Material("Showroom Trim", new Colour(0.16f, 0.17f, 0.20f));
+        var panel = new Material("Wall Panel", new Colour(0.38f, 0.40f, 0.46f));
         var lamp = new Material("Ceiling Lamp", Colour.White) { EmissionColour = new Colour(1f, 0.97f, 0.9f) };
         var accent = new Material("Accent Strip", UiPalette.Accent) { EmissionColour = UiPalette.Accent };
         SceneDressing.Place(host, "Floor", MeshFactory.Plane(60f, 60f), floor, Vector3.Zero);
@@ -251,7 +254,7 @@ public static class GarageSceneBuilder
         for (var i = 0; i < 4; i++)
         {
             var x = -9f + (6f * i);
-            SceneDressing.Place(host, "Wall Panel", MeshFactory.Box(new Vector3(3.6f, 4.5f, 0.1f)), trim, new Vector3(x, 4.6f, 8.75f));
+            SceneDressing.Place(host, "Wall Panel", MeshFactory.Box(new Vector3(3.6f, 4.5f, 0.1f)), panel, new Vector3(x, 4.6f, 8.75f));
             SceneDressing.Place(host, "Panel Light", MeshFactory.Box(new Vector3(3.2f, 0.08f, 0.05f)), lamp, new Vector3(x, 6.75f, 8.7f));
         }
         SceneDressing.Place(host, "Tool Bench", MeshFactory.Box(new Vector3(3.2f, 1f, 0.9f)), trim, new Vector3(-8.5f, 0.5f, 7.6f));
@@ -332,7 +335,7 @@ public static class GarageSceneBuilder
     private static Vector3 Orbit(float degrees)
     {
         var a = degrees * MathF.PI / 180f;
-        var start = new Vector3(2.4f, 2.5f, -10.2f);
+        var start = new Vector3(-2.4f, 2.5f, -10.2f);
         return new Vector3((start.X * MathF.Cos(a)) + (start.Z * MathF.Sin(a)), start.Y, (-start.X * MathF.Sin(a)) + (start.Z * MathF.Cos(a)));
     }
 
@@ -485,7 +488,11 @@ public static class GarageSceneBuilder
 
     private static SceneObject Swatches(GameHost host, Transform card, string name, Colour[] palette, Action<int> choose, Action restore)
     {
-        var group = UiObjects.CreateElement(host, name, card, MenuWidgets.Top, new Vector2(0f, -390f), new Vector2(520f, 500f));
+        var group = UiObjects.CreateElement(host, name, card, MenuWidgets.Top, new Vector2(0f, -390f), new Vector2(530f, 510f));
+        // Opaque, so the hint under it does not show between the swatches.
+        var backdrop = group.SceneObject.AddComponent<Image>();
+        backdrop.Color = Colour.FromHex("#1C2536");
+        backdrop.CornerRadius = 28f;
         const int columns = 4;
         for (var i = 0; i < palette.Length; i++)
         {
@@ -529,7 +536,8 @@ public static class GarageSceneBuilder
                 () => menu.SaveSelectedLevel(l), 88f);
             button.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 22f);
             // Child 1: the lock mark, over the number.
-            var mark = UiObjects.CreateImage(host, "Lock", button.Transform, MenuWidgets.Centre, new Vector2(0f, 22f), new Vector2(150f, 150f), UiPalette.Dim, 75f);
+            var mark = UiObjects.CreateImage(host, "Lock", button.Transform, MenuWidgets.Centre, new Vector2(0f, 22f), new Vector2(160f, 160f),
+                Colour.FromHex("#101827"), 80f);
             mark.RaycastTarget = false;
             MenuWidgets.Picture(host, "Icon", mark.Transform, MenuWidgets.Centre, new Vector2(0f, 3f), new Vector2(84f, 84f), lockSprite, UiPalette.Gold);
             mark.SceneObject.SetActive(level != 0);
@@ -579,7 +587,7 @@ public static class GarageSceneBuilder
         var canvas = UiObjects.CreateCanvas(host, "Panel_Profile", ProfileOrder);
         var (_, card) = GameplayUiBuilder.Modal(host, "Backdrop", canvas.Transform, new Vector2(1240f, 800f));
         PanelShow.AddTo(canvas.SceneObject, card.SceneObject.GetComponent<RectangleTransform>());
-        MenuWidgets.Title(host, card, "CREATE YOUR DRIVER PROFILE", -75f, Colour.White, 54f);
+        MenuWidgets.Label(host, "Title", card, MenuWidgets.Top, new Vector2(0f, -80f), new Vector2(1160f, 90f), "CREATE YOUR DRIVER PROFILE", 56f, bold: true);
 
         var left = new Vector2(-250f, 0f);
         MenuWidgets.Label(host, "NameLabel", card, MenuWidgets.Top, left + new Vector2(0f, -170f), new Vector2(620f, 44f), "YOUR NAME", 28f, UiPalette.Muted, bold: true,
@@ -663,7 +671,7 @@ public static class GarageSceneBuilder
 
     // ---- Pictures ------------------------------------------------------------------------------------------
 
-    /// <summary>The gender pictures: a driver's head and shoulders, with short hair, long hair and a helmet.</summary>
+    /// <summary>The gender pictures: a driver's head and shoulders, with short hair, with long hair and plain.</summary>
     private static Sprite[] Avatars() => [Avatar(0), Avatar(1), Avatar(2)];
 
     private static Sprite Avatar(int style)
@@ -675,18 +683,17 @@ public static class GarageSceneBuilder
             for (var x = 0; x < size; x++)
             {
                 var p = new Vector2((x + 0.5f) / size, (y + 0.5f) / size);
-                var head = Vector2.Distance(p, new Vector2(0.5f, 0.40f)) - 0.19f;
-                var shoulders = MathF.Max(Vector2.Distance(p, new Vector2(0.5f, 1.05f)) - 0.40f, 0.93f - p.Y);
+                var head = Vector2.Distance(p, new Vector2(0.5f, 0.36f)) - 0.2f;
+                var shoulders = Vector2.Distance(p, new Vector2(0.5f, 1.12f)) - 0.44f;
                 var d = MathF.Min(head, shoulders);
                 d = style switch
                 {
-                    // Long hair falling to the shoulders.
-                    1 => MathF.Min(d, MathF.Max(MathF.Max(MathF.Abs(p.X - 0.5f) - 0.235f, 0.34f - p.Y), p.Y - 0.70f)),
-                    // A helmet with a visor slot cut out.
-                    2 => MathF.Max(MathF.Min(d, Vector2.Distance(p, new Vector2(0.5f, 0.38f)) - 0.235f),
-                        -MathF.Max(MathF.Abs(p.Y - 0.40f) - 0.045f, MathF.Abs(p.X - 0.5f) - 0.16f)),
                     // Short hair: a cap over the top of the head.
-                    _ => MathF.Min(d, MathF.Max(Vector2.Distance(p, new Vector2(0.5f, 0.36f)) - 0.205f, p.Y - 0.33f)),
+                    0 => MathF.Min(d, MathF.Max(Vector2.Distance(p, new Vector2(0.5f, 0.33f)) - 0.215f, p.Y - 0.30f)),
+                    // Long hair falling to the shoulders: a rounded block around the head.
+                    1 => MathF.Min(MathF.Min(d, RoundedBox(p, new Vector2(0.5f, 0.47f), new Vector2(0.24f, 0.24f), 0.1f)),
+                        Vector2.Distance(p, new Vector2(0.5f, 0.34f)) - 0.225f),
+                    _ => d,
                 };
                 var a = Math.Clamp(0.5f - (d * size), 0f, 1f);
                 var i = ((y * size) + x) * 4;
@@ -697,6 +704,13 @@ public static class GarageSceneBuilder
             }
         }
         return new Sprite("Avatar " + style.ToString(CultureInfo.InvariantCulture), size, size, pixels);
+    }
+
+    // Signed distance to a box with rounded corners (negative inside).
+    private static float RoundedBox(Vector2 p, Vector2 centre, Vector2 half, float radius)
+    {
+        var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
     }
 
     /// <summary>Starts editing <see cref="Field"/> each time its panel shows, so the player can type at once.</summary>

@@ -29,7 +29,7 @@ public static class CarFactory
     private static readonly Colour BrakeRed = new(0.75f, 0.05f, 0.04f);
 
     /// <summary>The colour of every car's mirror housings until the garage paints them.</summary>
-    public static readonly Colour DefaultMirrorColour = new(0.09f, 0.09f, 0.10f);
+    public static readonly Colour DefaultMirrorColour = new(0.58f, 0.60f, 0.64f);
 
     /// <summary>Builds player car <paramref name="index"/> of the catalogue (clamped into it) with the given tag on the car layer, its
     /// body centre at <paramref name="position"/> (stand it on the ground at height y with y +
@@ -219,7 +219,7 @@ public static class CarFactory
         var cabinLength = style.Length * 0.44f;
         var z = (-style.Length * 0.08f) + (cabinLength * 0.34f);
         var y = top + 0.12f;
-        var housing = new Vector3(0.13f, 0.12f, 0.16f);
+        var housing = new Vector3(0.16f, 0.14f, 0.22f);
         var reach = (style.Width * 0.5f) + (housing.X * 0.5f) + 0.03f;
         foreach (var side in new[] { 1f, -1f })
         {
