@@ -14,7 +14,8 @@ public abstract class LevelFixture : HostFixture
 {
     public const int Second = 60;
 
-    protected LevelFixture()
+    protected LevelFixture(bool fileStore = false)
+        : base(fileStore)
     {
         _SoundManager.Instance = null;
         SpawnPlayer.instance = null;
