@@ -131,8 +131,7 @@ public class _UIController : Behaviour
         Host.Time.TimeScale = 0f;
         levelCompletePanel!.SetActive(true);
         _resultPanel = levelCompletePanel;
-        var cash = Host.Preferences.ReadInt(PrefKeys.Cash, 0);
-        Host.Preferences.WriteInt(PrefKeys.Cash, AddCapped(cash, LevelReward));
+        Host.Preferences.AddIntSaturating(PrefKeys.Cash, LevelReward);
         Host.Audio.ListenerVolume = 0f;
     }
 
@@ -289,7 +288,4 @@ public class _UIController : Behaviour
         brake.SetAnchors(place.AnchorMin, place.AnchorMax);
         brake.Position = place.Position;
     }
-
-    /// <summary>a + b, held at the int range instead of wrapping.</summary>
-    private static int AddCapped(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 }
