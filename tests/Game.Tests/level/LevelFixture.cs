@@ -1,6 +1,5 @@
 using System.Numerics;
 using StuntDrive.Game.content.audio;
-using StuntDrive.Game.level;
 using StuntDrive.Game.presentation;
 using StuntDrive.Platform.Audio;
 using StuntDrive.Platform.Objects;
@@ -17,11 +16,6 @@ public abstract class LevelFixture : HostFixture
     protected LevelFixture(bool fileStore = false)
         : base(fileStore)
     {
-        _SoundManager.Instance = null;
-        SpawnPlayer.instance = null;
-        _GameplayManager.Instance = null;
-        AudioManager.instance = null;
-        DestroyOnDamage.instance = null;
     }
 
     protected static GameSounds Sounds => GameSounds.Shared;
