@@ -682,6 +682,9 @@ public sealed class PhysicsWorld : IDisposable
             _contact.RelativeSpeed = speed;
             Host.RunGuarded(c, nameof(c.OnContactBegan), ContactBeganCall, (c, _contact));
         }
+        // The reused contact lets go of the colliders, so a destroyed scene is not kept reachable through it.
+        _contact.This = null!;
+        _contact.Other = null!;
     }
 
     private void BeginQuery(uint mask, PhysicsBody? ignore, bool triggers)
