@@ -51,7 +51,7 @@ public class MenuFocus : Behaviour
             leave();
         }
         var top = Top;
-        var ui = UiSystem.Find(Host);
+        var ui = Host.Ui;
         var first = top >= 0 && top < FirstButtons.Length ? FirstButtons[top] : null;
         if (top != _top)
         {

@@ -204,7 +204,7 @@ internal static class MenuSceneParts
     /// <summary>Gives <paramref name="target"/> the focus, drawn when the focus was drawn before.</summary>
     public static void FocusIfShown(GameHost host, Selectable target)
     {
-        var ui = UiSystem.Find(host);
+        var ui = host.Ui;
         ui?.SetFocus(target, ui.FocusVisible);
     }
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using StuntDrive.Game.content.cars;
 using StuntDrive.Game.core;
-using StuntDrive.Game.level;
 using StuntDrive.Game.menus;
-using StuntDrive.Game.presentation;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
@@ -15,13 +13,7 @@ namespace StuntDrive.Game.Tests.menus;
 /// <summary>The menu scenes of the build, played headless as a player would: with the keys and the pointer.</summary>
 public sealed class MenuSceneTests : MenuRig
 {
-    public MenuSceneTests()
-    {
-        SpawnPlayer.instance = null;
-        _GameplayManager.Instance = null;
-        AudioManager.instance = null;
-        GameBuild.Register(Host);
-    }
+    public MenuSceneTests() => GameBuild.Register(Host);
 
     private SceneObject Find(string name) => Host.FindByName(name) ?? throw new InvalidOperationException("no active " + name);
 
@@ -38,7 +30,7 @@ public sealed class MenuSceneTests : MenuRig
         Host.StepFrames(2);
     }
 
-    private Selectable? Focused => UiSystem.Find(Host)?.Focused;
+    private Selectable? Focused => Host.Ui.Focused;
 
     [Fact]
     public void A_fresh_game_goes_from_the_splash_to_the_main_menu_with_the_consent_popup()
