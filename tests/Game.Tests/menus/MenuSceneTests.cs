@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Game.content.audio;
 using StuntDrive.Game.content.cars;
 using StuntDrive.Game.core;
 using StuntDrive.Game.menus;
@@ -139,5 +140,31 @@ public sealed class MenuSceneTests : MenuRig
         Assert.Null(Host.FindByName("ObjectivePanel"));
         Press(KeyCode.Return);
         Assert.Null(Host.FindByName("Level_Locked_Panel"));
+    }
+
+    [Fact]
+    public void The_click_is_heard_from_the_handlers_that_ask_for_it_and_not_while_sound_is_off()
+    {
+        Host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
+        Assert.True(GameBuild.Start(Host, SceneNames.MainMenu));
+        Host.StepFrames(3);
+        var recorder = Host.Audio.Recorder;
+
+        Click("SteeringButton");
+        Assert.Equal(1, recorder.CountOf(GameSounds.ClickName));
+        Assert.True(recorder.IsHeard(GameSounds.ClickName));
+        Click("CloseButton");
+        Assert.Equal(2, recorder.CountOf(GameSounds.ClickName));
+
+        // Opening the store and the sound switch make no click.
+        Click("StoreButton");
+        Click("BackButton");
+        Assert.Equal(3, recorder.CountOf(GameSounds.ClickName));
+        Click("SoundOnButton");
+        Assert.Equal(3, recorder.CountOf(GameSounds.ClickName));
+        Assert.Equal(0f, Host.Audio.ListenerVolume);
+        Click("SettingsButton");
+        Assert.Equal(4, recorder.CountOf(GameSounds.ClickName));
+        Assert.False(recorder.Played[^1].Heard > 0f, "the click is silent while sound is off");
     }
 }
