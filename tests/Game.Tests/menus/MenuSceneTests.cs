@@ -109,6 +109,14 @@ public sealed class MenuSceneTests : MenuRig
         Click("PlayButton");
         Host.StepFrames(2);
         Assert.Equal(SceneNames.LevelSelection, Host.Scenes.ActiveName);
+        Click("StoreButton");
+        Assert.NotNull(Host.FindByName("StorePanel"));
+        // The pad's right face button goes back as Escape does.
+        Input.SetPadHeld(PadButton.FaceRight, true);
+        Host.StepFrames(1);
+        Input.SetPadHeld(PadButton.FaceRight, false);
+        Host.StepFrames(1);
+        Assert.Null(Host.FindByName("StorePanel"));
         Press(KeyCode.Escape, frames: 3);
         Assert.Equal(SceneNames.MainMenu, Host.Scenes.ActiveName);
     }
