@@ -15,7 +15,9 @@ namespace StuntDrive.Game.scenes;
 /// <summary>
 /// Builds the gameplay scene's UI object "UI": a canvas carrying the <see cref="_UIController"/>, the heads-up
 /// panel, the pause, level-complete, level-failed, objective, rate-us and level-selection panels, the on-screen
-/// driving controls and the keyboard shortcuts (Escape pauses and resumes, R resets the car, S and the down arrow
+/// driving controls and the keyboard shortcuts (Escape pauses and resumes, or closes the level grid and the rating
+/// question, R resets the car while no panel covers the
+/// level, G switches between drive and reverse, S and the down arrow
 /// light the brake lights). Every control is bound here to the controller's operations; the controller wires none.
 /// <para>
 /// Level buttons: the first button plays level 0 and is always open. Button k (k ≥ 1) plays level k and is the
@@ -195,6 +197,9 @@ public static class GameplayUiBuilder
         var gear = UiObjects.CreateButton(host, "GearButton", hud, new Vector2(1f, 0f), new Vector2(-380f, 325f), new Vector2(160f, 96f), "GEAR", UiPalette.Hud, 28f);
         var selector = gear.SceneObject.AddComponent<GearSelector>();
         gear.OnClick.AddSceneListener(selector.Toggle);
+        gear.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 10f);
+        UiObjects.CreateText(host, "Key", gear.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(140f, 24f), "key G", 20f, UiPalette.Muted);
+        Shortcut(host, gear.Transform, KeyCode.G).OnPressed.AddSceneListener(selector.Toggle);
 
         var reverse = Card(host, "ReverseLight", hud, Top, new Vector2(0f, -192f), new Vector2(220f, 54f), UiPalette.Red, 27f);
         reverse.Shadow = false;
@@ -367,10 +372,24 @@ public static class GameplayUiBuilder
     {
         var keys = host.CreateObject("Keys", root).Transform;
         var escape = Shortcut(host, keys, KeyCode.Escape);
+        var closeGrid = Find<Button>(root, "LevelSelectionPanel/Card/CloseButton");
+        var later = Find<Button>(root, "RateUsPanel/Card/LaterButton");
         escape.OnPressed.AddSceneListener(() =>
         {
-            // A result or level panel owns the screen: Escape neither pauses over it nor resumes a frozen result.
-            if (ui.levelCompletePanel!.ActiveSelf || ui.levelFailPanel!.ActiveSelf || ui.levelSelectionPanel!.ActiveSelf || ui.Rate_US_Panel!.ActiveSelf)
+            // Escape closes the top panel the way its own close control does: the level grid goes back to the
+            // result panel it came from, the rating question is put off.
+            if (ui.levelSelectionPanel!.ActiveSelf)
+            {
+                closeGrid.Press();
+                return;
+            }
+            if (ui.Rate_US_Panel!.ActiveSelf)
+            {
+                later.Press();
+                return;
+            }
+            // A result panel owns the screen: Escape neither pauses over it nor resumes a frozen result.
+            if (ui.levelCompletePanel!.ActiveSelf || ui.levelFailPanel!.ActiveSelf)
             {
                 return;
             }
@@ -385,7 +404,15 @@ public static class GameplayUiBuilder
                 ui.Toggle_Pause(true);
             }
         });
-        Shortcut(host, keys, KeyCode.R).OnPressed.AddSceneListener(ui.Reset_PR);
+        // The car is not put back while a panel covers the level.
+        Shortcut(host, keys, KeyCode.R).OnPressed.AddSceneListener(() =>
+        {
+            if (!ui.pause_panel!.ActiveSelf && !ui.levelCompletePanel!.ActiveSelf && !ui.levelFailPanel!.ActiveSelf
+                && !ui.levelSelectionPanel!.ActiveSelf && !ui.Rate_US_Panel!.ActiveSelf)
+            {
+                ui.Reset_PR();
+            }
+        });
         foreach (var key in new[] { KeyCode.S, KeyCode.DownArrow })
         {
             var brake = Shortcut(host, keys, key);

@@ -1,0 +1,76 @@
+using System.Numerics;
+using StuntDrive.Platform.Input;
+using StuntDrive.Platform.UI;
+using StuntDrive.Platform.Vehicle;
+
+namespace StuntDrive.Game.Tests.presentation.ui;
+
+public sealed class PanelKeysTests : GameplayUiFixture
+{
+    [Theory]
+    [InlineData("PausePanel", "PausePanel/Card/ResumeButton")]
+    [InlineData("LevelCompletePanel", "LevelCompletePanel/Card/NextButton")]
+    [InlineData("LevelFailPanel", "LevelFailPanel/Card/RestartButton")]
+    public void A_panel_marks_its_first_button_from_its_first_frame(string panel, string first)
+    {
+        Widget<RectangleTransform>(panel).SceneObject.SetActive(true);
+        Host.StepFrames(1);
+        Assert.Same(Widget<Button>(first), Host.Ui.Focused);
+        Assert.True(Host.Ui.FocusVisible);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("PausePanel", false)]
+    [InlineData("LevelCompletePanel", false)]
+    [InlineData("LevelFailPanel", false)]
+    [InlineData("LevelSelectionPanel", false)]
+    [InlineData("RateUsPanel", false)]
+    public void R_puts_the_car_back_only_while_no_panel_covers_the_level(string? panel, bool resets)
+    {
+        Ec.ResetPosition!.Position = new Vector3(-4f, 1f, 12f);
+        if (panel != null)
+        {
+            Widget<RectangleTransform>(panel).SceneObject.SetActive(true);
+        }
+        Host.StepFrames(1);
+        var before = Car.Transform.Position;
+
+        Input.Tap(KeyCode.R);
+        Host.StepFrames(1);
+
+        Assert.Equal(resets, Vector3.Distance(before, Car.Transform.Position) > 1f);
+    }
+
+    [Fact]
+    public void G_switches_the_gear_as_the_gear_button_does()
+    {
+        var selector = Widget<GearSelector>("MainUI/GearButton");
+        Input.Tap(KeyCode.G);
+        Host.StepFrames(1);
+        Assert.Equal(DriveGear.Reverse, selector.Gear);
+        Assert.True(Widget<RectangleTransform>("MainUI/ReverseLight").SceneObject.ActiveSelf);
+        Input.Tap(KeyCode.G);
+        Host.StepFrames(1);
+        Assert.Equal(DriveGear.Drive, selector.Gear);
+    }
+
+    [Fact]
+    public void Escape_closes_the_level_grid_and_puts_off_the_rating_question_without_pausing()
+    {
+        Widget<RectangleTransform>("LevelSelectionPanel").SceneObject.SetActive(true);
+        Host.StepFrames(1);
+
+        Input.Tap(KeyCode.Escape);
+        Host.StepFrames(1);
+        Assert.False(Widget<RectangleTransform>("LevelSelectionPanel").SceneObject.ActiveSelf);
+        Assert.False(Widget<RectangleTransform>("PausePanel").SceneObject.ActiveSelf);
+
+        Widget<RectangleTransform>("RateUsPanel").SceneObject.SetActive(true);
+        Host.StepFrames(1);
+        Input.Tap(KeyCode.Escape);
+        Host.StepFrames(1);
+        Assert.False(Widget<RectangleTransform>("RateUsPanel").SceneObject.ActiveSelf);
+        Assert.False(Widget<RectangleTransform>("PausePanel").SceneObject.ActiveSelf);
+    }
+}
