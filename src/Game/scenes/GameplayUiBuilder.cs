@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using StuntDrive.Game.level;
+using StuntDrive.Game.menus;
 using StuntDrive.Game.presentation;
 using StuntDrive.Game.presentation.panels;
 using StuntDrive.Platform;
+using StuntDrive.Platform.Audio;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
@@ -81,6 +83,23 @@ public static class GameplayUiBuilder
                 Find<Button>(root, "RateUsPanel/Card/RateButton"),
                 Find<Button>(root, "LevelSelectionPanel/Card/Grid/" + LevelButtonPrefix + "0"),
             ];
+
+            // Panels grow in on the frame clock (they open over a frozen game), and every button clicks.
+            SceneObject[] modals = [ui.pause_panel!, ui.levelCompletePanel!, ui.levelFailPanel!, ui.Rate_US_Panel!, ui.levelSelectionPanel!];
+            foreach (var modal in modals)
+            {
+                PanelShow.AddUnscaled(modal, modal.Transform.Find("Card")?.SceneObject.GetComponent<RectangleTransform>());
+            }
+            var objective = ui.Objective_Panel!.SceneObject;
+            PanelShow.AddUnscaled(objective, objective.GetComponent<RectangleTransform>());
+            var buttons = new List<Button>();
+            uiObject.GetComponentsInChildren(buttons, includeInactive: true);
+            foreach (var b in buttons)
+            {
+                b.OnClick.AddSceneListener(ClickSound);
+            }
+            var voice = host.CreateObject("Click Voice", root);
+            voice.AddComponent<ClickVoice>().Voice = voice.AddComponent<SoundSource>();
 
             var markers = host.CreateObject("Layout", root);
             ui._samplePanelPosition = host.CreateObject("PanelPosition", markers.Transform).Transform;
@@ -424,6 +443,8 @@ public static class GameplayUiBuilder
         pauseButton.OnClick.AddSceneListener(() => ui.pause_panel!.SetActive(true));
         pauseButton.OnClick.AddSceneListener(() => ui.Toggle_Pause(true));
     }
+
+    private static readonly Action ClickSound = static () => _SoundManager.Instance?.Play_ButtonClick_Sound();
 
     private static T Find<T>(Transform root, string path) where T : class =>
         root.Find(path)?.SceneObject.GetComponent<T>() ?? throw new InvalidOperationException("the UI has no " + typeof(T).Name + " at " + path);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using StuntDrive.Game.content.audio;
+using StuntDrive.Game.presentation;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.UI;
 using StuntDrive.Platform.Vehicle;
@@ -72,5 +74,24 @@ public sealed class PanelKeysTests : GameplayUiFixture
         Host.StepFrames(1);
         Assert.False(Widget<RectangleTransform>("RateUsPanel").SceneObject.ActiveSelf);
         Assert.False(Widget<RectangleTransform>("PausePanel").SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_panel_over_a_frozen_game_grows_in_on_the_frame_clock_and_its_buttons_click()
+    {
+        _SoundManager.Instance!._buttonClickSound = GameSounds.Shared.Click;
+        Widget<Button>("MainUI/PauseButton").Press();
+        Assert.Equal(0f, Host.Time.TimeScale);
+        var group = Widget<CanvasGroup>("PausePanel");
+        Host.StepFrames(1);
+        Assert.True(group.Alpha < 0.5f, $"alpha {group.Alpha} right after opening");
+        Host.StepFrames(20);
+        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(Vector3.One, Widget<RectangleTransform>("PausePanel/Card").LocalScale);
+
+        var clicks = Host.Audio.Recorder.CountOf(GameSounds.ClickName);
+        Widget<Button>("PausePanel/Card/ResumeButton").Press();
+        Host.StepFrames(1);
+        Assert.Equal(clicks + 1, Host.Audio.Recorder.CountOf(GameSounds.ClickName));
     }
 }
