@@ -101,6 +101,12 @@ public static class GameplayUiBuilder
             var voice = host.CreateObject("Click Voice", root);
             voice.AddComponent<ClickVoice>().Voice = voice.AddComponent<SoundSource>();
 
+            // Last, so that it covers everything: the scene comes up from black at its start and on every restart.
+            var fader = UiObjects.CreateImage(host, "Fader", root, Centre, Vector2.Zero, Vector2.Zero, Colour.Black);
+            fader.GetComponent<RectangleTransform>()!.Stretch();
+            fader.RaycastTarget = false;
+            fader.SceneObject.AddComponent<Fading>(f => f.fader = fader);
+
             var markers = host.CreateObject("Layout", root);
             ui._samplePanelPosition = host.CreateObject("PanelPosition", markers.Transform).Transform;
             var away = host.CreateObject("AwayPosition", markers.Transform).Transform;
