@@ -8,8 +8,8 @@ namespace StuntDrive.Game.menus;
 /// Keyboard and gamepad focus of a menu scene. Of the listed panels, the last one that is open counts as the top
 /// one: when the top panel changes, its first button takes the focus, drawn at once, so Enter picks it without a
 /// first Tab; when the focused control stops being usable (a button turned off under it), the top panel's first
-/// button takes the focus back. The Escape key (released) runs the way out of the panel that was on top as the frame began, where it has
-/// one; a panel without one leaves the key to whoever else reads it.
+/// button takes the focus back. The Escape key (released), or the pad's right face button, runs the way out of the panel that was
+/// on top as the frame began, where it has one; a panel without one leaves the key to whoever else reads it.
 /// </summary>
 public class MenuFocus : Behaviour
 {
@@ -46,7 +46,7 @@ public class MenuFocus : Behaviour
         // key opened in this same frame is not closed again at once.
         var before = _top;
         if (before >= 0 && before < Escape.Length && Escape[before] is { } leave && Panels[before].ActiveInHierarchy
-            && Host.Input.IsKeyReleased(KeyCode.Escape))
+            && (Host.Input.IsKeyReleased(KeyCode.Escape) || Host.Input.IsPadPressed(PadButton.FaceRight)))
         {
             leave();
         }

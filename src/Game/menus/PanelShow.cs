@@ -19,8 +19,24 @@ public class PanelShow : Behaviour
     /// <summary>The part that grows (the object <see cref="Grow"/> sits on).</summary>
     public RectangleTransform? Card;
 
+    /// <summary>For a panel shown over a frozen game: the entrance runs by itself on the frame clock, not on game
+    /// time (which stands still), over <see cref="Seconds"/>; <see cref="Fade"/> and <see cref="Grow"/> stay unset.</summary>
+    public bool Unscaled;
+
+    public float Seconds = 0.2f;
+
+    private CanvasGroup? _group;
+    private float _t = -1f;
+
     protected override void OnEnabled()
     {
+        if (Unscaled)
+        {
+            _group ??= GetComponent<CanvasGroup>();
+            _t = 0f;
+            Apply(0f);
+            return;
+        }
         if (Fade != null)
         {
             Fade.resetAlphaToBegin();
@@ -33,6 +49,49 @@ public class PanelShow : Behaviour
             Card!.LocalScale = Grow.from;
             Grow.playForward();
         }
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Unscaled || _t < 0f)
+        {
+            return;
+        }
+        _t += Host.Time.UnscaledDeltaTime;
+        var u = Seconds > 0f ? Math.Clamp(_t / Seconds, 0f, 1f) : 1f;
+        Apply(Easing.changeValue(0f, 1f, u, 1f, EaseType.EaseOutQuad));
+        if (u >= 1f)
+        {
+            _t = -1f;
+        }
+    }
+
+    private void Apply(float k)
+    {
+        if (_group != null)
+        {
+            _group.Alpha = k;
+        }
+        if (Card != null)
+        {
+            Card.LocalScale = System.Numerics.Vector3.Lerp(new System.Numerics.Vector3(0.92f, 0.92f, 1f), System.Numerics.Vector3.One, k);
+        }
+    }
+
+    /// <summary>Gives <paramref name="panel"/> the entrance on the frame clock (see <see cref="Unscaled"/>).</summary>
+    public static PanelShow AddUnscaled(SceneObject panel, RectangleTransform? card, float seconds = 0.2f)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        if (panel.GetComponent<CanvasGroup>() == null)
+        {
+            panel.AddComponent<CanvasGroup>();
+        }
+        return panel.AddComponent<PanelShow>(s =>
+        {
+            s.Unscaled = true;
+            s.Seconds = seconds;
+            s.Card = card;
+        });
     }
 
     /// <summary>Gives <paramref name="panel"/> (an object with a canvas group and no graphic of its own) the entrance,

@@ -246,6 +246,7 @@ public static class LevelSelectionSceneBuilder
             cover.Transform.SetSiblingIndex(1);
             MenuWidgets.Picture(host, "Padlock", cover.Transform, MenuWidgets.Centre, Vector2.Zero, new Vector2(88f, 88f), lockSprite);
             cover.SceneObject.AddComponent<PointerEvents>().Add(PointerEventKind.Pressed, _ => lockedNotice.SetActive(true));
+            cover.SceneObject.AddComponent<HidesWhileShown>().Other = button.Transform.GetChild(0).SceneObject;
             if (level == 0)
             {
                 cover.SceneObject.SetActive(false);

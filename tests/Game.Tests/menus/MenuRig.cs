@@ -21,9 +21,6 @@ public abstract class MenuRig : HostFixture
     protected MenuRig(bool fileStore = false)
         : base(fileStore)
     {
-        MenuManager.Instance = null;
-        _SoundManager.Instance = null;
-        UpperBar.VirtualCurrencyController = 0;
     }
 
     private bool _added;

@@ -1,9 +1,8 @@
 using System.Numerics;
+using StuntDrive.Game.content.audio;
 using StuntDrive.Game.content.cars;
 using StuntDrive.Game.core;
-using StuntDrive.Game.level;
 using StuntDrive.Game.menus;
-using StuntDrive.Game.presentation;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
@@ -15,13 +14,7 @@ namespace StuntDrive.Game.Tests.menus;
 /// <summary>The menu scenes of the build, played headless as a player would: with the keys and the pointer.</summary>
 public sealed class MenuSceneTests : MenuRig
 {
-    public MenuSceneTests()
-    {
-        SpawnPlayer.instance = null;
-        _GameplayManager.Instance = null;
-        AudioManager.instance = null;
-        GameBuild.Register(Host);
-    }
+    public MenuSceneTests() => GameBuild.Register(Host);
 
     private SceneObject Find(string name) => Host.FindByName(name) ?? throw new InvalidOperationException("no active " + name);
 
@@ -116,6 +109,14 @@ public sealed class MenuSceneTests : MenuRig
         Click("PlayButton");
         Host.StepFrames(2);
         Assert.Equal(SceneNames.LevelSelection, Host.Scenes.ActiveName);
+        Click("StoreButton");
+        Assert.NotNull(Host.FindByName("StorePanel"));
+        // The pad's right face button goes back as Escape does.
+        Input.SetPadHeld(PadButton.FaceRight, true);
+        Host.StepFrames(1);
+        Input.SetPadHeld(PadButton.FaceRight, false);
+        Host.StepFrames(1);
+        Assert.Null(Host.FindByName("StorePanel"));
         Press(KeyCode.Escape, frames: 3);
         Assert.Equal(SceneNames.MainMenu, Host.Scenes.ActiveName);
     }
@@ -147,5 +148,31 @@ public sealed class MenuSceneTests : MenuRig
         Assert.Null(Host.FindByName("ObjectivePanel"));
         Press(KeyCode.Return);
         Assert.Null(Host.FindByName("Level_Locked_Panel"));
+    }
+
+    [Fact]
+    public void The_click_is_heard_from_the_handlers_that_ask_for_it_and_not_while_sound_is_off()
+    {
+        Host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
+        Assert.True(GameBuild.Start(Host, SceneNames.MainMenu));
+        Host.StepFrames(3);
+        var recorder = Host.Audio.Recorder;
+
+        Click("SteeringButton");
+        Assert.Equal(1, recorder.CountOf(GameSounds.ClickName));
+        Assert.True(recorder.IsHeard(GameSounds.ClickName));
+        Click("CloseButton");
+        Assert.Equal(2, recorder.CountOf(GameSounds.ClickName));
+
+        // Opening the store and the sound switch make no click.
+        Click("StoreButton");
+        Click("BackButton");
+        Assert.Equal(3, recorder.CountOf(GameSounds.ClickName));
+        Click("SoundOnButton");
+        Assert.Equal(3, recorder.CountOf(GameSounds.ClickName));
+        Assert.Equal(0f, Host.Audio.ListenerVolume);
+        Click("SettingsButton");
+        Assert.Equal(4, recorder.CountOf(GameSounds.ClickName));
+        Assert.False(recorder.Played[^1].Heard > 0f, "the click is silent while sound is off");
     }
 }

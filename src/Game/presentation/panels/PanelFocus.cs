@@ -7,7 +7,7 @@ namespace StuntDrive.Game.presentation.panels;
 /// Keeps keyboard and gamepad focus where it belongs. While no panel is open nothing has the focus: the arrow keys,
 /// the pad's stick and its bottom face button drive the car, and must not wander over the heads-up buttons and press
 /// them. While a panel is open, the heads-up buttons behind it cannot be used and the panel's first button takes the
-/// focus (shown once the player moves it), so Enter picks it at once.
+/// focus, marked from the panel's first frame, so Enter picks it at once.
 /// </summary>
 public class PanelFocus : Behaviour
 {
@@ -43,7 +43,7 @@ public class PanelFocus : Behaviour
             }
             if (open >= 0 && open < FirstButtons.Length)
             {
-                ui?.SetFocus(FirstButtons[open], visible: false);
+                ui?.SetFocus(FirstButtons[open]);
             }
         }
         if (open < 0 && ui?.Focused != null)
