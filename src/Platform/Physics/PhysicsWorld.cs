@@ -31,6 +31,11 @@ public sealed class PhysicsWorld : IDisposable
     private readonly INarrowPhaseFilter? _edgeFilter;
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
+
+    // Colliders that left the world but still hold their place in _colliders: a level's thousands of colliders
+    // leave it one by one when it is unloaded, so they are dropped in one pass before the list is next walked,
+    // not shifted out one at a time.
+    private int _collidersLeft;
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private HashSet<TriggerPair> _overlaps = new(TriggerPair.Comparer);
@@ -248,9 +253,20 @@ public sealed class PhysicsWorld : IDisposable
         {
             c.Id = ++_nextColliderId;
         }
+        // A collider that comes back joins at the end, after its old place is dropped.
+        DropCollidersThatLeft();
         c.Registered = true;
         _colliders.Add(c);
         _structureDirty = true;
+    }
+
+    private void DropCollidersThatLeft()
+    {
+        if (_collidersLeft > 0)
+        {
+            _collidersLeft = 0;
+            _colliders.RemoveAll(static c => !c.Registered);
+        }
     }
 
     internal void RemoveCollider(Collider c)
@@ -260,7 +276,7 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
         c.Registered = false;
-        _colliders.Remove(c);
+        _collidersLeft++;
         Detach(c);
         RemovePairsOf(c);
         _structureDirty = true;
@@ -343,6 +359,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             Resolve();
         }
+        DropCollidersThatLeft();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -365,6 +382,7 @@ public sealed class PhysicsWorld : IDisposable
     private void Resolve()
     {
         _structureDirty = false;
+        DropCollidersThatLeft();
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
