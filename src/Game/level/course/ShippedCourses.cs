@@ -5,34 +5,31 @@ namespace StuntDrive.Game.level.course;
 /// thread, so the first level a player starts does not wait for it.</summary>
 public static class ShippedCourses
 {
-    private static readonly Lazy<IReadOnlyList<Course>> Courses = new(LayOut, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<IReadOnlyList<CatalogueLevel>> Catalogue = new(LayOut, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Every shipped level in level order: its course, or why its file cannot be used (that level alone
+    /// is then unplayable).</summary>
+    public static IReadOnlyList<CatalogueLevel> Levels => Catalogue.Value;
 
     /// <summary>Every shipped course in level order. A broken level file throws its
     /// <see cref="LevelFormatException"/> here, on every call.</summary>
-    public static IReadOnlyList<Course> All => Courses.Value;
-
-    /// <summary>Starts reading and laying out the courses on a worker thread; <see cref="All"/> waits for it
-    /// when called before it is done.</summary>
-    public static void Preload() => _ = Task.Run(static () =>
+    public static IReadOnlyList<Course> All
     {
-        try
+        get
         {
-            _ = All;
+            var levels = Levels;
+            var courses = new Course[levels.Count];
+            for (var i = 0; i < courses.Length; i++)
+            {
+                courses[i] = levels[i].Course ?? throw new LevelFormatException(levels[i].Problem!);
+            }
+            return courses;
         }
-        catch (LevelFormatException)
-        {
-            // Kept by the lazy value: the gameplay load reports it.
-        }
-    });
-
-    private static IReadOnlyList<Course> LayOut()
-    {
-        var levels = LevelCatalogue.LoadAll();
-        var courses = new Course[levels.Count];
-        for (var i = 0; i < courses.Length; i++)
-        {
-            courses[i] = CourseLayout.Build(levels[i]);
-        }
-        return courses;
     }
+
+    /// <summary>Starts reading and laying out the courses on a worker thread; <see cref="Levels"/> waits for it
+    /// when called before it is done.</summary>
+    public static void Preload() => _ = Task.Run(static () => _ = Levels);
+
+    private static IReadOnlyList<CatalogueLevel> LayOut() => LevelCatalogue.LayOutAll(LevelCatalogue.ReadBytes);
 }
