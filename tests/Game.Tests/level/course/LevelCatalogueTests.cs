@@ -3,7 +3,6 @@ using StuntDrive.Game.core;
 using StuntDrive.Game.level;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.scenes;
-using StuntDrive.Game.Tests.level;
 using StuntDrive.Platform.UI;
 
 namespace StuntDrive.Game.Tests.level.course;
