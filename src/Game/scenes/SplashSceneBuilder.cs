@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Game.content.cars;
 using _CustomUtilities;
 using StuntDrive.Game.core;
 using StuntDrive.Game.level.course;
@@ -13,8 +14,8 @@ namespace StuntDrive.Game.scenes;
 
 /// <summary>
 /// Build index 0, the opening scene: a red coupe turning on a lit turntable in a dusky studio, the game's
-/// title sliding in over it, all uncovered from black by the screen fader. After the splash time it loads
-/// the main menu.
+/// title sliding in over it, all uncovered from black by the screen fader. Meanwhile it lays out the shipped
+/// courses, a course a frame; after the splash time it loads the main menu.
 /// </summary>
 public static class SplashSceneBuilder
 {
@@ -30,10 +31,10 @@ public static class SplashSceneBuilder
         manager.AddComponent<_GameManager>();
         manager.AddComponent<_DataManager>();
         manager.AddComponent<SplashScreen>();
+        manager.AddComponent<CoursePreparation>();
 
         Stage(host);
         Overlay(host);
-        ShippedCourses.Preload();
     }
 
     private static void Stage(GameHost host)
@@ -67,7 +68,7 @@ public static class SplashSceneBuilder
 
         var body = new Material("Body", new Colour(0.85f, 0.10f, 0.12f));
         body.SetColour(Material.EmissionColorProperty, Colour.White);
-        var car = SceneDressing.Place(host, "Car", MeshFactory.CarBody(CarStyle), body, new Vector3(0f, 0.3f, 0f));
+        var car = SceneDressing.Place(host, "Car", CarMeshes.Body(CarStyle), body, new Vector3(0f, 0.3f, 0f));
         car.Transform.SetParent(table.Transform);
         car.Transform.LocalEulerAngles = new Vector3(0f, 35f, 0f);
 

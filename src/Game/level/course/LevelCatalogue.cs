@@ -57,17 +57,25 @@ public static class LevelCatalogue
         var levels = new CatalogueLevel[count];
         for (var i = 0; i < count; i++)
         {
-            var fileName = FileNameFor(i);
-            try
-            {
-                levels[i] = new CatalogueLevel(i, fileName, CourseLayout.Build(Parse(i, readFile(fileName))), null);
-            }
-            catch (LevelFormatException e)
-            {
-                levels[i] = new CatalogueLevel(i, fileName, null, e.Message);
-            }
+            levels[i] = LayOut(i, readFile);
         }
         return levels;
+    }
+
+    /// <summary>Reads and lays out the level at <paramref name="index"/> from the file <paramref name="readFile"/>
+    /// gives, or keeps why it cannot be used.</summary>
+    public static CatalogueLevel LayOut(int index, Func<string, byte[]> readFile)
+    {
+        ArgumentNullException.ThrowIfNull(readFile);
+        var fileName = FileNameFor(index);
+        try
+        {
+            return new CatalogueLevel(index, fileName, CourseLayout.Build(Parse(index, readFile(fileName))), null);
+        }
+        catch (LevelFormatException e)
+        {
+            return new CatalogueLevel(index, fileName, null, e.Message);
+        }
     }
 
     /// <summary>The bytes of a built-in level file.</summary>

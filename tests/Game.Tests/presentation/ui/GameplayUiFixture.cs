@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Game.content.cars;
 using StuntDrive.Game.core;
 using StuntDrive.Game.level;
 using StuntDrive.Game.presentation;
@@ -24,9 +25,6 @@ public abstract class GameplayUiFixture : HostFixture
 {
     protected GameplayUiFixture()
     {
-        _UIController.Instance = null;
-        _SoundManager.Instance = null;
-        _GameplayManager.Instance = null;
         Host.Scenes.Add(SceneNames.GarageMenu, static _ => { });
         LoadScene(SceneNames.Gameplay, BuildScene);
         Host.StepFrames(1);
@@ -76,7 +74,7 @@ public abstract class GameplayUiFixture : HostFixture
         sound.AddComponent<_SoundManager>();
         Gameplay = host.CreateObject("GameplayManager").AddComponent<_GameplayManager>();
 
-        Car = CarBuilder.Create(host, "Player Car", CarSettings.Coupe, new Vector3(0f, 20f, 0f), Quaternion.Identity, null,
+        Car = CarBuilder.Create(host, "Player Car", CarCatalogue.Coupe, new Vector3(0f, 20f, 0f), Quaternion.Identity, null,
             ProjectSettings.Layers.Car, "Player", ProjectSettings.Layers.Wheel);
         Car.GetComponent<PhysicsBody>()!.UseGravity = false;
         Ec = Car.SceneObject.AddComponent<EnvironmentCollider>();
