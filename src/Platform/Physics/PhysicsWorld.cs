@@ -736,6 +736,13 @@ public sealed class PhysicsWorld : IDisposable
         {
             return true;
         }
+        // Two static colliders never pair: neither moves the other and neither reports touching it (a trigger
+        // reports only colliders with a body). A course that crosses itself would otherwise hold a pair for every
+        // crossing of every box, walked again each step.
+        if (sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static)
+        {
+            return false;
+        }
         return !Host.Layers.IsIgnored(ca.SceneObject.Layer, cb.SceneObject.Layer);
     }
 
