@@ -30,6 +30,7 @@ public static class GameplaySceneBuilder
     public const string LevelsName = "Levels";
     public const string PlayerCarsName = "Player Cars";
     public const string SoundManagerName = "Sound Manager";
+    public const string JinglesName = "Jingles";
     public const string MusicName = "Music";
     public const string DrivingControlsName = "Driving Controls";
     public const string GameplayManagerName = "Gameplay Manager";
@@ -68,8 +69,11 @@ public static class GameplaySceneBuilder
 
         var soundObject = host.CreateObject(SoundManagerName);
         soundObject.AddComponent<SoundSource>();
+        // The outcome jingles are heard although the outcome silences the listener in the same frame.
+        var jingles = host.CreateObject(JinglesName, soundObject.Transform).AddComponent<SoundSource>(s => s.IgnoreListenerVolume = true);
         soundObject.AddComponent<_SoundManager>(m =>
         {
+            m._jingleSource = jingles;
             m._levelCompleteSound = sounds.LevelComplete;
             m._levelFailSound = sounds.LevelFailed;
             m._buttonClickSound = sounds.Click;
