@@ -88,6 +88,17 @@ public sealed class LevelCatalogueTests : LevelFixture
     }
 
     [Fact]
+    public void The_level_list_activates_the_level_of_its_number_past_a_broken_one()
+    {
+        StartGameplay(CatalogueWithOneBrokenFile(), level: 0);
+        var presenter = Host.FindFirst<LevelManager_ViewPresenter>()!;
+
+        presenter.Load_Level(Broken + 1);
+
+        Assert.Equal(Broken + 1, presenter._active_Level!.ID);
+    }
+
+    [Fact]
     public void A_level_that_cannot_be_laid_out_is_lost_like_one_that_cannot_be_read()
     {
         var blocked = Encoding.UTF8.GetBytes("""
