@@ -108,6 +108,17 @@ public sealed class PanelKeysTests : GameplayUiFixture
         Host.StepFrames(110);
         Assert.True(fader.Color.A < 0.01f, $"alpha {fader.Color.A} after the fade");
     }
+
+    [Fact]
+    public void The_level_grid_focuses_the_level_that_was_opened_last()
+    {
+        Widget<Button>("LevelSelectionPanel/Card/Grid/" + GameplayUiBuilder.LevelButtonPrefix + "1").Interactable = true;
+        Widget<Button>("LevelSelectionPanel/Card/Grid/" + GameplayUiBuilder.LevelButtonPrefix + "2").Interactable = true;
+        Widget<RectangleTransform>("LevelSelectionPanel").SceneObject.SetActive(true);
+        Host.StepFrames(1);
+        Assert.Equal(GameplayUiBuilder.LevelButtonPrefix + "2", Host.Ui.Focused?.SceneObject.Name);
+        Assert.True(Host.Ui.FocusVisible);
+    }
 }
 
 public sealed class HudFirstFrameTests : HostFixture
