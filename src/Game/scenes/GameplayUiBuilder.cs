@@ -107,6 +107,11 @@ public static class GameplayUiBuilder
             fader.RaycastTarget = false;
             fader.SceneObject.AddComponent<Fading>(f => f.fader = fader);
 
+            focus.LevelPanel = 4;
+            var grid = new List<Button>();
+            root.Find("LevelSelectionPanel/Card/Grid")!.SceneObject.GetComponentsInChildren(grid, includeInactive: true);
+            focus.LevelButtons = [.. grid];
+
             var markers = host.CreateObject("Layout", root);
             ui._samplePanelPosition = host.CreateObject("PanelPosition", markers.Transform).Transform;
             var away = host.CreateObject("AwayPosition", markers.Transform).Transform;

@@ -45,6 +45,10 @@ public static class MainMenuSceneBuilder
             car.SetActive(false);
             menu.MenuBike = holder;
             menu.menuCar = car;
+            // The display's presenters: the turntable and its plinth, held together by the car display.
+            var cars = holder.AddComponent<MenuCars_ViewPresenter>();
+            cars.bus = table.AddComponent<MenuBus_ViewPresenter>();
+            cars.truck = table.FindChild("Plinth")?.AddComponent<MenuTruck_ViewPresenter>();
 
             var screen = MenuWidgets.Screen(host, "Menu Canvas");
             Title(host, screen);

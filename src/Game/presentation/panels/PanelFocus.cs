@@ -20,6 +20,12 @@ public class PanelFocus : Behaviour
     /// <summary>The heads-up display, which cannot be used while a panel is open.</summary>
     public CanvasGroup? Hud;
 
+    /// <summary>The index in <see cref="Panels"/> of the level grid, which focuses the last of its open
+    /// <see cref="LevelButtons"/> (the level just opened) rather than its first button; -1 for none.</summary>
+    public int LevelPanel = -1;
+
+    public Button[] LevelButtons = [];
+
     private int _open = -2;
 
     protected override void OnFrame()
@@ -41,7 +47,11 @@ public class PanelFocus : Behaviour
             {
                 Hud.Interactable = open < 0;
             }
-            if (open >= 0 && open < FirstButtons.Length)
+            if (open >= 0 && open == LevelPanel && LastOpenLevel() is { } level)
+            {
+                ui?.SetFocus(level);
+            }
+            else if (open >= 0 && open < FirstButtons.Length)
             {
                 ui?.SetFocus(FirstButtons[open]);
             }
@@ -50,5 +60,17 @@ public class PanelFocus : Behaviour
         {
             ui.SetFocus(null);
         }
+    }
+
+    private Button? LastOpenLevel()
+    {
+        for (var i = LevelButtons.Length - 1; i >= 0; i--)
+        {
+            if (LevelButtons[i].Interactable)
+            {
+                return LevelButtons[i];
+            }
+        }
+        return null;
     }
 }

@@ -1,6 +1,9 @@
 using System.Numerics;
 using StuntDrive.Game.content.audio;
+using StuntDrive.Game.level.course;
 using StuntDrive.Game.presentation;
+using StuntDrive.Game.presentation.panels;
+using StuntDrive.Game.scenes;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.UI;
 using StuntDrive.Platform.Vehicle;
@@ -104,5 +107,30 @@ public sealed class PanelKeysTests : GameplayUiFixture
         Host.Time.TimeScale = 0f;
         Host.StepFrames(110);
         Assert.True(fader.Color.A < 0.01f, $"alpha {fader.Color.A} after the fade");
+    }
+
+    [Fact]
+    public void The_level_grid_focuses_the_level_that_was_opened_last()
+    {
+        Widget<Button>("LevelSelectionPanel/Card/Grid/" + GameplayUiBuilder.LevelButtonPrefix + "1").Interactable = true;
+        Widget<Button>("LevelSelectionPanel/Card/Grid/" + GameplayUiBuilder.LevelButtonPrefix + "2").Interactable = true;
+        Widget<RectangleTransform>("LevelSelectionPanel").SceneObject.SetActive(true);
+        Host.StepFrames(1);
+        Assert.Equal(GameplayUiBuilder.LevelButtonPrefix + "2", Host.Ui.Focused?.SceneObject.Name);
+        Assert.True(Host.Ui.FocusVisible);
+    }
+}
+
+public sealed class HudFirstFrameTests : HostFixture
+{
+    [Fact]
+    public void The_clock_shows_the_levels_time_from_the_scenes_first_frame()
+    {
+        GameBuild.Register(Host);
+        Assert.True(GameBuild.Start(Host, SceneNames.Gameplay, level: 0));
+        Host.StepFrames(2);
+        var clock = Host.FindFirst<MainUI_ViewPresenter>()!.Timer_Text!;
+        var limit = LevelCatalogue.Load(0).TimeLimit;
+        Assert.Equal(HudReadout.FormatClock(limit), clock.Value);
     }
 }
