@@ -9,7 +9,7 @@ namespace StuntDrive.Game.garage;
 /// <summary>
 /// The paint garage's palettes and the stored paint of each car ("carBodyClr" / "carMirrorClr" + the car index,
 /// each a palette index), worn wherever the car is shown: on the garage's display cars and on the player's car in
-/// a level. A stored index outside its palette is ignored (the part keeps its colour).
+/// a level. A stored index outside its palette is ignored (the body or the mirrors keep their colour).
 /// </summary>
 public static class GaragePaint
 {
