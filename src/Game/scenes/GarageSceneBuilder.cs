@@ -540,6 +540,7 @@ public static class GarageSceneBuilder
                 Colour.FromHex("#101827"), 80f);
             mark.RaycastTarget = false;
             MenuWidgets.Picture(host, "Icon", mark.Transform, MenuWidgets.Centre, new Vector2(0f, 3f), new Vector2(84f, 84f), lockSprite, UiPalette.Gold);
+            mark.SceneObject.AddComponent<HidesWhileShown>().Other = button.Transform.GetChild(0).SceneObject;
             mark.SceneObject.SetActive(level != 0);
             MenuWidgets.Label(host, "Name", button.Transform, MenuWidgets.Bottom, new Vector2(0f, 36f), new Vector2(260f, 44f), courses[level].Level.Name.ToUpperInvariant(),
                 24f, bold: true);
@@ -622,7 +623,7 @@ public static class GarageSceneBuilder
             44f, bold: true);
         menu.Selected_Gender = MenuWidgets.Label(host, "Selected_Gender", licence.Transform, MenuWidgets.Centre, new Vector2(0f, -30f), new Vector2(380f, 50f), "", 30f,
             UiPalette.Muted, bold: true);
-        MenuWidgets.Label(host, "Cash", licence.Transform, MenuWidgets.Bottom, new Vector2(0f, 50f), new Vector2(380f, 44f), "STUNT DRIVE GARAGE", 24f,
+        MenuWidgets.Label(host, "Footer", licence.Transform, MenuWidgets.Bottom, new Vector2(0f, 50f), new Vector2(380f, 44f), "STUNT DRIVE GARAGE", 24f,
             Colour.White.WithAlpha(0.5f), bold: true);
 
         MenuWidgets.Button(host, "SaveButton", card, MenuWidgets.Bottom, new Vector2(340f, 85f), new Vector2(420f, 104f), "SAVE", UiPalette.Accent, menu.save_profile, 46f);
