@@ -5,8 +5,9 @@ using StuntDrive.Platform;
 
 namespace StuntDrive.Bench;
 
-/// <summary>The menu scenes headless (the garage with a saved profile, so it stands on its greeting): the warm scene load (the frame that swaps the scene in, after the opening
-/// scene and repeated loads until a load stops getting faster; goal under 150 ms) and bytes allocated per frame
+/// <summary>The menu scenes headless (the garage with a saved profile, so it stands on its greeting): the warm scene
+/// load (the frame that swaps the scene in, after the opening scene and repeated loads until a load stops getting
+/// faster; goal under 150 ms) and bytes allocated per frame
 /// while the menu stands (goal 0; the level screen's currency bar reads its stored balance every frame). One host
 /// runs the whole process, as in the game; consent is given, so the main menu shows its car. The garage is also
 /// measured while its loading bar runs (its readout changes every few frames).</summary>
@@ -17,7 +18,7 @@ internal static class MenuBench
     private const int Frames = 1200;
 
     // The bar is full on its 250th frame, when the garage leaves for the level.
-    private const int LoadingFrames = 220;
+    private const int LoadingFrames = 240;
 
     public static void Run()
     {
@@ -48,9 +49,12 @@ internal static class MenuBench
 
     private static void LoadingBar(GameHost host)
     {
+        // A first run of the bar settles its code; the measured run is the garage's next, from its first frame.
         host.FindFirst<StuntDrive.Game.garage.main_menu>()!.SaveSelectedLevel(0);
-        // Past the panel's entrance.
-        host.StepFrames(20);
+        host.StepFrames(30);
+        GameBuild.Start(host, SceneNames.GarageMenu);
+        host.StepFrames(WarmupFrames);
+        host.FindFirst<StuntDrive.Game.garage.main_menu>()!.SaveSelectedLevel(0);
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.StepFrames(LoadingFrames);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
