@@ -60,7 +60,6 @@ public static class GarageSceneBuilder
     public static void Build(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        SceneObject[] hidden;
         using (host.BeginConstruction())
         {
             var sounds = GameSounds.Shared;
@@ -125,7 +124,12 @@ public static class GarageSceneBuilder
             var (exit, exitFirst) = ExitPanel(host, menu);
             var loading = LoadingPanel(host, menu);
 
-            hidden = [header, mainPanel, selectionPanel, paintPanel, levelPanel, profile, settings, notEnough, exit, loading];
+            // Every panel starts hidden: the menu shows the profile or the greeting when it starts.
+            SceneObject[] hidden = [header, mainPanel, selectionPanel, paintPanel, levelPanel, profile, settings, notEnough, exit, loading];
+            for (var i = 0; i < hidden.Length; i++)
+            {
+                hidden[i].SetActive(false);
+            }
 
             MenuWidgets.Focus(host, null,
                 (mainPanel, play, menu.EixtPanelShow),
@@ -137,12 +141,6 @@ public static class GarageSceneBuilder
                 (notEnough, notEnoughFirst, selection.close_not_enough),
                 (exit, exitFirst, () => Stay(menu)),
                 (loading, null, null));
-        }
-        // Hidden only once everything in them has been created, so that each panel's entrance finds the card it
-        // grows the first time the panel shows.
-        for (var i = 0; i < hidden.Length; i++)
-        {
-            hidden[i].SetActive(false);
         }
     }
 

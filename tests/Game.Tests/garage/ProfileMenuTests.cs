@@ -18,6 +18,7 @@ public sealed class ProfileMenuTests() : GarageFixture(fileStore: true)
         // Read with 500 at start, then with 0 in the same frame's refresh.
         Assert.Equal("0", Menu.Cash_text!.Value);
         Assert.DoesNotContain("main_menu", Log.Lines);
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("failed", StringComparison.OrdinalIgnoreCase));
         Assert.False(Menu.Main_camera!.GetComponent<AnimationController>()!.GetBool("idle"));
     }
 
@@ -196,5 +197,26 @@ public sealed class ProfileMenuTests() : GarageFixture(fileStore: true)
 
         Assert.NotEqual(start, camera.Position);
         Assert.True(System.Numerics.Vector3.Distance(start, camera.Position) < 5f);
+    }
+
+    [Fact]
+    public void Every_panel_of_the_garage_opens_and_closes_without_a_failure()
+    {
+        LoadGarage(h => Profile(h));
+        Action[] steps =
+        [
+            Menu.Click_setting, Menu.close_setting, Menu.EixtPanelShow, () => Menu.exitpanel!.SetActive(false),
+            Menu.click_select_car, Selection.next_click, Selection.buy_click, Selection.close_not_enough, Selection.back_click,
+            Menu.click_garage, Paint.click_car_clr, Paint.click_mirror_clr, Paint.click_back,
+            Menu.Next_click, Menu.Level_selection_back, () => Menu.SaveSelectedLevel(0),
+        ];
+        foreach (var step in steps)
+        {
+            step();
+            Host.StepFrames(15);
+        }
+
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("failed", StringComparison.OrdinalIgnoreCase));
+        Assert.True(Menu.Panel_loading!.ActiveSelf);
     }
 }
