@@ -24,6 +24,12 @@ internal static class Benchmarks
             case "cars":
                 CarsBench.Run();
                 return 0;
+            case "menus":
+                MenuBench.Run();
+                return 0;
+            case "course":
+                CourseBuildBench.Run();
+                return 0;
             case "render":
                 return RenderBench.Run(args.Length > 1 ? args[1] : null);
             case "all":
@@ -31,6 +37,8 @@ internal static class Benchmarks
                 SoundBench.Run(null);
                 PhysicsBench.Run();
                 GameplayBench.Run();
+                MenuBench.Run();
+                CourseBuildBench.Run();
                 CarsBench.Run();
                 return 0;
             default:

@@ -1,6 +1,5 @@
 using System.Numerics;
 using StuntDrive.Game.content.audio;
-using StuntDrive.Game.level;
 using StuntDrive.Game.presentation;
 using StuntDrive.Platform.Audio;
 using StuntDrive.Platform.Objects;
@@ -14,13 +13,9 @@ public abstract class LevelFixture : HostFixture
 {
     public const int Second = 60;
 
-    protected LevelFixture()
+    protected LevelFixture(bool fileStore = false)
+        : base(fileStore)
     {
-        _SoundManager.Instance = null;
-        SpawnPlayer.instance = null;
-        _GameplayManager.Instance = null;
-        AudioManager.instance = null;
-        DestroyOnDamage.instance = null;
     }
 
     protected static GameSounds Sounds => GameSounds.Shared;
