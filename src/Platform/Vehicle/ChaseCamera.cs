@@ -118,7 +118,8 @@ public sealed class ChaseCamera : Behaviour
         {
             _heading = Vector3.Normalize(Vector3.Lerp(_heading, wanted, Blend(TurnHalfLife, dt)) + wanted * 1e-4f);
         }
-        var focus = target.Position + new Vector3(0f, 0.8f, 0f);
+        // Above the car along its own up: in a loop or upside down that is the open side, not the surface.
+        var focus = target.Position + (target.Up * 0.8f);
         // Look ahead only along the way the car points: backing up, the view stays level on the car.
         var ahead = Vector3.Dot(velocity, flatForward) > 0f ? velocity : Vector3.Zero;
         LookPoint = focus + ahead * LookAhead;
@@ -138,6 +139,14 @@ public sealed class ChaseCamera : Behaviour
         if (fromFocus.Length() > _distanceNow + 0.01f)
         {
             position = focus + Vector3.Normalize(fromFocus) * _distanceNow;
+            fromFocus = position - focus;
+        }
+        // The lagging follow may have swung the camera off the cleared line: keep the car in sight, pulled in
+        // in front of whatever stands between.
+        var seen = fromFocus.Length();
+        if (seen > 0.05f && Host.Physics.SphereCast(focus, CollisionRadius, fromFocus / seen, seen, out var block, CollisionMask, _targetBody))
+        {
+            position = focus + (fromFocus * (MathF.Max(block.Distance - 0.05f, 0.3f) / seen));
         }
         Transform.Position = position;
         Transform.LookAt(LookPoint);

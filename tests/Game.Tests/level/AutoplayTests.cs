@@ -1,6 +1,7 @@
 using StuntDrive.Game.level;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.scenes;
+using StuntDrive.Platform.Vehicle;
 using Xunit.Abstractions;
 
 namespace StuntDrive.Game.Tests.level;
@@ -21,13 +22,29 @@ public sealed class AutoplayTests(ITestOutputHelper output) : LevelFixture
         GameBuild.Start(Host, SceneNames.Gameplay, level, autoplay: true);
 
         var frames = 0;
+        var hidden = 0;
+        var firstHidden = "";
         while (frames < FrameLimit && !Log.Contains("levelc"))
         {
             Host.Step(1f / 60f);
             frames++;
+            // The chase camera always sees the car: nothing solid lies between them.
+            var camera = Host.FindFirst<ChaseCamera>();
+            var car = Host.FindFirst<DrivingControls>()?.Car;
+            if (camera?.Target != null && car != null && frames > 5)
+            {
+                var from = car.Transform.Position + (car.Transform.Up * 0.8f);
+                var to = camera.Transform.Position - from;
+                if (to.Length() > 0.05f && Host.Physics.RayCast(from, to, to.Length(), out var hit, camera.CollisionMask, car.Body))
+                {
+                    hidden++;
+                    firstHidden = firstHidden.Length > 0 ? firstHidden : $"frame {frames}: {hit.Collider.SceneObject.Name} at {hit.Point}";
+                }
+            }
         }
 
         Assert.True(Log.Contains("levelc"), $"level {level} not passed in {FrameLimit} frames");
+        Assert.True(hidden == 0, $"level {level}: the camera lost sight of the car in {hidden} frames, first {firstHidden}");
         output.WriteLine($"level {level} passed after {frames} frames");
         Assert.DoesNotContain(Log.Lines, l => l.StartsWith("trigger tag: Hurdle", StringComparison.Ordinal));
         Assert.Equal("unlocked", Host.Preferences.ReadString("Level" + (level + 1)));
