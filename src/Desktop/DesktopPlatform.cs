@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace StuntDrive.Desktop;
 
 /// <summary>The desktop systems the program tells apart.</summary>
-internal enum DesktopOs
+public enum DesktopOs
 {
     Linux,
     FreeBsd,

@@ -15,7 +15,31 @@ internal static class TheProgram
 
     public static RunResult Run(string? display, params string[] args)
     {
-        var folder = Directory.CreateTempSubdirectory("stuntdrive-window-").FullName;
+        var folder = NewFolder();
+        return RunIn(folder, display, ["--prefs", Path.Combine(folder, "prefs.json"), "--log", Path.Combine(folder, "dev.log"), .. args]);
+    }
+
+    /// <summary>A fresh scratch folder for one run.</summary>
+    public static string NewFolder() => Directory.CreateTempSubdirectory("stuntdrive-window-").FullName;
+
+    /// <summary>Runs the program in <paramref name="folder"/> with exactly <paramref name="args"/> (no store or
+    /// log of its own unless they are among them; the default places are inside the folder).</summary>
+    public static RunResult RunIn(string folder, string? display, params string[] args)
+    {
+        using var p = Start(folder, display, args);
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the program did not end within two minutes: " + string.Join(' ', args));
+        }
+        return new RunResult(p.ExitCode, output.Result, errors.Result, folder);
+    }
+
+    /// <summary>Starts the program in <paramref name="folder"/> and hands back the running process (output redirected).</summary>
+    public static Process Start(string folder, string? display, params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             WorkingDirectory = folder,
@@ -24,10 +48,6 @@ internal static class TheProgram
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Dll.Value);
-        start.ArgumentList.Add("--prefs");
-        start.ArgumentList.Add(Path.Combine(folder, "prefs.json"));
-        start.ArgumentList.Add("--log");
-        start.ArgumentList.Add(Path.Combine(folder, "dev.log"));
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
@@ -43,15 +63,7 @@ internal static class TheProgram
         }
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(folder, "state");
-        using var p = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the program did not end within two minutes: " + string.Join(' ', args));
-        }
-        return new RunResult(p.ExitCode, output.Result, errors.Result, folder);
+        return Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
     }
 
     private static string FindDll()
