@@ -92,6 +92,10 @@ internal static class CommandLine
         {
             return Fail("--frames: expected a number of frames, 0 or more");
         }
+        if (options.Car is { } carIndex && !Game.content.cars.CarCatalogue.IsValidIndex(carIndex))
+        {
+            return Fail($"--car: {carIndex} names no car; the cars are 0 to {Game.content.cars.CarCatalogue.Count - 1}");
+        }
         if (parsed.GetValue(every) is { Length: 2 } pair)
         {
             if (!int.TryParse(pair[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)

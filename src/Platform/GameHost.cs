@@ -128,9 +128,6 @@ public sealed class GameHost : IDisposable
 
     public Physics.PhysicsWorld Physics { get; }
 
-    /// <summary>The two global steering flags of the driving controls (steer with the on-screen wheel; by tilting).</summary>
-    public Vehicle.SteeringFlags Steering { get; } = new();
-
     public Audio.AudioSystem Audio { get; }
 
     /// <summary>The drawing surface's size (1280x720 when headless).</summary>

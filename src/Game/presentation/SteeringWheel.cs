@@ -98,7 +98,7 @@ public class SteeringWheel : Behaviour
         {
             rectT.LocalEulerAngles = new Vector3(0f, 0f, -wheelAngle);
         }
-        if (Host.Steering.SteerWithWheel)
+        if (SteeringFlags.Of(Host).Mode == SteeringMode.Wheel)
         {
             if (!_controls.Exists())
             {

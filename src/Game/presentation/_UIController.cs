@@ -7,6 +7,7 @@ using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Physics;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.UI;
+using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.presentation;
 
@@ -191,7 +192,7 @@ public class _UIController : Behaviour
     /// <see cref="SecondBrake"/> in tilt mode and to <see cref="SecondBrake1"/> otherwise.</summary>
     public void Decider_ControllMode(int a)
     {
-        var steering = Host.Steering;
+        var steering = SteeringFlags.Of(Host);
         switch (a)
         {
             case 0:

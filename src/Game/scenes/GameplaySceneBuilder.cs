@@ -43,9 +43,9 @@ public static class GameplaySceneBuilder
         get
         {
             var lift = 0f;
-            foreach (var s in CarSettings.Presets)
+            foreach (var car in CarCatalogue.Cars)
             {
-                lift = MathF.Max(lift, CarBuilder.RideHeight(s));
+                lift = MathF.Max(lift, CarBuilder.RideHeight(car.Settings));
             }
             return lift + 0.05f;
         }
@@ -142,8 +142,8 @@ public static class GameplaySceneBuilder
         var resetPosition = host.CreateObject("Reset Position", root.Transform).Transform;
         var resetRotation = host.CreateObject("Reset Rotation", root.Transform).Transform;
         var cars = new List<CarController>();
-        var objects = new SceneObject[CarFactory.PlayerCarCount];
-        for (var i = 0; i < CarFactory.PlayerCarCount; i++)
+        var objects = new SceneObject[CarCatalogue.Count];
+        for (var i = 0; i < CarCatalogue.Count; i++)
         {
             var car = CarFactory.CreatePlayerCar(host, i, new Vector3(4f * i, 2f, -40f), Quaternion.Identity, root.Transform, brakeLights);
             var o = car.SceneObject;

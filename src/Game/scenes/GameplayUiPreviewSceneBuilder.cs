@@ -6,6 +6,7 @@ using StuntDrive.Platform;
 using StuntDrive.Platform.Audio;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
+using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.scenes;
 
@@ -27,8 +28,8 @@ public static class GameplayUiPreviewSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(host);
         RenderDemoSceneBuilder.Build(host);
-        host.Steering.SteerWithWheel = false;
-        host.Steering.SteerByTilt = false;
+        SteeringFlags.Of(host).SteerWithWheel = false;
+        SteeringFlags.Of(host).SteerByTilt = false;
 
         var managers = host.CreateObject("Managers");
         managers.AddComponent<_GameManager>().currentGameState = eGameState.Gameplay;

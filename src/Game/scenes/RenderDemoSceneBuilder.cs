@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Game.content.cars;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Rendering;
 
@@ -90,7 +91,7 @@ public static class RenderDemoSceneBuilder
         body.SetColour(Material.EmissionColorProperty, Colour.White);
         car.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = MeshFactory.CarBody(CarStyle);
+            r.Mesh = CarMeshes.Body(CarStyle);
             r.SharedMaterial = body;
         });
         foreach (var (name, position) in BrakeLightMarkers(CarStyle))

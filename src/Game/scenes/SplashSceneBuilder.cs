@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Game.content.cars;
 using _CustomUtilities;
 using StuntDrive.Game.core;
 using StuntDrive.Game.level.course;
@@ -67,7 +68,7 @@ public static class SplashSceneBuilder
 
         var body = new Material("Body", new Colour(0.85f, 0.10f, 0.12f));
         body.SetColour(Material.EmissionColorProperty, Colour.White);
-        var car = SceneDressing.Place(host, "Car", MeshFactory.CarBody(CarStyle), body, new Vector3(0f, 0.3f, 0f));
+        var car = SceneDressing.Place(host, "Car", CarMeshes.Body(CarStyle), body, new Vector3(0f, 0.3f, 0f));
         car.Transform.SetParent(table.Transform);
         car.Transform.LocalEulerAngles = new Vector3(0f, 35f, 0f);
 

@@ -67,14 +67,14 @@ public static class TestTrackSceneBuilder
         var lap = OvalWaypoints();
         for (var i = 0; i < AiCarCount; i++)
         {
-            var look = i % CarFactory.PlayerCarCount;
-            var settings = CarSettings.Presets[look % CarSettings.Presets.Count];
+            var look = CarCatalogue.Cars[i % CarCatalogue.Count];
+            var settings = look.Settings;
             var start = new Vector3(OvalHalfWidth, CarBuilder.RideHeight(settings), -80f + 18f * i);
             using (host.BeginConstruction())
             {
                 var car = CarBuilder.Create(host, "AI Car " + (i + 1), settings, start, Quaternion.Identity, root,
                     ProjectSettings.Layers.Car, "AI", ProjectSettings.Layers.Wheel);
-                CarFactory.Dress(host, car, CarFactory.Looks[look], m.AiBrakeLights, AiPaints[i % AiPaints.Length]);
+                CarFactory.Dress(host, car, look.Look, m.AiBrakeLights, AiPaints[i % AiPaints.Length]);
                 var driver = car.SceneObject.AddComponent<AiCarController>();
                 driver.Waypoints.AddRange(lap);
                 driver.MaxSpeed = 70f + 15f * i;
@@ -84,16 +84,16 @@ public static class TestTrackSceneBuilder
             }
         }
 
-        for (var i = 0; i < CarFactory.PlayerCarCount; i++)
+        for (var i = 0; i < CarCatalogue.Count; i++)
         {
-            var settings = CarSettings.Presets[i % CarSettings.Presets.Count];
+            var settings = CarCatalogue.Cars[i].Settings;
             var parked = CarFactory.CreatePlayerCar(host, i, new Vector3(-100f + 7f * i, CarBuilder.RideHeight(settings), -160f),
                 Quaternion.Identity, root, m.ParkedBrakeLights, "Untagged");
             parked.SceneObject.Name = "Parked " + settings.Name;
             Silence(parked);
         }
 
-        var coupe = CarSettings.Presets[PlayerCarIndex];
+        var coupe = CarCatalogue.Cars[PlayerCarIndex].Settings;
         var player = CarFactory.CreatePlayerCar(host, PlayerCarIndex, PlayerStart + new Vector3(0f, CarBuilder.RideHeight(coupe), 0f),
             Quaternion.Identity, null, m.PlayerBrakeLights, "Player");
 

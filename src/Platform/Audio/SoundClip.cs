@@ -7,7 +7,7 @@ namespace StuntDrive.Platform.Audio;
 /// </summary>
 public sealed class SoundClip
 {
-    private static int s_lastId;
+    private static int _lastId;
     private readonly float[] _samples;
 
     /// <summary>Makes a clip from float samples (copied; values outside -1..1 are clamped when converted to 16 bits).</summary>
@@ -18,7 +18,7 @@ public sealed class SoundClip
         Name = name;
         SampleRate = sampleRate;
         Channels = channels;
-        Id = Interlocked.Increment(ref s_lastId);
+        Id = Interlocked.Increment(ref _lastId);
     }
 
     /// <summary>Makes a clip from 16-bit samples.</summary>
@@ -33,7 +33,7 @@ public sealed class SoundClip
         Name = name;
         SampleRate = sampleRate;
         Channels = channels;
-        Id = Interlocked.Increment(ref s_lastId);
+        Id = Interlocked.Increment(ref _lastId);
     }
 
     /// <summary>Unique within the process; a device's cache key.</summary>

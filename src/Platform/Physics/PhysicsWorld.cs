@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -63,62 +62,7 @@ public sealed class PhysicsWorld : IDisposable
         _world.BroadPhaseFilter = new BroadFilter(this);
         _rayPre = AcceptForQuery;
         _sweepPre = AcceptForQuery;
-        ShrinkPairTable(_world.DynamicTree);
-        SizeArbiterShards(_world);
-    }
-
-    /// <summary>Slots the broad phase's pair table starts with. The engine's own minimum is 16,384, and its
-    /// narrow phase walks every slot on every step: about 30 µs a step for a scene that holds a handful of
-    /// pairs. The table still doubles (to the engine's minimum, then on) when it fills past half.</summary>
-    internal const int InitialPairSlots = 1024;
-
-    /// <summary>Swaps the empty pair table of a new world for a smaller one; leaves it as it is when the
-    /// engine's layout is not the one this was written against.</summary>
-    private static void ShrinkPairTable(DynamicTree tree)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-        var set = typeof(DynamicTree).GetField("potentialPairs", flags)?.GetValue(tree);
-        var slots = set?.GetType().GetField("Slots", flags);
-        if (set == null || slots == null || slots.GetValue(set) is not Array current || current.Length <= InitialPairSlots
-            || tree.HashSetInfo.Count != 0 || current.GetType().GetElementType() is not { } slotType)
-        {
-            return;
-        }
-        slots.SetValue(set, Array.CreateInstance(slotType, InitialPairSlots));
-    }
-
-    // Each engine body keeps the set of its contacts, made empty; the first contact a body ever has grows it.
-    // Sized when the body is made, a drive along a course of many static pieces allocates nothing on contact.
-    private static readonly FieldInfo? ContactSetField =
-        typeof(RigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-
-    private const int ContactSetCapacity = 4;
-
-    private static void SizeContactSet(RigidBody rb)
-    {
-        if (ContactSetField?.GetValue(rb) is HashSet<Arbiter> contacts)
-        {
-            contacts.EnsureCapacity(ContactSetCapacity);
-        }
-    }
-
-    // The engine files its touching pairs in one table per shard (more shards on more cores), each made empty:
-    // the first pair a shard ever holds allocates it, and new shape ids spread the pairs of each new scene over
-    // the shards again. Sized with the world, they take a level's touching pairs without growing.
-    private const int ArbiterShardCapacity = 8;
-
-    private static void SizeArbiterShards(World world)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-        var sharded = typeof(World).GetField("arbiters", flags)?.GetValue(world);
-        if (sharded?.GetType().GetField("dictionaries", flags)?.GetValue(sharded) is not Array shards)
-        {
-            return;
-        }
-        foreach (var shard in shards)
-        {
-            (shard as Dictionary<ArbiterKey, Arbiter>)?.EnsureCapacity(ArbiterShardCapacity);
-        }
+        PhysicsLibraryTuning.ShrinkPairTable(_world.DynamicTree);
     }
 
     /// <summary>Slots in the broad phase's pair table, and pairs held.</summary>
@@ -273,7 +217,7 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
         var rb = _world.CreateRigidBody();
-        SizeContactSet(rb);
+        PhysicsLibraryTuning.SizeContactSet(rb);
         rb.Tag = b;
         b.Configure(rb);
         PlaceBody(b);
@@ -431,7 +375,7 @@ public sealed class PhysicsWorld : IDisposable
         else
         {
             rb = _world.CreateRigidBody();
-            SizeContactSet(rb);
+            PhysicsLibraryTuning.SizeContactSet(rb);
             rb.Tag = c;
             rb.MotionType = MotionType.Static;
             rb.BeginCollide += arbiter => OnBeginCollide(rb, arbiter);

@@ -6,7 +6,7 @@ using StuntDrive.Platform.Logging;
 namespace StuntDrive.Platform.Preferences;
 
 /// <summary>The kind of value a key holds; a key read as another kind gives the reader's default.</summary>
-public enum PreferenceKind
+internal enum PreferenceKind
 {
     Int,
     Float,
@@ -18,51 +18,104 @@ public enum PreferenceKind
 /// which each key maps to an object with one member named by its kind:
 /// <c>{"Cash": {"int": 200}, "Level1": {"string": "unlocked"}, "Volume": {"float": 0.5}}</c>.
 /// Writes change the store at once; they reach the file on <see cref="Flush"/>, which writes a temporary
-/// file, syncs it to disk and renames it over the old one, so the file is always either the old or the
-/// new version. A file that cannot be read is moved aside (never deleted) and the store starts empty.
+/// file, syncs it to disk, renames it over the old one and syncs the folder, so the file is always either
+/// the old or the new version. Only a regular file is ever read or replaced; a store file that is a link is
+/// written through to the file it points at. A file that cannot be read is moved aside (never deleted) and
+/// the store starts empty; one with unreadable entries keeps the rest and a copy of the original is kept.
 /// Without a path the store lives in memory only.
 /// </summary>
 public sealed class PreferenceStore
 {
+    private const string AsideInfix = ".unreadable-";
+
+    // Far beyond any real store; a bigger file is moved aside rather than read into memory.
+    internal const long MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly record struct Value(PreferenceKind Kind, int Int, float Float, string? Text);
 
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
     private readonly DevLog _log;
     private readonly Func<DateTime> _now;
 
+    // Set when an unreadable file could not be kept aside: replacing it would lose bytes, so flushes refuse.
+    private string? _mustKeepFile;
+
+    /// <summary>Opens the store at <paramref name="path"/> (nothing is created until the first flush).</summary>
+    /// <exception cref="PreferencePathException">The path, or the target of its link, is not a regular file.</exception>
     public PreferenceStore(string? path, DevLog log, Func<DateTime>? now = null)
     {
         Path = path;
         _log = log;
+        // The calendar time names the aside copy of an unreadable file; it never steers the game.
+#pragma warning disable RS0030
         _now = now ?? (() => DateTime.UtcNow);
+#pragma warning restore RS0030
         if (path != null)
         {
-            Load(path);
+            Load(CheckPath(path));
         }
     }
 
-    /// <summary>The file behind the store, or null for a store in memory.</summary>
+    /// <summary>The file behind the store as given, or null for a store in memory.</summary>
     public string? Path { get; }
 
-    /// <summary>Writes made since the last flush.</summary>
-    public bool HasUnflushedChanges { get; private set; }
+    /// <summary>Writes made since the last successful flush.</summary>
+    internal bool HasUnflushedChanges { get; private set; }
 
     public int Count => _values.Count;
 
-    /// <summary>The default place: $XDG_CONFIG_HOME/stuntdrive/preferences.json (or ~/.config/stuntdrive/...).</summary>
-    public static string DefaultPath()
+    /// <summary>Why the last flush could not write, in plain words ("the disk is full"); null once a flush succeeds.</summary>
+    public string? FlushError { get; private set; }
+
+    /// <summary>
+    /// Raised with <see cref="FlushError"/> when a flush fails after a success (or as the first flush), once
+    /// per streak of failures, so the player can be told once.
+    /// </summary>
+    public event Action<string>? FlushFailed;
+
+    /// <summary>The default place: <see cref="UserFolders.Config"/>/preferences.json.</summary>
+    /// <exception cref="PreferencePathException">The user's home folder is not known.</exception>
+    public static string DefaultPath() => System.IO.Path.Combine(UserFolders.Config, "preferences.json");
+
+    /// <summary>
+    /// The file the store at <paramref name="path"/> reads and replaces: the path itself, or the final target
+    /// when it is a link. Touches nothing, never opens the file.
+    /// </summary>
+    /// <exception cref="PreferencePathException">The path, or the target of its link, is there and is not a regular file.</exception>
+    public static string CheckPath(string path)
     {
-        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (string.IsNullOrEmpty(config))
+        try
         {
-            config = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+            var full = System.IO.Path.GetFullPath(path);
+            var file = full;
+            var type = FileFacts.TypeOf(full, followLinks: false);
+            if (type == FileType.Link)
+            {
+                file = File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
+                type = FileFacts.TypeOf(file, followLinks: false);
+            }
+            var what = file == full ? $"'{path}'" : $"'{path}' links to '{file}', which";
+            if (type is not (FileType.Regular or FileType.Missing))
+            {
+                throw new PreferencePathException($"{what} is {FileFacts.Describe(type)}, not a regular file");
+            }
+            if (type == FileType.Missing && FileFacts.IsInDeviceFolder(file))
+            {
+                throw new PreferencePathException($"{what} is in the device folder, not a place for a preference file");
+            }
+            return file;
         }
-        return System.IO.Path.Combine(config, "stuntdrive", "preferences.json");
+        catch (PreferencePathException)
+        {
+            throw;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new PreferencePathException($"'{path}' cannot be used for preferences: {e.Message}", e);
+        }
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
-
-    public PreferenceKind? KindOf(string key) => _values.TryGetValue(key, out var v) ? v.Kind : null;
 
     public int ReadInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
@@ -77,10 +130,23 @@ public sealed class PreferenceStore
 
     public void WriteFloat(string key, float value) => Set(key, new Value(PreferenceKind.Float, 0, value, null));
 
+    /// <summary>Stores a string; a broken UTF-16 surrogate in it is stored as U+FFFD, as the file can only hold whole characters.</summary>
     public void WriteString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Set(key, new Value(PreferenceKind.String, 0, 0f, value));
+        Set(key, new Value(PreferenceKind.String, 0, 0f, WholeText(value)));
+    }
+
+    /// <summary>
+    /// Adds <paramref name="delta"/> to the int at <paramref name="key"/> (0 when missing or of another kind),
+    /// stopping at <see cref="int.MaxValue"/> and <see cref="int.MinValue"/> instead of wrapping; returns the stored value.
+    /// </summary>
+    public int AddIntSaturating(string key, int delta)
+    {
+        var sum = (long)ReadInt(key) + delta;
+        var value = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        WriteInt(key, value);
+        return value;
     }
 
     public void Delete(string key)
@@ -91,18 +157,10 @@ public sealed class PreferenceStore
         }
     }
 
-    public void DeleteAll()
-    {
-        if (_values.Count > 0)
-        {
-            _values.Clear();
-            HasUnflushedChanges = true;
-        }
-    }
-
     private void Set(string key, Value value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        key = WholeText(key);
         if (_values.TryGetValue(key, out var old) && old == value)
         {
             return;
@@ -111,7 +169,10 @@ public sealed class PreferenceStore
         HasUnflushedChanges = true;
     }
 
-    /// <summary>Makes every write durable. A failure to write is logged and leaves the old file in place.</summary>
+    /// <summary>
+    /// Makes every write durable. Never throws: a failure is logged, leaves the old file in place and sets
+    /// <see cref="FlushError"/> (raising <see cref="FlushFailed"/> at the start of a streak of failures).
+    /// </summary>
     public void Flush()
     {
         if (Path == null)
@@ -119,26 +180,20 @@ public sealed class PreferenceStore
             HasUnflushedChanges = false;
             return;
         }
-        var temp = Path + ".tmp";
+        if (_mustKeepFile != null)
+        {
+            Failed(_mustKeepFile, _mustKeepFile);
+            return;
+        }
         try
         {
-            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Serialize());
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, Path, overwrite: true);
+            WriteFile(CheckPath(Path));
             HasUnflushedChanges = false;
+            FlushError = null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _log.Write($"Preferences could not be saved to {Path}: {e.Message}");
-            TryDelete(temp);
+            Failed(Reason(e), e.Message);
         }
     }
 
@@ -150,8 +205,84 @@ public sealed class PreferenceStore
         }
     }
 
+    private void WriteFile(string file)
+    {
+        var folder = System.IO.Path.GetDirectoryName(file)!;
+        Directory.CreateDirectory(folder);
+        var temp = file + ".tmp";
+        switch (FileFacts.TypeOf(temp, followLinks: false))
+        {
+            case FileType.Missing:
+                break;
+            case FileType.Regular when FileFacts.IsOwnRegularFile(temp):
+                // Left by a flush that died before its rename.
+                File.Delete(temp);
+                break;
+            case var other:
+                throw new IOException($"'{temp}' is in the way: it is {FileFacts.Describe(other)} this game did not leave");
+        }
+        UnixFileMode? mode = OperatingSystem.IsWindows() || !File.Exists(file) ? null : File.GetUnixFileMode(file);
+        var created = false;
+        try
+        {
+            // CreateNew is O_CREAT|O_EXCL: it fails on anything at the name, a planted link included, and never follows it.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                created = true;
+                if (mode is { } keep && !OperatingSystem.IsWindows())
+                {
+                    File.SetUnixFileMode(stream.SafeFileHandle, keep);
+                }
+                stream.Write(Serialize());
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, file, overwrite: true);
+            created = false;
+            FileFacts.SyncFolder(folder);
+        }
+        finally
+        {
+            if (created)
+            {
+                TryDelete(temp);
+            }
+        }
+    }
+
+    private void Failed(string reason, string detail)
+    {
+        var startOfStreak = FlushError == null;
+        if (FlushError != reason)
+        {
+            _log.Write($"Preferences could not be saved to {Path}: {detail}");
+        }
+        FlushError = reason;
+        if (startOfStreak && FlushFailed is { } handlers)
+        {
+            try
+            {
+                handlers(reason);
+            }
+            catch (Exception e)
+            {
+                _log.Write($"Preferences: a FlushFailed listener failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>A flush failure in words a player understands.</summary>
+    internal static string Reason(Exception e) => e switch
+    {
+        PreferencePathException => e.Message,
+        UnauthorizedAccessException => "the folder is not writable",
+        IOException { HResult: 28 or 122 or unchecked((int)0x80070070) or unchecked((int)0x80070027) } => "the disk is full",
+        IOException { HResult: 30 } => "the disk is read-only",
+        IOException { HResult: 1 or 13 } => "the folder is not writable",
+        _ => e.Message,
+    };
+
     /// <summary>The file's bytes for the current values, keys in ordinal order.</summary>
-    public byte[] Serialize()
+    internal byte[] Serialize()
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -186,52 +317,122 @@ public sealed class PreferenceStore
         return buffer.ToArray();
     }
 
-    private void Load(string path)
+    private void Load(string file)
     {
-        if (!File.Exists(path))
+        if (FileFacts.TypeOf(file, followLinks: false) == FileType.Missing)
         {
             return;
         }
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadSmallFile(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MoveAside(path, e.Message);
+            MoveAside(file, e.Message);
             return;
         }
+        int skipped;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new FormatException("the file is not a JSON object");
-            }
-            var skipped = 0;
-            foreach (var entry in doc.RootElement.EnumerateObject())
-            {
-                if (TryReadValue(entry.Value, out var value))
-                {
-                    _values[entry.Name] = value;
-                }
-                else
-                {
-                    skipped++;
-                    _log.Write($"Preferences: the entry '{entry.Name}' in {path} is not an int, float or string and was skipped.");
-                }
-            }
-            if (skipped > 0)
-            {
-                // Keep the original so that nothing the game could not read is lost.
-                CopyAside(path);
-            }
+            skipped = ReadEntries(bytes, file);
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        catch (JsonException e)
         {
             _values.Clear();
-            MoveAside(path, e.Message);
+            MoveAside(file, e.Message);
+            return;
+        }
+        if (skipped > 0)
+        {
+            // Keep the original so that nothing the game could not read is lost.
+            CopyAside(file, bytes);
+        }
+    }
+
+    private static byte[] ReadSmallFile(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxFileBytes)
+        {
+            throw new IOException($"the file is larger than {MaxFileBytes / (1024 * 1024)} MiB");
+        }
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>Reads every entry it can; returns how many it skipped. Throws <see cref="JsonException"/> when the file is not a JSON object.</summary>
+    private int ReadEntries(byte[] bytes, string file)
+    {
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith(Encoding.UTF8.Preamble))
+        {
+            text = text[Encoding.UTF8.Preamble.Length..];
+        }
+        // The documented format is two levels deep; the limit only stops a nested value from costing more.
+        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 64 });
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException("the file is not a JSON object");
+        }
+        var skipped = 0;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var index = 0;
+        foreach (var entry in doc.RootElement.EnumerateObject())
+        {
+            index++;
+            if (!TryGetText(entry, out var key))
+            {
+                skipped++;
+                _log.Write($"Preferences: entry {DevLog.Format(index)} in {file} has a key that is not valid text and was skipped.");
+                continue;
+            }
+            if (!seen.Add(key))
+            {
+                skipped++;
+                _log.Write($"Preferences: the key '{key}' appears more than once in {file}; the last readable value counts.");
+            }
+            if (TryReadValue(entry.Value, out var value))
+            {
+                _values[key] = value;
+            }
+            else
+            {
+                skipped++;
+                _log.Write($"Preferences: the entry '{key}' in {file} is not an int, float or string and was skipped.");
+            }
+        }
+        return skipped;
+    }
+
+    // Names and strings with invalid UTF-8 or a lone surrogate escape cannot become .NET text.
+    private static bool TryGetText(JsonProperty entry, out string text)
+    {
+        try
+        {
+            text = entry.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+    }
+
+    private static bool TryGetText(JsonElement element, out string text)
+    {
+        try
+        {
+            text = element.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
         }
     }
 
@@ -248,65 +449,131 @@ public sealed class PreferenceStore
             return false;
         }
         var m = members.Current;
-        if (members.MoveNext())
+        if (members.MoveNext() || !TryGetText(m, out var kind))
         {
             return false;
         }
-        switch (m.Name)
+        var v = m.Value;
+        switch (kind)
         {
-            case "int" when m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetInt32(out var i):
+            case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
                 value = new Value(PreferenceKind.Int, i, 0f, null);
                 return true;
-            case "float" when m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetSingle(out var f):
+            case "float" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f):
+                // A number too big for a float reads as infinity; that is not the value that was written.
                 value = new Value(PreferenceKind.Float, 0, f, null);
                 return true;
-            case "float" when m.Value.ValueKind == JsonValueKind.String
-                              && float.TryParse(m.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var g):
+            case "float" when v.ValueKind == JsonValueKind.String && TryGetText(v, out var s) && TryParseFloatText(s, out var g):
                 value = new Value(PreferenceKind.Float, 0, g, null);
                 return true;
-            case "string" when m.Value.ValueKind == JsonValueKind.String:
-                value = new Value(PreferenceKind.String, 0, 0f, m.Value.GetString()!);
+            case "string" when v.ValueKind == JsonValueKind.String && TryGetText(v, out var t):
+                value = new Value(PreferenceKind.String, 0, 0f, t);
                 return true;
             default:
                 return false;
         }
     }
 
-    private string AsidePath(string path) =>
-        path + ".unreadable-" + _now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-
-    private void MoveAside(string path, string reason)
+    // "NaN", "Infinity" and "-Infinity" as the store writes them; a finite number in a string as older files may have.
+    private static bool TryParseFloatText(string s, out float value)
     {
-        var aside = UniquePath(AsidePath(path));
+        switch (s)
+        {
+            case "NaN":
+                value = float.NaN;
+                return true;
+            case "Infinity":
+                value = float.PositiveInfinity;
+                return true;
+            case "-Infinity":
+                value = float.NegativeInfinity;
+                return true;
+        }
+        return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+    }
+
+    // The file holds UTF-8, which has no half characters: a lone surrogate becomes U+FFFD. Allocates only then.
+    private static string WholeText(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i]))
+            {
+                continue;
+            }
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            return ReplaceBrokenSurrogates(text);
+        }
+        return text;
+    }
+
+    private static string ReplaceBrokenSurrogates(string text)
+    {
+        var chars = text.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(chars[i]))
+            {
+                chars[i] = '\uFFFD';
+            }
+        }
+        return new string(chars);
+    }
+
+    private string AsidePath(string file) =>
+        file + AsideInfix + _now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+
+    private void MoveAside(string file, string reason)
+    {
         try
         {
-            File.Move(path, aside);
-            _log.Write($"Preferences in {path} could not be read ({reason}); moved to {aside}, starting from defaults.");
+            var aside = UniquePath(AsidePath(file));
+            // A rename within the folder: the bytes stay exactly as they were.
+            File.Move(file, aside);
+            _log.Write($"Preferences in {file} could not be read ({reason}); moved to {aside}, starting from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"Preferences in {path} could not be read ({reason}) nor moved aside ({e.Message}); starting from defaults.");
+            _mustKeepFile = "the unreadable preference file could not be moved aside";
+            _log.Write($"Preferences in {file} could not be read ({reason}) nor moved aside ({e.Message}); starting from defaults and leaving the file alone.");
         }
     }
 
-    private void CopyAside(string path)
+    private void CopyAside(string file, byte[] bytes)
     {
-        var aside = UniquePath(AsidePath(path));
         try
         {
-            File.Copy(path, aside);
+            var aside = UniquePath(AsidePath(file));
+            using (var stream = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                if (!OperatingSystem.IsWindows())
+                {
+                    File.SetUnixFileMode(stream.SafeFileHandle, File.GetUnixFileMode(file));
+                }
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
             _log.Write($"Preferences: a copy of the original file was kept at {aside}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"Preferences: could not keep a copy of {path}: {e.Message}");
+            _mustKeepFile = "a copy of the partly unreadable preference file could not be kept";
+            _log.Write($"Preferences: could not keep a copy of {file}: {e.Message}; the file will not be replaced.");
         }
     }
 
     private static string UniquePath(string path)
     {
         var candidate = path;
-        for (var n = 1; File.Exists(candidate); n++)
+        for (var n = 1; FileFacts.TypeOf(candidate, followLinks: false) != FileType.Missing; n++)
         {
             candidate = path + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
@@ -321,11 +588,8 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Nothing more to do: the old file is untouched.
+            // Nothing more to do: the old file is untouched, and the next flush clears what is left.
             _ = e;
         }
     }
-
-    /// <summary>For the log and tests: the file text as the store would write it now.</summary>
-    public string SerializeToText() => Encoding.UTF8.GetString(Serialize());
 }

@@ -20,9 +20,11 @@ public sealed class CarController : Behaviour
 
     private static readonly float[] BandTops = [0.08f, 0.18f, 0.33f, 0.52f, 0.74f, 1f];
 
+    private static readonly CarSettings DefaultSettings = new();
+
     private readonly Wheel[] _wheels = new Wheel[WheelCount];
     private readonly Transform?[] _wheelVisuals = new Transform?[WheelCount];
-    private CarSettings _settings = CarSettings.Coupe;
+    private CarSettings _settings = DefaultSettings;
     private PhysicsBody? _body;
     private DriverCommand _command;
     private bool _reversing;
@@ -137,15 +139,15 @@ public sealed class CarController : Behaviour
         body.Mass = s.Mass;
         body.CentreOfMass = new Vector3(0f, -s.CentreOfMassDrop, 0f);
         body.LinearDrag = 0f;
-        body.AngularDrag = 0.1f;
-        body.Friction = 0.3f;
+        body.AngularDrag = s.AngularDamping;
+        body.Friction = s.BodyFriction;
         var cornerMass = s.Mass / WheelCount;
         var omega = 2f * MathF.PI * s.SuspensionFrequency;
         _spring = cornerMass * omega * omega;
         var damping = s.DampingRatio * 2f * MathF.Sqrt(_spring * cornerMass);
-        _bump = damping * 0.8f;
-        _rebound = damping * 1.2f;
-        _maxSuspension = cornerMass * 9.81f * 8f;
+        _bump = damping * s.BumpDampingShare;
+        _rebound = damping * s.ReboundDampingShare;
+        _maxSuspension = cornerMass * 9.81f * s.MaxSuspensionLoad;
         var halfTrack = s.TrackWidth * 0.5f;
         var halfBase = s.Wheelbase * 0.5f;
         // Local +X is the car's left; anchors sit at the body's centre height, inside the box.
@@ -245,11 +247,11 @@ public sealed class CarController : Behaviour
         {
             _reversing = false;
         }
-        else if (_command.Brake > 0.05f && ForwardSpeed < 0.5f)
+        else if (_command.Brake > 0.05f && ForwardSpeed < _settings.DirectionChangeSpeed)
         {
             _reversing = true;
         }
-        else if (ForwardSpeed > 0.5f)
+        else if (ForwardSpeed > _settings.DirectionChangeSpeed)
         {
             _reversing = false;
         }
@@ -369,13 +371,13 @@ public sealed class CarController : Behaviour
             var stopping = braking * s.BrakeForce / WheelCount;
             if (_command.Handbrake && !w.Front)
             {
-                stopping = MathF.Max(stopping, s.BrakeForce * 0.35f);
+                stopping = MathF.Max(stopping, s.BrakeForce * s.HandbrakeForceShare);
             }
-            if (idle && MathF.Abs(ForwardSpeed) < 0.6f)
+            if (idle && MathF.Abs(ForwardSpeed) < s.IdleHoldSpeed)
             {
-                stopping = MathF.Max(stopping, s.BrakeForce * 0.25f);
+                stopping = MathF.Max(stopping, s.BrakeForce * s.IdleHoldForceShare);
             }
-            stopping += 0.012f * w.Load;
+            stopping += s.RollingResistance * w.Load;
             var stopImpulse = MathF.Min(stopping * dt, MathF.Abs(vLong) * cornerMass);
             longitudinal -= MathF.Sign(vLong) * stopImpulse;
             var longitudinalLimit = s.LongitudinalGrip * w.Load * dt;
@@ -387,22 +389,22 @@ public sealed class CarController : Behaviour
                 lateral = MathF.Sign(lateral) * lateralLimit;
             }
             // Friction circle with cornering first: drive and brakes get the grip the corner leaves (at least
-            // a third of it), so full throttle in a bend does not spin the car.
+            // MinDriveGripShare of it), so full throttle in a bend does not spin the car.
             var left = MathF.Sqrt(MathF.Max(longitudinalLimit * longitudinalLimit - lateral * lateral, 0f));
-            var available = MathF.Max(left, longitudinalLimit * 0.33f);
+            var available = MathF.Max(left, longitudinalLimit * s.MinDriveGripShare);
             if (MathF.Abs(longitudinal) > available)
             {
                 longitudinal = MathF.Sign(longitudinal) * available;
             }
-            skid = MathF.Max(skid, Math.Clamp((MathF.Abs(vLat) - 1.5f) / 6f, 0f, 1f));
-            if (stopping > 0.5f * s.BrakeForce / WheelCount && MathF.Abs(vLong) > 3f && stopping * dt > longitudinalLimit)
+            skid = MathF.Max(skid, Math.Clamp((MathF.Abs(vLat) - s.SkidSlipStart) / s.SkidSlipRange, 0f, 1f));
+            if (stopping > 0.5f * s.BrakeForce / WheelCount && MathF.Abs(vLong) > s.LockedWheelSkidSpeed && stopping * dt > longitudinalLimit)
             {
-                skid = MathF.Max(skid, 0.6f);
+                skid = MathF.Max(skid, s.LockedWheelSkid);
             }
 
             // Tyre forces act near the centre of mass height so that cornering rolls the body only a little.
             var height = Vector3.Dot(com - w.ContactPoint, up);
-            var at = w.ContactPoint + up * (height * 0.85f);
+            var at = w.ContactPoint + up * (height * s.TyreForceHeightShare);
             Push(side * lateral + along * longitudinal, at);
         }
         SkidAmount = skid;
@@ -429,7 +431,7 @@ public sealed class CarController : Behaviour
         var speed = MathF.Abs(ForwardSpeed);
         var cap = _reversing ? s.TopSpeed * s.ReverseSpeedShare : s.TopSpeed;
         cap = MathF.Min(cap, SpeedLimit);
-        var movingWrongWay = _reversing ? ForwardSpeed > 0.5f : ForwardSpeed < -0.5f;
+        var movingWrongWay = _reversing ? ForwardSpeed > s.DirectionChangeSpeed : ForwardSpeed < -s.DirectionChangeSpeed;
         if (speed >= cap && !movingWrongWay)
         {
             return 0f;
@@ -443,7 +445,7 @@ public sealed class CarController : Behaviour
         var s = _settings;
         var speed = velocity.Length();
         // Below walking pace the air does nothing worth a force (and a force would keep a parked car awake).
-        if (speed < 0.5f)
+        if (speed < s.AeroMinSpeed)
         {
             return;
         }
@@ -492,31 +494,32 @@ public sealed class CarController : Behaviour
         }
         var rollInput = _command.Steer;
         // Local +X points left: a positive turn about it drops the nose; +Z rolls the car to its right.
-        local.X += (s.AirPitch * pitchInput - 2.8f * local.X * (1f - MathF.Abs(pitchInput))) * dt;
-        local.Z += (s.AirRoll * rollInput - 4.5f * local.Z * (1f - MathF.Abs(rollInput))) * dt;
+        local.X += (s.AirPitch * pitchInput - s.AirPitchDamping * local.X * (1f - MathF.Abs(pitchInput))) * dt;
+        local.Z += (s.AirRoll * rollInput - s.AirRollDamping * local.Z * (1f - MathF.Abs(rollInput))) * dt;
         // Without input on an axis, a weak pull back towards level on that axis.
         var upLocal = Vector3.Transform(Vector3.UnitY, inverse);
         var level = Vector3.Cross(Vector3.UnitY, upLocal);
         if (MathF.Abs(pitchInput) < 0.1f)
         {
-            local.X -= level.X * 2.5f * dt;
+            local.X -= level.X * s.AirLevelPull * dt;
         }
         if (MathF.Abs(rollInput) < 0.1f)
         {
-            local.Z -= level.Z * 2.5f * dt;
+            local.Z -= level.Z * s.AirLevelPull * dt;
         }
         var spin = local.Length();
-        if (spin > 5.5f)
+        if (spin > s.AirSpinCap)
         {
-            local *= 5.5f / spin;
+            local *= s.AirSpinCap / spin;
         }
         body.AngularVelocity = Vector3.Transform(local, rot);
-        _landingHelp = 0.8f;
+        _landingHelp = s.LandingHelpTime;
     }
 
     /// <summary>Help after a landing (turn the body back towards the ground) and a reset when left upside down.</summary>
     private void Recover(PhysicsBody body, Vector3 up, float dt)
     {
+        var s = _settings;
         var groundUp = Vector3.Zero;
         for (var i = 0; i < WheelCount; i++)
         {
@@ -528,12 +531,12 @@ public sealed class CarController : Behaviour
         groundUp = groundUp.LengthSquared() > 1e-6f ? Vector3.Normalize(groundUp) : Vector3.UnitY;
         if (_wasAirborne)
         {
-            // Landing: take out half of the fall speed that the springs could not absorb in one step.
+            // Landing: take out a share of the fall speed that the four springs could not absorb in one step.
             var fall = -Vector3.Dot(body.Velocity, groundUp);
-            var absorbable = 4f * _maxSuspension * dt / _settings.Mass;
+            var absorbable = WheelCount * _maxSuspension * dt / s.Mass;
             if (fall > absorbable)
             {
-                body.ApplyImpulse(groundUp * ((fall - absorbable) * 0.5f * _settings.Mass));
+                body.ApplyImpulse(groundUp * ((fall - absorbable) * s.LandingFallShare * s.Mass));
             }
         }
         if (_landingHelp > 0f)
@@ -542,7 +545,7 @@ public sealed class CarController : Behaviour
             var axis = Vector3.Cross(up, groundUp);
             if (axis.LengthSquared() > 1e-6f)
             {
-                body.AngularVelocity += axis * (6f * dt);
+                body.AngularVelocity += axis * (s.LandingTurnRate * dt);
             }
         }
     }
@@ -550,16 +553,17 @@ public sealed class CarController : Behaviour
     protected internal override void OnFrame()
     {
         var body = _body!;
+        var s = _settings;
         var up = Transform.Up;
-        if (up.Y < 0.3f && body.Velocity.Length() < 1.5f && !body.IsKinematic)
+        if (up.Y < s.FlippedUpY && body.Velocity.Length() < s.FlippedSpeed && !body.IsKinematic)
         {
             _flippedTime += Host.Time.DeltaTime;
-            if (_flippedTime > 2f)
+            if (_flippedTime > s.FlippedResetDelay)
             {
                 var f = Transform.Forward;
                 var flat = new Vector3(f.X, 0f, f.Z);
                 var heading = flat.LengthSquared() > 1e-4f ? Objects.Transform.LookRotation(flat, Vector3.UnitY) : Quaternion.Identity;
-                PlaceAt(Transform.Position + new Vector3(0f, 1.5f, 0f), heading);
+                PlaceAt(Transform.Position + new Vector3(0f, s.FlippedResetLift, 0f), heading);
             }
         }
         else

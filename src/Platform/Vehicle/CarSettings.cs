@@ -7,12 +7,15 @@ namespace StuntDrive.Platform.Vehicle;
 /// is given by its natural frequency and damping ratio; the controller works the spring and damper rates out of
 /// the mass carried by each wheel. <see cref="TimeToTopSpeed"/> and <see cref="BrakingDistance"/> are what the
 /// car does on flat ground with the default physics settings: full throttle from rest reaches
-/// <see cref="TopSpeed"/> within the first, full brakes from top speed stop it within the second.
+/// <see cref="TopSpeed"/> within the first, full brakes from top speed stop it within the second. The defaults
+/// make a balanced, all-round car.
 /// </summary>
 public sealed record CarSettings
 {
+    /// <summary>The car's name, for logs and the garage.</summary>
     public string Name { get; init; } = "Car";
 
+    /// <summary>Mass of the whole car, kg.</summary>
     public float Mass { get; init; } = 1200f;
 
     /// <summary>Engine power at the wheels, W; above the traction-limited launch the drive force is power / speed.</summary>
@@ -21,6 +24,7 @@ public sealed record CarSettings
     /// <summary>Largest drive force, N (the launch).</summary>
     public float MaxDriveForce { get; init; } = 9000f;
 
+    /// <summary>Top speed on the ground, m/s; never exceeded while a wheel touches the ground.</summary>
     public float TopSpeed { get; init; } = 45f;
 
     /// <summary>Top speed in reverse, as a share of <see cref="TopSpeed"/>.</summary>
@@ -29,15 +33,16 @@ public sealed record CarSettings
     /// <summary>Total brake force, N (the tyres' grip may limit it further).</summary>
     public float BrakeForce { get; init; } = 14000f;
 
-    /// <summary>Tyre friction coefficient along the wheel.</summary>
+    /// <summary>Tyre friction coefficient along the wheel (force per unit of load).</summary>
     public float LongitudinalGrip { get; init; } = 1.3f;
 
-    /// <summary>Tyre friction coefficient across the wheel.</summary>
+    /// <summary>Tyre friction coefficient across the wheel (force per unit of load).</summary>
     public float LateralGrip { get; init; } = 1.4f;
 
-    /// <summary>Rear sideways grip kept while the handbrake is held.</summary>
+    /// <summary>Share of the rear sideways grip kept while the handbrake is held.</summary>
     public float HandbrakeGripShare { get; init; } = 0.45f;
 
+    /// <summary>All four wheels drive; otherwise the rear two.</summary>
     public bool AllWheelDrive { get; init; }
 
     /// <summary>Steering lock at standstill, degrees.</summary>
@@ -46,37 +51,43 @@ public sealed record CarSettings
     /// <summary>Speed at which the steering lock has fallen to half, m/s (speed-sensitive steering).</summary>
     public float SteerHalfSpeed { get; init; } = 28f;
 
+    /// <summary>Distance between the front and rear axles, m.</summary>
     public float Wheelbase { get; init; } = 2.6f;
 
+    /// <summary>Distance between the left and right wheels of an axle, m.</summary>
     public float TrackWidth { get; init; } = 1.6f;
 
+    /// <summary>Wheel radius, m.</summary>
     public float WheelRadius { get; init; } = 0.34f;
 
-    /// <summary>Suspension travel from the anchor inside the body to the wheel centre at full droop.</summary>
+    /// <summary>Suspension travel from the anchor inside the body to the wheel centre at full droop, m.</summary>
     public float SuspensionLength { get; init; } = 0.45f;
 
+    /// <summary>Natural frequency of each corner's spring with its share of the mass, Hz.</summary>
     public float SuspensionFrequency { get; init; } = 1.8f;
 
+    /// <summary>Suspension damping as a share of critical damping (1 stops without overshoot).</summary>
     public float DampingRatio { get; init; } = 0.5f;
 
     /// <summary>Anti-roll bar stiffness per axle, N per unit of compression difference.</summary>
     public float AntiRoll { get; init; } = 6000f;
 
-    /// <summary>Size of the body's box collider; the object's origin is the box centre.</summary>
+    /// <summary>Size of the body's box collider, m; the object's origin is the box centre.</summary>
     public Vector3 BodySize { get; init; } = new(1.8f, 0.7f, 4.2f);
 
-    /// <summary>Centre of mass below the box centre (a low centre of mass keeps the car on its wheels).</summary>
+    /// <summary>Centre of mass below the box centre, m (a low centre of mass keeps the car on its wheels).</summary>
     public float CentreOfMassDrop { get; init; } = 0.45f;
 
-    /// <summary>Air drag constant: drag force = constant · speed², N.</summary>
+    /// <summary>Air drag constant, N·s²/m²: drag force = constant · speed².</summary>
     public float DragConstant { get; init; } = 0.4f;
 
-    /// <summary>Downforce constant while all four wheels are down: force = constant · speed², N.</summary>
+    /// <summary>Downforce constant while all four wheels are down, N·s²/m²: force = constant · speed².</summary>
     public float Downforce { get; init; } = 1.5f;
 
-    /// <summary>Angular acceleration of air control, rad/s² (pitch from throttle/brake, roll from steering).</summary>
+    /// <summary>Angular acceleration of pitch in the air at a full pedal (throttle noses down, brake up), rad/s².</summary>
     public float AirPitch { get; init; } = 7f;
 
+    /// <summary>Angular acceleration of roll in the air at full steering, rad/s².</summary>
     public float AirRoll { get; init; } = 9f;
 
     /// <summary>Documented: seconds from rest to <see cref="TopSpeed"/> at full throttle on flat ground.</summary>
@@ -85,102 +96,92 @@ public sealed record CarSettings
     /// <summary>Documented: metres from <see cref="TopSpeed"/> to standstill at full brakes on flat ground.</summary>
     public float BrakingDistance { get; init; }
 
-    /// <summary>A nimble small hatchback: modest top speed, quick steering, short stops.
-    /// 0 to 38 m/s in 10 s; stops from 38 m/s within 60 m.</summary>
-    public static CarSettings Hatch { get; } = new()
-    {
-        Name = "Hatch",
-        Mass = 1000f,
-        EnginePower = 105_000f,
-        MaxDriveForce = 7000f,
-        TopSpeed = 38f,
-        BrakeForce = 12500f,
-        MaxSteerAngle = 38f,
-        SteerHalfSpeed = 30f,
-        Wheelbase = 2.4f,
-        TrackWidth = 1.5f,
-        WheelRadius = 0.31f,
-        BodySize = new Vector3(1.7f, 0.7f, 3.8f),
-        TimeToTopSpeed = 10f,
-        BrakingDistance = 60f,
-    };
+    // Handling details. The defaults are what every car drives with; a car's own make-up seldom needs them.
 
-    /// <summary>A balanced coupe: the all-round car (the defaults). 0 to 45 m/s in 12 s; stops within 90 m.</summary>
-    public static CarSettings Coupe { get; } = new()
-    {
-        Name = "Coupe",
-        TimeToTopSpeed = 12f,
-        BrakingDistance = 90f,
-    };
+    /// <summary>Share of the suspension's critical damping used while a spring compresses (bump), of
+    /// <see cref="DampingRatio"/>.</summary>
+    public float BumpDampingShare { get; init; } = 0.8f;
 
-    /// <summary>A heavy muscle car: huge power, loose rear, long stops. 0 to 58 m/s in 15 s; stops within 180 m.</summary>
-    public static CarSettings Muscle { get; } = new()
-    {
-        Name = "Muscle",
-        Mass = 1600f,
-        EnginePower = 280_000f,
-        MaxDriveForce = 13000f,
-        TopSpeed = 58f,
-        BrakeForce = 15000f,
-        LateralGrip = 1.2f,
-        HandbrakeGripShare = 0.35f,
-        MaxSteerAngle = 30f,
-        SteerHalfSpeed = 24f,
-        Wheelbase = 2.9f,
-        TrackWidth = 1.7f,
-        WheelRadius = 0.36f,
-        SuspensionFrequency = 1.5f,
-        BodySize = new Vector3(1.9f, 0.75f, 4.7f),
-        TimeToTopSpeed = 15f,
-        BrakingDistance = 180f,
-    };
+    /// <summary>Share of the suspension's critical damping used while a spring extends (rebound), of
+    /// <see cref="DampingRatio"/>.</summary>
+    public float ReboundDampingShare { get; init; } = 1.2f;
 
-    /// <summary>An all-wheel-drive rally car: strong launch, soft long suspension, grip everywhere.
-    /// 0 to 50 m/s in 11 s; stops within 100 m.</summary>
-    public static CarSettings Rally { get; } = new()
-    {
-        Name = "Rally",
-        Mass = 1250f,
-        EnginePower = 200_000f,
-        MaxDriveForce = 14000f,
-        TopSpeed = 50f,
-        BrakeForce = 16000f,
-        LongitudinalGrip = 1.45f,
-        LateralGrip = 1.55f,
-        AllWheelDrive = true,
-        SuspensionLength = 0.55f,
-        SuspensionFrequency = 1.6f,
-        DampingRatio = 0.6f,
-        TimeToTopSpeed = 11f,
-        BrakingDistance = 100f,
-    };
+    /// <summary>Largest push of one spring, in multiples of the weight on its corner (a hard landing is capped there).</summary>
+    public float MaxSuspensionLoad { get; init; } = 8f;
 
-    /// <summary>A lightweight race car: fastest, stiff, little steering at speed. 0 to 70 m/s in 12.5 s; stops within 140 m.</summary>
-    public static CarSettings Racer { get; } = new()
-    {
-        Name = "Racer",
-        Mass = 950f,
-        EnginePower = 330_000f,
-        MaxDriveForce = 12000f,
-        TopSpeed = 70f,
-        BrakeForce = 17000f,
-        LongitudinalGrip = 1.5f,
-        LateralGrip = 1.6f,
-        MaxSteerAngle = 28f,
-        SteerHalfSpeed = 22f,
-        Wheelbase = 2.7f,
-        TrackWidth = 1.7f,
-        SuspensionLength = 0.35f,
-        SuspensionFrequency = 2.4f,
-        DampingRatio = 0.6f,
-        BodySize = new Vector3(1.9f, 0.6f, 4.4f),
-        CentreOfMassDrop = 0.4f,
-        DragConstant = 0.35f,
-        Downforce = 3f,
-        TimeToTopSpeed = 12.5f,
-        BrakingDistance = 140f,
-    };
+    /// <summary>Body spin damping, per second, as the physics body's angular drag.</summary>
+    public float AngularDamping { get; init; } = 0.1f;
 
-    /// <summary>The five cars in garage order.</summary>
-    public static IReadOnlyList<CarSettings> Presets { get; } = [Hatch, Coupe, Muscle, Rally, Racer];
+    /// <summary>Friction coefficient of the body's own collider (scraping walls and the ground on its roof).</summary>
+    public float BodyFriction { get; init; } = 0.3f;
+
+    /// <summary>Speed below which a stopped car may change between forwards and backwards, m/s.</summary>
+    public float DirectionChangeSpeed { get; init; } = 0.5f;
+
+    /// <summary>Rear brake force while the handbrake is held, as a share of <see cref="BrakeForce"/>.</summary>
+    public float HandbrakeForceShare { get; init; } = 0.35f;
+
+    /// <summary>Brake force that holds a car left alone still, as a share of <see cref="BrakeForce"/>.</summary>
+    public float IdleHoldForceShare { get; init; } = 0.25f;
+
+    /// <summary>Speed below which a car with neither throttle nor brake is held still, m/s.</summary>
+    public float IdleHoldSpeed { get; init; } = 0.6f;
+
+    /// <summary>Rolling resistance of each tyre, as a share of the load on it.</summary>
+    public float RollingResistance { get; init; } = 0.012f;
+
+    /// <summary>Share of the grip along the wheel that drive and brakes keep however hard the car corners.</summary>
+    public float MinDriveGripShare { get; init; } = 0.33f;
+
+    /// <summary>Height at which the tyre forces act, as a share of the centre of mass's height above the
+    /// contact (below 1, cornering rolls the body only a little).</summary>
+    public float TyreForceHeightShare { get; init; } = 0.85f;
+
+    /// <summary>Sideways slip at which the tyres start to skid, m/s.</summary>
+    public float SkidSlipStart { get; init; } = 1.5f;
+
+    /// <summary>Further sideways slip over which the skid grows to full, m/s.</summary>
+    public float SkidSlipRange { get; init; } = 6f;
+
+    /// <summary>Skid of wheels locked by the brakes, 0..1.</summary>
+    public float LockedWheelSkid { get; init; } = 0.6f;
+
+    /// <summary>Speed below which locked wheels do not skid, m/s.</summary>
+    public float LockedWheelSkidSpeed { get; init; } = 3f;
+
+    /// <summary>Speed below which the air's drag and downforce are left out, m/s.</summary>
+    public float AeroMinSpeed { get; init; } = 0.5f;
+
+    /// <summary>Damping of the pitch spin in the air without a pedal, per second.</summary>
+    public float AirPitchDamping { get; init; } = 2.8f;
+
+    /// <summary>Damping of the roll spin in the air without steering, per second.</summary>
+    public float AirRollDamping { get; init; } = 4.5f;
+
+    /// <summary>Pull back towards level on an axis without input in the air, rad/s² per unit of tilt.</summary>
+    public float AirLevelPull { get; init; } = 2.5f;
+
+    /// <summary>Fastest spin in the air, rad/s.</summary>
+    public float AirSpinCap { get; init; } = 5.5f;
+
+    /// <summary>How long after a landing the car is turned back towards the ground, s.</summary>
+    public float LandingHelpTime { get; init; } = 0.8f;
+
+    /// <summary>Turn towards the ground after a landing, rad/s² per unit of misalignment.</summary>
+    public float LandingTurnRate { get; init; } = 6f;
+
+    /// <summary>Share of a landing's fall speed that the springs cannot absorb in one step and that is taken out.</summary>
+    public float LandingFallShare { get; init; } = 0.5f;
+
+    /// <summary>The car counts as upside down while its up axis's height is below this (1 upright, -1 on its roof).</summary>
+    public float FlippedUpY { get; init; } = 0.3f;
+
+    /// <summary>Speed below which an upside-down car counts as stuck, m/s.</summary>
+    public float FlippedSpeed { get; init; } = 1.5f;
+
+    /// <summary>How long a car stays stuck upside down before it is put back on its wheels, s.</summary>
+    public float FlippedResetDelay { get; init; } = 2f;
+
+    /// <summary>How far above where it lay a flipped car is put back, m.</summary>
+    public float FlippedResetLift { get; init; } = 1.5f;
 }

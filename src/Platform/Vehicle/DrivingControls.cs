@@ -6,8 +6,9 @@ namespace StuntDrive.Platform.Vehicle;
 /// The scene's one set of driving controls: it reads the player's devices each frame and drives the car it was
 /// told to drive (<see cref="Drive"/>). Sources, all at once: keyboard (W/S or the arrow keys, A/D, Space for the
 /// handbrake), gamepad (right trigger throttle, left trigger brake, left stick steering, bottom face button
-/// handbrake), the on-screen buttons (their press states are set by the UI), and, chosen by the host's
-/// <see cref="SteeringFlags"/>, the on-screen steering wheel or the device's tilt. When an autopilot is set it
+/// handbrake), the on-screen pedals (their press states are set by the UI), and one on-screen steering source
+/// chosen by the host's <see cref="SteeringFlags.Mode"/>: the left and right buttons, the steering wheel or the
+/// device's tilt. When an autopilot is set it
 /// replaces the player's sources. Every source goes through the same smoothing: the pedals and the steering
 /// move towards their targets at fixed rates, so a key and a stick feel alike.
 /// </summary>
@@ -139,19 +140,12 @@ public sealed class DrivingControls : Objects.Behaviour
             steer += MathF.Abs(stick) > 0.12f ? stick : 0f;
             handbrake |= input.IsPadHeld(PadButton.FaceDown);
         }
-        var flags = Host.Steering;
-        if (flags.SteerWithWheel)
+        steer += SteeringFlags.Of(Host).Mode switch
         {
-            steer += _wheel;
-        }
-        if (flags.SteerByTilt)
-        {
-            steer += TiltSteer(input.Tilt);
-        }
-        if (!flags.SteerWithWheel && !flags.SteerByTilt)
-        {
-            steer += (_right ? 1f : 0f) - (_left ? 1f : 0f);
-        }
+            SteeringMode.Wheel => _wheel,
+            SteeringMode.Tilt => TiltSteer(input.Tilt),
+            _ => (_right ? 1f : 0f) - (_left ? 1f : 0f),
+        };
         return new DriverCommand(throttle, brake, steer, handbrake).Clamped();
     }
 

@@ -15,7 +15,7 @@ public sealed class CarFactoryTests : HostFixture
 
     private CarController Build(int index, string tag = "Player", float x = 0f)
     {
-        var settings = CarSettings.Presets[index];
+        var settings = CarCatalogue.Cars[index].Settings;
         return CarFactory.CreatePlayerCar(Host, index, new Vector3(x, CarBuilder.RideHeight(settings), 0f), Quaternion.Identity, null, _brakeLights, tag);
     }
 
@@ -31,10 +31,10 @@ public sealed class CarFactoryTests : HostFixture
     {
         var paints = new HashSet<Colour>();
         var bodies = new HashSet<(int, Bounds)>();
-        for (var i = 0; i < CarFactory.PlayerCarCount; i++)
+        for (var i = 0; i < CarCatalogue.Count; i++)
         {
             var car = Build(i, x: 10f * i);
-            Assert.Same(CarSettings.Presets[i], car.Settings);
+            Assert.Same(CarCatalogue.Cars[i].Settings, car.Settings);
             Assert.Equal("Player", car.Tag);
             Assert.Equal(ProjectSettings.Layers.Car, car.SceneObject.Layer);
             Assert.NotNull(car.GetComponent<BoxCollider>());
@@ -55,8 +55,8 @@ public sealed class CarFactoryTests : HostFixture
             Assert.Same(GameSounds.Shared.Engine, sound.EngineClip);
             Assert.Same(GameSounds.Shared.Skid, sound.SkidClip);
         }
-        Assert.Equal(CarFactory.PlayerCarCount, paints.Count);
-        Assert.Equal(CarFactory.PlayerCarCount, bodies.Count);
+        Assert.Equal(CarCatalogue.Count, paints.Count);
+        Assert.Equal(CarCatalogue.Count, bodies.Count);
     }
 
     [Theory]
@@ -65,7 +65,7 @@ public sealed class CarFactoryTests : HostFixture
     public void An_index_outside_the_garage_gives_the_nearest_car(int index, int built)
     {
         var car = CarFactory.CreatePlayerCar(Host, index, Vector3.Zero, Quaternion.Identity, null, _brakeLights);
-        Assert.Same(CarSettings.Presets[built], car.Settings);
+        Assert.Same(CarCatalogue.Cars[built].Settings, car.Settings);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class GameplaySceneTests : LevelFixture
         Assert.True(level.isActivated);
 
         var cars = SpawnPlayer.instance!.playerCars;
-        Assert.Equal(CarFactory.PlayerCarCount, cars.Length);
+        Assert.Equal(CarCatalogue.Count, cars.Length);
         Assert.Equal(Enumerable.Range(0, 5).Select(i => i == 2), cars.Select(c => c.ActiveSelf));
         Assert.All(cars, c =>
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Game.content.cars;
 using StuntDrive.Game.presentation;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
@@ -76,7 +77,7 @@ public sealed class DecorationTests : HostFixture
     [Fact]
     public void RandomBehaviour_draws_whole_speeds_from_10_to_59_first_after_five_seconds_then_at_its_interval()
     {
-        var car = CarBuilder.Create(Host, "AI", CarSettings.Coupe, new Vector3(0f, 5f, 0f), Quaternion.Identity);
+        var car = CarBuilder.Create(Host, "AI", CarCatalogue.Coupe, new Vector3(0f, 5f, 0f), Quaternion.Identity);
         var ai = car.SceneObject.AddComponent<AiCarController>();
         ai.MaxSpeed = 500f;
         var random = car.SceneObject.AddComponent<RandomBehaviour>(r => r.timeToUpdate = 2f);
@@ -107,7 +108,7 @@ public sealed class DecorationTests : HostFixture
     [Fact]
     public void RandomBehaviour_without_an_interval_draws_once()
     {
-        var car = CarBuilder.Create(Host, "AI", CarSettings.Coupe, new Vector3(0f, 5f, 0f), Quaternion.Identity);
+        var car = CarBuilder.Create(Host, "AI", CarCatalogue.Coupe, new Vector3(0f, 5f, 0f), Quaternion.Identity);
         var ai = car.SceneObject.AddComponent<AiCarController>();
         car.SceneObject.AddComponent<RandomBehaviour>();
         ai.MaxSpeed = 500f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Game.content.cars;
 using StuntDrive.Game.presentation;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.UI;
@@ -154,10 +155,10 @@ public sealed class SteeringWheelTests : HostFixture
     [InlineData(false, 0f)]
     public void In_wheel_steering_mode_the_turn_steers_the_driven_car(bool wheelMode, float expectedSteer)
     {
-        var car = CarBuilder.Create(Host, "Car", CarSettings.Coupe, new Vector3(0f, 5f, 0f), Quaternion.Identity);
+        var car = CarBuilder.Create(Host, "Car", CarCatalogue.Coupe, new Vector3(0f, 5f, 0f), Quaternion.Identity);
         var controls = Host.CreateObject("Controls").AddComponent<DrivingControls>();
         controls.Drive(car);
-        Host.Steering.SteerWithWheel = wheelMode;
+        SteeringFlags.Of(Host).SteerWithWheel = wheelMode;
 
         Press(At(0f));
         DragThrough(At(50f), At(100f));

@@ -108,7 +108,7 @@ public sealed class TestTrackSceneTests
         using var host = Load();
         var all = new List<CarController>();
         host.FindAll(all);
-        Assert.Equal(TestTrackSceneBuilder.AiCarCount + CarFactory.PlayerCarCount + 1, all.Count);
+        Assert.Equal(TestTrackSceneBuilder.AiCarCount + CarCatalogue.Count + 1, all.Count);
         foreach (var car in all)
         {
             Assert.NotNull(car.SceneObject.FindChild(CarFactory.BodyName)?.GetComponent<MeshRenderer>());

@@ -317,7 +317,7 @@ public sealed class PhysicsWorldTests
         // The broad phase's pair table starts small and it must grow without losing a pair (a lost pair lets two boxes sink into each other).
         // A hundred boxes stacked in a block make more pairs than half its slots.
         using var host = new GameHost();
-        Assert.Equal(PhysicsWorld.InitialPairSlots, host.Physics.PairTable.Slots);
+        Assert.Equal(PhysicsLibraryTuning.InitialPairSlots, host.Physics.PairTable.Slots);
         Scenery.Ground(host);
         var boxes = new List<PhysicsBody>();
         for (var i = 0; i < 100; i++)
@@ -331,7 +331,7 @@ public sealed class PhysicsWorldTests
             mostPairs = Math.Max(mostPairs, host.Physics.PairTable.Pairs);
         }
 
-        Assert.True(mostPairs > PhysicsWorld.InitialPairSlots / 2, $"only {mostPairs} pairs");
+        Assert.True(mostPairs > PhysicsLibraryTuning.InitialPairSlots / 2, $"only {mostPairs} pairs");
         Assert.True(host.Physics.PairTable.Slots >= 2 * host.Physics.PairTable.Pairs);
         for (var i = 0; i < boxes.Count; i++)
         {

@@ -129,6 +129,90 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, 200, int.MaxValue)]
+    [InlineData(int.MaxValue - 100, 200, int.MaxValue)]
+    [InlineData(100, 200, 300)]
+    [InlineData(500, -200, 300)]
+    [InlineData(int.MinValue + 5, -200, int.MinValue)]
+    [InlineData(null, 200, 200)]
+    public void Adding_to_a_stored_int_stops_at_its_limits(int? stored, int delta, int expected)
+    {
+        var store = new PreferenceStore(FilePath, _log);
+        if (stored is { } start)
+        {
+            store.WriteInt("Cash", start);
+        }
+
+        Assert.Equal(expected, store.AddIntSaturating("Cash", delta));
+        store.Flush();
+        Assert.Equal(expected, new PreferenceStore(FilePath, _log).ReadInt("Cash"));
+    }
+
+    [Fact]
+    public void Text_with_a_broken_surrogate_is_stored_as_whole_characters()
+    {
+        var store = new PreferenceStore(FilePath, _log);
+        store.WriteString("Player_name", "Ace\ud800");
+        store.WriteString("Key\udc00", "car \U0001F697");
+        store.Flush();
+
+        Assert.Null(store.FlushError);
+        var again = new PreferenceStore(FilePath, _log);
+        Assert.Equal("Ace\uFFFD", again.ReadString("Player_name"));
+        Assert.Equal("car \U0001F697", again.ReadString("Key\uFFFD"));
+        Assert.Equal(store.ReadString("Player_name"), again.ReadString("Player_name"));
+    }
+
+    public static TheoryData<string?, string?, string?> Folders => new()
+    {
+        { "/xdg/config", "/home/zoe", "/xdg/config/stuntdrive" },
+        { "relative/config", "/home/zoe", "/home/zoe/.config/stuntdrive" },
+        { null, "/home/zoe", "/home/zoe/.config/stuntdrive" },
+        { "", "/root", "/root/.config/stuntdrive" },
+        { null, "", null },
+        { null, "zoe", null },
+        { "relative", "", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Folders))]
+    public void The_config_folder_is_never_relative_to_the_current_folder(string? xdg, string? home, string? expected)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        string Resolve() => UserFolders.Resolve("XDG_CONFIG_HOME", ".config", v => v == "XDG_CONFIG_HOME" ? xdg : null, () => home!);
+        if (expected == null)
+        {
+            var e = Assert.Throws<PreferencePathException>(Resolve);
+            Assert.Contains("XDG_CONFIG_HOME", e.Message, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal(expected, Resolve());
+        }
+    }
+
+    [Fact]
+    public void The_user_database_gives_the_home_folder_the_password_file_lists()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/etc/passwd"))
+        {
+            return;
+        }
+        var uid = SpecialFiles.EffectiveUser.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var listed = File.ReadLines("/etc/passwd").Select(l => l.Split(':')).FirstOrDefault(f => f.Length >= 7 && f[2] == uid);
+        if (listed == null)
+        {
+            // Run under a user id with no entry (or one kept elsewhere): nothing here to compare with.
+            return;
+        }
+
+        Assert.Equal(listed[5], FileFacts.HomeFromUserDatabase());
+    }
+
     [Fact]
     public void The_host_flushes_on_scene_load_and_on_shutdown()
     {

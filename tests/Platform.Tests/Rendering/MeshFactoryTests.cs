@@ -14,8 +14,6 @@ public sealed class MeshFactoryTests
         { "plane", false },
         { "tube", false },
         { "loop arc", false },
-        { "wheel", false },
-        { "car body", false },
     };
 
     private static Mesh Make(string name) => name switch
@@ -27,8 +25,6 @@ public sealed class MeshFactoryTests
         "plane" => MeshFactory.Plane(10, 20, 3, 4),
         "tube" => MeshFactory.Tube(5f, 4.5f, 3f),
         "loop arc" => MeshFactory.Tube(5f, 4.5f, 3f, 270f, 24, 45f),
-        "wheel" => MeshFactory.Wheel(0.4f, 0.3f),
-        "car body" => MeshFactory.CarBody(),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 
@@ -74,9 +70,6 @@ public sealed class MeshFactoryTests
         Assert.Equal(new Bounds(new Vector3(-1, -1.5f, -2), new Vector3(1, 1.5f, 2)), MeshFactory.Box(new Vector3(2, 3, 4)).Bounds);
         var tube = MeshFactory.Tube(5f, 4.5f, 3f).Bounds;
         Assert.Equal(new Vector3(3f, 10f, 10f), tube.Size, new Vector3Comparer(1e-4f));
-        var car = MeshFactory.CarBody(new CarBodyStyle { Length = 4f, Width = 2f }).Bounds;
-        Assert.Equal(0f, car.Min.Y, 3);
-        Assert.InRange(car.Size.Z, 4f, 4.2f);
     }
 
     [Fact]

@@ -89,7 +89,7 @@ public class FocusTests
     public void Focus_stays_on_the_topmost_canvas_with_usable_buttons_and_a_hidden_focus_is_dropped()
     {
         var (f, _, clicks) = Menu();
-        using var _f = f;
+        using var fixture = f;
         var popup = UiObjects.CreateCanvas(f.Host, "Popup", sortOrder: 10);
         var ok = f.Button("OK", 100, 100, parent: popup.Transform);
         ok.OnClick.AddListener(() => clicks.Add("OK"));

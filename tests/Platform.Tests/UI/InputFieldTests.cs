@@ -47,7 +47,7 @@ public class InputFieldTests
     public void The_character_limit_caps_typing_and_text_set_by_code()
     {
         var (f, field, changes, _) = Setup(limit: 4);
-        using var _f = f;
+        using var fixture = f;
 
         field.Text = "Alexander";
         Assert.Equal("Alex", field.Text);
@@ -63,7 +63,7 @@ public class InputFieldTests
     public void The_caret_moves_with_the_arrows_and_Backspace_at_the_start_does_nothing()
     {
         var (f, field, _, _) = Setup();
-        using var _f = f;
+        using var fixture = f;
         field.Text = "ac";
         field.ActivateInputField();
 
@@ -82,7 +82,7 @@ public class InputFieldTests
     public void A_click_elsewhere_ends_the_edit_and_clearing_the_text_shows_the_placeholder()
     {
         var (f, field, _, ends) = Setup();
-        using var _f = f;
+        using var fixture = f;
         f.Click(400, 300);
         f.Input.Type("Sam");
         f.Host.Step(1f / 60f);

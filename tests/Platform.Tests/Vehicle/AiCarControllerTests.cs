@@ -11,7 +11,7 @@ public sealed class AiCarControllerTests
     public void An_ai_car_laps_its_waypoints_below_its_maximum_speed(float maxSpeedKmh)
     {
         using var host = Track.FlatGround();
-        var car = Track.Car(host, CarSettings.Racer);
+        var car = Track.Car(host, Track.Fast);
         var ai = car.SceneObject.AddComponent<AiCarController>(a =>
         {
             a.MaxSpeed = maxSpeedKmh;
@@ -57,7 +57,7 @@ public sealed class AiCarControllerTests
     {
         using var host = Track.FlatGround();
         var standing = Track.Car(host, z: 60f);
-        var car = Track.Car(host, CarSettings.Racer);
+        var car = Track.Car(host, Track.Fast);
         car.SceneObject.AddComponent<AiCarController>(a =>
         {
             a.MaxSpeed = 100f;

@@ -6,60 +6,6 @@ namespace StuntDrive.Platform.Tests.Vehicle;
 
 public sealed class CarControllerTests
 {
-    public static TheoryData<string> PresetNames => new() { "Hatch", "Coupe", "Muscle", "Rally", "Racer" };
-
-    private static CarSettings Preset(string name)
-    {
-        foreach (var s in CarSettings.Presets)
-        {
-            if (s.Name == name)
-            {
-                return s;
-            }
-        }
-        throw new ArgumentException(name);
-    }
-
-    [Theory]
-    [MemberData(nameof(PresetNames))]
-    public void Each_preset_reaches_its_top_speed_in_the_documented_time_never_exceeds_it_and_stops_in_the_documented_distance(string name)
-    {
-        var s = Preset(name);
-        using var host = Track.FlatGround();
-        var car = Track.Car(host, s, z: -1800f);
-        Assert.Equal(4, car.GroundedWheels);
-
-        Track.Hold(car, throttle: 1f);
-        var frames = 0;
-        var fastest = 0f;
-        while (car.ForwardSpeed < s.TopSpeed - 0.05f && frames < 60 * 40)
-        {
-            host.StepFrames(1);
-            frames++;
-            fastest = MathF.Max(fastest, car.Speed);
-        }
-        Assert.True(frames / 60f <= s.TimeToTopSpeed, $"{name} took {frames / 60f:F2} s, documented {s.TimeToTopSpeed} s");
-        for (var i = 0; i < 120; i++)
-        {
-            host.StepFrames(1);
-            fastest = MathF.Max(fastest, car.Speed);
-        }
-        Assert.True(fastest <= s.TopSpeed + 0.02f, $"{name} went {fastest} m/s, top speed {s.TopSpeed}");
-
-        var start = car.Transform.Position.Z;
-        Track.Hold(car, brake: 1f);
-        Assert.True(car.IsBraking || car.ForwardSpeed > 0f);
-        frames = 0;
-        while (car.ForwardSpeed > 0.05f && frames < 60 * 20)
-        {
-            host.StepFrames(1);
-            frames++;
-        }
-        var distance = car.Transform.Position.Z - start;
-        Assert.True(distance <= s.BrakingDistance, $"{name} stopped in {distance:F1} m, documented {s.BrakingDistance} m");
-        Assert.True(car.Transform.Up.Y > 0.99f, "the car should stay level on flat ground");
-    }
-
     [Fact]
     public void A_parked_car_rests_at_its_ride_height_on_four_wheels_without_creeping()
     {
@@ -202,7 +148,7 @@ public sealed class CarControllerTests
         using var host = Track.FlatGround();
         var rotation = kind == "Ramp" ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, -40f * MathF.PI / 180f) : Quaternion.Identity;
         Scenery.StaticBox(host, kind, new Vector3(0f, 1.5f, 30f), new Vector3(8f, 3f, 0.3f), rotation);
-        var car = Track.Car(host, CarSettings.Racer, z: 0f);
+        var car = Track.Car(host, Track.Fast, z: 0f);
         car.Body.Velocity = new Vector3(0f, 0f, 60f);
         Track.Hold(car, throttle: 1f);
 
@@ -317,6 +263,78 @@ public sealed class CarControllerTests
         var rollRate = Vector3.Dot(car.Body.AngularVelocity, car.Transform.Forward);
         Assert.True(MathF.Abs(rollRate) > 0.5f, $"roll rate {rollRate}");
         Assert.True(car.Body.AngularVelocity.Length() <= 5.6f);
+    }
+
+    public static TheoryData<string> HandlingSettings => new() { "rolling resistance", "air spin cap", "flipped reset delay" };
+
+    // What a setting changes, measured the same way with the default and with a changed value.
+    private static float Measure(string setting, CarSettings s)
+    {
+        using var host = Track.FlatGround();
+        switch (setting)
+        {
+            case "rolling resistance":
+            {
+                // Metres coasted from 20 m/s in three seconds.
+                var car = Track.Car(host, s, z: -1500f);
+                Track.Hold(car, throttle: 1f);
+                while (car.ForwardSpeed < 20f)
+                {
+                    host.StepFrames(1);
+                }
+                Track.Hold(car);
+                var start = car.Transform.Position.Z;
+                host.StepFrames(180);
+                return car.Transform.Position.Z - start;
+            }
+            case "air spin cap":
+            {
+                // Fastest spin with full steering in the air.
+                var car = Track.Car(host, s, settle: false);
+                car.Transform.Position = new Vector3(0f, 300f, 0f);
+                Track.Hold(car, steer: 1f);
+                var fastest = 0f;
+                for (var i = 0; i < 90; i++)
+                {
+                    host.StepFrames(1);
+                    fastest = MathF.Max(fastest, car.Body.AngularVelocity.Length());
+                }
+                return fastest;
+            }
+            default:
+            {
+                // Seconds a car stays on its roof before it is put back.
+                var car = Track.Car(host, s, settle: false);
+                car.PlaceAt(new Vector3(0f, 1f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI));
+                var frames = 0;
+                while (car.Transform.Up.Y < 0f && frames < 600)
+                {
+                    host.StepFrames(1);
+                    frames++;
+                }
+                return frames / 60f;
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(HandlingSettings))]
+    public void The_handling_settings_are_the_ones_the_car_drives_with(string setting)
+    {
+        var d = new CarSettings();
+        var (changed, smaller) = setting switch
+        {
+            "rolling resistance" => (d with { RollingResistance = d.RollingResistance * 10f }, true),
+            "air spin cap" => (d with { AirSpinCap = 1.5f }, true),
+            _ => (d with { FlippedResetDelay = d.FlippedResetDelay * 2f }, false),
+        };
+        var before = Measure(setting, d);
+        var after = Measure(setting, changed);
+        Assert.True(smaller ? after < before * 0.95f : after > before * 1.3f, $"{setting}: {before} with the default, {after} changed");
+        if (setting == "air spin cap")
+        {
+            Assert.InRange(after, 0f, 1.51f);
+        }
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class ChaseCameraTests
     public void The_camera_follows_a_fast_car_and_widens_its_view_and_a_new_target_takes_over()
     {
         using var host = Track.FlatGround();
-        var car = Track.Car(host, CarSettings.Racer, z: -1500f);
+        var car = Track.Car(host, Track.Fast, z: -1500f);
         var other = Track.Car(host, x: 50f);
         var camera = host.CreateObject("Camera").AddComponent<ChaseCamera>();
         camera.SetTarget(car.Transform);

@@ -49,7 +49,8 @@ public sealed class DrivingControlsTests
         { true, false, "buttons", 0f },
         { false, true, "tilt", 1f },
         { false, true, "wheel", 0f },
-        { true, true, "wheel", 0.5f },
+        // With both, tilt was switched on last (the test sets it second), so it alone steers.
+        { true, true, "wheel", 0f },
         { true, true, "tilt", 1f },
         { true, true, "keyboard", -1f },
         { false, false, "pad", -0.8f },
@@ -62,8 +63,8 @@ public sealed class DrivingControlsTests
         var (host, input, controls, car) = Rig();
         using (host)
         {
-            host.Steering.SteerWithWheel = wheel;
-            host.Steering.SteerByTilt = tilt;
+            SteeringFlags.Of(host).SteerWithWheel = wheel;
+            SteeringFlags.Of(host).SteerByTilt = tilt;
             switch (source)
             {
                 case "buttons":
@@ -87,6 +88,47 @@ public sealed class DrivingControlsTests
             host.StepFrames(60);
 
             Assert.Equal(expected, car.Command.Steer, 3);
+        }
+    }
+
+    [Theory]
+    [InlineData("", SteeringMode.Buttons)]
+    [InlineData("tilt wheel", SteeringMode.Wheel)]
+    [InlineData("wheel tilt", SteeringMode.Tilt)]
+    [InlineData("tilt wheel tilt", SteeringMode.Tilt)]
+    [InlineData("tilt wheel -wheel", SteeringMode.Tilt)]
+    [InlineData("wheel tilt -tilt", SteeringMode.Wheel)]
+    [InlineData("wheel tilt -tilt -wheel", SteeringMode.Buttons)]
+    [InlineData("tilt -tilt wheel -wheel", SteeringMode.Buttons)]
+    public void The_steering_mode_switched_on_last_steers_alone(string switches, SteeringMode expected)
+    {
+        var (host, input, controls, car) = Rig();
+        using (host)
+        {
+            var flags = SteeringFlags.Of(host);
+            foreach (var change in switches.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var on = !change.StartsWith('-');
+                if (change.TrimStart('-') == "wheel")
+                {
+                    flags.SteerWithWheel = on;
+                }
+                else
+                {
+                    flags.SteerByTilt = on;
+                }
+            }
+            // Every on-screen source is in use at once, each asking for a different steering.
+            controls.SetLeftPressed(true);
+            controls.SetSteeringWheel(0.5f);
+            input.Tilt = new Vector3(MathF.Sin(0.7f), -MathF.Cos(0.7f), 0f);
+
+            host.StepFrames(60);
+
+            Assert.Equal(expected, flags.Mode);
+            var steer = expected switch { SteeringMode.Wheel => 0.5f, SteeringMode.Tilt => 1f, _ => -1f };
+            Assert.Equal(steer, car.Command.Steer, 3);
+            Assert.Same(flags, SteeringFlags.Of(host));
         }
     }
 

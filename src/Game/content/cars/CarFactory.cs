@@ -9,7 +9,7 @@ using StuntDrive.Platform.Vehicle;
 namespace StuntDrive.Game.content.cars;
 
 /// <summary>
-/// The five player cars: handling preset, body look, wheels, lights and sound. Each car is the object made by
+/// Builds the player cars of <see cref="CarCatalogue"/>: handling settings, body look, wheels, lights and sound. Each car is the object made by
 /// <see cref="CarBuilder"/> (tagged, with its collider and controller) with these children: "Body" (the painted
 /// body; its material is named "Body" and its "_Color" is the paint), the four wheel objects carrying wheel
 /// meshes, "BrakeLights" (drawn with the shared brake-light material), "BrakeLamp" (a centre lamp of the car's
@@ -17,8 +17,6 @@ namespace StuntDrive.Game.content.cars;
 /// </summary>
 public static class CarFactory
 {
-    public const int PlayerCarCount = 5;
-
     public const string BodyName = "Body";
     public const string BodyMaterialName = "Body";
     public const string BrakeLightsName = "BrakeLights";
@@ -27,37 +25,8 @@ public static class CarFactory
 
     private static readonly Colour BrakeRed = new(0.75f, 0.05f, 0.04f);
 
-    /// <summary>The cars' looks in garage order, matching <see cref="CarSettings.Presets"/>.</summary>
-    public static IReadOnlyList<CarLook> Looks { get; } =
-    [
-        new("Hatch", new CarBodyStyle
-        {
-            Length = 3.8f, Width = 1.72f, BodyHeight = 0.55f, CabinHeight = 0.62f, GroundClearance = 0.26f,
-            WheelRadius = 0.31f, WheelWidth = 0.24f, IncludeWheels = false,
-        }, new Colour(0.98f, 0.76f, 0.10f), CarExtras.None),
-        new("Coupe", new CarBodyStyle
-        {
-            Length = 4.2f, Width = 1.82f, BodyHeight = 0.52f, CabinHeight = 0.46f, GroundClearance = 0.27f,
-            WheelRadius = 0.34f, IncludeWheels = false,
-        }, new Colour(0.80f, 0.08f, 0.10f), CarExtras.None),
-        new("Muscle", new CarBodyStyle
-        {
-            Length = 4.7f, Width = 1.92f, BodyHeight = 0.60f, CabinHeight = 0.44f, GroundClearance = 0.28f,
-            WheelRadius = 0.36f, WheelWidth = 0.30f, IncludeWheels = false,
-        }, new Colour(0.08f, 0.16f, 0.50f), CarExtras.Stripes | CarExtras.Scoop),
-        new("Rally", new CarBodyStyle
-        {
-            Length = 4.2f, Width = 1.82f, BodyHeight = 0.55f, CabinHeight = 0.50f, GroundClearance = 0.36f,
-            WheelRadius = 0.34f, WheelWidth = 0.28f, IncludeWheels = false,
-        }, new Colour(0.12f, 0.58f, 0.28f), CarExtras.RallyKit),
-        new("Racer", new CarBodyStyle
-        {
-            Length = 4.4f, Width = 1.92f, BodyHeight = 0.42f, CabinHeight = 0.34f, GroundClearance = 0.22f,
-            WheelRadius = 0.34f, WheelWidth = 0.30f, IncludeWheels = false,
-        }, new Colour(0.05f, 0.66f, 0.86f), CarExtras.RaceWing),
-    ];
 
-    /// <summary>Builds player car <paramref name="index"/> (0-4, clamped) with the given tag on the car layer, its
+    /// <summary>Builds player car <paramref name="index"/> of the catalogue (clamped into it) with the given tag on the car layer, its
     /// body centre at <paramref name="position"/> (stand it on the ground at height y with y +
     /// <see cref="CarBuilder.RideHeight"/>). Its brake lights use <paramref name="brakeLights"/>, a material the cars
     /// share, so that one emission change lights the brake lights of whichever car is driven.</summary>
@@ -66,13 +35,12 @@ public static class CarFactory
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(brakeLights);
-        var i = Math.Clamp(index, 0, PlayerCarCount - 1);
-        var settings = CarSettings.Presets[Math.Min(i, CarSettings.Presets.Count - 1)];
+        var entry = CarCatalogue.At(index);
         using (host.BeginConstruction())
         {
-            var car = CarBuilder.Create(host, "Player Car " + (i + 1), settings, position, rotation, parent,
+            var car = CarBuilder.Create(host, "Player Car " + (entry.Index + 1), entry.Settings, position, rotation, parent,
                 ProjectSettings.Layers.Car, tag, ProjectSettings.Layers.Wheel);
-            Dress(host, car, Looks[i], brakeLights);
+            Dress(host, car, entry.Look, brakeLights);
             return car;
         }
     }
@@ -133,7 +101,7 @@ public static class CarFactory
             });
             reverse.SetActive(false);
 
-            var wheelMesh = MeshFactory.Wheel(settings.WheelRadius, style.WheelWidth, style);
+            var wheelMesh = CarMeshes.Wheel(settings.WheelRadius, style.WheelWidth, style);
             var wheelMaterial = new Material("Wheel", Colour.White);
             for (var w = 0; w < CarController.WheelCount; w++)
             {
@@ -166,7 +134,7 @@ public static class CarFactory
         ArgumentNullException.ThrowIfNull(look);
         var s = look.Style;
         var b = new MeshBuilder();
-        b.Append(MeshFactory.CarBody(s, look.Name), Matrix4x4.Identity);
+        b.Append(CarMeshes.Body(s, look.Name), Matrix4x4.Identity);
         var l = s.Length;
         var w = s.Width;
         var top = s.GroundClearance + s.BodyHeight;

@@ -1,6 +1,7 @@
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.UI;
+using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.presentation.panels;
 
@@ -28,8 +29,7 @@ public class SteeringControlsView : Behaviour
 
     protected override void OnFrame()
     {
-        var flags = Host.Steering;
-        var mode = flags.SteerByTilt ? 2 : flags.SteerWithWheel ? 1 : 0;
+        var mode = (int)SteeringFlags.Of(Host).Mode;
         if (mode == _shown)
         {
             return;

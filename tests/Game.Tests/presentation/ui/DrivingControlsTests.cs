@@ -15,7 +15,7 @@ public sealed class DrivingControlsTests : GameplayUiFixture
     [InlineData(new[] { 1 }, true, false, "SecondBrake1", 1)]
     [InlineData(new[] { 2 }, false, true, "SecondBrake", 2)]
     [InlineData(new[] { 1, 2 }, true, true, "SecondBrake", 2)]
-    [InlineData(new[] { 2, 1 }, true, true, "SecondBrake1", 2)]
+    [InlineData(new[] { 2, 1 }, true, true, "SecondBrake1", 1)]
     [InlineData(new[] { 1, 0, 2 }, false, true, "SecondBrake", 2)]
     [InlineData(new[] { 1, 2, 0 }, false, false, "SecondBrake1", 0)]
     [InlineData(new[] { 2, 3 }, false, true, "SecondBrake", 2)]
@@ -37,8 +37,8 @@ public sealed class DrivingControlsTests : GameplayUiFixture
         }
         Host.StepFrames(1);
 
-        Assert.Equal(wheel, Host.Steering.SteerWithWheel);
-        Assert.Equal(tilt, Host.Steering.SteerByTilt);
+        Assert.Equal(wheel, SteeringFlags.Of(Host).SteerWithWheel);
+        Assert.Equal(tilt, SteeringFlags.Of(Host).SteerByTilt);
         var marker = Widget<RectangleTransform>("DrivingControls/" + brakeAt).Position;
         Assert.True(Vector3.Distance(marker, brake.Position) < 0.01f, $"brake at {brake.Position}, {brakeAt} at {marker}");
         Assert.Equal(size, brake.Size);
@@ -143,7 +143,7 @@ public sealed class DrivingControlsTests : GameplayUiFixture
     [Fact]
     public void A_chosen_tilt_mode_places_the_brake_in_the_tilt_corner_when_the_scene_is_built()
     {
-        Host.Steering.SteerByTilt = true;
+        SteeringFlags.Of(Host).SteerByTilt = true;
         Ui.Restart_Game();
         Host.StepFrames(2);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Game.content.cars;
 using StuntDrive.Game.core;
 using StuntDrive.Game.level;
 using StuntDrive.Game.presentation;
@@ -76,7 +77,7 @@ public abstract class GameplayUiFixture : HostFixture
         sound.AddComponent<_SoundManager>();
         Gameplay = host.CreateObject("GameplayManager").AddComponent<_GameplayManager>();
 
-        Car = CarBuilder.Create(host, "Player Car", CarSettings.Coupe, new Vector3(0f, 20f, 0f), Quaternion.Identity, null,
+        Car = CarBuilder.Create(host, "Player Car", CarCatalogue.Coupe, new Vector3(0f, 20f, 0f), Quaternion.Identity, null,
             ProjectSettings.Layers.Car, "Player", ProjectSettings.Layers.Wheel);
         Car.GetComponent<PhysicsBody>()!.UseGravity = false;
         Ec = Car.SceneObject.AddComponent<EnvironmentCollider>();
