@@ -1,10 +1,11 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using StuntDrive.Game.content.cars;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
-using StuntDrive.Platform.Vehicle;
+using StuntDrive.Platform.Preferences;
 
 namespace StuntDrive.Desktop;
 
@@ -38,7 +39,7 @@ internal static class CommandLine
     {
         var scene = new Option<string>("--scene") { HelpName = "NAME|INDEX", Description = "start in this scene (name or build index)" };
         var level = new Option<int?>("--level") { HelpName = "N", Description = $"store N under \"Level\" before the first scene loads (0 to {LevelCatalogue.Count - 1}: LEVEL 1 to {LevelCatalogue.Count} on screen)" };
-        var car = new Option<int?>("--car") { HelpName = "N", Description = $"store N under \"CurrentPlayerSelect\" before the first scene loads (a car, 0 to {CarSettings.Presets.Count - 1})" };
+        var car = new Option<int?>("--car") { HelpName = "N", Description = $"store N under \"CurrentPlayerSelect\" before the first scene loads (a car, 0 to {CarCatalogue.Count - 1})" };
         var autoplay = new Option<bool>("--autoplay") { Description = "the autopilot drives the player car along the level's racing line" };
         var frames = new Option<int?>("--frames") { HelpName = "N", Description = "quit after N frames" };
         var headless = new Option<bool>("--headless") { Description = "no window, no sound; fixed frame time of 1/60 s, as fast as the machine goes; runs until interrupted unless --frames is given" };
@@ -81,20 +82,28 @@ internal static class CommandLine
             Frames = parsed.GetValue(frames),
             Headless = parsed.GetValue(headless),
             Screenshot = parsed.GetValue(screenshot),
-            PrefsPath = parsed.GetValue(prefs) ?? Platform.Preferences.PreferenceStore.DefaultPath(),
-            LogPath = parsed.GetValue(log) ?? DefaultLogPath(),
+            PrefsPath = parsed.GetValue(prefs) ?? "",
+            LogPath = parsed.GetValue(log) ?? "",
             Fullscreen = parsed.GetValue(fullscreen),
             Verbose = parsed.GetValue(verbose),
             DesignView = parsed.GetValue(designView),
         };
 
+        try
+        {
+            options = options with
+            {
+                PrefsPath = options.PrefsPath.Length > 0 ? options.PrefsPath : PreferenceStore.DefaultPath(),
+                LogPath = options.LogPath.Length > 0 ? options.LogPath : Path.Combine(UserFolders.State, "dev.log"),
+            };
+        }
+        catch (PreferencePathException e)
+        {
+            return Fail("no place for the store and the log: " + e.Message);
+        }
         if (options.Frames is < 0)
         {
             return Fail("--frames: expected a number of frames, 0 or more");
-        }
-        if (options.Car is { } carIndex && !Game.content.cars.CarCatalogue.IsValidIndex(carIndex))
-        {
-            return Fail($"--car: {carIndex} names no car; the cars are 0 to {Game.content.cars.CarCatalogue.Count - 1}");
         }
         if (parsed.GetValue(every) is { Length: 2 } pair)
         {
@@ -145,9 +154,9 @@ internal static class CommandLine
         {
             return $"--level: there is no level {level}; the levels are 0 to {LevelCatalogue.Count - 1} (LEVEL 1 to {LevelCatalogue.Count} on screen)";
         }
-        if (options.Car is { } car && (car < 0 || car >= CarSettings.Presets.Count))
+        if (options.Car is { } car && !CarCatalogue.IsValidIndex(car))
         {
-            return $"--car: there is no car {car}; the cars are 0 to {CarSettings.Presets.Count - 1}";
+            return $"--car: there is no car {car}; the cars are 0 to {CarCatalogue.Count - 1}";
         }
         return null;
     }
@@ -192,7 +201,7 @@ internal static class CommandLine
         /// <summary>Read, then replaced through a rename: only a regular file will do.</summary>
         Store,
 
-        /// <summary>Appended to: a regular file that may be written, or a device or pipe (/dev/null, a terminal).</summary>
+        /// <summary>Appended to: a regular file that may be written, or a character device (/dev/null, a terminal).</summary>
         Log,
 
         /// <summary>Written whole.</summary>
@@ -214,7 +223,12 @@ internal static class CommandLine
         {
             case PathKind.Folder:
                 return $"'{path}' is a folder, not a file";
-            case PathKind.Special when use != PathUse.Log:
+            case PathKind.CharacterDevice when use == PathUse.Log:
+                return null;
+            case PathKind.CharacterDevice or PathKind.Special when use == PathUse.Log:
+                // Opening a pipe for writing would wait for a reader.
+                return $"'{path}' is a pipe, a socket or a block device, not a file or a terminal";
+            case PathKind.CharacterDevice or PathKind.Special:
                 return $"'{path}' is not a regular file (a device, a pipe or a socket)";
             case PathKind.RegularFile when use == PathUse.Log && IsReadOnly(full):
                 return $"'{path}' cannot be opened for writing: the file is read-only";
@@ -267,7 +281,7 @@ internal static class CommandLine
             return (File.GetAttributes(full) & FileAttributes.ReadOnly) != 0;
         }
         // The file's own mark counts even for a user whom the system would let write anyway (root).
-        return (File.GetUnixFileMode(full) & UnixFileMode.UserWrite) == 0;
+        return (File.GetUnixFileMode(full) & (UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) == 0;
     }
 
     private static bool IsHelpOrVersion(string[] args)
@@ -294,13 +308,4 @@ internal static class CommandLine
         return UsageError;
     }
 
-    public static string DefaultLogPath()
-    {
-        var state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-        if (string.IsNullOrEmpty(state))
-        {
-            state = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
-        }
-        return Path.Combine(state, "stuntdrive", "dev.log");
-    }
 }

@@ -75,7 +75,10 @@ internal enum PathKind
     RegularFile,
     Folder,
 
-    /// <summary>A device, a pipe or a socket.</summary>
+    /// <summary>A character device (a terminal, /dev/null).</summary>
+    CharacterDevice,
+
+    /// <summary>A pipe, a socket or a block device.</summary>
     Special,
 }
 
@@ -142,7 +145,7 @@ internal static unsafe class NativeDesktop
         if (OperatingSystem.IsWindows())
         {
             return !File.Exists(fullPath) ? PathKind.Missing
-                : (File.GetAttributes(fullPath) & FileAttributes.Device) != 0 ? PathKind.Special : PathKind.RegularFile;
+                : (File.GetAttributes(fullPath) & FileAttributes.Device) != 0 ? PathKind.CharacterDevice : PathKind.RegularFile;
         }
         // The runtime's own stat, whose record starts with two 32-bit fields (flags, then the mode bits with the
         // usual file-type values), the same on every Unix it runs on.
@@ -155,6 +158,7 @@ internal static unsafe class NativeDesktop
         {
             0x8000 => PathKind.RegularFile,
             0x4000 => PathKind.Folder,
+            0x2000 => PathKind.CharacterDevice,
             _ => PathKind.Special,
         };
     }

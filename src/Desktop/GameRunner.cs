@@ -36,7 +36,7 @@ internal static class GameRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return CommandLine.Fail($"--log: '{options.LogPath}' cannot be opened: {e.Message}");
+            return CommandLine.Fail("--log: " + e.Message);
         }
 
         try
@@ -70,7 +70,7 @@ internal static class GameRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return CommandLine.Fail($"--prefs: '{options.PrefsPath}' cannot be used: {e.Message}");
+            return CommandLine.Fail("--prefs: " + e.Message);
         }
         using (host)
         using (var signals = ExitSignals.Listen())
