@@ -58,7 +58,8 @@ public sealed class RaylibUiDrawer : IDisposable
     /// <summary>Layouts and textures held (for checks of the caches).</summary>
     internal int CachedEntries => _layouts.Count + _textures.Count;
 
-    /// <summary>Draws the save-failure line, when it shows, as a dark band across the top of the window.</summary>
+    /// <summary>Draws the save-failure line, while it shows, as a dark band below the top of the HUD, its text made
+    /// smaller when it would not fit the window's width.</summary>
     internal void DrawNotice(GameHost host, SaveFailureNotice notice)
     {
         var alpha = notice.Opacity(host.Time.RealTime);
@@ -71,11 +72,18 @@ public sealed class RaylibUiDrawer : IDisposable
             _noticeText = text;
             _noticeUtf8 = UiFonts.Utf8(text);
         }
-        var size = MathF.Max(16f, host.Screen.Height / 30f);
+        var width = (float)host.Screen.Width;
+        var size = MathF.Max(14f, host.Screen.Height / 36f);
         var measured = _fonts.Measure(_noticeUtf8!, true, size);
+        var room = width * 0.9f;
+        if (measured.X > room)
+        {
+            size *= room / measured.X;
+            measured = _fonts.Measure(_noticeUtf8!, true, size);
+        }
         var pad = size * 0.6f;
-        var band = new Rectangle((host.Screen.Width - measured.X) / 2f - pad, size, measured.X + (2f * pad), measured.Y + pad);
-        Raylib.DrawRectangleRounded(band, 0.3f, 12, new Color(30, 10, 10, (int)(220 * alpha)));
+        var band = new Rectangle(((width - measured.X) / 2f) - pad, host.Screen.Height * 0.3f, measured.X + (2f * pad), measured.Y + pad);
+        Raylib.DrawRectangleRounded(band, 0.3f, 12, new Color(40, 12, 12, (int)(225 * alpha)));
         _fonts.Draw(_noticeUtf8!, true, new Vector2(band.X + pad, band.Y + (pad / 2f)), size, new Color(255, 236, 200, (int)(255 * alpha)));
     }
 
