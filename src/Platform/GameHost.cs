@@ -8,29 +8,6 @@ using StuntDrive.Platform.Time;
 
 namespace StuntDrive.Platform;
 
-/// <summary>A part of the engine that runs once per fixed physics step, before the behaviours' physics steps
-/// (the physics world; it delivers its trigger and contact callbacks inside <see cref="Step"/>).</summary>
-public interface IFixedStepSystem
-{
-    void Step(float dt);
-}
-
-/// <summary>When in the frame a frame system runs.</summary>
-public enum FramePhase
-{
-    /// <summary>Right after input is polled, before any fixed or per-frame step (UI pointer dispatch).</summary>
-    AfterInput,
-
-    /// <summary>After destroys and scene swaps, before drawing (visibility, particles).</summary>
-    BeforeDraw,
-}
-
-/// <summary>A part of the engine that runs once per frame at a fixed point of the frame.</summary>
-public interface IFrameSystem
-{
-    void RunFrame();
-}
-
 /// <summary>A part of the engine that draws a finished frame (a window's renderer).</summary>
 public interface IFrameDrawer
 {
@@ -52,25 +29,27 @@ public sealed class HostOptions
 }
 
 /// <summary>
-/// Runs one game: owns the clock, the scene list, the objects, the preference store, the log, input and
-/// the devices, and steps frames. Components reach all of these through <see cref="Component.Host"/>.
-/// One frame, in order:
+/// Runs one game: owns the clock, the scene list, the objects, the preference store, the log, input, physics,
+/// rendering, the UI, audio and the devices, and steps frames. Components reach all of these through
+/// <see cref="Component.Host"/>. One frame, in order (these are the only phases; every part of the engine
+/// joins the frame at one of them, called from <see cref="Step"/>):
 /// <list type="number">
-/// <item>poll input;</item>
-/// <item>the frame systems of <see cref="FramePhase.AfterInput"/> (UI pointer dispatch);</item>
-/// <item>the fixed steps owed by game time: the physics world and other fixed systems, then each behaviour's physics step;</item>
+/// <item>poll input and advance the clock;</item>
+/// <item>audio drops finished voices, then the UI dispatches the pointer, keyboard and pad;</item>
+/// <item>the fixed steps owed by game time: the physics step with its trigger and contact callbacks, then each
+/// behaviour's physics step;</item>
 /// <item>the start step of components that have not started, then every per-frame step;</item>
 /// <item>delayed calls and timed routines that are due;</item>
 /// <item>the after-frame steps;</item>
 /// <item>deferred destroys, then a background load's progress and a pending scene swap;</item>
-/// <item>the frame systems of <see cref="FramePhase.BeforeDraw"/>, then drawing (only when a drawer is attached).</item>
+/// <item>rendering works out particles and visibility, then the drawer draws (only when one is attached).</item>
 /// </list>
+/// Wherever the engine calls game code (component moments, scene event listeners, immediate-mode drawing,
+/// the design view, scene builders and preparation, delayed calls, routines, physics callbacks) it goes through
+/// <see cref="RunGuarded(object, string, Action)"/>: a failure is logged once and the frame goes on.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private readonly List<IFixedStepSystem> _fixedSystems = new();
-    private readonly List<IFrameSystem> _afterInputSystems = new();
-    private readonly List<IFrameSystem> _beforeDrawSystems = new();
     private readonly List<SceneObject> _objects = new();
     private long _serial;
     private bool _disposed;
@@ -84,8 +63,8 @@ public sealed class GameHost : IDisposable
             Log.AddSink(sink);
         }
         Time = new Clock();
-        Scheduler = new Scheduler(Time, ReportCallbackError);
-        Routines = new Routines(Time, ReportCallbackError);
+        Scheduler = new Scheduler(this);
+        Routines = new Routines(this);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneDirector(this);
         Input = new InputState { Source = options.Input };
@@ -96,7 +75,7 @@ public sealed class GameHost : IDisposable
         Audio = new Audio.AudioSystem(this);
         Screen = new Rendering.Screen();
         Rendering = new Rendering.RenderWorld(this);
-        AddFrameSystem(Rendering, FramePhase.BeforeDraw);
+        Ui = new UI.UiSystem(this);
         Current = this;
     }
 
@@ -137,6 +116,9 @@ public sealed class GameHost : IDisposable
     /// every frame before drawing, with or without a window.</summary>
     public Rendering.RenderWorld Rendering { get; }
 
+    /// <summary>Canvases, draw order, pointer dispatch and keyboard and pad focus; never null.</summary>
+    public UI.UiSystem Ui { get; }
+
     /// <summary>Draws each frame; null in a headless host.</summary>
     public IFrameDrawer? Drawer { get; set; }
 
@@ -151,22 +133,14 @@ public sealed class GameHost : IDisposable
     /// <summary>Every object not yet destroyed, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
-    public void AddFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Add(system);
-
-    public void RemoveFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Remove(system);
-
-    public void AddFrameSystem(IFrameSystem system, FramePhase phase) =>
-        (phase == FramePhase.AfterInput ? _afterInputSystems : _beforeDrawSystems).Add(system);
-
-    public void RemoveFrameSystem(IFrameSystem system)
-    {
-        _afterInputSystems.Remove(system);
-        _beforeDrawSystems.Remove(system);
-    }
-
-    /// <summary>Creates an active, empty object at the origin.</summary>
+    /// <summary>Creates an active, empty object at the origin, under <paramref name="parent"/> when given.
+    /// A destroyed parent is refused: the object would be unreachable yet alive.</summary>
     public SceneObject CreateObject(string name = "", Transform? parent = null)
     {
+        if (parent != null && parent.SceneObject.IsDestroyed)
+        {
+            throw new InvalidOperationException($"cannot create '{name}' under the destroyed object '{parent.SceneObject.Name}'");
+        }
         var o = new SceneObject(this, name, ++_serial);
         _objects.Add(o);
         if (parent != null)
@@ -175,6 +149,9 @@ public sealed class GameHost : IDisposable
         }
         return o;
     }
+
+    /// <summary>Serial of the latest object created; a scene swap uses it to find what a failed builder made.</summary>
+    internal long LastObjectSerial => _serial;
 
     /// <summary>Inside the returned scope, new components wait: their creation and enabling steps run, in the
     /// order they were added, when the outermost scope ends (as when a scene or a template is built, so that
@@ -189,6 +166,10 @@ public sealed class GameHost : IDisposable
     public SceneObject Spawn(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
+        if (parent != null && parent.SceneObject.IsDestroyed)
+        {
+            throw new InvalidOperationException($"cannot spawn '{template}' under the destroyed object '{parent.SceneObject.Name}'");
+        }
         using (BeginConstruction())
         {
             var o = template.Build(this);
@@ -302,28 +283,90 @@ public sealed class GameHost : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Raised when a component moment, delayed call or routine step fails: (source, moment, error).
-    /// The failure ends only that call; the frame goes on.</summary>
+    /// <summary>Raised after a guarded call failed and was logged: (source, moment, error). The failure ended only
+    /// that call; the frame goes on.</summary>
     public event Action<object, string, Exception>? CallbackFailed;
 
-    /// <summary>Logs a failed callback and tells <see cref="CallbackFailed"/>'s listeners.</summary>
+    /// <summary>Raised for every component as it is destroyed (after its destruction step), kept objects included,
+    /// so that caches keyed by components or their objects can let them go. Raised on the main thread, never
+    /// during a per-frame walk.</summary>
+    public event Action<Component>? ComponentDestroyed;
+
+    internal void RaiseComponentDestroyed(Component c)
+    {
+        var handlers = ComponentDestroyed;
+        if (handlers != null)
+        {
+            RunGuarded(c, nameof(ComponentDestroyed), handlers, c);
+        }
+    }
+
+    /// <summary>Calls game code on behalf of the engine. A failure is written to the log once, as
+    /// "<c>source: moment failed: ExceptionType: message</c>" (with no <paramref name="moment"/>, the called method's
+    /// name stands for it), then <see cref="CallbackFailed"/> is raised, and the call returns false; nothing is thrown
+    /// to the caller. Allocates nothing when the call succeeds.</summary>
+    public bool RunGuarded(object source, string? moment, Action call)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        try
+        {
+            call();
+            return true;
+        }
+        catch (Exception e)
+        {
+            ReportCallbackError(source, moment ?? call.Method.Name, e);
+            return false;
+        }
+    }
+
+    /// <summary><see cref="RunGuarded(object, string, Action)"/> with one argument, so that a cached (static) delegate
+    /// can stand for the call and nothing is allocated per call.</summary>
+    public bool RunGuarded<TArg>(object source, string moment, Action<TArg> call, TArg arg)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        try
+        {
+            call(arg);
+            return true;
+        }
+        catch (Exception e)
+        {
+            ReportCallbackError(source, moment, e);
+            return false;
+        }
+    }
+
+    /// <summary>Logs a failure of game code (one line: source, moment, exception type and message) and tells
+    /// <see cref="CallbackFailed"/>'s listeners; a listener that fails itself is logged and ignored.</summary>
     public void ReportCallbackError(object source, string moment, Exception error)
     {
         ArgumentNullException.ThrowIfNull(error);
         Log.Write($"{source}: {moment} failed: {error.GetType().Name}: {error.Message}");
-        CallbackFailed?.Invoke(source, moment, error);
+        var listeners = CallbackFailed;
+        if (listeners == null)
+        {
+            return;
+        }
+        try
+        {
+            listeners(source, moment, error);
+        }
+        catch (Exception e)
+        {
+            Log.Write($"{nameof(CallbackFailed)} listener failed: {e.GetType().Name}: {e.Message}");
+        }
     }
 
-    /// <summary>Runs one frame that lasted <paramref name="frameSeconds"/> (unscaled).</summary>
+    /// <summary>Runs one frame that lasted <paramref name="frameSeconds"/> (unscaled), phase by phase as the class
+    /// summary lists them.</summary>
     public void Step(float frameSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Input.Poll();
         Time.BeginFrame(frameSeconds);
-        for (var i = 0; i < _afterInputSystems.Count; i++)
-        {
-            _afterInputSystems[i].RunFrame();
-        }
+        Audio.RunFrame();
+        Ui.RunFrame();
 
         var steps = 0;
         while (Time.FixedAccumulator >= Clock.FixedStep - 1e-7 && steps < Clock.MaxStepsPerFrame)
@@ -337,61 +380,26 @@ public sealed class GameHost : IDisposable
             Time.FixedAccumulator = 0;
         }
 
-        // Both copies are taken before any start step runs: what a start step enables waits for the next frame.
+        // The start copy is taken before any start step runs: what a start step enables waits for the next frame.
         var starting = Lifecycle.UnstartedSnapshot();
-        var snapshot = Lifecycle.Snapshot(FrameMoments.Frame);
+        var frame = Lifecycle.Snapshot(FrameMoments.Frame);
         for (var i = 0; i < starting.Length; i++)
         {
             var c = starting[i];
             if (c.State == ComponentState.Created && c.IsActiveAndEnabled)
             {
                 c.State = ComponentState.Started;
-                try
-                {
-                    c.OnStarted();
-                }
-                catch (Exception e)
-                {
-                    ReportCallbackError(c, "OnStarted", e);
-                }
+                RunGuarded(c, nameof(Component.OnStarted), Moments.Started, c);
             }
         }
+        Lifecycle.ReleaseUnstartedSnapshot();
         Lifecycle.DropStarted();
-        for (var i = 0; i < snapshot.Length; i++)
-        {
-            var c = snapshot[i];
-            if (c.State == ComponentState.Started && c.IsActiveAndEnabled)
-            {
-                try
-                {
-                    c.OnFrame();
-                }
-                catch (Exception e)
-                {
-                    ReportCallbackError(c, "OnFrame", e);
-                }
-            }
-        }
+        Walk(FrameMoments.Frame, frame, nameof(Component.OnFrame), Moments.Frame);
 
         Scheduler.RunDue();
         Routines.RunDue();
 
-        snapshot = Lifecycle.Snapshot(FrameMoments.AfterFrame);
-        for (var i = 0; i < snapshot.Length; i++)
-        {
-            var c = snapshot[i];
-            if (c.State == ComponentState.Started && c.IsActiveAndEnabled)
-            {
-                try
-                {
-                    c.OnAfterFrame();
-                }
-                catch (Exception e)
-                {
-                    ReportCallbackError(c, "OnAfterFrame", e);
-                }
-            }
-        }
+        Walk(FrameMoments.AfterFrame, Lifecycle.Snapshot(FrameMoments.AfterFrame), nameof(Component.OnAfterFrame), Moments.AfterFrame);
 
         Lifecycle.FlushDestroys();
         PruneObjects();
@@ -399,11 +407,23 @@ public sealed class GameHost : IDisposable
         Lifecycle.FlushDestroys();
         PruneObjects();
 
-        for (var i = 0; i < _beforeDrawSystems.Count; i++)
-        {
-            _beforeDrawSystems[i].RunFrame();
-        }
+        Rendering.RunFrame();
         Drawer?.Draw(this);
+    }
+
+    /// <summary>Calls one per-frame moment on a copy taken by <see cref="Lifecycle.Snapshot"/>, then clears the copy
+    /// so that it keeps nothing alive after the walk.</summary>
+    private void Walk(FrameMoments moment, ReadOnlySpan<Component> copy, string name, Action<Component> call)
+    {
+        for (var i = 0; i < copy.Length; i++)
+        {
+            var c = copy[i];
+            if (c.State == ComponentState.Started && c.IsActiveAndEnabled)
+            {
+                RunGuarded(c, name, call, c);
+            }
+        }
+        Lifecycle.ReleaseSnapshot(moment);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameSeconds"/> each.</summary>
@@ -421,26 +441,7 @@ public sealed class GameHost : IDisposable
         try
         {
             Physics.Step(Clock.FixedStep);
-            for (var i = 0; i < _fixedSystems.Count; i++)
-            {
-                _fixedSystems[i].Step(Clock.FixedStep);
-            }
-            var snapshot = Lifecycle.Snapshot(FrameMoments.PhysicsStep);
-            for (var i = 0; i < snapshot.Length; i++)
-            {
-                var c = snapshot[i];
-                if (c.State == ComponentState.Started && c.IsActiveAndEnabled)
-                {
-                    try
-                    {
-                        c.OnPhysicsStep();
-                    }
-                    catch (Exception e)
-                    {
-                        ReportCallbackError(c, "OnPhysicsStep", e);
-                    }
-                }
-            }
+            Walk(FrameMoments.PhysicsStep, Lifecycle.Snapshot(FrameMoments.PhysicsStep), nameof(Component.OnPhysicsStep), Moments.PhysicsStep);
         }
         finally
         {
@@ -481,6 +482,25 @@ public sealed class GameHost : IDisposable
         PruneObjects();
     }
 
+    /// <summary>Part of a failed scene build, inside its construction scope: destroys every object made after
+    /// <paramref name="objectSerial"/> (kept ones too) and every component added after <paramref name="componentSerial"/>
+    /// to an older object. None of them has run a step, so none runs any.</summary>
+    internal void DestroyCreatedSince(long objectSerial, long componentSerial)
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.Serial > objectSerial && !o.IsDestroyed)
+            {
+                Lifecycle.DestroyObjectNow(o);
+            }
+        }
+        Lifecycle.DestroyComponentsSince(componentSerial);
+        Lifecycle.Compact();
+        _objectsDirty = true;
+        PruneObjects();
+    }
+
     /// <summary>Ends the game: flushes the store. Safe to call more than once.</summary>
     public void Shutdown()
     {
@@ -507,11 +527,6 @@ public sealed class GameHost : IDisposable
             }
         }
         _objects.Clear();
-        foreach (var s in _fixedSystems)
-        {
-            (s as IDisposable)?.Dispose();
-        }
-        _fixedSystems.Clear();
         Physics.Dispose();
         Scheduler.Clear();
         Routines.Clear();

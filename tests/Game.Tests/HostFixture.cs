@@ -9,8 +9,9 @@ namespace StuntDrive.Game.Tests;
 
 /// <summary>
 /// A fresh headless host per test, with scripted input and a log the test can read. Disposing it destroys
-/// every object (so the persistent singletons become absent) and puts the game's statics back to their
-/// start, so nothing one test leaves behind reaches the next.
+/// every object (so the persistent singletons become absent) and puts every static of the game back to its
+/// start (<see cref="GameStatics.ResetAll"/>, also before the host is made), so nothing one test leaves behind
+/// reaches the next.
 /// </summary>
 public abstract class HostFixture : IDisposable
 {
@@ -18,6 +19,7 @@ public abstract class HostFixture : IDisposable
 
     protected HostFixture(bool fileStore = false)
     {
+        GameStatics.ResetAll();
         if (fileStore)
         {
             _folder = Path.Combine(Path.GetTempPath(), "stuntdrive-tests-" + Guid.NewGuid().ToString("N"));
@@ -57,9 +59,7 @@ public abstract class HostFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        _EventManager.ResetEvents();
-        _GameManager.Instance = null;
-        _DataManager.Instance = null;
+        GameStatics.ResetAll();
         if (_folder != null && Directory.Exists(_folder))
         {
             Directory.Delete(_folder, recursive: true);

@@ -37,7 +37,7 @@ public sealed class RaylibUiDrawer : IDisposable
     public void Draw(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var ui = UiSystem.Find(host);
+        var ui = host.Ui;
         if (ui != null)
         {
             var items = ui.BuildDrawList();

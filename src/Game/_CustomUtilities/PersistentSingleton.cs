@@ -32,6 +32,10 @@ public abstract class PersistentSingleton<T> : Behaviour where T : PersistentSin
         }
     }
 
+    /// <summary>Forgets the registered instance (the game's statics reset; the next use of <see cref="Instance"/>
+    /// finds or creates one again).</summary>
+    internal static void ForgetInstance() => _instance = null;
+
     /// <summary>Registers the first instance and keeps its object across scene loads; a later copy
     /// destroys its own scene object, together with any other component on it.</summary>
     protected override void OnCreated()

@@ -14,8 +14,8 @@ namespace StuntDrive.Game.scenes;
 
 /// <summary>
 /// Build index 0, the opening scene: a red coupe turning on a lit turntable in a dusky studio, the game's
-/// title sliding in over it, all uncovered from black by the screen fader. After the splash time it loads
-/// the main menu.
+/// title sliding in over it, all uncovered from black by the screen fader. Meanwhile it lays out the shipped
+/// courses, a course a frame; after the splash time it loads the main menu.
 /// </summary>
 public static class SplashSceneBuilder
 {
@@ -31,10 +31,10 @@ public static class SplashSceneBuilder
         manager.AddComponent<_GameManager>();
         manager.AddComponent<_DataManager>();
         manager.AddComponent<SplashScreen>();
+        manager.AddComponent<CoursePreparation>();
 
         Stage(host);
         Overlay(host);
-        ShippedCourses.Preload();
     }
 
     private static void Stage(GameHost host)

@@ -6,7 +6,7 @@ namespace StuntDrive.Platform.Audio;
 /// device, so headless games and tests hear nothing and can read what was played; a window attaches a
 /// real device with <see cref="UseOutput"/>. Sound runs on unscaled time: a frozen game still plays.
 /// </summary>
-public sealed class AudioSystem : IFrameSystem
+public sealed class AudioSystem
 {
     private readonly List<SoundSource> _sounding = new();
     private IAudioOutput _output;
@@ -17,9 +17,6 @@ public sealed class AudioSystem : IFrameSystem
         Host = host;
         Recorder = new AudioRecorder();
         _output = Recorder;
-        // At the start of the frame: a voice started during frame N (or between N and N+1) has played
-        // frame N+1's time when frame N+1's steps ask whether it still plays.
-        host.AddFrameSystem(this, FramePhase.AfterInput);
     }
 
     internal GameHost Host { get; }
@@ -62,7 +59,9 @@ public sealed class AudioSystem : IFrameSystem
     /// <summary>A source that started a voice; the frame step drops its voices once they finish.</summary>
     internal void Sounding(SoundSource source) => _sounding.Add(source);
 
-    void IFrameSystem.RunFrame()
+    /// <summary>Audio's phase of the frame, at its start (called by the host): a voice started during frame N (or
+    /// between N and N+1) has played frame N+1's time when frame N+1's steps ask whether it still plays.</summary>
+    internal void RunFrame()
     {
         _output.Update(Host.Time.UnscaledDeltaTime);
         for (var i = _sounding.Count - 1; i >= 0; i--)

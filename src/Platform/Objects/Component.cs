@@ -24,7 +24,8 @@ public enum ComponentState
 /// <item><see cref="OnDestroyed"/> once, at the end of the frame in which it was destroyed (only if it was created).</item>
 /// </list>
 /// Activation and deactivation run the enabling and disabling steps synchronously, inside the call
-/// that changed the state.
+/// that changed the state. Every moment runs through <see cref="GameHost.RunGuarded(object, string, Action)"/>:
+/// one that throws is logged and ends only that call; the state still moves on as if it had returned.
 /// </summary>
 public abstract class Component
 {

@@ -50,12 +50,27 @@ internal static class FrameMomentsOf
     }
 }
 
+/// <summary>The engine's calls of each component moment, cached once so that a guarded call allocates nothing.</summary>
+internal static class Moments
+{
+    public static readonly Action<Component> Created = static c => c.OnCreated();
+    public static readonly Action<Component> Enabled = static c => c.OnEnabled();
+    public static readonly Action<Component> Started = static c => c.OnStarted();
+    public static readonly Action<Component> PhysicsStep = static c => c.OnPhysicsStep();
+    public static readonly Action<Component> Frame = static c => c.OnFrame();
+    public static readonly Action<Component> AfterFrame = static c => c.OnAfterFrame();
+    public static readonly Action<Component> Disabled = static c => c.OnDisabled();
+    public static readonly Action<Component> Destroyed = static c => c.OnDestroyed();
+}
+
 /// <summary>Components in creation order, with a reused copy that a frame walks while steps add or remove
-/// components.</summary>
+/// components. The copy is cleared after each walk (<see cref="ReleaseSnapshot"/>), so a component destroyed
+/// during or after the walk is not kept reachable by it.</summary>
 internal sealed class OrderedComponents
 {
     private readonly List<Component> _items = new();
     private Component[] _copy = new Component[16];
+    private int _copied;
 
     public int Count => _items.Count;
 
@@ -91,7 +106,15 @@ internal sealed class OrderedComponents
             _copy = new Component[Math.Max(_items.Count, _copy.Length * 2)];
         }
         _items.CopyTo(_copy);
+        _copied = _items.Count;
         return new ReadOnlySpan<Component>(_copy, 0, _items.Count);
+    }
+
+    /// <summary>Clears the part of the copy the last <see cref="Snapshot"/> used.</summary>
+    public void ReleaseSnapshot()
+    {
+        Array.Clear(_copy, 0, _copied);
+        _copied = 0;
     }
 
     private int Find(long serial)

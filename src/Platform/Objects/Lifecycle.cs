@@ -28,6 +28,23 @@ internal sealed class Lifecycle
 
     public bool Constructing => _constructionDepth > 0;
 
+    /// <summary>Serial of the latest component added.</summary>
+    public long LastComponentSerial => _serial;
+
+    /// <summary>Destroys, at once, every live component added after <paramref name="serial"/> and takes it off its object.</summary>
+    public void DestroyComponentsSince(long serial)
+    {
+        for (var i = _live.Count - 1; i >= 0 && _live[i].Serial > serial; i--)
+        {
+            var c = _live[i];
+            if (!c.IsDestroyed)
+            {
+                DestroyComponentNow(c);
+                c.SceneObject.RemoveComponent(c);
+            }
+        }
+    }
+
     public void BeginConstruction() => _constructionDepth++;
 
     public void EndConstruction()
@@ -119,7 +136,7 @@ internal sealed class Lifecycle
             if (c.EnabledCalled)
             {
                 Delist(c);
-                Guard(c, "OnDisabled");
+                _host.RunGuarded(c, nameof(Component.OnDisabled), Moments.Disabled, c);
             }
             if (c is Behaviour b)
             {
@@ -133,33 +150,6 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Runs one lifecycle moment; a failure ends only that moment and is reported to the log.</summary>
-    private void Guard(Component c, string moment)
-    {
-        try
-        {
-            switch (moment)
-            {
-                case "OnCreated":
-                    c.OnCreated();
-                    break;
-                case "OnEnabled":
-                    c.OnEnabled();
-                    break;
-                case "OnDisabled":
-                    c.OnDisabled();
-                    break;
-                default:
-                    c.OnDestroyed();
-                    break;
-            }
-        }
-        catch (Exception e)
-        {
-            _host.ReportCallbackError(c, moment, e);
-        }
-    }
-
     /// <summary>Runs creation (once) and, if enabled, enabling for a component whose object is active.</summary>
     private void Bring(Component c, bool enable)
     {
@@ -170,12 +160,12 @@ internal sealed class Lifecycle
         if (c.State == ComponentState.Constructed)
         {
             c.State = ComponentState.Created;
-            Guard(c, "OnCreated");
+            _host.RunGuarded(c, nameof(Component.OnCreated), Moments.Created, c);
         }
         if (enable && c.EnabledFlag && !c.EnabledCalled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
         {
             Enlist(c);
-            Guard(c, "OnEnabled");
+            _host.RunGuarded(c, nameof(Component.OnEnabled), Moments.Enabled, c);
         }
     }
 
@@ -192,7 +182,7 @@ internal sealed class Lifecycle
         else if (b.EnabledCalled)
         {
             Delist(b);
-            Guard(b, "OnDisabled");
+            _host.RunGuarded(b, nameof(Component.OnDisabled), Moments.Disabled, b);
         }
     }
 
@@ -294,7 +284,7 @@ internal sealed class Lifecycle
         if (c.EnabledCalled)
         {
             Delist(c);
-            Guard(c, "OnDisabled");
+            _host.RunGuarded(c, nameof(Component.OnDisabled), Moments.Disabled, c);
         }
         var wasCreated = c.State != ComponentState.Constructed;
         c.State = ComponentState.Destroyed;
@@ -306,8 +296,9 @@ internal sealed class Lifecycle
         _needsCompact = true;
         if (wasCreated)
         {
-            Guard(c, "OnDestroyed");
+            _host.RunGuarded(c, nameof(Component.OnDestroyed), Moments.Destroyed, c);
         }
+        _host.RaiseComponentDestroyed(c);
     }
 
     /// <summary>Copies the enabled components that take part in <paramref name="moment"/> (creation order) into a
@@ -322,8 +313,13 @@ internal sealed class Lifecycle
         return _steps[index].Snapshot();
     }
 
+    /// <summary>Clears the copy of <paramref name="moment"/> after its walk.</summary>
+    public void ReleaseSnapshot(FrameMoments moment) => _steps[BitOperations.TrailingZeroCount((uint)moment)].ReleaseSnapshot();
+
     /// <summary>The enabled components whose start step has not run yet, in creation order (a copy).</summary>
     public ReadOnlySpan<Component> UnstartedSnapshot() => _unstarted.Snapshot();
+
+    public void ReleaseUnstartedSnapshot() => _unstarted.ReleaseSnapshot();
 
     /// <summary>After a start pass: those that started (or left) no longer wait.</summary>
     public void DropStarted()

@@ -189,12 +189,21 @@ public sealed class Transform
     public void Translate(Vector3 delta, bool local = true) => Position += local ? TransformDirection(delta) : delta;
 
     /// <summary>Makes <paramref name="parent"/> the new parent (null: a root). With <paramref name="keepWorldPlacement"/>
-    /// the world position, rotation and (approximately) scale stay as they were.</summary>
+    /// the world position, rotation and (approximately) scale stay as they were. A destroyed object can neither
+    /// become a parent nor be moved.</summary>
     public void SetParent(Transform? parent, bool keepWorldPlacement = true)
     {
         if (parent == Parent)
         {
             return;
+        }
+        if (parent != null && parent.SceneObject.IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of the destroyed object '{parent.SceneObject.Name}'");
+        }
+        if (SceneObject.IsDestroyed)
+        {
+            throw new InvalidOperationException($"the destroyed object '{SceneObject.Name}' cannot be moved under another parent");
         }
         for (var p = parent; p != null; p = p.Parent)
         {

@@ -570,6 +570,10 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    private static readonly Action<(Objects.Component Component, Collider Other)> TriggerEnteredCall = static a => a.Component.OnTriggerEntered(a.Other);
+    private static readonly Action<(Objects.Component Component, Collider Other)> TriggerExitedCall = static a => a.Component.OnTriggerExited(a.Other);
+    private static readonly Action<(Objects.Component Component, Contact Contact)> ContactBeganCall = static a => a.Component.OnContactBegan(a.Contact);
+
     private static void DeliverTriggerTo(Objects.SceneObject obj, Collider other, bool entered)
     {
         var comps = obj.Components;
@@ -580,20 +584,13 @@ public sealed class PhysicsWorld : IDisposable
             {
                 continue;
             }
-            try
+            if (entered)
             {
-                if (entered)
-                {
-                    c.OnTriggerEntered(other);
-                }
-                else
-                {
-                    c.OnTriggerExited(other);
-                }
+                obj.Host.RunGuarded(c, nameof(c.OnTriggerEntered), TriggerEnteredCall, (c, other));
             }
-            catch (Exception e)
+            else
             {
-                obj.Host.ReportCallbackError(c, entered ? "OnTriggerEntered" : "OnTriggerExited", e);
+                obj.Host.RunGuarded(c, nameof(c.OnTriggerExited), TriggerExitedCall, (c, other));
             }
         }
     }
@@ -683,15 +680,11 @@ public sealed class PhysicsWorld : IDisposable
             _contact.Point = point;
             _contact.Normal = normal;
             _contact.RelativeSpeed = speed;
-            try
-            {
-                c.OnContactBegan(_contact);
-            }
-            catch (Exception e)
-            {
-                Host.ReportCallbackError(c, "OnContactBegan", e);
-            }
+            Host.RunGuarded(c, nameof(c.OnContactBegan), ContactBeganCall, (c, _contact));
         }
+        // The reused contact lets go of the colliders, so a destroyed scene is not kept reachable through it.
+        _contact.This = null!;
+        _contact.Other = null!;
     }
 
     private void BeginQuery(uint mask, PhysicsBody? ignore, bool triggers)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Platform.Objects;
 
 namespace StuntDrive.Platform.Rendering;
 
@@ -9,7 +10,7 @@ namespace StuntDrive.Platform.Rendering;
 /// advance, cameras are sorted by depth, and each renderer's visibility is worked out from every camera's
 /// view volume.
 /// </summary>
-public sealed class RenderWorld : IFrameSystem
+public sealed class RenderWorld
 {
     /// <summary>At most this many cameras take part in visibility (one bit each in <see cref="MeshRenderer.VisibleMask"/>).</summary>
     public const int MaxCameras = 32;
@@ -26,6 +27,8 @@ public sealed class RenderWorld : IFrameSystem
         var d = a.Depth.CompareTo(b.Depth);
         return d != 0 ? d : a.SceneObject.Serial.CompareTo(b.SceneObject.Serial);
     };
+
+    private static readonly Action<(Component Component, DesignView View)> DesignViewCall = static a => a.Component.OnDesignView(a.View);
 
     internal RenderWorld(GameHost host) => _host = host;
 
@@ -81,8 +84,8 @@ public sealed class RenderWorld : IFrameSystem
         }
     }
 
-    /// <summary>Runs once per frame before drawing (registered by the host).</summary>
-    public void RunFrame()
+    /// <summary>Rendering's phase of the frame, before drawing (called by the host).</summary>
+    internal void RunFrame()
     {
         var dt = _host.Time.DeltaTime;
         for (var i = 0; i < _particles.Count; i++)
@@ -152,7 +155,7 @@ public sealed class RenderWorld : IFrameSystem
             var c = live[i];
             if (c.IsActiveAndEnabled)
             {
-                c.OnDesignView(view);
+                _host.RunGuarded(c, nameof(Component.OnDesignView), DesignViewCall, (c, view));
             }
         }
     }

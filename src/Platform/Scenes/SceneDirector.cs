@@ -8,7 +8,8 @@ public sealed record SceneDefinition(string Name, Action<GameHost> Build, Func<G
 
 /// <summary>A scene loading in the background. Progress rises to 0.9 while the scene is prepared and stays
 /// there until <see cref="AllowActivation"/> is true; the swap then happens at the end of a frame and
-/// <see cref="IsDone"/> turns true.</summary>
+/// <see cref="IsDone"/> turns true. A preparation that fails ends the load: <see cref="IsDone"/> and
+/// <see cref="Failed"/> turn true and the scene that was running stays.</summary>
 public sealed class BackgroundLoad
 {
     internal BackgroundLoad(int index) => SceneIndex = index;
@@ -19,20 +20,40 @@ public sealed class BackgroundLoad
 
     public bool IsDone { get; internal set; }
 
+    /// <summary>True when the scene's preparation or builder failed (the log says why).</summary>
+    public bool Failed { get; internal set; }
+
     public bool AllowActivation { get; set; } = true;
 
     internal IEnumerator<float>? Work { get; set; }
 
     internal bool Prepared { get; set; }
+
+    internal bool Moved { get; set; }
 }
 
 /// <summary>
 /// The engine's scene loading: the build list, the active scene, synchronous and background loads.
 /// A swap disables and destroys every object not kept across loads, flushes the preference store,
-/// then runs the new scene's builder.
+/// then runs the new scene's preparation (unless a background load did) and its builder, both through the
+/// host's guarded call. A scene whose preparation or builder fails leaves nothing behind: what its builder made
+/// is destroyed, the log names the scene and the failure, and the scene that was active before is loaded again
+/// (the first scene of the build when there was none). Should that fail too, the first scene of the build is
+/// tried once; after that the game goes on with an empty scene rather than trying again.
 /// </summary>
 public sealed class SceneDirector
 {
+    private static readonly Action<BackgroundLoad> MoveWork = static load => load.Moved = load.Work!.MoveNext();
+    private static readonly Action<(SceneDefinition Scene, GameHost Host)> PrepareAll = static a =>
+    {
+        foreach (var _ in a.Scene.Prepare!(a.Host))
+        {
+        }
+    };
+    private static readonly Action<(SceneDefinition Scene, GameHost Host, BackgroundLoad Load)> StartWork = static a =>
+        a.Load.Work = a.Scene.Prepare!(a.Host).GetEnumerator();
+    private static readonly Action<IEnumerator<float>> DisposeWork = static w => w.Dispose();
+
     private readonly GameHost _host;
     private readonly List<SceneDefinition> _build = new();
     private int _pendingIndex = -1;
@@ -44,11 +65,14 @@ public sealed class SceneDirector
 
     public string ActiveName { get; private set; } = "";
 
-    /// <summary>Build index of the active scene; -1 before the first load.</summary>
+    /// <summary>Build index of the active scene; -1 before the first load (or when no scene could be loaded).</summary>
     public int ActiveIndex { get; private set; } = -1;
 
-    /// <summary>Raised after a swap, once the new scene's builder has run: (name, index).</summary>
-    public event Action<string, int>? SceneLoaded;
+    /// <summary>Rises by one at every scene swap, once the objects of the scene before are destroyed, whether or not
+    /// the new scene's builder succeeds (a failed swap and the one that falls back count one each). A cache keyed by scene objects can compare it with the value it saw last
+    /// and, when it changed, drop the entries whose keys report <see cref="Objects.SceneObject.IsDestroyed"/> or
+    /// <see cref="Objects.Component.IsDestroyed"/>.</summary>
+    public int LoadCount { get; private set; }
 
     public void Add(SceneDefinition scene)
     {
@@ -123,8 +147,6 @@ public sealed class SceneDirector
     private BackgroundLoad StartBackground(int index)
     {
         var load = new BackgroundLoad(index);
-        var prepare = _build[index].Prepare;
-        load.Work = (prepare?.Invoke(_host) ?? DefaultPreparation()).GetEnumerator();
         _background = load;
         return load;
     }
@@ -138,28 +160,25 @@ public sealed class SceneDirector
         yield return 1f;
     }
 
+    private static string Describe(SceneDefinition scene) => $"Scene '{scene.Name}'";
+
     /// <summary>End-of-frame point: advances a background load, then performs a pending swap.</summary>
     internal void EndOfFrame()
     {
         if (_background is { } load)
         {
-            if (!load.Prepared)
-            {
-                if (load.Work!.MoveNext())
-                {
-                    load.Progress = 0.9f * Math.Clamp(load.Work.Current, 0f, 1f);
-                }
-                else
-                {
-                    load.Prepared = true;
-                    load.Work.Dispose();
-                    load.Progress = 0.9f;
-                }
-            }
-            if (load.Prepared && load.AllowActivation)
+            if (!load.Prepared && !Advance(load))
             {
                 _background = null;
-                Swap(load.SceneIndex, prepared: true);
+                EndWork(load);
+                load.Failed = true;
+                load.IsDone = true;
+                _host.Log.Write($"Scene '{_build[load.SceneIndex].Name}' failed to load; '{ActiveName}' stays.");
+            }
+            else if (load.Prepared && load.AllowActivation)
+            {
+                _background = null;
+                load.Failed = !Swap(load.SceneIndex, prepared: true);
                 load.Progress = 1f;
                 load.IsDone = true;
             }
@@ -172,31 +191,106 @@ public sealed class SceneDirector
         }
     }
 
-    private void Swap(int index, bool prepared)
+    /// <summary>Runs one slice of a background load's preparation; false when it failed.</summary>
+    private bool Advance(BackgroundLoad load)
+    {
+        var scene = _build[load.SceneIndex];
+        if (load.Work == null)
+        {
+            if (scene.Prepare == null)
+            {
+                load.Work = DefaultPreparation().GetEnumerator();
+            }
+            else if (!_host.RunGuarded(Describe(scene), "preparation", StartWork, (scene, _host, load)))
+            {
+                return false;
+            }
+        }
+        if (!_host.RunGuarded(Describe(scene), "preparation", MoveWork, load))
+        {
+            return false;
+        }
+        if (load.Moved)
+        {
+            load.Progress = 0.9f * Math.Clamp(load.Work!.Current, 0f, 1f);
+        }
+        else
+        {
+            load.Prepared = true;
+            EndWork(load);
+            load.Progress = 0.9f;
+        }
+        return true;
+    }
+
+    private void EndWork(BackgroundLoad load)
+    {
+        if (load.Work is { } work)
+        {
+            load.Work = null;
+            _host.RunGuarded(Describe(_build[load.SceneIndex]), "preparation", DisposeWork, work);
+        }
+    }
+
+    /// <summary>Swaps to the scene at <paramref name="index"/>, falling back as the class summary says when it
+    /// fails; false when that scene did not load.</summary>
+    private bool Swap(int index, bool prepared)
+    {
+        var previous = ActiveIndex;
+        if (TryBuild(index, prepared))
+        {
+            return true;
+        }
+        var failed = _build[index].Name;
+        var tried = index;
+        foreach (var fallback in (ReadOnlySpan<int>)[previous, 0])
+        {
+            if (fallback < 0 || fallback >= _build.Count || fallback == index || fallback == tried)
+            {
+                continue;
+            }
+            tried = fallback;
+            _host.Log.Write($"Scene '{failed}' failed to load; loading '{_build[fallback].Name}' instead.");
+            if (TryBuild(fallback, prepared: false))
+            {
+                return false;
+            }
+        }
+        _host.Log.Write($"Scene '{failed}' failed to load and no scene could take its place.");
+        ActiveName = "";
+        ActiveIndex = -1;
+        return false;
+    }
+
+    /// <summary>Destroys the scene before, then prepares (unless already prepared) and builds the scene at
+    /// <paramref name="index"/>. On a failure everything the attempt made is destroyed and false comes back.</summary>
+    private bool TryBuild(int index, bool prepared)
     {
         var scene = _build[index];
         _host.DestroySceneObjects();
         _host.Preferences.FlushIfChanged();
-        if (!prepared && scene.Prepare != null)
-        {
-            foreach (var _ in scene.Prepare(_host))
-            {
-            }
-        }
+        LoadCount++;
         ActiveName = scene.Name;
         ActiveIndex = index;
+        var source = Describe(scene);
+        if (!prepared && scene.Prepare != null)
+        {
+            if (!_host.RunGuarded(source, "preparation", PrepareAll, (scene, _host)))
+            {
+                return false;
+            }
+        }
+        var objectMark = _host.LastObjectSerial;
+        var componentMark = _host.Lifecycle.LastComponentSerial;
         using (_host.BeginConstruction())
         {
-            scene.Build(_host);
+            if (_host.RunGuarded(source, "build", scene.Build, _host))
+            {
+                return true;
+            }
+            // Still inside the construction scope: nothing the builder made has run a step yet, and none will.
+            _host.DestroyCreatedSince(objectMark, componentMark);
         }
-        SceneLoaded?.Invoke(scene.Name, index);
-    }
-
-    internal void Reset()
-    {
-        _pendingIndex = -1;
-        _background = null;
-        ActiveName = "";
-        ActiveIndex = -1;
+        return false;
     }
 }

@@ -65,15 +65,4 @@ public sealed class Clock
         FixedAccumulator += DeltaTime;
         FrameCount++;
     }
-
-    internal void Reset()
-    {
-        _timeScale = 1f;
-        UnscaledDeltaTime = 0f;
-        DeltaTime = 0f;
-        GameTime = 0;
-        RealTime = 0;
-        FrameCount = 0;
-        FixedAccumulator = 0;
-    }
 }

@@ -41,7 +41,9 @@ public readonly struct RoutineHandle : IEquatable<RoutineHandle>
     public static bool operator !=(RoutineHandle a, RoutineHandle b) => !a.Equals(b);
 }
 
-/// <summary>Runs timed routines: resumed once per frame, after the per-frame steps, when their wait is over.</summary>
+/// <summary>Runs timed routines: resumed once per frame, after the per-frame steps, when their wait is over.
+/// A routine that ends early (stopped, its object deactivated or destroyed, a step failed) is disposed, so its
+/// <c>finally</c> and <c>using</c> blocks run, innermost first.</summary>
 public sealed class Routines
 {
     private sealed class Routine
@@ -54,6 +56,7 @@ public sealed class Routines
         public double ResumeRealTime;
         public Func<bool>? Until;
         public bool Done;
+        public bool Moved;
 
         public void Reset()
         {
@@ -66,17 +69,22 @@ public sealed class Routines
         }
     }
 
+    private static readonly Action<Routine> MoveNext = static r => r.Moved = r.Stack.Peek().MoveNext();
+    private static readonly Action<IDisposable> DisposeStep = static d => d.Dispose();
+
+    private readonly GameHost _host;
     private readonly Clock _clock;
-    private readonly Action<object, string, Exception> _report;
     private readonly List<Routine> _active = new();
     private readonly Stack<Routine> _pool = new();
     private long _nextId = 1;
-    private bool _running;
+    // Above zero while routines are walked or a routine's step runs: finished routines are put away afterwards,
+    // never under a running step (a routine may stop itself, or start another).
+    private int _busy;
 
-    internal Routines(Clock clock, Action<object, string, Exception> report)
+    internal Routines(GameHost host)
     {
-        _clock = clock;
-        _report = report;
+        _host = host;
+        _clock = host.Time;
     }
 
     public int ActiveCount
@@ -161,7 +169,7 @@ public sealed class Routines
 
     internal void RunDue()
     {
-        _running = true;
+        _busy++;
         try
         {
             var count = _active.Count;
@@ -177,7 +185,7 @@ public sealed class Routines
         }
         finally
         {
-            _running = false;
+            _busy--;
             Compact();
         }
     }
@@ -197,22 +205,29 @@ public sealed class Routines
         r.Until = null;
         r.ResumeGameTime = 0;
         r.ResumeRealTime = 0;
+        _busy++;
+        try
+        {
+            Run(r);
+        }
+        finally
+        {
+            _busy--;
+        }
+    }
+
+    private void Run(Routine r)
+    {
         while (!r.Done && r.Stack.Count > 0)
         {
             var top = r.Stack.Peek();
-            bool more;
-            try
-            {
-                more = top.MoveNext();
-            }
-            catch (Exception error)
+            if (!_host.RunGuarded(r.Owner, "routine", MoveNext, r))
             {
                 // A failing routine ends; its owner and the frame go on.
-                _report(r.Owner, "routine", error);
                 r.Done = true;
                 return;
             }
-            if (!more)
+            if (!r.Moved)
             {
                 r.Stack.Pop();
                 continue;
@@ -257,25 +272,51 @@ public sealed class Routines
 
     private void Compact()
     {
-        if (_running)
+        if (_busy > 0)
         {
             return;
         }
-        for (var i = _active.Count - 1; i >= 0; i--)
+        _busy++;
+        try
         {
-            var r = _active[i];
-            if (r.Done)
+            for (var i = _active.Count - 1; i >= 0; i--)
             {
-                _active.RemoveAt(i);
-                r.Reset();
-                r.Owner = null!;
-                _pool.Push(r);
+                var r = _active[i];
+                if (r.Done)
+                {
+                    _active.RemoveAt(i);
+                    DisposeStack(r);
+                    r.Reset();
+                    r.Owner = null!;
+                    _pool.Push(r);
+                }
+            }
+        }
+        finally
+        {
+            _busy--;
+        }
+    }
+
+    /// <summary>Disposes what is left of an ended routine, innermost first (a finished step is already popped).</summary>
+    private void DisposeStack(Routine r)
+    {
+        while (r.Stack.Count > 0)
+        {
+            if (r.Stack.Pop() is IDisposable d)
+            {
+                _host.RunGuarded(r.Owner, "routine end", DisposeStep, d);
             }
         }
     }
 
     internal void Clear()
     {
+        foreach (var r in _active)
+        {
+            r.Done = true;
+        }
+        Compact();
         _active.Clear();
         _pool.Clear();
     }

@@ -14,15 +14,15 @@ public sealed class Scheduler
         public bool Cancelled;
     }
 
+    private readonly GameHost _host;
     private readonly Clock _clock;
-    private readonly Action<object, string, Exception> _report;
     private readonly List<Entry> _entries = new();
     private bool _running;
 
-    internal Scheduler(Clock clock, Action<object, string, Exception> report)
+    internal Scheduler(GameHost host)
     {
-        _clock = clock;
-        _report = report;
+        _host = host;
+        _clock = host.Time;
     }
 
     public int PendingCount
@@ -118,14 +118,7 @@ public sealed class Scheduler
                 }
                 if (!e.Owner.IsDestroyed)
                 {
-                    try
-                    {
-                        e.Call();
-                    }
-                    catch (Exception error)
-                    {
-                        _report(e.Owner, e.Call.Method.Name, error);
-                    }
+                    _host.RunGuarded(e.Owner, null, e.Call);
                 }
             }
         }

@@ -11,7 +11,7 @@ namespace StuntDrive.Platform.UI;
 /// factors are blended logarithmically (0.5 is the default, so a wide and a tall screen are treated alike).
 /// Canvases are drawn, and take the pointer, in <see cref="SortOrder"/> (higher on top; equal orders in the order
 /// they were enabled). A canvas inside another one is drawn as part of the outer one, in hierarchy order, and
-/// also covers the whole screen. The first enabled canvas of a host starts the host's <see cref="UiSystem"/>.
+/// also covers the whole screen. Enabled canvases join the host's <see cref="GameHost.Ui"/>.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -60,14 +60,14 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnabled()
     {
-        var ui = UiSystem.For(Host);
+        var ui = Host.Ui;
         EnableSerial = ui.NextSerial();
         ui.AddCanvas(this);
     }
 
-    protected internal override void OnDisabled() => UiSystem.Find(Host)?.RemoveCanvas(this);
+    protected internal override void OnDisabled() => Host.Ui.RemoveCanvas(this);
 
-    protected internal override void OnDestroyed() => UiSystem.Find(Host)?.RemoveCanvas(this);
+    protected internal override void OnDestroyed() => Host.Ui.RemoveCanvas(this);
 }
 
 /// <summary>

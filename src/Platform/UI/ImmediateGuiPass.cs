@@ -4,9 +4,11 @@ using StuntDrive.Platform.Rendering;
 namespace StuntDrive.Platform.UI;
 
 /// <summary>Runs the immediate-mode drawing step of every started, active and enabled component, in creation
-/// order. A renderer calls it once per drawn frame, after the UI.</summary>
+/// order, each through the host's guarded call. A renderer calls it once per drawn frame, after the UI.</summary>
 public static class ImmediateGuiPass
 {
+    private static readonly Action<(Component Component, ImmediateGui Gui)> Call = static a => a.Component.OnImmediateGui(a.Gui);
+
     public static void Run(GameHost host, ImmediateGui gui)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -17,8 +19,9 @@ public static class ImmediateGuiPass
             var c = snapshot[i];
             if (c.State == ComponentState.Started && c.IsActiveAndEnabled)
             {
-                c.OnImmediateGui(gui);
+                host.RunGuarded(c, nameof(Component.OnImmediateGui), Call, (c, gui));
             }
         }
+        host.Lifecycle.ReleaseSnapshot(FrameMoments.ImmediateGui);
     }
 }

@@ -43,9 +43,9 @@ public sealed class InputField : Selectable, IPointerPressHandler
     /// <summary>Shown while the field is empty ("Enter your name...").</summary>
     public Graphic? Placeholder { get; set; }
 
-    public SceneEvent<string> OnValueChanged { get; } = new();
+    public SceneEvent<string> OnValueChanged { get; } = new(nameof(OnValueChanged));
 
-    public SceneEvent<string> OnEndEdit { get; } = new();
+    public SceneEvent<string> OnEndEdit { get; } = new(nameof(OnEndEdit));
 
     /// <summary>Gives this field the focus and starts editing, the caret at the end.</summary>
     public void ActivateInputField()
@@ -54,7 +54,7 @@ public sealed class InputField : Selectable, IPointerPressHandler
         {
             return;
         }
-        UiSystem.For(Host).SetFocus(this, visible: false);
+        Host.Ui.SetFocus(this, visible: false);
         BeginEdit();
     }
 
@@ -66,7 +66,7 @@ public sealed class InputField : Selectable, IPointerPressHandler
             return;
         }
         IsEditing = false;
-        OnEndEdit.Invoke(_text);
+        OnEndEdit.Invoke(this, _text);
     }
 
     protected internal override void OnCreated()
@@ -184,7 +184,7 @@ public sealed class InputField : Selectable, IPointerPressHandler
         Refresh();
         if (changed && notify)
         {
-            OnValueChanged.Invoke(_text);
+            OnValueChanged.Invoke(this, _text);
         }
     }
 

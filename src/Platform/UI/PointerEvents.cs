@@ -76,11 +76,15 @@ public enum PointerEventKind
 /// <summary>One line of a <see cref="PointerEvents"/> list: which event, and what it calls.</summary>
 public sealed class PointerEventEntry
 {
-    public PointerEventEntry(PointerEventKind kind) => Kind = kind;
+    public PointerEventEntry(PointerEventKind kind)
+    {
+        Kind = kind;
+        Callback = new SceneEvent<UiEventData>(kind.ToString());
+    }
 
     public PointerEventKind Kind { get; }
 
-    public SceneEvent<UiEventData> Callback { get; } = new();
+    public SceneEvent<UiEventData> Callback { get; }
 }
 
 /// <summary>
@@ -114,7 +118,7 @@ public sealed class PointerEvents : Component,
         {
             if (entries[i].Kind == kind)
             {
-                entries[i].Callback.Invoke(data);
+                entries[i].Callback.Invoke(this, data);
             }
         }
     }

@@ -1,17 +1,19 @@
+using StuntDrive.Platform.Objects;
+
 namespace StuntDrive.Platform.UI;
 
 /// <summary>
-/// A list of listeners called in order by <see cref="Invoke"/>. Listeners come from two places:
-/// the scene builder binds them with <see cref="AddSceneListener"/> (they belong to the scene and stay),
-/// and running code adds its own with <see cref="AddListener"/>. <see cref="RemoveAllListeners"/> only
-/// removes the run-time ones, so a scene's bindings survive code that clears its own.
-/// A listener added or removed while the event runs takes effect from the next call.
+/// The listeners of one scene event, in two groups: the scene builder binds some with <see cref="AddSceneListener"/>
+/// (they belong to the scene and stay), and running code adds its own with <see cref="AddListener"/>.
+/// <see cref="RemoveAllListeners"/> only removes the run-time ones, so a scene's bindings survive code that clears
+/// its own. Calls go to the scene's bindings, then the run-time listeners, each in the order added; a listener added
+/// or removed while the event runs takes effect from the next call.
 /// </summary>
-public sealed class SceneEvent
+internal sealed class ListenerList<TListener> where TListener : Delegate
 {
-    private readonly List<Action> _scene = new();
-    private readonly List<Action> _runtime = new();
-    private Action[] _snapshot = [];
+    private readonly List<TListener> _scene = new();
+    private readonly List<TListener> _runtime = new();
+    private TListener[] _snapshot = [];
     private bool _dirty;
 
     /// <summary>Listeners bound by the scene builder.</summary>
@@ -20,14 +22,14 @@ public sealed class SceneEvent
     /// <summary>Listeners added by code at run time.</summary>
     public int ListenerCount => _runtime.Count;
 
-    public void AddSceneListener(Action listener)
+    public void AddSceneListener(TListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         _scene.Add(listener);
         _dirty = true;
     }
 
-    public void AddListener(Action listener)
+    public void AddListener(TListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         _runtime.Add(listener);
@@ -35,7 +37,7 @@ public sealed class SceneEvent
     }
 
     /// <summary>Removes the last run-time registration of this listener; scene bindings are not touched.</summary>
-    public void RemoveListener(Action listener)
+    public void RemoveListener(TListener listener)
     {
         var i = _runtime.LastIndexOf(listener);
         if (i >= 0)
@@ -55,15 +57,59 @@ public sealed class SceneEvent
         }
     }
 
-    /// <summary>Calls the scene's bindings, then the run-time listeners, each in the order added.</summary>
-    public void Invoke()
+    /// <summary>Every listener in calling order, as of now. The array is reused until the listeners change, and
+    /// a call in progress keeps the array it started with.</summary>
+    public TListener[] Current()
     {
         if (_dirty)
         {
             _snapshot = [.. _scene, .. _runtime];
             _dirty = false;
         }
-        var calls = _snapshot;
+        return _snapshot;
+    }
+}
+
+/// <summary>
+/// A scene event without an argument (a button's click). Each listener runs through the host's guarded call: one
+/// that fails is logged with the sender and the event's name, and the next listener still runs.
+/// </summary>
+public sealed class SceneEvent(string name = "event")
+{
+    private readonly ListenerList<Action> _listeners = new();
+
+    /// <summary>The event's name in the log ("OnClick").</summary>
+    public string Name { get; } = name;
+
+    public int SceneListenerCount => _listeners.SceneListenerCount;
+
+    public int ListenerCount => _listeners.ListenerCount;
+
+    public void AddSceneListener(Action listener) => _listeners.AddSceneListener(listener);
+
+    public void AddListener(Action listener) => _listeners.AddListener(listener);
+
+    public void RemoveListener(Action listener) => _listeners.RemoveListener(listener);
+
+    public void RemoveAllListeners() => _listeners.RemoveAllListeners();
+
+    /// <summary>Calls every listener on behalf of <paramref name="sender"/>, whose host logs any failure.</summary>
+    public void Invoke(Component sender)
+    {
+        ArgumentNullException.ThrowIfNull(sender);
+        var calls = _listeners.Current();
+        for (var i = 0; i < calls.Length; i++)
+        {
+            sender.Host.RunGuarded(sender, Name, calls[i]);
+        }
+    }
+
+    /// <summary>Calls the listeners in order without a guard of their own: a failing listener ends the call and its
+    /// error reaches the caller, whose moment the engine guards. For callers whose own steps must stop when a
+    /// listener fails (a tween's completion).</summary>
+    public void InvokeUnguarded()
+    {
+        var calls = _listeners.Current();
         for (var i = 0; i < calls.Length; i++)
         {
             calls[i]();
@@ -72,61 +118,31 @@ public sealed class SceneEvent
 }
 
 /// <summary>A <see cref="SceneEvent"/> whose listeners take one argument (a typed text, a pointer record).</summary>
-public sealed class SceneEvent<T>
+public sealed class SceneEvent<T>(string name = "event")
 {
-    private readonly List<Action<T>> _scene = new();
-    private readonly List<Action<T>> _runtime = new();
-    private Action<T>[] _snapshot = [];
-    private bool _dirty;
+    private readonly ListenerList<Action<T>> _listeners = new();
 
-    public int SceneListenerCount => _scene.Count;
+    public string Name { get; } = name;
 
-    public int ListenerCount => _runtime.Count;
+    public int SceneListenerCount => _listeners.SceneListenerCount;
 
-    public void AddSceneListener(Action<T> listener)
+    public int ListenerCount => _listeners.ListenerCount;
+
+    public void AddSceneListener(Action<T> listener) => _listeners.AddSceneListener(listener);
+
+    public void AddListener(Action<T> listener) => _listeners.AddListener(listener);
+
+    public void RemoveListener(Action<T> listener) => _listeners.RemoveListener(listener);
+
+    public void RemoveAllListeners() => _listeners.RemoveAllListeners();
+
+    public void Invoke(Component sender, T value)
     {
-        ArgumentNullException.ThrowIfNull(listener);
-        _scene.Add(listener);
-        _dirty = true;
-    }
-
-    public void AddListener(Action<T> listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        _runtime.Add(listener);
-        _dirty = true;
-    }
-
-    public void RemoveListener(Action<T> listener)
-    {
-        var i = _runtime.LastIndexOf(listener);
-        if (i >= 0)
-        {
-            _runtime.RemoveAt(i);
-            _dirty = true;
-        }
-    }
-
-    public void RemoveAllListeners()
-    {
-        if (_runtime.Count > 0)
-        {
-            _runtime.Clear();
-            _dirty = true;
-        }
-    }
-
-    public void Invoke(T value)
-    {
-        if (_dirty)
-        {
-            _snapshot = [.. _scene, .. _runtime];
-            _dirty = false;
-        }
-        var calls = _snapshot;
+        ArgumentNullException.ThrowIfNull(sender);
+        var calls = _listeners.Current();
         for (var i = 0; i < calls.Length; i++)
         {
-            calls[i](value);
+            sender.Host.RunGuarded(sender, Name, calls[i], value);
         }
     }
 }

@@ -34,7 +34,7 @@ public abstract class Selectable : Behaviour
     public bool IsPressed { get; internal set; }
 
     /// <summary>Keyboard and gamepad act on this widget (see <see cref="UiSystem.Focused"/>).</summary>
-    public bool IsFocused => UiSystem.Find(Host)?.Focused == this;
+    public bool IsFocused => Host.Ui.Focused == this;
 
     /// <summary>Interactable, and every canvas group above it lets its widgets be used.</summary>
     public bool IsInteractableInHierarchy
@@ -92,14 +92,14 @@ public abstract class Selectable : Behaviour
 /// </summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
-    public SceneEvent OnClick { get; } = new();
+    public SceneEvent OnClick { get; } = new(nameof(OnClick));
 
     /// <summary>Runs the click as the player would: only while active, enabled and interactable.</summary>
     public void Press()
     {
         if (IsActiveAndEnabled && IsInteractableInHierarchy)
         {
-            OnClick.Invoke();
+            OnClick.Invoke(this);
         }
     }
 

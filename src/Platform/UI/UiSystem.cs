@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
 
@@ -11,8 +10,8 @@ namespace StuntDrive.Platform.UI;
 public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, float GroupAlpha, bool GroupInteractable, bool BlocksPointer, bool InDisabledSelectable);
 
 /// <summary>
-/// The UI of one host: its canvases, the draw order, the pointer dispatch and the keyboard and gamepad focus.
-/// It is made by the first canvas enabled on a host and runs right after input is polled, each frame:
+/// The UI of one host (<see cref="GameHost.Ui"/>): its canvases, the draw order, the pointer dispatch and the keyboard
+/// and gamepad focus. It runs right after input is polled, each frame:
 /// <list type="number">
 /// <item>the draw order is rebuilt: canvases by sort order, then each canvas's hierarchy depth first
 /// (parents before children, earlier siblings first; later is on top);</item>
@@ -27,10 +26,8 @@ public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, float G
 /// Screen points are pixels with the origin at the bottom-left corner and y up (the input device reports y down;
 /// this class turns it over).
 /// </summary>
-public sealed class UiSystem : IFrameSystem
+public sealed class UiSystem
 {
-    private static readonly ConditionalWeakTable<GameHost, UiSystem> Systems = new();
-
     private readonly GameHost _host;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiDrawItem> _items = new();
@@ -48,23 +45,7 @@ public sealed class UiSystem : IFrameSystem
     private Selectable? _hoveredSelectable;
     private Vector2 _stickDirection;
 
-    private UiSystem(GameHost host) => _host = host;
-
-    /// <summary>The host's UI, made (and hooked into the frame) on first use.</summary>
-    public static UiSystem For(GameHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        if (!Systems.TryGetValue(host, out var ui))
-        {
-            ui = new UiSystem(host);
-            Systems.Add(host, ui);
-            host.AddFrameSystem(ui, FramePhase.AfterInput);
-        }
-        return ui;
-    }
-
-    /// <summary>The host's UI if a canvas has made one, else null.</summary>
-    public static UiSystem? Find(GameHost host) => host != null && Systems.TryGetValue(host, out var ui) ? ui : null;
+    internal UiSystem(GameHost host) => _host = host;
 
     /// <summary>The enabled canvases in draw order.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -214,7 +195,8 @@ public sealed class UiSystem : IFrameSystem
         return i < 0 ? null : _items[i].Graphic;
     }
 
-    public void RunFrame()
+    /// <summary>The UI's phase of the frame (called by the host).</summary>
+    internal void RunFrame()
     {
         BuildDrawList();
         var input = _host.Input;
@@ -250,6 +232,7 @@ public sealed class UiSystem : IFrameSystem
     }
 
     private static readonly Func<Component, bool> PointerHandlerMatch = IsPointerHandler;
+    private static readonly Action<Selectable> Submit = static s => s.OnSubmit();
     private static readonly Func<Component, bool> HoverMatch = static c => c is IPointerHoverHandler or Selectable;
 
     /// <summary>Whether pointer events may reach this object: its group is interactable and its selectable (if any) too.</summary>
@@ -376,6 +359,8 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
+    /// <summary>Hands a pointer event to each enabled handler on <paramref name="target"/>, each through the host's
+    /// guarded call (a failing handler does not keep the event from the next one).</summary>
     private void Send<T>(SceneObject target, Action<T, PointerEventData> call) where T : class
     {
         var comps = target.Components;
@@ -383,9 +368,18 @@ public sealed class UiSystem : IFrameSystem
         {
             if (comps[i] is T h && comps[i].IsActiveAndEnabled)
             {
-                call(h, _pointer);
+                _host.RunGuarded(comps[i], SendCall<T>.Moment, SendCall<T>.Invoke, (h, call, _pointer));
             }
         }
+    }
+
+    private static class SendCall<T>
+    {
+        // Read once: a type's name is kept in a cache the collector may drop, and reading it again allocates.
+        public static readonly string Moment = typeof(T).Name;
+
+        public static readonly Action<(T Handler, Action<T, PointerEventData> Call, PointerEventData Data)> Invoke =
+            static a => a.Call(a.Handler, a.Data);
     }
 
     private void DispatchKeys(InputState input)
@@ -419,7 +413,7 @@ public sealed class UiSystem : IFrameSystem
         else if ((input.IsKeyPressed(KeyCode.Return) || input.IsPadPressed(PadButton.FaceDown)) && Focused != null
             && Focused.IsActiveAndEnabled && Focused.IsInteractableInHierarchy)
         {
-            Focused.OnSubmit();
+            _host.RunGuarded(Focused, nameof(Selectable.OnSubmit), Submit, Focused);
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using StuntDrive.Game.content.audio;
-using StuntDrive.Game.level;
 using StuntDrive.Game.presentation;
 using StuntDrive.Platform.Audio;
 using StuntDrive.Platform.Objects;
@@ -13,15 +12,6 @@ namespace StuntDrive.Game.Tests.level;
 public abstract class LevelFixture : HostFixture
 {
     public const int Second = 60;
-
-    protected LevelFixture()
-    {
-        _SoundManager.Instance = null;
-        SpawnPlayer.instance = null;
-        _GameplayManager.Instance = null;
-        AudioManager.instance = null;
-        DestroyOnDamage.instance = null;
-    }
 
     protected static GameSounds Sounds => GameSounds.Shared;
 

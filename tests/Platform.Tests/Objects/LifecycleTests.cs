@@ -268,6 +268,96 @@ public sealed class LifecycleTests : IDisposable
         _host.StepFrames(2);
         Assert.Equal(5, ticks);
     }
+
+    [Theory]
+    [InlineData("create under")]
+    [InlineData("parent under")]
+    [InlineData("spawn under")]
+    [InlineData("move the destroyed one")]
+    public void A_destroyed_object_takes_no_children_and_cannot_be_moved(string how)
+    {
+        var gone = _host.CreateObject("gone");
+        var other = _host.CreateObject("other");
+        _host.Destroy(gone);
+        _host.Step(0f);
+        var count = _host.Objects.Count;
+
+        var error = Assert.Throws<InvalidOperationException>(() =>
+        {
+            switch (how)
+            {
+                case "create under":
+                    _host.CreateObject("child", gone.Transform);
+                    break;
+                case "parent under":
+                    other.Transform.SetParent(gone.Transform);
+                    break;
+                case "spawn under":
+                    _host.Spawn(new ObjectTemplate("copy", h => h.CreateObject("copy")), default, System.Numerics.Quaternion.Identity, gone.Transform);
+                    break;
+                default:
+                    gone.Transform.SetParent(other.Transform);
+                    break;
+            }
+        });
+
+        Assert.Contains("destroyed object 'gone'", error.Message, StringComparison.Ordinal);
+        Assert.Equal(count, _host.Objects.Count);
+        Assert.Empty(gone.Transform.Children);
+        Assert.Empty(other.Transform.Children);
+    }
+
+    /// <summary>Takes part in every per-frame walk, and destroys its own object in its per-frame step when told.</summary>
+    private sealed class Walker : Behaviour
+    {
+        public bool DestroySelf;
+
+        protected internal override void OnPhysicsStep()
+        {
+        }
+
+        protected internal override void OnFrame()
+        {
+            if (DestroySelf)
+            {
+                Host.Destroy(SceneObject);
+            }
+        }
+
+        protected internal override void OnAfterFrame()
+        {
+        }
+
+        protected internal override void OnImmediateGui(Platform.Rendering.ImmediateGui gui)
+        {
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference LastWalker()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            _host.CreateObject("stays").AddComponent<Walker>();
+        }
+        var last = _host.CreateObject("last").AddComponent<Walker>();
+        _host.StepFrames(3);
+        last.DestroySelf = true;
+        return new WeakReference(last);
+    }
+
+    [Fact]
+    public void A_destroyed_component_is_not_kept_alive_by_the_frame_walks()
+    {
+        var last = LastWalker();
+        _host.StepFrames(2);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(last.IsAlive, "a walk's reused copy still holds the destroyed component");
+    }
 }
 
 public sealed class CallbackFailureTests : IDisposable

@@ -105,4 +105,114 @@ public sealed class SceneTests : IDisposable
         Assert.NotNull(_host.FindByName("slow"));
         Assert.Null(_host.FindByName("first"));
     }
+
+    /// <summary>A builder that makes a probe, a kept object and a component on an older kept object, then fails.</summary>
+    private void Broken(GameHost h)
+    {
+        AddProbe(h, "broken");
+        h.CreateObject("broken hub").KeepAcrossSceneLoads();
+        h.FindByName("hub")?.AddComponent<Probe>(p =>
+        {
+            p.Journal = _journal;
+            p.Label = "broken extra";
+        });
+        throw new InvalidOperationException("half way");
+    }
+
+    [Theory]
+    [InlineData("First", "First")]
+    [InlineData(null, "First")]
+    public void A_failing_builder_leaves_nothing_and_the_scene_before_comes_back(string? before, string after)
+    {
+        _host.Scenes.Add("Broken", Broken);
+        var hub = _host.CreateObject("hub");
+        hub.KeepAcrossSceneLoads();
+        if (before != null)
+        {
+            _host.Scenes.Load(before);
+            _host.Step(0f);
+        }
+        _journal.Clear();
+        _log.Clear();
+
+        _host.Scenes.Load("Broken");
+        _host.StepFrames(2);
+
+        Assert.Equal(after, _host.Scenes.ActiveName);
+        Assert.DoesNotContain(_journal, j => j.StartsWith("broken", StringComparison.Ordinal));
+        Assert.Null(_host.FindByName("broken"));
+        Assert.Null(_host.FindByName("broken hub"));
+        Assert.Empty(hub.Components);
+        Assert.Single(_host.Objects, o => o.Name == "first");
+        Assert.Equal(
+            ["Scene 'Broken': build failed: InvalidOperationException: half way", "Scene 'Broken' failed to load; loading 'First' instead."],
+            _log.Lines);
+    }
+
+    [Fact]
+    public void When_the_scene_to_fall_back_on_fails_too_the_game_goes_on_with_no_scene()
+    {
+        using var host = new GameHost();
+        var log = new MemoryLogSink();
+        host.Log.AddSink(log);
+        var builds = 0;
+        host.Scenes.Add("Splash", h =>
+        {
+            builds++;
+            throw new InvalidOperationException("splash");
+        });
+        host.Scenes.Add("Other", h =>
+        {
+            builds++;
+            throw new InvalidOperationException("other");
+        });
+
+        host.Scenes.Load("Other");
+        host.StepFrames(5);
+
+        Assert.Equal(2, builds);
+        Assert.Equal(("", -1), (host.Scenes.ActiveName, host.Scenes.ActiveIndex));
+        Assert.Equal(
+            ["Scene 'Other': build failed: InvalidOperationException: other", "Scene 'Other' failed to load; loading 'Splash' instead.",
+             "Scene 'Splash': build failed: InvalidOperationException: splash", "Scene 'Other' failed to load and no scene could take its place."],
+            log.Lines);
+        Assert.Empty(host.Objects);
+    }
+
+    [Fact]
+    public void A_failed_background_preparation_ends_the_load_and_the_running_scene_stays()
+    {
+        static IEnumerable<float> Failing()
+        {
+            yield return 0.3f;
+            throw new InvalidOperationException("no data");
+        }
+        _host.Scenes.Add(new SceneDefinition("Doomed", h => AddProbe(h, "doomed"), _ => Failing()));
+        _host.Scenes.Load("First");
+        _host.Step(0f);
+
+        var load = _host.Scenes.LoadInBackground("Doomed")!;
+        _host.StepFrames(4);
+
+        Assert.True(load.IsDone && load.Failed);
+        Assert.Equal("First", _host.Scenes.ActiveName);
+        Assert.NotNull(_host.FindByName("first"));
+        Assert.Contains("Scene 'Doomed': preparation failed: InvalidOperationException: no data", _log.Lines);
+    }
+
+    [Fact]
+    public void Every_swap_counts_as_a_load_and_destroys_what_the_scene_before_made()
+    {
+        var destroyed = new List<string>();
+        _host.ComponentDestroyed += c => destroyed.Add(c.Name);
+        _host.Scenes.Load("First");
+        _host.Step(0f);
+        var count = _host.Scenes.LoadCount;
+
+        _host.Scenes.Load("Second");
+        _host.Step(0f);
+
+        Assert.Equal(count + 1, _host.Scenes.LoadCount);
+        Assert.Equal(["first"], destroyed);
+    }
 }

@@ -194,4 +194,114 @@ public sealed class TimeTests : IDisposable
         Assert.Equal(3, steps);
         Assert.False(_host.Routines.IsRunning(handle));
     }
+
+    private sealed class Resource(List<string> journal, string name) : IDisposable
+    {
+        public void Dispose() => journal.Add(name + " released");
+    }
+
+    /// <summary>An outer routine waiting in a nested one; each holds a resource and a finally block.</summary>
+    private IEnumerator Outer()
+    {
+        using var outer = new Resource(_journal, "outer");
+        try
+        {
+            yield return Inner();
+        }
+        finally
+        {
+            _journal.Add("outer finally");
+        }
+    }
+
+    private IEnumerator Inner()
+    {
+        using var inner = new Resource(_journal, "inner");
+        try
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+        finally
+        {
+            _journal.Add("inner finally");
+        }
+    }
+
+    [Theory]
+    [InlineData("stop by handle", true)]
+    [InlineData("stop all", true)]
+    [InlineData("deactivate the object", true)]
+    [InlineData("deactivate a parent", true)]
+    [InlineData("destroy the object", true)]
+    [InlineData("destroy the behaviour", true)]
+    [InlineData("disable the behaviour", false)]
+    public void A_routine_that_ends_early_runs_its_finally_and_using_blocks_innermost_first(string how, bool ends)
+    {
+        var parent = _host.CreateObject("parent");
+        var p = NewProbe();
+        p.Transform.SetParent(parent.Transform);
+        var handle = p.StartRoutine(Outer());
+        _host.StepFrames(2);
+        _journal.Clear();
+
+        switch (how)
+        {
+            case "stop by handle":
+                p.StopRoutine(handle);
+                break;
+            case "stop all":
+                p.StopAllRoutines();
+                break;
+            case "deactivate the object":
+                p.SceneObject.SetActive(false);
+                break;
+            case "deactivate a parent":
+                parent.SetActive(false);
+                break;
+            case "destroy the object":
+                _host.Destroy(p.SceneObject);
+                break;
+            case "destroy the behaviour":
+                _host.Destroy(p);
+                break;
+            default:
+                p.Enabled = false;
+                break;
+        }
+        _host.StepFrames(2);
+
+        var released = _journal.Where(j => j.Contains("finally", StringComparison.Ordinal) || j.Contains("released", StringComparison.Ordinal));
+        Assert.Equal(ends ? ["inner finally", "inner released", "outer finally", "outer released"] : [], released);
+        Assert.Equal(!ends, _host.Routines.IsRunning(handle));
+    }
+
+    [Fact]
+    public void A_routine_that_stops_itself_runs_its_finally_block_once_after_its_step()
+    {
+        var p = NewProbe();
+        var handle = default(RoutineHandle);
+        IEnumerator Body()
+        {
+            try
+            {
+                yield return null;
+                p.StopRoutine(handle);
+                _journal.Add("after stop");
+                yield return null;
+                _journal.Add("never");
+            }
+            finally
+            {
+                _journal.Add("finally");
+            }
+        }
+        handle = p.StartRoutine(Body());
+        _journal.Clear();
+        _host.StepFrames(3);
+
+        Assert.Equal(["after stop", "finally"], _journal.Where(j => !j.StartsWith("p.", StringComparison.Ordinal)));
+    }
 }

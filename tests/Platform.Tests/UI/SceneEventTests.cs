@@ -2,8 +2,15 @@ using StuntDrive.Platform.UI;
 
 namespace StuntDrive.Platform.Tests.UI;
 
-public class SceneEventTests
+public sealed class SceneEventTests : IDisposable
 {
+    private readonly GameHost _host = new();
+    private readonly Probe _sender;
+
+    public SceneEventTests() => _sender = _host.CreateObject("sender").AddComponent<Probe>();
+
+    public void Dispose() => _host.Dispose();
+
     [Fact]
     public void Scene_bindings_survive_RemoveAllListeners_and_RemoveListener()
     {
@@ -15,12 +22,12 @@ public class SceneEventTests
         e.AddListener(Mine);
         e.AddListener(Mine);
 
-        e.Invoke();
+        e.Invoke(_sender);
         e.RemoveListener(Bound);
         e.RemoveListener(Mine);
-        e.Invoke();
+        e.Invoke(_sender);
         e.RemoveAllListeners();
-        e.Invoke();
+        e.Invoke(_sender);
 
         Assert.Equal(["scene", "code", "code", "scene", "code", "scene"], calls);
         Assert.Equal((1, 0), (e.SceneListenerCount, e.ListenerCount));
@@ -40,8 +47,8 @@ public class SceneEventTests
             }
         });
 
-        e.Invoke(1);
-        e.Invoke(2);
+        e.Invoke(_sender, 1);
+        e.Invoke(_sender, 2);
 
         Assert.Equal([1, 2, 20], seen);
     }

@@ -23,7 +23,7 @@ internal sealed class UiFixture : IDisposable
 
     public Canvas Canvas { get; }
 
-    public UiSystem Ui => UiSystem.For(Host);
+    public UiSystem Ui => Host.Ui;
 
     /// <summary>A button placed by its bottom-left corner in reference units (at 1920x1080 these are pixels, y up).</summary>
     public Button Button(string name, float x, float y, float w = 200f, float h = 80f, StuntDrive.Platform.Objects.Transform? parent = null)

@@ -13,20 +13,20 @@ public class KeyShortcut : Behaviour
 {
     public KeyCode Key;
 
-    public SceneEvent OnPressed { get; } = new();
+    public SceneEvent OnPressed { get; } = new(nameof(OnPressed));
 
-    public SceneEvent OnReleased { get; } = new();
+    public SceneEvent OnReleased { get; } = new(nameof(OnReleased));
 
     protected override void OnFrame()
     {
         var input = Host.Input;
         if (input.IsKeyPressed(Key))
         {
-            OnPressed.Invoke();
+            OnPressed.Invoke(this);
         }
         if (input.IsKeyReleased(Key))
         {
-            OnReleased.Invoke();
+            OnReleased.Invoke(this);
         }
     }
 }

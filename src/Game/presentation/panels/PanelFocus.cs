@@ -33,7 +33,7 @@ public class PanelFocus : Behaviour
                 break;
             }
         }
-        var ui = UiSystem.Find(Host);
+        var ui = Host.Ui;
         if (open != _open)
         {
             _open = open;

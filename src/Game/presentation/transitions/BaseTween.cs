@@ -127,13 +127,13 @@ public abstract class Transition<T> : BaseTween
                     Write(to);
                     t_ = p.duration;
                 }
-                completeAction.Invoke();
+                completeAction.InvokeUnguarded();
                 RestartAfterLegIfDelayed();
                 break;
             case TweenType.PingPong:
                 dir_ = -dir_;
                 t_ = forward ? duration : 0f;
-                completeAction.Invoke();
+                completeAction.InvokeUnguarded();
                 RestartAfterLegIfDelayed();
                 break;
         }
@@ -145,7 +145,7 @@ public abstract class Transition<T> : BaseTween
 
     private void RaiseCompletion()
     {
-        completeAction.Invoke();
+        completeAction.InvokeUnguarded();
         completeAction.RemoveAllListeners();
     }
 

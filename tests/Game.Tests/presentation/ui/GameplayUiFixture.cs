@@ -25,9 +25,6 @@ public abstract class GameplayUiFixture : HostFixture
 {
     protected GameplayUiFixture()
     {
-        _UIController.Instance = null;
-        _SoundManager.Instance = null;
-        _GameplayManager.Instance = null;
         Host.Scenes.Add(SceneNames.GarageMenu, static _ => { });
         LoadScene(SceneNames.Gameplay, BuildScene);
         Host.StepFrames(1);

@@ -164,7 +164,7 @@ public sealed class NavigationTests : GameplayUiFixture
             Host.StepFrames(1);
         }
 
-        Assert.Null(UiSystem.Find(Host)!.Focused);
+        Assert.Null(Host.Ui.Focused);
         Assert.False(Ui.pause_panel!.ActiveSelf);
         Assert.False(Ui.reverseLight!.ActiveSelf);
         Assert.True(car.Y - Car.Transform.Position.Y < 1f, "the car was reset");
