@@ -38,19 +38,16 @@ public sealed class RaylibUiDrawer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(host);
         var ui = host.Ui;
-        if (ui != null)
+        var items = ui.BuildDrawList();
+        var blinkOn = ((long)(host.Time.RealTime * 2.0) & 1) == 0;
+        for (var i = 0; i < items.Count; i++)
         {
-            var items = ui.BuildDrawList();
-            var blinkOn = ((long)(host.Time.RealTime * 2.0) & 1) == 0;
-            for (var i = 0; i < items.Count; i++)
-            {
-                DrawItem(host, ui, items[i], blinkOn);
-            }
-            if (_canvases.Changed(ui.Canvases))
-            {
-                _layouts.Prune();
-                _textures.Prune();
-            }
+            DrawItem(host, ui, items[i], blinkOn);
+        }
+        if (_canvases.Changed(ui.Canvases))
+        {
+            _layouts.Prune();
+            _textures.Prune();
         }
         ImmediateGuiPass.Run(host, _gui);
     }
