@@ -139,4 +139,43 @@ public sealed class WindowSideTests
         Assert.StartsWith("Progress could not be saved: ", told[0], StringComparison.Ordinal);
         Assert.Equal(1f, notice.Opacity(3.0));
     }
+
+    [Fact]
+    public void An_error_that_escapes_a_frame_is_logged_whole_the_store_flushed_and_the_terminal_gets_one_line()
+    {
+        var folder = TheProgram.NewFolder();
+        var prefs = Path.Combine(folder, "prefs.json");
+        var log = new StuntDrive.Platform.Logging.MemoryLogSink();
+        using var host = new GameHost(new HostOptions { PreferencesPath = prefs, LogSinks = [log] });
+        host.Preferences.WriteInt("Cash", 200);
+        Exception escaped;
+        try
+        {
+            throw new InvalidOperationException("the drawer lost its mesh\nsecond line");
+        }
+        catch (InvalidOperationException e)
+        {
+            escaped = e;
+        }
+        var terminal = new StringWriter();
+        var standardError = Console.Error;
+        Console.SetError(terminal);
+        int code;
+        try
+        {
+            code = GameRunner.Crashed(host, new LaunchOptions { LogPath = Path.Combine(folder, "dev.log") }, escaped);
+        }
+        finally
+        {
+            Console.SetError(standardError);
+        }
+
+        Assert.Equal(1, code);
+        Assert.Contains("\"Cash\"", File.ReadAllText(prefs), StringComparison.Ordinal);
+        Assert.Equal(
+            $"stuntdrive: the game stopped after an internal error (InvalidOperationException: the drawer lost its mesh second line); details in {Path.Combine(folder, "dev.log")}",
+            terminal.ToString().TrimEnd());
+        Assert.Contains(log.Lines, l => l.StartsWith("Internal error, the game stops: System.InvalidOperationException", StringComparison.Ordinal)
+            && l.Contains(nameof(An_error_that_escapes_a_frame_is_logged_whole_the_store_flushed_and_the_terminal_gets_one_line), StringComparison.Ordinal));
+    }
 }
