@@ -11,7 +11,7 @@ internal sealed record RunResult(int ExitCode, string Output, string Errors, str
 /// configuration as these tests) as a child process, in its own scratch folder with its own store and log.</summary>
 internal static class TheProgram
 {
-    private static readonly Lazy<string> Dll = new(FindDll);
+    internal static readonly Lazy<string> Dll = new(FindDll);
 
     public static RunResult Run(string? display, params string[] args)
     {

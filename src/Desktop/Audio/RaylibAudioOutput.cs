@@ -9,7 +9,8 @@ namespace StuntDrive.Desktop.Audio;
 /// The window's sound device. Clips that play once become sounds, with up to <see cref="VoicesPerClip"/>
 /// aliases each so that one-shots of the same clip overlap; looping clips (engine, skid, music) play as
 /// music streams, which loop without a gap and are fed every frame in <see cref="Update"/>. The master
-/// volume is the host's listener volume. Open it with <see cref="TryOpen"/>; dispose it at shutdown.
+/// volume is the host's listener volume; it is applied to each voice's own volume here, not to the whole
+/// device, so that a voice that ignores it is still heard. Open it with <see cref="TryOpen"/>; dispose it at shutdown.
 /// Voices end with their sound sources (a destroyed source stops them). Clips prepared ahead with
 /// <see cref="Load"/> are the game's shared sounds and stay; a clip that was only ever started by a scene is
 /// released once a sound source has been destroyed and no voice of it still sounds, so an old scene's own
@@ -27,6 +28,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Stack<Voice> _spare = new();
     private readonly List<int> _idleClips = new();
     private int _lastHandle;
+    private float _master = 1f;
     private bool _disposed;
     private bool _sweepClips;
 
@@ -79,7 +81,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    public int StartVoice(SoundClip clip, float volume, float pitch, bool loop, bool oneShot)
+    public int StartVoice(SoundClip clip, float volume, float pitch, bool loop, bool oneShot, bool ignoreMaster)
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (_disposed)
@@ -90,6 +92,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         // Ended voices are reused, so that a sound started mid-game allocates nothing.
         var voice = _spare.Count > 0 ? _spare.Pop() : new Voice();
         voice.Begin(++_lastHandle, sounds, loop);
+        voice.Volume = volume;
+        voice.IgnoresMaster = ignoreMaster;
         if (loop)
         {
             if (!TakeStream(sounds, voice))
@@ -98,7 +102,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
                 return 0;
             }
             voice.Music.Looping = true;
-            Raylib.SetMusicVolume(voice.Music, volume);
+            Raylib.SetMusicVolume(voice.Music, Heard(voice));
             Raylib.SetMusicPitch(voice.Music, Math.Max(pitch, SoundSource.MinPitch));
             Raylib.PlayMusicStream(voice.Music);
         }
@@ -109,7 +113,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
                 _spare.Push(voice);
                 return 0;
             }
-            Raylib.SetSoundVolume(voice.Sound, volume);
+            Raylib.SetSoundVolume(voice.Sound, Heard(voice));
             Raylib.SetSoundPitch(voice.Sound, Math.Max(pitch, SoundSource.MinPitch));
             Raylib.PlaySound(voice.Sound);
         }
@@ -161,17 +165,19 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void SetVoiceVolume(int voice, float volume)
     {
-        if (!_voices.TryGetValue(voice, out var v))
+        if (_voices.TryGetValue(voice, out var v))
         {
-            return;
+            v.Volume = volume;
+            ApplyVolume(v);
         }
-        if (v.IsStream)
+    }
+
+    public void SetVoiceIgnoresMaster(int voice, bool ignoreMaster)
+    {
+        if (_voices.TryGetValue(voice, out var v))
         {
-            Raylib.SetMusicVolume(v.Music, volume);
-        }
-        else
-        {
-            Raylib.SetSoundVolume(v.Sound, volume);
+            v.IgnoresMaster = ignoreMaster;
+            ApplyVolume(v);
         }
     }
 
@@ -209,9 +215,14 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void SetMasterVolume(float volume)
     {
-        if (!_disposed)
+        _master = volume;
+        if (_disposed)
         {
-            Raylib.SetMasterVolume(volume);
+            return;
+        }
+        foreach (var v in _voices.Values)
+        {
+            ApplyVolume(v);
         }
     }
 
@@ -312,6 +323,21 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         _clips.Clear();
         _disposed = true;
         Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>The voice's volume under the master volume, unless it ignores the master volume.</summary>
+    private float Heard(Voice v) => v.IgnoresMaster ? v.Volume : v.Volume * _master;
+
+    private void ApplyVolume(Voice v)
+    {
+        if (v.IsStream)
+        {
+            Raylib.SetMusicVolume(v.Music, Heard(v));
+        }
+        else
+        {
+            Raylib.SetSoundVolume(v.Sound, Heard(v));
+        }
     }
 
     private static bool HasEnded(Voice v)
@@ -536,6 +562,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         public Music Music;
 
         public bool Loop { get; set; }
+
+        /// <summary>The voice's own volume, before the master volume.</summary>
+        public float Volume { get; set; }
+
+        public bool IgnoresMaster { get; set; }
 
         public bool Paused { get; set; }
 

@@ -4,7 +4,8 @@ using StuntDrive.Platform.Physics;
 
 namespace StuntDrive.Game.level;
 
-/// <summary>The plane under the course: an object tagged "Player" touching it fails the level at once, on every entry.</summary>
+/// <summary>The plane under the course: an object tagged "Player" touching it fails the level at once, on every
+/// entry until the level is over.</summary>
 public class GameOverPlane : Behaviour
 {
     /// <summary>The plane acts only while this is true.</summary>
@@ -14,7 +15,7 @@ public class GameOverPlane : Behaviour
 
     protected override void OnTriggerEntered(Collider col)
     {
-        if (col.SceneObject.CompareTag("Player") && a)
+        if (col.SceneObject.CompareTag("Player") && a && !Level.IsRunOver(this))
         {
             _EventManager.OnLevelFailed();
         }

@@ -1,8 +1,10 @@
+using System.Globalization;
 using StuntDrive.Game.core;
 using StuntDrive.Game.presentation;
 using StuntDrive.Platform.Audio;
 using StuntDrive.Platform.Logging;
 using StuntDrive.Platform.Objects;
+using StuntDrive.Platform.Preferences;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.UI;
 using StuntDrive.Platform.Vehicle;
@@ -81,6 +83,7 @@ public class Level : Behaviour
 
     private Action? _timer;
     private Action? _passed;
+    private bool _over;
     private Action? _failed;
     private Action? _pauseTimescale;
 
@@ -89,6 +92,29 @@ public class Level : Behaviour
     private Action PassedCall => _passed ??= Level_Passed;
 
     private Action FailedCall => _failed ??= Level_Failed;
+
+    /// <summary>True once the level was passed or failed. The first outcome is final: the countdown has stopped
+    /// for good, a failure no longer undoes a pass (nor a pass a failure), and the course's triggers raise nothing
+    /// more (<see cref="IsRunOver"/>).</summary>
+    public bool IsOver => _over;
+
+    /// <summary>Reads the chosen level number stored under "Level" as the menus write it: decimal digits with an
+    /// optional sign and nothing else (no spaces), so the start of a level and its finish agree on what the text
+    /// names. False for a missing or other text.</summary>
+    public static bool TryReadChosenLevel(PreferenceStore store, out int number)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return int.TryParse(store.ReadString(PrefKeys.Level, ""), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out number);
+    }
+
+    /// <summary>Whether the run that <paramref name="part"/> takes part in is over: the run of the level above it,
+    /// or, for a part outside every level (the player car), of the active level. False without a level.</summary>
+    public static bool IsRunOver(Component part)
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        var level = part.SceneObject.GetComponentInParent<Level>() ?? part.Host.FindFirst<Level>();
+        return level != null && level._over;
+    }
 
     /// <summary>The player car's sound source: the one beside the first active <see cref="CollisionEx"/>,
     /// looked up once.</summary>
@@ -158,23 +184,38 @@ public class Level : Behaviour
     }
 
     /// <summary>Stores the progress and plays the pass sound. The stored count of unlocked levels only
-    /// rises: replaying an early level never locks the later ones again.</summary>
+    /// rises: replaying an early level never locks the later ones again. A failed level stays failed.</summary>
     public void Level_Passed()
     {
-        Host.Log.Write("levelc");
+        if (_over && !isCompleted)
+        {
+            return;
+        }
+        Decide();
         isCompleted = true;
         var unlocked = ID + 1;
         if (unlocked > Host.Preferences.ReadInt(PrefKeys.LevelsUnlocked, 0))
         {
             Host.Preferences.WriteInt(PrefKeys.LevelsUnlocked, unlocked);
         }
+        // The level hears the pass after the UI has paid the reward and 1.3 s after the finish stored the next
+        // level's unlock mark, so this write is the pass's last: the pass is on disk before anything can end
+        // the process, and "levelc" in the log means it is.
+        Host.Preferences.Flush();
+        Host.Log.Write("levelc");
         _audioSource!.Clip = _levelCompleteSound;
         _audioSource.Play();
     }
 
-    /// <summary>Resets the hub's win counter and plays the fail sound (on the level's own source when none is set).</summary>
+    /// <summary>Resets the hub's win counter and plays the fail sound (on the level's own source when none is set).
+    /// A passed level stays passed.</summary>
     public void Level_Failed()
     {
+        if (_over && isCompleted)
+        {
+            return;
+        }
+        Decide();
         isCompleted = false;
         _EventManager.Instance._winCounter = 0;
         if (!_audioSource.Exists())
@@ -215,8 +256,22 @@ public class Level : Behaviour
         }
     }
 
-    /// <summary>Raises the level-passed event.</summary>
-    public void Update_Level_Objectives() => _EventManager.OnLevelPassed();
+    /// <summary>Raises the level-passed event, unless the level is already over.</summary>
+    public void Update_Level_Objectives()
+    {
+        if (!_over)
+        {
+            _EventManager.OnLevelPassed();
+        }
+    }
+
+    /// <summary>The first outcome ends the run: the countdown stops for good, even if time runs again later
+    /// (the next-level panel sets it running).</summary>
+    private void Decide()
+    {
+        _over = true;
+        CancelScheduled(TimerCall);
+    }
 
 #pragma warning disable IDE0051 // kept for the objective panel; nothing calls them yet
     private static bool Check_Objectives() => false;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using StuntDrive.Game.core;
 using StuntDrive.Game.presentation;
 using StuntDrive.Platform.Logging;
@@ -9,7 +8,8 @@ namespace StuntDrive.Game.level;
 
 /// <summary>The finish zone: a car tagged "Player" or "AI" entering it stops where it is, the completion
 /// sound plays, the level-passed event follows 1.3 s later, and the next level's unlock mark is stored.
-/// Every qualifying entry repeats the whole sequence.</summary>
+/// Every qualifying entry repeats the whole sequence until the level is over; from then on the finish does nothing,
+/// and a pass still pending raises nothing.</summary>
 public class LevelComplete : Behaviour
 {
     public bool a = true;
@@ -20,21 +20,31 @@ public class LevelComplete : Behaviour
     protected override void OnTriggerEntered(Collider coll)
     {
         var other = coll.SceneObject;
-        if (!other.CompareTag("Player") && !other.CompareTag("AI"))
+        if ((!other.CompareTag("Player") && !other.CompareTag("AI")) || Level.IsRunOver(this))
         {
             return;
         }
         other.GetComponentInParent<PhysicsBody>()!.IsKinematic = true;
         _SoundManager.Instance!.Play_LevelComplete_Sound();
         Schedule(_wait ??= wait, 1.3f);
-        var n = int.Parse(Host.Preferences.ReadString(PrefKeys.Level, ""), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        if (!Level.TryReadChosenLevel(Host.Preferences, out var n))
+        {
+            Host.Log.Write("\"Level\" holds no level number: no level unlocked");
+            return;
+        }
         Host.Log.Write(DevLog.Format(n));
-        var again = int.Parse(Host.Preferences.ReadString(PrefKeys.Level, ""), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
-        Host.Preferences.WriteString(PrefKeys.Numbered(PrefKeys.Level, again + 1), PrefKeys.LevelUnlockedMark);
+        Host.Preferences.WriteString(PrefKeys.Numbered(PrefKeys.Level, n + 1), PrefKeys.LevelUnlockedMark);
     }
 
-    /// <summary>Raises the level-passed event.</summary>
-    public void wait() => _EventManager.OnLevelPassed();
+    /// <summary>Raises the level-passed event, unless the level is over by now (failed meanwhile, or passed by
+    /// an earlier entry).</summary>
+    public void wait()
+    {
+        if (!Level.IsRunOver(this))
+        {
+            _EventManager.OnLevelPassed();
+        }
+    }
 
     public void wait1()
     {

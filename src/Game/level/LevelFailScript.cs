@@ -6,7 +6,8 @@ using StuntDrive.Platform.Physics;
 namespace StuntDrive.Game.level;
 
 /// <summary>On the player car: touching a "Hurdle" cone (which is knocked over) or a "Hurdle1" barrier stops
-/// the car where it is, and the level fails 2.2 s later. Each hit schedules its own failure.</summary>
+/// the car where it is, and the level fails 2.2 s later. Each hit schedules its own failure; once the level is
+/// over, hits do nothing and a failure still pending raises nothing.</summary>
 public class LevelFailScript : Behaviour
 {
     public const string ConeClip = "trafficCone";
@@ -18,6 +19,10 @@ public class LevelFailScript : Behaviour
     protected override void OnTriggerEntered(Collider col)
     {
         var other = col.SceneObject;
+        if (Level.IsRunOver(this))
+        {
+            return;
+        }
         if (other.CompareTag("Hurdle"))
         {
             other.GetComponent<ConeKnock>()!.Play(ConeClip);
@@ -33,6 +38,10 @@ public class LevelFailScript : Behaviour
 
     private void wait()
     {
+        if (Level.IsRunOver(this))
+        {
+            return;
+        }
         _EventManager.OnLevelFailed();
         _SoundManager.Instance!.Play_LevelFailed_Sound();
     }

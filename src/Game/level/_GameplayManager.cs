@@ -35,8 +35,8 @@ public class _GameplayManager : Behaviour
     {
         if (!Debug_Mode)
         {
-            var stored = Host.Preferences.ReadString(PrefKeys.Level, "");
-            if (!int.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+            // Read as the finish reads it, so the level played is the one whose pass unlocks the next.
+            if (!Level.TryReadChosenLevel(Host.Preferences, out var n))
             {
                 n = 0;
             }

@@ -43,25 +43,16 @@ public class SteeringWheel : Behaviour
         events.Add(PointerEventKind.Pressed, PressEvent);
         events.Add(PointerEventKind.Dragged, DragEvent);
         events.Add(PointerEventKind.Released, ReleaseEvent);
-
-        if (rectT != null)
-        {
-            Span<Vector3> corners = stackalloc Vector3[4];
-            rectT.GetWorldCorners(corners);
-            var bottomLeft = RectangleTransform.WorldToScreenPoint(corners[0]);
-            var topRight = RectangleTransform.WorldToScreenPoint(corners[2]);
-            var left = bottomLeft.X;
-            var top = topRight.Y;
-            var width = topRight.X - bottomLeft.X;
-            var height = topRight.Y - bottomLeft.Y;
-            centerPoint = new Vector2(left + (width / 2f), top - (height / 2f));
-        }
+        UpdateCentre();
     }
 
     /// <summary>A finger came down on the wheel: the turn stays, the finger's angle is remembered.</summary>
     public void PressEvent(UiEventData eventData)
     {
         var position = ((PointerEventData)eventData).Position;
+        // The window may have changed shape since the last touch (a resize, fullscreen): the wheel's centre on
+        // screen is where the wheel is now.
+        UpdateCentre();
         wheelBeingHeld = true;
         wheelPrevAngle = FingerAngle(position);
     }
@@ -110,6 +101,7 @@ public class SteeringWheel : Behaviour
 
     private void Drag(Vector2 position)
     {
+        UpdateCentre();
         var angle = FingerAngle(position);
         if (Vector2.Distance(position, centerPoint) > DeadRadius)
         {
@@ -125,6 +117,25 @@ public class SteeringWheel : Behaviour
         }
         wheelAngle = Math.Clamp(wheelAngle, -maximumSteeringAngle, maximumSteeringAngle);
         wheelPrevAngle = angle;
+    }
+
+    /// <summary>Sets <see cref="centerPoint"/> to the middle of the wheel image on screen: the rectangle spanned by
+    /// its bottom-left and top-right corners. The wheel's own turn does not move it, a change of window shape does.</summary>
+    private void UpdateCentre()
+    {
+        if (rectT == null)
+        {
+            return;
+        }
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rectT.GetWorldCorners(corners);
+        var bottomLeft = RectangleTransform.WorldToScreenPoint(corners[0]);
+        var topRight = RectangleTransform.WorldToScreenPoint(corners[2]);
+        var left = bottomLeft.X;
+        var top = topRight.Y;
+        var width = topRight.X - bottomLeft.X;
+        var height = topRight.Y - bottomLeft.Y;
+        centerPoint = new Vector2(left + (width / 2f), top - (height / 2f));
     }
 
     /// <summary>Unsigned angle, 0 to 180 degrees, between the screen's up direction and the finger seen from the centre.</summary>

@@ -1,4 +1,5 @@
 using StuntDrive.Game.core;
+using StuntDrive.Game.level;
 using StuntDrive.Platform.Audio;
 using StuntDrive.Platform.Objects;
 
@@ -6,7 +7,8 @@ namespace StuntDrive.Game.presentation;
 
 /// <summary>The game's sound-effect player: the level-complete and level-failed jingles on the outcome events,
 /// collision and objective one-shots, the prepared click clip, and the mute setting under "Audio" (1 = on).
-/// Every sound plays on the source of its own object.</summary>
+/// Every sound plays on the source of its own object, except the two outcome jingles when the scene gives them
+/// <see cref="_jingleSource"/>.</summary>
 public class _SoundManager : Behaviour
 {
     /// <summary>The most recently created sound manager; never cleared.</summary>
@@ -22,12 +24,18 @@ public class _SoundManager : Behaviour
     public SoundClip? _CollisionSound;
     public SoundClip? _objectiveAchieved;
 
+    /// <summary>Scene value: where the level-complete and level-failed jingles play (on <see cref="_audioSource"/>
+    /// when empty). The scene sets it to ignore the listener volume, which the outcome that the jingle answers
+    /// silences in the same frame; the player's own sound choice (<see cref="PlayerSoundOn"/>) mutes it.</summary>
+    public SoundSource? _jingleSource;
+
+    private bool _playerSoundOn;
     private Action? _complete;
     private Action? _failed;
 
-    private Action CompleteCall => _complete ??= Play_LevelComplete_Sound;
+    private Action CompleteCall => _complete ??= OnLevelPassed;
 
-    private Action FailedCall => _failed ??= Play_LevelFailed_Sound;
+    private Action FailedCall => _failed ??= OnLevelFailed;
 
     protected override void OnCreated()
     {
@@ -35,9 +43,28 @@ public class _SoundManager : Behaviour
         _audioSource = GetComponent<SoundSource>();
     }
 
+    /// <summary>
+    /// The player's own sound choice, as the mute keys last set it: "Audio" when this manager is enabled and by
+    /// <see cref="click_audio"/> and <see cref="click_Mute"/>, "SoundManager" when the gameplay UI starts. The
+    /// outcome jingle plays past the listener volume, so this is what still silences it.
+    /// </summary>
+    public bool PlayerSoundOn
+    {
+        get => _playerSoundOn;
+        set
+        {
+            _playerSoundOn = value;
+            if (_jingleSource != null)
+            {
+                _jingleSource.Mute = !value;
+            }
+        }
+    }
+
     protected override void OnEnabled()
     {
-        Host.Audio.ListenerVolume = Host.Preferences.ReadInt(PrefKeys.Audio, 0) == 1 ? 1f : 0f;
+        PlayerSoundOn = Host.Preferences.ReadInt(PrefKeys.Audio, 0) == 1;
+        Host.Audio.ListenerVolume = PlayerSoundOn ? 1f : 0f;
         _EventManager.OnLevelPassed += CompleteCall;
         _EventManager.OnLevelFailed += FailedCall;
     }
@@ -48,21 +75,11 @@ public class _SoundManager : Behaviour
         _EventManager.OnLevelFailed -= FailedCall;
     }
 
-    /// <summary>Restarts the source on the level-complete jingle.</summary>
-    public void Play_LevelComplete_Sound()
-    {
-        _audioSource!.Stop();
-        _audioSource.Clip = _levelCompleteSound;
-        _audioSource.Play();
-    }
+    /// <summary>Restarts the jingle source on the level-complete jingle.</summary>
+    public void Play_LevelComplete_Sound() => PlayJingle(_levelCompleteSound);
 
-    /// <summary>Restarts the source on the level-failed jingle.</summary>
-    public void Play_LevelFailed_Sound()
-    {
-        _audioSource!.Stop();
-        _audioSource.Clip = _levelFailSound;
-        _audioSource.Play();
-    }
+    /// <summary>Restarts the jingle source on the level-failed jingle.</summary>
+    public void Play_LevelFailed_Sound() => PlayJingle(_levelFailSound);
 
     /// <summary>The collision clip once, over whatever plays.</summary>
     public void Play_Collision_Sound() => _audioSource!.PlayOneShot(_CollisionSound);
@@ -93,6 +110,7 @@ public class _SoundManager : Behaviour
     /// <summary>Sound on: listener volume 1, "Audio" = 1.</summary>
     public void click_audio()
     {
+        PlayerSoundOn = true;
         Host.Audio.ListenerVolume = 1f;
         Host.Preferences.WriteInt(PrefKeys.Audio, 1);
     }
@@ -100,7 +118,34 @@ public class _SoundManager : Behaviour
     /// <summary>Sound off: listener volume 0, "Audio" = 0.</summary>
     public void click_Mute()
     {
+        PlayerSoundOn = false;
         Host.Audio.ListenerVolume = 0f;
         Host.Preferences.WriteInt(PrefKeys.Audio, 0);
+    }
+
+    // The sound manager hears an outcome before the level does, so the first outcome of a run plays; once the
+    // level is over its outcome is final and a later one has no jingle.
+    private void OnLevelPassed()
+    {
+        if (!Level.IsRunOver(this))
+        {
+            Play_LevelComplete_Sound();
+        }
+    }
+
+    private void OnLevelFailed()
+    {
+        if (!Level.IsRunOver(this))
+        {
+            Play_LevelFailed_Sound();
+        }
+    }
+
+    private void PlayJingle(SoundClip? clip)
+    {
+        var source = _jingleSource ?? _audioSource!;
+        source.Stop();
+        source.Clip = clip;
+        source.Play();
     }
 }

@@ -60,6 +60,7 @@ public class _UIController : Behaviour
     public Transform? _sampleAwayPosition;
 
     private readonly List<SoundSource> _sources = new();
+    private SceneObject? _resultPanel;
     private Action? _passed;
     private Action? _failed;
     private Action? _changeColor;
@@ -80,7 +81,11 @@ public class _UIController : Behaviour
     {
         Host.Time.TimeScale = 1f;
         ec = Host.FindFirst<EnvironmentCollider>();
-        Host.Audio.ListenerVolume = Host.Preferences.ReadInt(PrefKeys.SoundManager, 0) != 0 ? 0f : 1f;
+        var soundOn = Host.Preferences.ReadInt(PrefKeys.SoundManager, 0) == 0;
+        Host.Audio.ListenerVolume = soundOn ? 1f : 0f;
+        // The outcome jingle plays past the listener volume that the outcome silences, so it is told the
+        // player's own choice.
+        _SoundManager.Instance!.PlayerSoundOn = soundOn;
         Schedule(_changeColor ??= ChangeColor, 0.3f);
     }
 
@@ -96,23 +101,37 @@ public class _UIController : Behaviour
         _EventManager.OnLevelFailed -= FailedCall;
     }
 
-    private void Level_Passed() => Level_Pass_Functionality();
+    /// <summary>The level's outcome is final: once the level-failed panel has been shown a pass changes nothing.</summary>
+    private void Level_Passed()
+    {
+        if (_resultPanel == null || _resultPanel == levelCompletePanel)
+        {
+            Level_Pass_Functionality();
+        }
+    }
 
+    /// <summary>Freezes the game, shows the level-failed panel and silences everything, unless the level was
+    /// passed: a passed level stays passed.</summary>
     private void Level_Failed()
     {
+        if (_resultPanel == levelCompletePanel)
+        {
+            return;
+        }
         Host.Time.TimeScale = 0f;
         levelFailPanel!.SetActive(true);
+        _resultPanel = levelFailPanel;
         Host.Audio.ListenerVolume = 0f;
     }
 
     /// <summary>Freezes the game, shows the level-complete panel, pays the reward and silences everything. Every
-    /// call pays again.</summary>
+    /// call pays again; the balance stops at the largest amount it can hold rather than wrapping negative.</summary>
     public void Level_Pass_Functionality()
     {
         Host.Time.TimeScale = 0f;
         levelCompletePanel!.SetActive(true);
-        var cash = Host.Preferences.ReadInt(PrefKeys.Cash, 0);
-        Host.Preferences.WriteInt(PrefKeys.Cash, cash + LevelReward);
+        _resultPanel = levelCompletePanel;
+        Host.Preferences.AddIntSaturating(PrefKeys.Cash, LevelReward);
         Host.Audio.ListenerVolume = 0f;
     }
 
@@ -166,6 +185,18 @@ public class _UIController : Behaviour
         data.CurrentLevelNo = data.CurrentLevelNo + 1;
         levelSelectionPanel!.SetActive(true);
         Host.FindFirst<_GameplayManager>()!.set_level_selection();
+    }
+
+    /// <summary>Closes the in-level level selection. Opened from a result panel (<see cref="Next_Level"/> sets time
+    /// running), it goes back to that panel and freezes the game again; opened during play, it only closes.</summary>
+    public void Close_Level_Selection()
+    {
+        levelSelectionPanel!.SetActive(false);
+        if (_resultPanel != null)
+        {
+            _resultPanel.SetActive(true);
+            Host.Time.TimeScale = 0f;
+        }
     }
 
     /// <summary>Reloads the active scene; the new scene's controller restores time and sound when it starts.</summary>
@@ -248,5 +279,13 @@ public class _UIController : Behaviour
     {
     }
 
-    private void MoveBrakeTo(Image marker) => Brake!.RectangleTransform!.Position = marker.RectangleTransform!.Position;
+    /// <summary>Puts the brake button on the marker's place and anchors it as the marker is, so that it stays on
+    /// the marker when the window changes shape.</summary>
+    private void MoveBrakeTo(Image marker)
+    {
+        var brake = Brake!.RectangleTransform!;
+        var place = marker.RectangleTransform!;
+        brake.SetAnchors(place.AnchorMin, place.AnchorMax);
+        brake.Position = place.Position;
+    }
 }

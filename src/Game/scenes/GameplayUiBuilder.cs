@@ -326,8 +326,7 @@ public static class GameplayUiBuilder
         ui.levelSelectionPanel = panel;
         Title(host, card, "SELECT LEVEL", -90f, Colour.White);
         var close = UiObjects.CreateButton(host, "CloseButton", card, Vector2.One, new Vector2(-72f, -72f), new Vector2(88f, 88f), "X", UiPalette.Slate, 40f);
-        close.OnClick.AddSceneListener(() => panel.SetActive(false));
-        close.OnClick.AddSceneListener(() => ui.levelCompletePanel!.SetActive(true));
+        close.OnClick.AddSceneListener(ui.Close_Level_Selection);
 
         UiObjects.CreateText(host, "Hint", card, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(1000f, 40f),
             "Finish a level to unlock the next one.", 28f, UiPalette.Muted);

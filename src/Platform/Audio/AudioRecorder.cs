@@ -8,9 +8,14 @@ namespace StuntDrive.Platform.Audio;
 /// <param name="OneShot">True for a clip mixed over its source's own clip.</param>
 /// <param name="ListenerVolume">The master volume when the voice started.</param>
 /// <param name="Time">Unscaled seconds the recorder had run when the voice started.</param>
-public readonly record struct PlayedSound(SoundClip Clip, float Volume, float Pitch, bool Loop, bool OneShot, float ListenerVolume, double Time)
+/// <param name="IgnoresListener">True for a voice that the master volume does not scale.</param>
+public readonly record struct PlayedSound(SoundClip Clip, float Volume, float Pitch, bool Loop, bool OneShot, float ListenerVolume, double Time,
+    bool IgnoresListener = false)
 {
     public string ClipName => Clip.Name;
+
+    /// <summary>How loud the voice was heard when it started: its volume, under the master volume unless it ignores it.</summary>
+    public float Heard => IgnoresListener ? Volume : Volume * ListenerVolume;
 }
 
 /// <summary>
@@ -64,6 +69,20 @@ public sealed class AudioRecorder : IAudioOutput
         return false;
     }
 
+    /// <summary>True while a voice of this clip name plays loud enough to hear now: playing, and its current
+    /// volume above 0 under the current master volume (unless the voice ignores the master volume).</summary>
+    public bool IsHeard(string clipName)
+    {
+        foreach (var v in _voices.Values)
+        {
+            if (!v.Paused && v.Clip.Name == clipName && (v.IgnoresMaster ? v.Volume : v.Volume * MasterVolume) > 0f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Voices started and not yet finished (paused ones included).</summary>
     public int LiveVoiceCount => _voices.Count;
 
@@ -72,18 +91,18 @@ public sealed class AudioRecorder : IAudioOutput
 
     public void Load(SoundClip clip) => ArgumentNullException.ThrowIfNull(clip);
 
-    public int StartVoice(SoundClip clip, float volume, float pitch, bool loop, bool oneShot)
+    public int StartVoice(SoundClip clip, float volume, float pitch, bool loop, bool oneShot, bool ignoreMaster)
     {
         ArgumentNullException.ThrowIfNull(clip);
         var handle = ++_lastHandle;
         var voice = _spare.Count > 0 ? _spare.Pop() : new Voice();
-        voice.Start(clip, pitch, loop);
+        voice.Start(clip, volume, pitch, loop, ignoreMaster);
         _voices.Add(handle, voice);
         if (_played.Count >= HistoryLimit)
         {
             _played.RemoveRange(0, HistoryLimit / 2);
         }
-        _played.Add(new PlayedSound(clip, volume, pitch, loop, oneShot, MasterVolume, _time));
+        _played.Add(new PlayedSound(clip, volume, pitch, loop, oneShot, MasterVolume, _time, ignoreMaster));
         return handle;
     }
 
@@ -111,9 +130,13 @@ public sealed class AudioRecorder : IAudioOutput
         }
     }
 
+    /// <summary>Changes what <see cref="IsHeard"/> sees; <see cref="Played"/> keeps the starting volume.</summary>
     public void SetVoiceVolume(int voice, float volume)
     {
-        // Only the starting volume is recorded.
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            v.Volume = volume;
+        }
     }
 
     public void SetVoicePitch(int voice, float pitch)
@@ -129,6 +152,14 @@ public sealed class AudioRecorder : IAudioOutput
         if (_voices.TryGetValue(voice, out var v))
         {
             v.Loop = loop;
+        }
+    }
+
+    public void SetVoiceIgnoresMaster(int voice, bool ignoreMaster)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            v.IgnoresMaster = ignoreMaster;
         }
     }
 
@@ -171,14 +202,20 @@ public sealed class AudioRecorder : IAudioOutput
     {
         public SoundClip Clip { get; private set; } = null!;
 
-        public void Start(SoundClip clip, float pitch, bool loop)
+        public void Start(SoundClip clip, float volume, float pitch, bool loop, bool ignoresMaster)
         {
             Clip = clip;
+            Volume = volume;
             Pitch = pitch;
             Loop = loop;
+            IgnoresMaster = ignoresMaster;
             Position = 0;
             Paused = false;
         }
+
+        public float Volume { get; set; }
+
+        public bool IgnoresMaster { get; set; }
 
         public double Position { get; set; }
 

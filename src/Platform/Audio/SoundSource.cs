@@ -6,7 +6,7 @@ namespace StuntDrive.Platform.Audio;
 /// Plays sound clips on its scene object: its own <see cref="Clip"/> (one at a time, started by
 /// <see cref="Play"/>, optionally looping) and any number of one-shots mixed over it. Everything it plays
 /// stops when the source is disabled, its object deactivated, or either destroyed; an inactive source
-/// ignores play requests. Volume, pitch and mute apply to what is already playing.
+/// ignores play requests. Volume, pitch, mute and <see cref="IgnoreListenerVolume"/> apply to what is already playing.
 /// </summary>
 public sealed class SoundSource : Behaviour
 {
@@ -21,6 +21,7 @@ public sealed class SoundSource : Behaviour
     private float _pitch = 1f;
     private bool _loop;
     private bool _mute;
+    private bool _ignoreListener;
 
     /// <summary>The clip that <see cref="Play"/> starts. Changing it leaves what is playing alone.</summary>
     public SoundClip? Clip { get; set; }
@@ -84,6 +85,34 @@ public sealed class SoundSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// Heard at the source's own volume whatever the listener volume is (a scene setting), for a sound that must
+    /// be heard while everything else is silenced, such as the jingle that answers the end of a level. Only
+    /// <see cref="Mute"/> and <see cref="Volume"/> silence such a source, so whoever sets this owes the player's
+    /// own mute choice to <see cref="Mute"/>.
+    /// </summary>
+    public bool IgnoreListenerVolume
+    {
+        get => _ignoreListener;
+        set
+        {
+            _ignoreListener = value;
+            if (!HasVoices)
+            {
+                return;
+            }
+            var output = Host.Audio.Output;
+            if (_voice != 0)
+            {
+                output.SetVoiceIgnoresMaster(_voice, value);
+            }
+            for (var i = 0; i < _oneShots.Count; i++)
+            {
+                output.SetVoiceIgnoresMaster(_oneShots[i].Voice, value);
+            }
+        }
+    }
+
     /// <summary>Start <see cref="Clip"/> each time the source becomes active and enabled.</summary>
     public bool PlayWhenEnabled { get; set; }
 
@@ -122,7 +151,7 @@ public sealed class SoundSource : Behaviour
         {
             return;
         }
-        _voice = output.StartVoice(Clip, EffectiveVolume(1f), _pitch, _loop, oneShot: false);
+        _voice = output.StartVoice(Clip, EffectiveVolume(1f), _pitch, _loop, oneShot: false, _ignoreListener);
         Track();
     }
 
@@ -135,7 +164,7 @@ public sealed class SoundSource : Behaviour
             return;
         }
         var scale = float.IsNaN(volumeScale) ? 0f : Math.Max(volumeScale, 0f);
-        var voice = Host.Audio.Output.StartVoice(clip, EffectiveVolume(scale), _pitch, loop: false, oneShot: true);
+        var voice = Host.Audio.Output.StartVoice(clip, EffectiveVolume(scale), _pitch, loop: false, oneShot: true, _ignoreListener);
         if (voice != 0)
         {
             _oneShots.Add(new OneShot(voice, scale));

@@ -63,6 +63,38 @@ public sealed class GameplayManagerTests : LevelFixture
         Assert.Contains("This is not a debug mode", Log.Lines);
     }
 
+    /// <summary>The start and the finish read "Level" alike: a text the start takes for level n is the one whose
+    /// finish unlocks level n + 1, and a text the start cannot read (level 0 plays) unlocks nothing at the finish.</summary>
+    [Theory]
+    [InlineData("2", 2, "Level3")]
+    [InlineData("+1", 1, "Level2")]
+    [InlineData(" 2", 0, null)]
+    [InlineData("2 ", 0, null)]
+    [InlineData("\t1\n", 0, null)]
+    [InlineData("abc", 0, null)]
+    [InlineData("-1", -1, "Level0")]
+    public void The_start_and_the_finish_read_the_stored_level_number_alike(string stored, int started, string? unlocked)
+    {
+        Host.Preferences.WriteString("Level", stored);
+        SceneObject[] levels = [];
+        SceneObject car = null!;
+        LoadScene("Gameplay", h =>
+        {
+            levels = MakeLevels(h, 3);
+            h.CreateObject("Gameplay Manager").AddComponent<_GameplayManager>().Levels = levels;
+            MakeSoundManager();
+            MakeTrigger("Untagged").AddComponent<LevelComplete>();
+            car = MakeBody("Player");
+        });
+        Host.StepFrames(1);
+
+        MoveInto(car, System.Numerics.Vector3.Zero);
+
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i == started), levels.Select(l => l.ActiveSelf));
+        var marks = Enumerable.Range(0, 5).Where(p => Host.Preferences.HasKey("Level" + p)).Select(p => "Level" + p);
+        Assert.Equal(unlocked == null ? [] : [unlocked], marks);
+    }
+
     [Fact]
     public void In_debug_mode_no_level_starts_but_the_buttons_are_still_refreshed()
     {

@@ -66,6 +66,22 @@ public sealed class GameplaySceneTests : LevelFixture
         Assert.True(Host.Audio.Recorder.IsSounding("gameplay_music"));
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void A_stored_car_index_that_names_no_car_is_logged_once_per_level_start(int stored)
+    {
+        Start(level: 2, car: stored);
+        Host.StepFrames(Second);
+
+        Assert.Equal(1, Log.Lines.Count(l => l.StartsWith("CurrentPlayerSelect " + stored + " ", StringComparison.Ordinal)));
+        Assert.True(SpawnPlayer.instance!.playerCars[0].ActiveSelf);
+
+        _GameplayManager.Instance!.SaveSelectedLevel(3);
+        Host.StepFrames(3);
+        Assert.Equal(2, Log.Lines.Count(l => l.StartsWith("CurrentPlayerSelect " + stored + " ", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void The_sound_player_hears_the_outcome_before_the_level()
     {

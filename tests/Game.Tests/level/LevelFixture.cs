@@ -13,6 +13,11 @@ public abstract class LevelFixture : HostFixture
 {
     public const int Second = 60;
 
+    protected LevelFixture(bool fileStore = false)
+        : base(fileStore)
+    {
+    }
+
     protected static GameSounds Sounds => GameSounds.Shared;
 
     /// <summary>The sound player with its clips, as the gameplay scene has it.</summary>

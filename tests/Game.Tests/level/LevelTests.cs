@@ -203,6 +203,101 @@ public sealed class LevelTests : LevelFixture
         Assert.Equal(1, Log.Count("levelc"));
     }
 
+    /// <summary>A level with a finish at the origin and a fall plane at (30, 0, 0) among its objects, an obstacle at
+    /// (60, 0, 0), the sound player, and a floating player car carrying the obstacle rule, away from all three.</summary>
+    private (Level Level, SceneObject Car) MakeCourse(int timer)
+    {
+        var level = MakeLevel(timer: timer);
+        Host.Preferences.WriteString("Level", "0");
+        MakeTrigger("Untagged").AddComponent<LevelComplete>().Transform.SetParent(level.Transform);
+        MakeTrigger("Untagged", new Vector3(30f, 0f, 0f)).AddComponent<GameOverPlane>().Transform.SetParent(level.Transform);
+        MakeTrigger("Hurdle1", new Vector3(60f, 0f, 0f));
+        MakeSoundManager();
+        var car = MakeBody("Player");
+        car.AddComponent<LevelFailScript>();
+        Activate(level);
+        Host.StepFrames(1);
+        return (level, car);
+    }
+
+    private static readonly Dictionary<string, Vector3> TriggerAt = new()
+    {
+        ["finish"] = Vector3.Zero,
+        ["fall plane"] = new Vector3(30f, 0f, 0f),
+        ["obstacle"] = new Vector3(60f, 0f, 0f),
+    };
+
+    [Theory]
+    [InlineData(true, "finish")]
+    [InlineData(true, "fall plane")]
+    [InlineData(true, "obstacle")]
+    [InlineData(true, "countdown")]
+    [InlineData(false, "finish")]
+    [InlineData(false, "fall plane")]
+    [InlineData(false, "obstacle")]
+    [InlineData(false, "countdown")]
+    public void Once_a_level_is_over_no_later_trigger_changes_its_outcome(bool passed, string later)
+    {
+        var (level, car) = MakeCourse(timer: 3);
+        var passes = 0;
+        _EventManager.OnLevelPassed += () => passes++;
+        (passed ? _EventManager.OnLevelPassed : _EventManager.OnLevelFailed)();
+        (passes, _failedEvents) = (0, 0);
+        var jingles = Host.Audio.Recorder.Played.Count;
+
+        if (TriggerAt.TryGetValue(later, out var at))
+        {
+            MoveInto(car, at);
+        }
+        // Time runs on, as it does once the next-level panel is open: well past the limit and every delay.
+        Steps(10);
+
+        Assert.Equal((0, 0), (passes, _failedEvents));
+        Assert.True(level.IsOver);
+        Assert.Equal(passed, level.isCompleted);
+        Assert.False(car.GetComponent<StuntDrive.Platform.Physics.PhysicsBody>()!.IsKinematic, "the trigger did not even stop the car");
+        Assert.False(Host.Preferences.HasKey("Level1"));
+        Assert.Equal(jingles, Host.Audio.Recorder.Played.Count);
+    }
+
+    [Fact]
+    public void A_pass_or_failure_still_pending_when_the_level_ends_otherwise_is_never_raised()
+    {
+        var (level, car) = MakeCourse(timer: 60);
+        var passes = 0;
+        _EventManager.OnLevelPassed += () => passes++;
+
+        // The finish holds the pass back 1.3 s; the car falls onto the plane meanwhile.
+        MoveInto(car, TriggerAt["finish"]);
+        car.GetComponent<StuntDrive.Platform.Physics.PhysicsBody>()!.IsKinematic = false;
+        MoveInto(car, TriggerAt["fall plane"]);
+        Steps(3);
+        Assert.Equal((0, 1), (passes, _failedEvents));
+        Assert.False(level.isCompleted);
+
+        // A failure is the level's last word too: the level and the hub hear no pass after it.
+        _EventManager.OnLevelPassed();
+        Assert.False(level.isCompleted);
+        Assert.Equal(0, Log.Count("levelc"));
+    }
+
+    [Fact]
+    public void An_obstacle_hit_still_pending_when_the_level_is_passed_does_not_fail_it()
+    {
+        var (level, car) = MakeCourse(timer: 60);
+
+        MoveInto(car, TriggerAt["obstacle"]);
+        Steps(1);
+        _EventManager.OnLevelPassed();
+        Steps(3);
+
+        Assert.Equal(0, _failedEvents);
+        Assert.True(level.isCompleted);
+        _EventManager.OnLevelFailed();
+        Assert.True(level.isCompleted);
+        Assert.False(Host.Audio.Recorder.IsSounding("level_failed"));
+    }
+
     [Fact]
     public void The_scene_operations_arm_the_countdown_clear_the_outcome_and_pass_through_the_hub()
     {

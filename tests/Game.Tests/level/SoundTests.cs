@@ -1,5 +1,6 @@
 using StuntDrive.Game.core;
 using StuntDrive.Game.presentation;
+using StuntDrive.Game.scenes;
 using StuntDrive.Platform.Audio;
 
 namespace StuntDrive.Game.Tests.level;
@@ -58,6 +59,37 @@ public sealed class SoundTests : LevelFixture
         manager.SceneObject.SetActive(false);
         _EventManager.OnLevelPassed();
         Assert.Equal(2, Played("level_complete"));
+    }
+
+    /// <summary>In the gameplay scene an outcome silences the listener in the frame its jingle starts; the jingle is
+    /// heard all the same, unless the player's own sound choice is off: "SoundManager" (1 = off) applied when the UI
+    /// starts, after "Audio" (1 = on), or the mute button during play.</summary>
+    [Theory]
+    [InlineData(1, 0, false, true, true)]
+    [InlineData(1, 0, false, false, true)]
+    [InlineData(0, 0, false, true, true)]
+    [InlineData(1, 1, false, true, false)]
+    [InlineData(1, 1, false, false, false)]
+    [InlineData(1, 0, true, true, false)]
+    public void The_outcome_jingle_is_heard_over_the_outcomes_silence_unless_the_player_turned_sound_off(
+        int audio, int soundOff, bool muteDuringPlay, bool passed, bool heard)
+    {
+        Host.Preferences.WriteInt("Audio", audio);
+        Host.Preferences.WriteInt("SoundManager", soundOff);
+        GameBuild.Register(Host);
+        GameBuild.Start(Host, SceneNames.Gameplay, level: 0);
+        Host.StepFrames(3);
+        if (muteDuringPlay)
+        {
+            _SoundManager.Instance!.click_Mute();
+        }
+
+        (passed ? _EventManager.OnLevelPassed : _EventManager.OnLevelFailed)();
+        Host.StepFrames(2);
+
+        Assert.Equal(0f, Host.Audio.ListenerVolume);
+        Assert.Equal(heard, Host.Audio.Recorder.IsHeard(passed ? "level_complete" : "level_failed"));
+        Assert.False(Host.Audio.Recorder.IsHeard("gameplay_music"));
     }
 
     [Fact]

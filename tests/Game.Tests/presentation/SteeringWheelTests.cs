@@ -138,6 +138,26 @@ public sealed class SteeringWheelTests : HostFixture
         Assert.Equal(0f, _wheel.wheelAngle);
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void After_the_window_changes_shape_a_quarter_turn_round_the_wheel_turns_it_a_quarter(int width, int height)
+    {
+        Host.Screen.Width = width;
+        Host.Screen.Height = height;
+        Host.Step(Frame);
+        var centre = new Vector2(width / 2f, height / 2f);
+        Vector2 On(float clockDegrees) => centre + (new Vector2(MathF.Sin(clockDegrees * MathF.PI / 180f), MathF.Cos(clockDegrees * MathF.PI / 180f)) * 60f);
+
+        Press(On(0f));
+        DragThrough(On(30f), On(60f), On(90f));
+
+        Assert.Equal(centre.X, _wheel.centerPoint.X, 0.01f);
+        Assert.Equal(centre.Y, _wheel.centerPoint.Y, 0.01f);
+        Assert.Equal(90f, _wheel.GetAngle(), 0.1f);
+    }
+
     [Fact]
     public void A_wheel_released_at_full_lock_is_back_at_centre_after_one_second()
     {

@@ -317,6 +317,51 @@ public sealed class SoundSourceTests : IDisposable
         Assert.Equal(expected, Recorder.Played[^1].ListenerVolume);
     }
 
+    [Theory]
+    [InlineData(false, 0f, 0f)]
+    [InlineData(false, 0.5f, 0.4f)]
+    [InlineData(true, 0f, 0.8f)]
+    [InlineData(true, 0.5f, 0.8f)]
+    public void A_source_that_ignores_the_listener_volume_is_heard_at_its_own_volume(bool ignore, float listener, float heard)
+    {
+        _host.Audio.ListenerVolume = listener;
+        _source.Volume = 0.8f;
+        _source.IgnoreListenerVolume = ignore;
+
+        _source.Play();
+        _source.PlayOneShot(_thud);
+
+        Assert.All(Recorder.Played, p => Assert.Equal(heard, p.Heard, 0.0001f));
+        Assert.Equal(heard > 0f, Recorder.IsHeard("jingle"));
+        Assert.Equal(heard > 0f, Recorder.IsHeard("thud"));
+    }
+
+    [Fact]
+    public void Ignoring_the_listener_volume_applies_to_what_plays_and_mute_still_silences_it()
+    {
+        var music = _host.CreateObject("music").AddComponent<SoundSource>();
+        music.Clip = _thud;
+        music.Loop = true;
+        music.Play();
+        _source.Play();
+
+        // Silenced in the frame the sound starts, then let through while it plays.
+        _host.Audio.ListenerVolume = 0f;
+        Assert.False(Recorder.IsHeard("jingle"));
+        _source.IgnoreListenerVolume = true;
+        _host.StepFrames(1);
+        Assert.True(Recorder.IsHeard("jingle"));
+        Assert.False(Recorder.IsHeard("thud"));
+
+        _source.Mute = true;
+        Assert.False(Recorder.IsHeard("jingle"));
+        _source.Mute = false;
+        Assert.True(Recorder.IsHeard("jingle"));
+        _source.IgnoreListenerVolume = false;
+        Assert.False(Recorder.IsHeard("jingle"));
+        Assert.True(_source.IsPlaying);
+    }
+
     [Fact]
     public void A_new_device_gets_the_listener_volume_and_what_played_on_the_old_one_stops()
     {

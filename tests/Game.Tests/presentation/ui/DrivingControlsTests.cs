@@ -47,6 +47,27 @@ public sealed class DrivingControlsTests : GameplayUiFixture
         Assert.Equal(layout == 1, Widget<RectangleTransform>("DrivingControls/SteeringWheel").SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(2, "SecondBrake", 1920, 1080)]
+    [InlineData(2, "SecondBrake", 800, 800)]
+    [InlineData(2, "SecondBrake", 2560, 1080)]
+    [InlineData(1, "SecondBrake1", 800, 800)]
+    [InlineData(0, "SecondBrake1", 2560, 1080)]
+    public void The_moved_brake_stays_on_its_marker_when_the_window_changes_shape(int mode, string marker, int width, int height)
+    {
+        Ui.Decider_ControllMode(mode);
+        Host.StepFrames(1);
+
+        Host.Screen.Width = width;
+        Host.Screen.Height = height;
+        Host.StepFrames(1);
+
+        var brake = Ui.Brake!.RectangleTransform!.ScreenRect;
+        var place = Widget<RectangleTransform>("DrivingControls/" + marker).ScreenRect;
+        Assert.True(Vector2.Distance(place.Center, brake.Center) < 0.01f, $"brake at {brake.Center}, {marker} at {place.Center}");
+        Assert.True(brake.XMin >= 0f && brake.YMin >= 0f && brake.XMax <= width && brake.YMax <= height, $"brake {brake} off a {width}x{height} screen");
+    }
+
     [Fact]
     public void Reset_puts_the_car_above_its_reset_point_at_its_rotation_stopped_but_still_spinning()
     {

@@ -41,6 +41,64 @@ public sealed class OutcomeTests : GameplayUiFixture
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_later_contrary_outcome_leaves_the_first_ones_panel_and_pays_nothing(bool passedFirst)
+    {
+        (passedFirst ? _EventManager.OnLevelPassed : _EventManager.OnLevelFailed)();
+        Host.Time.TimeScale = 1f;
+
+        (passedFirst ? _EventManager.OnLevelFailed : _EventManager.OnLevelPassed)();
+
+        Assert.Equal(passedFirst, Ui.levelCompletePanel!.ActiveSelf);
+        Assert.Equal(!passedFirst, Ui.levelFailPanel!.ActiveSelf);
+        Assert.Equal(passedFirst ? _UIController.LevelReward : 0, Cash);
+        Assert.Equal(1f, Host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Closing_the_level_grid_opened_after_a_pass_goes_back_to_the_frozen_complete_panel()
+    {
+        _EventManager.OnLevelPassed();
+
+        Widget<StuntDrive.Platform.UI.Button>("LevelCompletePanel/Card/NextButton").Press();
+        Assert.True(Ui.levelSelectionPanel!.ActiveSelf);
+        Assert.False(Ui.levelCompletePanel!.ActiveSelf);
+        Assert.Equal(1f, Host.Time.TimeScale);
+
+        Widget<StuntDrive.Platform.UI.Button>("LevelSelectionPanel/Card/CloseButton").Press();
+        Assert.False(Ui.levelSelectionPanel.ActiveSelf);
+        Assert.True(Ui.levelCompletePanel.ActiveSelf);
+        Assert.Equal(0f, Host.Time.TimeScale);
+        Assert.Equal(_UIController.LevelReward, Cash);
+    }
+
+    [Fact]
+    public void The_level_grid_opened_during_play_closes_back_to_play()
+    {
+        Press("LevelSelectionPanel", "CloseButton");
+
+        Assert.False(Ui.levelSelectionPanel!.ActiveSelf);
+        Assert.False(Ui.levelCompletePanel!.ActiveSelf);
+        Assert.Equal(1f, Host.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(0, 200)]
+    [InlineData(-500, -300)]
+    [InlineData(int.MaxValue - 200, int.MaxValue)]
+    [InlineData(int.MaxValue - 199, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_reward_stops_at_the_largest_balance_instead_of_wrapping_negative(int stored, int expected)
+    {
+        Host.Preferences.WriteInt("Cash", stored);
+
+        _EventManager.OnLevelPassed();
+
+        Assert.Equal(expected, Cash);
+    }
+
+    [Theory]
     [InlineData("RateButton", 1)]
     [InlineData("LaterButton", 0)]
     public void The_rate_us_buttons_pay_again_and_end_on_the_frozen_complete_panel(string button, int rated)
