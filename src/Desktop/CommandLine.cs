@@ -225,7 +225,7 @@ internal static class CommandLine
                 return $"'{path}' is a folder, not a file";
             case PathKind.CharacterDevice when use == PathUse.Log:
                 return null;
-            case PathKind.CharacterDevice or PathKind.Special when use == PathUse.Log:
+            case PathKind.Special when use == PathUse.Log:
                 // Opening a pipe for writing would wait for a reader.
                 return $"'{path}' is a pipe, a socket or a block device, not a file or a terminal";
             case PathKind.CharacterDevice or PathKind.Special:
