@@ -21,6 +21,9 @@ internal static class Benchmarks
             case "gameplay":
                 GameplayBench.Run();
                 return 0;
+            case "menus":
+                MenuBench.Run();
+                return 0;
             case "course":
                 CourseBuildBench.Run();
                 return 0;
@@ -31,6 +34,7 @@ internal static class Benchmarks
                 SoundBench.Run(null);
                 PhysicsBench.Run();
                 GameplayBench.Run();
+                MenuBench.Run();
                 CourseBuildBench.Run();
                 return 0;
             default:

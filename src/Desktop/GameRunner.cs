@@ -78,6 +78,10 @@ internal static class GameRunner
             try
             {
                 GameBuild.Register(host);
+                if (!options.Headless)
+                {
+                    host.AddressOpener = BrowserOpener.For(host.Log);
+                }
                 var code = options.Headless ? RunHeadless(host, options, signals) : WindowRunner.Run(host, options, signals);
                 return Ended(host, signals, code);
             }

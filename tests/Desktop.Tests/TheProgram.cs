@@ -13,6 +13,20 @@ internal static class TheProgram
 {
     internal static readonly Lazy<string> Dll = new(FindDll);
 
+    /// <summary>Starts the program without waiting for it, for a test that plays it with real input; the caller
+    /// ends it. Returns the process and its scratch folder (store "prefs.json", log "dev.log").</summary>
+    public static (Process Process, string Folder) Start(string? display, params string[] args)
+    {
+        var folder = NewFolder();
+        var p = StartIn(folder, display, ["--prefs", Path.Combine(folder, "prefs.json"), "--log", Path.Combine(folder, "dev.log"), .. args]);
+        // Drained, so that a chatty run never blocks on a full pipe.
+        p.OutputDataReceived += static (_, _) => { };
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return (p, folder);
+    }
+
     public static RunResult Run(string? display, params string[] args)
     {
         var folder = NewFolder();
@@ -26,7 +40,7 @@ internal static class TheProgram
     /// log of its own unless they are among them; the default places are inside the folder).</summary>
     public static RunResult RunIn(string folder, string? display, params string[] args)
     {
-        using var p = Start(folder, display, args);
+        using var p = StartIn(folder, display, args);
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
@@ -37,8 +51,9 @@ internal static class TheProgram
         return new RunResult(p.ExitCode, output.Result, errors.Result, folder);
     }
 
-    /// <summary>Starts the program in <paramref name="folder"/> and hands back the running process (output redirected).</summary>
-    public static Process Start(string folder, string? display, params string[] args)
+    /// <summary>Starts the program in <paramref name="folder"/> with exactly <paramref name="args"/> and hands back
+    /// the running process, its output redirected and not yet read.</summary>
+    public static Process StartIn(string folder, string? display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
