@@ -83,7 +83,7 @@ internal static class GameRunner
                     host.AddressOpener = BrowserOpener.For(host.Log);
                 }
                 var code = options.Headless ? RunHeadless(host, options, signals) : WindowRunner.Run(host, options, signals);
-                return Ended(host, signals, code);
+                return Ended(host, options, signals, code);
             }
             catch (Exception e)
             {
@@ -110,15 +110,24 @@ internal static class GameRunner
         return 0;
     }
 
-    /// <summary>The normal end of a run: the store is flushed, and a signal's end is logged and gives its exit code.</summary>
-    private static int Ended(GameHost host, ExitSignals signals, int code)
+    /// <summary>The normal end of a run: the store is flushed, and a signal's end is logged and gives its exit code.
+    /// A window run whose last save fails says so on the terminal, since the window that would show it is gone.</summary>
+    private static int Ended(GameHost host, LaunchOptions options, ExitSignals signals, int code)
     {
+        string? failedAtEnd = null;
+        void Failed(string reason) => failedAtEnd = reason;
+        host.Preferences.FlushFailed += Failed;
         host.Shutdown();
+        host.Preferences.FlushFailed -= Failed;
+        if (failedAtEnd != null && !options.Headless)
+        {
+            Console.Error.WriteLine("stuntdrive: Progress could not be saved: " + failedAtEnd);
+        }
         if (signals.Received == 0)
         {
             return code;
         }
-        host.Log.Write($"Stopped by {signals.Name}; the store is flushed");
+        host.Log.Write($"Stopped by {signals.Name}; " + (host.Preferences.FlushError == null ? "the store is flushed" : "the store could not be saved"));
         return signals.ExitCode;
     }
 
