@@ -32,7 +32,7 @@ public sealed partial class SignalTests
         var folder = TheProgram.NewFolder();
         var log = Path.Combine(folder, "dev.log");
         var prefs = Path.Combine(folder, "prefs.json");
-        using var p = TheProgram.StartIn(folder, null, "--headless", "--scene", "Scene_Gameplay", "--level", "0", "--autoplay", "--prefs", prefs, "--log", log);
+        using var p = TheProgram.Spawn(folder, null, "--headless", "--scene", "Scene_Gameplay", "--level", "0", "--autoplay", "--prefs", prefs, "--log", log);
         var errors = p.StandardError.ReadToEndAsync();
         try
         {

@@ -15,10 +15,14 @@ internal static class TheProgram
 
     /// <summary>Starts the program without waiting for it, for a test that plays it with real input; the caller
     /// ends it. Returns the process and its scratch folder (store "prefs.json", log "dev.log").</summary>
-    public static (Process Process, string Folder) Start(string? display, params string[] args)
+    public static (Process Process, string Folder) Start(string? display, params string[] args) => StartIn(null, display, args);
+
+    /// <summary>As <see cref="Start"/>, in <paramref name="folder"/> (a scratch folder of an earlier run, whose store
+    /// and log it goes on with) or a new one when null.</summary>
+    public static (Process Process, string Folder) StartIn(string? folder, string? display, params string[] args)
     {
-        var folder = NewFolder();
-        var p = StartIn(folder, display, ["--prefs", Path.Combine(folder, "prefs.json"), "--log", Path.Combine(folder, "dev.log"), .. args]);
+        folder ??= NewFolder();
+        var p = Spawn(folder, display, ["--prefs", Path.Combine(folder, "prefs.json"), "--log", Path.Combine(folder, "dev.log"), .. args]);
         // Drained, so that a chatty run never blocks on a full pipe.
         p.OutputDataReceived += static (_, _) => { };
         p.ErrorDataReceived += static (_, _) => { };
@@ -40,7 +44,7 @@ internal static class TheProgram
     /// log of its own unless they are among them; the default places are inside the folder).</summary>
     public static RunResult RunIn(string folder, string? display, params string[] args)
     {
-        using var p = StartIn(folder, display, args);
+        using var p = Spawn(folder, display, args);
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
@@ -53,7 +57,7 @@ internal static class TheProgram
 
     /// <summary>Starts the program in <paramref name="folder"/> with exactly <paramref name="args"/> and hands back
     /// the running process, its output redirected and not yet read.</summary>
-    public static Process StartIn(string folder, string? display, params string[] args)
+    public static Process Spawn(string folder, string? display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {

@@ -136,7 +136,7 @@ public sealed class WindowTests(XServer x)
         var folder = TheProgram.NewFolder();
         var shots = Path.Combine(folder, "shots");
         var log = Path.Combine(folder, "dev.log");
-        using var p = TheProgram.StartIn(folder, x.Display, "--scene", SceneNames.RenderDemo, "--windowed", "320x180", "--frames", "3000",
+        using var p = TheProgram.Spawn(folder, x.Display, "--scene", SceneNames.RenderDemo, "--windowed", "320x180", "--frames", "3000",
             "--screenshot-every", "5", shots, "--prefs", Path.Combine(folder, "prefs.json"), "--log", log);
         var errors = p.StandardError.ReadToEndAsync();
         var deadline = DateTime.UtcNow.AddMinutes(1);
