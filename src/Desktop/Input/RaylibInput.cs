@@ -123,7 +123,8 @@ public sealed class RaylibInput : IInputSource
     private static void ReadButton(InputFrame frame, int index, MouseButton button)
     {
         frame.PointerHeld[index] = Raylib.IsMouseButtonDown(button);
-        frame.PointerTapped[index] = Raylib.IsMouseButtonPressed(button);
+        frame.PointerPresses[index] = Raylib.IsMouseButtonPressed(button) ? 1 : 0;
+        frame.PointerReleases[index] = Raylib.IsMouseButtonReleased(button) ? 1 : 0;
     }
 
     private static (KeyboardKey, KeyCode)[] BuildKeyTable()
