@@ -21,6 +21,12 @@ internal static class Benchmarks
             case "gameplay":
                 GameplayBench.Run();
                 return 0;
+            case "menus":
+                MenuBench.Run();
+                return 0;
+            case "course":
+                CourseBuildBench.Run();
+                return 0;
             case "render":
                 return RenderBench.Run(args.Length > 1 ? args[1] : null);
             case "all":
@@ -28,6 +34,8 @@ internal static class Benchmarks
                 SoundBench.Run(null);
                 PhysicsBench.Run();
                 GameplayBench.Run();
+                MenuBench.Run();
+                CourseBuildBench.Run();
                 return 0;
             default:
                 Console.Error.WriteLine($"bench: unknown figure '{which}'");

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using StuntDrive.Game.level;
+using StuntDrive.Game.menus;
 using StuntDrive.Game.presentation;
 using StuntDrive.Game.presentation.panels;
 using StuntDrive.Platform;
@@ -16,7 +17,9 @@ namespace StuntDrive.Game.scenes;
 /// <summary>
 /// Builds the gameplay scene's UI object "UI": a canvas carrying the <see cref="_UIController"/>, the heads-up
 /// panel, the pause, level-complete, level-failed, objective, rate-us and level-selection panels, the on-screen
-/// driving controls and the keyboard shortcuts (Escape pauses and resumes, R resets the car, S and the down arrow
+/// driving controls and the keyboard shortcuts (Escape pauses and resumes, or closes the level grid, the rating
+/// question and the objective message, R resets the car and G switches between drive and reverse while no panel
+/// covers the level, S and the down arrow
 /// light the brake lights). Every control is bound here to the controller's operations; the controller wires none.
 /// <para>
 /// Level buttons: the first button plays level 0 and is always open. Button k (k ≥ 1) plays level k and is the
@@ -35,18 +38,11 @@ public static class GameplayUiBuilder
     public const string DefaultObjective = "Reach the finish line before the clock runs out.";
 
 
-    /// <summary>The card of every panel: opaque, so nothing of the heads-up display shows through it.</summary>
+    /// <summary>The card of every panel: opaque, so nothing of the heads-up display shows through its text.</summary>
     public static readonly Colour PanelCard = UiPalette.Panel.WithAlpha(1f);
 
     /// <summary>The dimmed backdrop behind a panel's card.</summary>
     public static readonly Colour Backdrop = UiPalette.Dim.WithAlpha(0.78f);
-
-    /// <summary>The fader's step per drawn frame: the scene comes out of black in 26 frames (under half a second at
-    /// 60 frames a second) rather than the fader's own 101.</summary>
-    public const float FadeStep = 0.04f;
-
-    /// <summary>Draw order of the fader's canvas: above every panel.</summary>
-    public const int FaderSortOrder = 100;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -65,9 +61,6 @@ public static class GameplayUiBuilder
             var root = uiObject.Transform;
             var ui = uiObject.AddComponent<_UIController>();
             ui.Body = brakeLights;
-            // Played past the listener volume (see ButtonClick); one voice for every button of the scene.
-            uiObject.AddComponent<SoundSource>(s => s.IgnoreListenerVolume = true);
-            uiObject.AddComponent<ButtonClick>();
 
             var drive = BuildDrivingControls(host, root, ui);
             BuildHud(host, root, ui);
@@ -83,9 +76,48 @@ public static class GameplayUiBuilder
             view.Wheel = drive.Wheel;
             view.ModeButtons = modeButtons;
 
-            var focus = BuildFocus(host, root, ui);
-            BindPauseAndKeys(host, root, ui, focus);
-            BuildFader(host);
+            BindPauseAndKeys(host, root, ui);
+
+            var focus = uiObject.AddComponent<PanelFocus>();
+            focus.Hud = ui.mainUI_panel!.SceneObject.AddComponent<CanvasGroup>();
+            focus.Panels = [ui.pause_panel!, ui.levelCompletePanel!, ui.levelFailPanel!, ui.Objective_Panel!.SceneObject, ui.Rate_US_Panel!, ui.levelSelectionPanel!];
+            focus.FirstButtons =
+            [
+                Find<Button>(root, "PausePanel/Card/ResumeButton"),
+                Find<Button>(root, "LevelCompletePanel/Card/NextButton"),
+                Find<Button>(root, "LevelFailPanel/Card/RestartButton"),
+                ui.Objective_Panel.ok_btn!,
+                Find<Button>(root, "RateUsPanel/Card/RateButton"),
+                Find<Button>(root, "LevelSelectionPanel/Card/Grid/" + LevelButtonPrefix + "0"),
+            ];
+
+            // Panels grow in on the frame clock (they open over a frozen game), and every button clicks.
+            SceneObject[] modals = [ui.pause_panel!, ui.levelCompletePanel!, ui.levelFailPanel!, ui.Rate_US_Panel!, ui.levelSelectionPanel!];
+            foreach (var modal in modals)
+            {
+                PanelShow.AddUnscaled(modal, modal.Transform.Find("Card")?.SceneObject.GetComponent<RectangleTransform>());
+            }
+            var objective = ui.Objective_Panel!.SceneObject;
+            PanelShow.AddUnscaled(objective, objective.GetComponent<RectangleTransform>());
+            var buttons = new List<Button>();
+            uiObject.GetComponentsInChildren(buttons, includeInactive: true);
+            foreach (var b in buttons)
+            {
+                b.OnClick.AddSceneListener(ClickSound);
+            }
+            var voice = host.CreateObject("Click Voice", root);
+            voice.AddComponent<ClickVoice>().Voice = voice.AddComponent<SoundSource>();
+
+            // Last, so that it covers everything: the scene comes up from black at its start and on every restart.
+            var fader = UiObjects.CreateImage(host, "Fader", root, Centre, Vector2.Zero, Vector2.Zero, Colour.Black);
+            fader.GetComponent<RectangleTransform>()!.Stretch();
+            fader.RaycastTarget = false;
+            fader.SceneObject.AddComponent<Fading>(f => f.fader = fader);
+
+            focus.LevelPanel = 5;
+            var grid = new List<Button>();
+            root.Find("LevelSelectionPanel/Card/Grid")!.SceneObject.GetComponentsInChildren(grid, includeInactive: true);
+            focus.LevelButtons = [.. grid];
 
             var markers = host.CreateObject("Layout", root);
             ui._samplePanelPosition = host.CreateObject("PanelPosition", markers.Transform).Transform;
@@ -183,12 +215,12 @@ public static class GameplayUiBuilder
         presenter.Timer_Text = UiObjects.CreateText(host, "Timer_Text", clock.Transform, Top, new Vector2(0f, -82f), new Vector2(280f, 76f), "00:00", 66f, Colour.White);
         presenter.Timer_Text.Bold = true;
 
-        var pauseButton = ClickButton(host, "PauseButton", hud, topRight, new Vector2(-90f, -80f), new Vector2(112f, 112f), "", UiPalette.Hud);
+        var pauseButton = UiObjects.CreateButton(host, "PauseButton", hud, topRight, new Vector2(-90f, -80f), new Vector2(112f, 112f), "", UiPalette.Hud);
         Bar(host, pauseButton.Transform, -15f);
         Bar(host, pauseButton.Transform, 15f);
         presenter.btn_pauseButton = pauseButton;
 
-        var reset = ClickButton(host, "ResetButton", hud, topRight, new Vector2(-290f, -80f), new Vector2(250f, 112f), "RESET", UiPalette.Hud, 36f);
+        var reset = UiObjects.CreateButton(host, "ResetButton", hud, topRight, new Vector2(-290f, -80f), new Vector2(250f, 112f), "RESET", UiPalette.Hud, 36f);
         reset.OnClick.AddSceneListener(ui.Reset_PR);
         UiObjects.CreateText(host, "Key", reset.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(200f, 26f), "key R", 20f, UiPalette.Muted);
         reset.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 10f);
@@ -199,11 +231,19 @@ public static class GameplayUiBuilder
         speedText.Bold = true;
         UiObjects.CreateText(host, "Unit", speed.Transform, Centre, new Vector2(0f, -40f), new Vector2(230f, 30f), "km/h", 26f, UiPalette.Muted);
 
-        var gear = ClickButton(host, "GearButton", hud, new Vector2(1f, 0f), new Vector2(-380f, 325f), new Vector2(160f, 96f), "GEAR", UiPalette.Hud, 28f);
+        var gear = UiObjects.CreateButton(host, "GearButton", hud, new Vector2(1f, 0f), new Vector2(-380f, 325f), new Vector2(160f, 96f), "GEAR", UiPalette.Hud, 28f);
         var selector = gear.SceneObject.AddComponent<GearSelector>();
         gear.OnClick.AddSceneListener(selector.Toggle);
-        UiObjects.CreateText(host, "Key", gear.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 17f), new Vector2(150f, 24f), "key " + GearKey, 19f, UiPalette.Muted);
         gear.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 10f);
+        UiObjects.CreateText(host, "Key", gear.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(140f, 24f), "key G", 20f, UiPalette.Muted);
+        // Only while the button itself could be pressed: a panel over the level turns the heads-up display off.
+        Shortcut(host, gear.Transform, KeyCode.G).OnPressed.AddSceneListener(() =>
+        {
+            if (gear.IsInteractableInHierarchy)
+            {
+                selector.Toggle();
+            }
+        });
 
         var reverse = Card(host, "ReverseLight", hud, Top, new Vector2(0f, -192f), new Vector2(220f, 54f), UiPalette.Red, 27f);
         reverse.Shadow = false;
@@ -221,17 +261,17 @@ public static class GameplayUiBuilder
 
     private static void BuildPausePanel(GameHost host, Transform root, _UIController ui, out Image[] modeButtons)
     {
-        var (panel, card) = Panel(host, "PausePanel", root, new Vector2(860f, 830f));
+        var (panel, card) = Modal(host, "PausePanel", root, new Vector2(860f, 830f));
         ui.pause_panel = panel;
         var presenter = panel.AddComponent<PausePanel_ViewPresenter>();
         Title(host, card, "PAUSED", -88f, Colour.White);
         presenter._objectiveText = UiObjects.CreateText(host, "ObjectiveText", card, Top, new Vector2(0f, -168f), new Vector2(760f, 80f), DefaultObjective, 30f, UiPalette.Muted);
 
-        var resume = ClickButton(host, "ResumeButton", card, Top, new Vector2(0f, -280f), new Vector2(600f, 100f), "RESUME", UiPalette.Accent, 44f);
+        var resume = UiObjects.CreateButton(host, "ResumeButton", card, Top, new Vector2(0f, -280f), new Vector2(600f, 100f), "RESUME", UiPalette.Accent, 44f);
         resume.OnClick.AddSceneListener(() => ui.Toggle_Pause(false));
-        var restart = ClickButton(host, "RestartButton", card, Top, new Vector2(0f, -400f), new Vector2(600f, 100f), "RESTART", UiPalette.Blue, 44f);
+        var restart = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(0f, -400f), new Vector2(600f, 100f), "RESTART", UiPalette.Blue, 44f);
         restart.OnClick.AddSceneListener(ui.Restart_Game);
-        var menu = ClickButton(host, "MainMenuButton", card, Top, new Vector2(0f, -520f), new Vector2(600f, 100f), "MAIN MENU", UiPalette.Slate, 44f);
+        var menu = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(0f, -520f), new Vector2(600f, 100f), "MAIN MENU", UiPalette.Slate, 44f);
         menu.OnClick.AddSceneListener(ui.Main_Menu);
 
         UiObjects.CreateText(host, "SteeringCaption", card, Top, new Vector2(0f, -614f), new Vector2(600f, 36f), "STEERING", 26f, UiPalette.Muted).Bold = true;
@@ -240,7 +280,7 @@ public static class GameplayUiBuilder
         for (var i = 0; i < modes.Length; i++)
         {
             var mode = i;
-            var b = ClickButton(host, "Mode" + modes[i], card, Top, new Vector2(-250f + (250f * i), -700f), new Vector2(230f, 86f), modes[i], UiPalette.Slate, 32f);
+            var b = UiObjects.CreateButton(host, "Mode" + modes[i], card, Top, new Vector2(-250f + (250f * i), -700f), new Vector2(230f, 86f), modes[i], UiPalette.Slate, 32f);
             b.OnClick.AddSceneListener(() => ui.Decider_ControllMode(mode));
             modeButtons[i] = (Image)b.TargetGraphic!;
         }
@@ -249,7 +289,7 @@ public static class GameplayUiBuilder
 
     private static void BuildLevelComplete(GameHost host, Transform root, _UIController ui)
     {
-        var (panel, card) = Panel(host, "LevelCompletePanel", root, new Vector2(860f, 690f));
+        var (panel, card) = Modal(host, "LevelCompletePanel", root, new Vector2(860f, 690f));
         ui.levelCompletePanel = panel;
         var presenter = panel.AddComponent<LevelComplete_ViewPresenter>();
         ui.levelPassed_panel = presenter;
@@ -267,52 +307,49 @@ public static class GameplayUiBuilder
         reward.Shadow = false;
         UiObjects.CreateText(host, "Text", reward.Transform, Centre, Vector2.Zero, new Vector2(300f, 60f), "+" + _UIController.LevelReward.ToString(CultureInfo.InvariantCulture) + " CASH", 36f, Colour.FromHex("#2A1E00")).Bold = true;
 
-        presenter.next_btn = ClickButton(host, "NextButton", card, Top, new Vector2(0f, -460f), new Vector2(600f, 104f), "NEXT LEVEL", UiPalette.Accent, 46f);
+        presenter.next_btn = UiObjects.CreateButton(host, "NextButton", card, Top, new Vector2(0f, -460f), new Vector2(600f, 104f), "NEXT LEVEL", UiPalette.Accent, 46f);
         presenter.next_btn.OnClick.AddSceneListener(() => panel.SetActive(false));
         presenter.next_btn.OnClick.AddSceneListener(ui.Next_Level);
-        presenter.restartLevel_btn = ClickButton(host, "RestartButton", card, Top, new Vector2(-152f, -590f), new Vector2(290f, 96f), "RESTART", UiPalette.Blue, 38f);
+        presenter.restartLevel_btn = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(-152f, -590f), new Vector2(290f, 96f), "RESTART", UiPalette.Blue, 38f);
         presenter.restartLevel_btn.OnClick.AddSceneListener(ui.Restart_Game);
-        presenter.mainMenu_btn = ClickButton(host, "MainMenuButton", card, Top, new Vector2(152f, -590f), new Vector2(290f, 96f), "MAIN MENU", UiPalette.Slate, 38f);
+        presenter.mainMenu_btn = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(152f, -590f), new Vector2(290f, 96f), "MAIN MENU", UiPalette.Slate, 38f);
         presenter.mainMenu_btn.OnClick.AddSceneListener(ui.Main_Menu);
         panel.SetActive(false);
     }
 
     private static void BuildLevelFailed(GameHost host, Transform root, _UIController ui)
     {
-        var (panel, card) = Panel(host, "LevelFailPanel", root, new Vector2(860f, 580f));
+        var (panel, card) = Modal(host, "LevelFailPanel", root, new Vector2(860f, 580f));
         ui.levelFailPanel = panel;
         var presenter = panel.AddComponent<Gameover_ViewPresenter>();
         ui.gameOver_panel = presenter;
         Title(host, card, "LEVEL FAILED", -100f, UiPalette.Red);
         UiObjects.CreateText(host, "Subtitle", card, Top, new Vector2(0f, -190f), new Vector2(760f, 80f), "Out of time or off the course. Give it another go!", 32f, UiPalette.Muted);
-        presenter.restartLevel_btn = ClickButton(host, "RestartButton", card, Top, new Vector2(0f, -320f), new Vector2(600f, 104f), "TRY AGAIN", UiPalette.Accent, 46f);
+        presenter.restartLevel_btn = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(0f, -320f), new Vector2(600f, 104f), "TRY AGAIN", UiPalette.Accent, 46f);
         presenter.restartLevel_btn.OnClick.AddSceneListener(ui.Restart_Game);
-        presenter.mainMenu_btn = ClickButton(host, "MainMenuButton", card, Top, new Vector2(0f, -450f), new Vector2(600f, 100f), "MAIN MENU", UiPalette.Slate, 44f);
+        presenter.mainMenu_btn = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(0f, -450f), new Vector2(600f, 100f), "MAIN MENU", UiPalette.Slate, 44f);
         presenter.mainMenu_btn.OnClick.AddSceneListener(ui.Main_Menu);
         panel.SetActive(false);
     }
 
     private static void BuildObjectivePanel(GameHost host, Transform root, _UIController ui)
     {
-        var size = new Vector2(900f, 320f);
-        var panel = UiObjects.CreateElement(host, "ObjectivePanel", root, Top, new Vector2(0f, -360f), size).SceneObject;
-        var card = Card(host, "Card", panel.Transform, Centre, Vector2.Zero, size, PanelCard, 36f);
+        var card = Card(host, "ObjectivePanel", root, Top, new Vector2(0f, -360f), new Vector2(900f, 320f), PanelCard, 36f);
         card.OutlineWidth = 2f;
         card.OutlineColor = UiPalette.Accent.WithAlpha(0.6f);
-        PanelEntrance.AddTo(panel, card.RectangleTransform);
-        var presenter = panel.AddComponent<ObjectivePanel_ViewPresenter>();
+        var presenter = card.SceneObject.AddComponent<ObjectivePanel_ViewPresenter>();
         ui.Objective_Panel = presenter;
         UiObjects.CreateText(host, "Caption", card.Transform, Top, new Vector2(0f, -48f), new Vector2(820f, 40f), "OBJECTIVE", 30f, UiPalette.Accent).Bold = true;
         presenter.objective_text = UiObjects.CreateText(host, "ObjectiveText", card.Transform, Top, new Vector2(0f, -135f), new Vector2(820f, 110f), DefaultObjective, 38f, Colour.White);
-        presenter.ok_btn = ClickButton(host, "OkButton", card.Transform, Top, new Vector2(0f, -252f), new Vector2(260f, 84f), "OK", UiPalette.Accent, 38f);
-        presenter.ok_btn.OnClick.AddSceneListener(() => panel.SetActive(false));
+        presenter.ok_btn = UiObjects.CreateButton(host, "OkButton", card.Transform, Top, new Vector2(0f, -252f), new Vector2(260f, 84f), "OK", UiPalette.Accent, 38f);
+        presenter.ok_btn.OnClick.AddSceneListener(() => card.SceneObject.SetActive(false));
         presenter.ok_btn.OnClick.AddSceneListener(ui.OK_Objective_Panel);
-        panel.SetActive(false);
+        card.SceneObject.SetActive(false);
     }
 
     private static void BuildRateUs(GameHost host, Transform root, _UIController ui)
     {
-        var (panel, card) = Panel(host, "RateUsPanel", root, new Vector2(860f, 550f));
+        var (panel, card) = Modal(host, "RateUsPanel", root, new Vector2(860f, 550f));
         ui.Rate_US_Panel = panel;
         Title(host, card, "ENJOYING STUNT DRIVE?", -95f, Colour.White, 56f);
         var star = StarSprite(128);
@@ -323,10 +360,10 @@ public static class GameplayUiBuilder
             s.RaycastTarget = false;
         }
         UiObjects.CreateText(host, "Text", card, Top, new Vector2(0f, -315f), new Vector2(760f, 60f), "A rating helps us build more stunts.", 32f, UiPalette.Muted);
-        var rate = ClickButton(host, "RateButton", card, Top, new Vector2(-160f, -445f), new Vector2(300f, 100f), "RATE NOW", UiPalette.Accent, 40f);
+        var rate = UiObjects.CreateButton(host, "RateButton", card, Top, new Vector2(-160f, -445f), new Vector2(300f, 100f), "RATE NOW", UiPalette.Accent, 40f);
         rate.OnClick.AddSceneListener(() => panel.SetActive(false));
         rate.OnClick.AddSceneListener(ui.RateUs);
-        var later = ClickButton(host, "LaterButton", card, Top, new Vector2(160f, -445f), new Vector2(300f, 100f), "LATER", UiPalette.Slate, 40f);
+        var later = UiObjects.CreateButton(host, "LaterButton", card, Top, new Vector2(160f, -445f), new Vector2(300f, 100f), "LATER", UiPalette.Slate, 40f);
         later.OnClick.AddSceneListener(() => panel.SetActive(false));
         later.OnClick.AddSceneListener(ui.Rateus_Panel_Away);
         panel.SetActive(false);
@@ -334,10 +371,10 @@ public static class GameplayUiBuilder
 
     private static void BuildLevelSelection(GameHost host, Transform root, _UIController ui, int levelCount)
     {
-        var (panel, card) = Panel(host, "LevelSelectionPanel", root, new Vector2(1200f, 720f));
+        var (panel, card) = Modal(host, "LevelSelectionPanel", root, new Vector2(1200f, 720f));
         ui.levelSelectionPanel = panel;
         Title(host, card, "SELECT LEVEL", -90f, Colour.White);
-        var close = ClickButton(host, "CloseButton", card, Vector2.One, new Vector2(-72f, -72f), new Vector2(88f, 88f), "X", UiPalette.Slate, 40f);
+        var close = UiObjects.CreateButton(host, "CloseButton", card, Vector2.One, new Vector2(-72f, -72f), new Vector2(88f, 88f), "X", UiPalette.Slate, 40f);
         close.OnClick.AddSceneListener(ui.Close_Level_Selection);
 
         UiObjects.CreateText(host, "Hint", card, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(1000f, 40f),
@@ -351,7 +388,7 @@ public static class GameplayUiBuilder
             var column = level % columns;
             var position = new Vector2((column - ((columns - 1) * 0.5f)) * 215f, -280f - (row * 225f));
             var label = (level + 1).ToString(CultureInfo.InvariantCulture);
-            var button = ClickButton(host, LevelButtonPrefix + level.ToString(CultureInfo.InvariantCulture), grid, Top, position,
+            var button = UiObjects.CreateButton(host, LevelButtonPrefix + level.ToString(CultureInfo.InvariantCulture), grid, Top, position,
                 new Vector2(185f, 185f), label, UiPalette.Blue, 68f);
             button.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 18f);
             // Child 1 is the lock icon the gameplay manager shows on a locked button.
@@ -373,99 +410,57 @@ public static class GameplayUiBuilder
         panel.SetActive(false);
     }
 
-    /// <summary>The keyboard and the gamepad over the panels: which button each one focuses as it opens, and what
-    /// the back key (Escape) does over it. It closes the top panel as the panel's own way out does: the pause panel
-    /// resumes, the objective message is dismissed, the rating request is put off and the level grid goes back to the
-    /// result panel it came from. A result panel stays, the level being over; with no panel open it pauses.</summary>
-    private static PanelFocus BuildFocus(GameHost host, Transform root, _UIController ui)
-    {
-        var focus = ui.SceneObject.AddComponent<PanelFocus>();
-        focus.Hud = ui.mainUI_panel!.SceneObject.AddComponent<CanvasGroup>();
-        var objective = ui.Objective_Panel!.SceneObject;
-        focus.Panels = [ui.pause_panel!, ui.levelCompletePanel!, ui.levelFailPanel!, objective, ui.Rate_US_Panel!, ui.levelSelectionPanel!];
-        focus.FirstButtons =
-        [
-            Find<Button>(root, "PausePanel/Card/ResumeButton"),
-            Find<Button>(root, "LevelCompletePanel/Card/NextButton"),
-            Find<Button>(root, "LevelFailPanel/Card/RestartButton"),
-            ui.Objective_Panel.ok_btn,
-            Find<Button>(root, "RateUsPanel/Card/RateButton"),
-            Find<Button>(root, "LevelSelectionPanel/Card/Grid/" + LevelButtonPrefix + "0"),
-        ];
-        var grid = Find<Transform>(root, "LevelSelectionPanel/Card/Grid");
-        focus.ChooseFirst = [null, null, null, null, null, () => NewlyOpenedLevel(host, grid)];
-        focus.Back =
-        [
-            () => ui.Toggle_Pause(false),
-            null,
-            null,
-            () =>
-            {
-                objective.SetActive(false);
-                ui.OK_Objective_Panel();
-            },
-            () =>
-            {
-                ui.Rate_US_Panel!.SetActive(false);
-                ui.Rateus_Panel_Away();
-            },
-            ui.Close_Level_Selection,
-        ];
-        focus.BackDuringPlay = () =>
-        {
-            ui.pause_panel!.SetActive(true);
-            ui.Toggle_Pause(true);
-        };
-        return focus;
-    }
-
-    /// <summary>The level button the grid focuses: the level after the one being played (the one its pass opened)
-    /// when that button is open, else the last open one.</summary>
-    private static Selectable? NewlyOpenedLevel(GameHost host, Transform grid)
-    {
-        var played = host.FindFirst<Level>();
-        if (played != null)
-        {
-            var next = grid.Find(LevelButtonPrefix + (played.ID + 1).ToString(CultureInfo.InvariantCulture))?.SceneObject.GetComponent<Button>();
-            if (next is { Interactable: true })
-            {
-                return next;
-            }
-        }
-        Button? last = null;
-        for (var i = 0; i < grid.ChildCount; i++)
-        {
-            if (grid.GetChild(i).SceneObject.GetComponent<Button>() is { Interactable: true } b)
-            {
-                last = b;
-            }
-        }
-        return last;
-    }
-
-    /// <summary>The key that changes gear, as the GEAR button does.</summary>
-    public const KeyCode GearKey = KeyCode.G;
-
-    /// <summary>The pause button and the keyboard: Escape is the back key (see <see cref="BuildFocus"/>), R resets
-    /// the car and G changes gear while no panel covers the level, S and the down arrow light the brake lights
-    /// while held (they also brake, through the driving controls).</summary>
-    private static void BindPauseAndKeys(GameHost host, Transform root, _UIController ui, PanelFocus focus)
+    /// <summary>The pause button and the keyboard: Escape pauses and resumes, R resets the car, S and the down
+    /// arrow light the brake lights while held (they also brake, through the driving controls).</summary>
+    private static void BindPauseAndKeys(GameHost host, Transform root, _UIController ui)
     {
         var keys = host.CreateObject("Keys", root).Transform;
-        Shortcut(host, keys, KeyCode.Escape).OnPressed.AddSceneListener(focus.GoBack);
-        Shortcut(host, keys, KeyCode.R).OnPressed.AddSceneListener(() =>
+        var escape = Shortcut(host, keys, KeyCode.Escape);
+        var closeGrid = Find<Button>(root, "LevelSelectionPanel/Card/CloseButton");
+        var later = Find<Button>(root, "RateUsPanel/Card/LaterButton");
+        var objective = ui.Objective_Panel!;
+        escape.OnPressed.AddSceneListener(() =>
         {
-            if (!focus.Covered)
+            // Escape closes the top panel the way its own close control does: the level grid goes back to the
+            // result panel it came from, the rating question is put off, the objective message is dismissed.
+            if (ui.levelSelectionPanel!.ActiveSelf)
             {
-                ui.Reset_PR();
+                closeGrid.Press();
+                return;
+            }
+            if (ui.Rate_US_Panel!.ActiveSelf)
+            {
+                later.Press();
+                return;
+            }
+            if (objective.SceneObject.ActiveSelf)
+            {
+                objective.ok_btn!.Press();
+                return;
+            }
+            // A result panel owns the screen: Escape neither pauses over it nor resumes a frozen result.
+            if (ui.levelCompletePanel!.ActiveSelf || ui.levelFailPanel!.ActiveSelf)
+            {
+                return;
+            }
+            var pause = ui.pause_panel!;
+            if (pause.ActiveSelf)
+            {
+                ui.Toggle_Pause(false);
+            }
+            else
+            {
+                pause.SetActive(true);
+                ui.Toggle_Pause(true);
             }
         });
-        var gear = Find<GearSelector>(root, "MainUI/GearButton");
-        Shortcut(host, keys, GearKey).OnPressed.AddSceneListener(() =>
+        // The car is not put back while a panel covers the level.
+        Shortcut(host, keys, KeyCode.R).OnPressed.AddSceneListener(() =>
         {
-            if (!focus.Covered)
+            if (!ui.pause_panel!.ActiveSelf && !ui.levelCompletePanel!.ActiveSelf && !ui.levelFailPanel!.ActiveSelf
+                && !ui.levelSelectionPanel!.ActiveSelf && !ui.Rate_US_Panel!.ActiveSelf && !objective.SceneObject.ActiveSelf)
             {
-                gear.Toggle();
+                ui.Reset_PR();
             }
         });
         foreach (var key in new[] { KeyCode.S, KeyCode.DownArrow })
@@ -480,27 +475,10 @@ public static class GameplayUiBuilder
         pauseButton.OnClick.AddSceneListener(() => ui.Toggle_Pause(true));
     }
 
-    /// <summary>The screen fader on a canvas of its own above every panel: it starts black and uncovers the scene,
-    /// at its start and so after every restart. It never takes the pointer.</summary>
-    private static void BuildFader(GameHost host)
-    {
-        var canvas = UiObjects.CreateCanvas(host, "Fader", FaderSortOrder);
-        var image = UiObjects.CreateStretched(host, "Black", canvas.Transform).SceneObject.AddComponent<Image>();
-        image.Color = Colour.Black;
-        image.RaycastTarget = false;
-        image.SceneObject.AddComponent<Fading>(f =>
-        {
-            f.fader = image;
-            f.faderColor = Colour.Black;
-            f.alphaAdd = FadeStep;
-        });
-    }
+    private static readonly Action ClickSound = static () => _SoundManager.Instance?.Play_ButtonClick_Sound();
 
-    private static T Find<T>(Transform root, string path) where T : class
-    {
-        var t = root.Find(path);
-        return (t as T) ?? t?.SceneObject.GetComponent<T>() ?? throw new InvalidOperationException("the UI has no " + typeof(T).Name + " at " + path);
-    }
+    private static T Find<T>(Transform root, string path) where T : class =>
+        root.Find(path)?.SceneObject.GetComponent<T>() ?? throw new InvalidOperationException("the UI has no " + typeof(T).Name + " at " + path);
 
     private static KeyShortcut Shortcut(GameHost host, Transform parent, KeyCode key)
     {
@@ -509,44 +487,26 @@ public static class GameplayUiBuilder
         return shortcut;
     }
 
-    /// <summary>A panel filling the screen, with nothing drawn of its own: a dimmed backdrop ("Backdrop") that takes
-    /// the pointer (so the driving controls under it stay untouched) and an opaque rounded card ("Card") in its
-    /// middle.</summary>
-    private static (SceneObject Panel, Transform Card) Modal(GameHost host, string name, Transform root, Vector2 size)
+    /// <summary>A full-screen dimmed backdrop that takes the pointer (so the driving controls under it stay
+    /// untouched) and an opaque rounded card in its middle.</summary>
+    internal static (SceneObject Panel, Transform Card) Modal(GameHost host, string name, Transform root, Vector2 size)
     {
-        var panel = UiObjects.CreateStretched(host, name, root);
-        UiObjects.CreateStretched(host, "Backdrop", panel.Transform).SceneObject.AddComponent<Image>().Color = Backdrop;
-        var card = Card(host, "Card", panel.Transform, Centre, Vector2.Zero, size, PanelCard, 40f);
+        var backdrop = UiObjects.CreateStretched(host, name, root);
+        backdrop.SceneObject.AddComponent<Image>().Color = Backdrop;
+        var card = Card(host, "Card", backdrop.Transform, Centre, Vector2.Zero, size, PanelCard, 40f);
         card.OutlineWidth = 2f;
         card.OutlineColor = Colour.White.WithAlpha(0.08f);
-        return (panel.SceneObject, card.Transform);
+        return (backdrop.SceneObject, card.Transform);
     }
 
-    /// <summary>A <see cref="Modal"/> panel with the entrance every gameplay panel makes as it is shown.</summary>
-    private static (SceneObject Panel, Transform Card) Panel(GameHost host, string name, Transform root, Vector2 size)
-    {
-        var (panel, card) = Modal(host, name, root, size);
-        PanelEntrance.AddTo(panel, card.SceneObject.GetComponent<RectangleTransform>());
-        return (panel, card);
-    }
-
-    /// <summary>A button whose first act, on every press, is the click (<see cref="ButtonClick"/> on the UI).</summary>
-    private static Button ClickButton(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string label,
-        Colour colour, float fontSize = 40f)
-    {
-        var button = UiObjects.CreateButton(host, name, parent, anchor, position, size, label, colour, fontSize);
-        button.OnClick.AddSceneListener(() => button.SceneObject.GetComponentInParent<ButtonClick>()?.Play());
-        return button;
-    }
-
-    private static Image Card(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Colour colour, float radius)
+    internal static Image Card(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Colour colour, float radius)
     {
         var image = UiObjects.CreateImage(host, name, parent, anchor, position, size, colour, radius);
         image.Shadow = true;
         return image;
     }
 
-    private static void Title(GameHost host, Transform card, string text, float y, Colour colour, float size = 72f) =>
+    internal static void Title(GameHost host, Transform card, string text, float y, Colour colour, float size = 72f) =>
         UiObjects.CreateText(host, "Title", card, Top, new Vector2(0f, y), new Vector2(800f, 96f), text, size, colour).Bold = true;
 
     private static void Bar(GameHost host, Transform parent, float x)
@@ -597,7 +557,7 @@ public static class GameplayUiBuilder
     }
 
     /// <summary>A white five-pointed star with soft edges (4x4 samples a pixel), to be tinted.</summary>
-    private static Sprite StarSprite(int size)
+    internal static Sprite StarSprite(int size)
     {
         var points = new Vector2[10];
         var c = new Vector2(size * 0.5f, size * 0.53f);

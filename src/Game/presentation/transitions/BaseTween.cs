@@ -30,11 +30,6 @@ public abstract class Transition<T> : BaseTween
     public int dir_ = 1;
     public TransitionParams? currentParam_;
 
-    /// <summary>When set, the clock follows the frame's own time rather than game time, so the transition also
-    /// plays while the game is frozen (a panel shown over a paused or finished level). The wait before a run is
-    /// still counted in game time.</summary>
-    public bool useUnscaledTime;
-
     /// <summary>Whether a loop or ping-pong waits again before each new leg (only some kinds offer it).</summary>
     protected virtual bool DelayInLoop => false;
 
@@ -92,7 +87,7 @@ public abstract class Transition<T> : BaseTween
             return;
         }
         var p = currentParam_;
-        t_ += (useUnscaledTime ? Host.Time.UnscaledDeltaTime : Host.Time.DeltaTime) * dir_;
+        t_ += Host.Time.DeltaTime * dir_;
         Write(Ease(from, to, t_, p.duration, p.easing));
         var forward = dir_ == 1;
         if (!(forward ? t_ >= p.duration : t_ <= 0f))

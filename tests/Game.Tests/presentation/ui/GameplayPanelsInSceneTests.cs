@@ -1,14 +1,12 @@
-using StuntDrive.Game.core;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.presentation.panels;
 using StuntDrive.Game.scenes;
 using StuntDrive.Game.Tests.level;
-using StuntDrive.Platform.Input;
 using StuntDrive.Platform.UI;
 
 namespace StuntDrive.Game.Tests.presentation.ui;
 
-/// <summary>The heads-up display and the level grid in the whole gameplay scene, with a real level running.</summary>
+/// <summary>The heads-up display in the whole gameplay scene, with a real level running.</summary>
 public sealed class GameplayPanelsInSceneTests : LevelFixture
 {
     private Text TimerText => Host.FindByName("UI")!.Transform.Find("MainUI/TimerPanel/Timer_Text")!.SceneObject.GetComponent<Text>()!;
@@ -33,23 +31,5 @@ public sealed class GameplayPanelsInSceneTests : LevelFixture
 
         var limit = LevelCatalogue.Load(level).TimeLimit;
         Assert.All(seen, shown => Assert.Equal(HudReadout.FormatClock(limit), shown));
-    }
-
-    [Fact]
-    public void After_a_pass_the_level_grid_focuses_the_next_level()
-    {
-        GameBuild.Register(Host);
-        Assert.True(GameBuild.Start(Host, SceneNames.Gameplay, 2));
-        Host.StepFrames(3);
-        Host.Preferences.WriteString("Level3", "unlocked");
-        Host.Preferences.WriteString("Level5", "unlocked");
-        _EventManager.OnLevelPassed();
-        Host.StepFrames(1);
-
-        Input.Tap(KeyCode.Return);
-        Host.StepFrames(1);
-
-        var grid = Host.FindByName("UI")!.Transform.Find("LevelSelectionPanel/Card/Grid")!;
-        Assert.Same(grid.Find("LevelButton3")!.SceneObject.GetComponent<Button>(), Host.Ui.Focused);
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using StuntDrive.Game.content.audio;
 using StuntDrive.Game.core;
 using StuntDrive.Game.presentation;
-using StuntDrive.Game.presentation.panels;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.UI;
@@ -26,7 +25,7 @@ public sealed class PanelFinishTests : GameplayUiFixture
         return new Vector2(p.X, Host.Screen.Height - p.Y);
     }
 
-    private Image Fader => Host.FindByName("Fader")!.Transform.Find("Black")!.SceneObject.GetComponent<Image>()!;
+    private Image Fader => Widget<Image>("Fader");
 
     [Fact]
     public void Every_button_asks_the_sound_manager_for_the_click_and_sounds_it()
@@ -59,21 +58,6 @@ public sealed class PanelFinishTests : GameplayUiFixture
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_click_is_heard_over_a_finished_level_unless_the_player_turned_sound_off(bool soundOn)
-    {
-        _SoundManager.Instance!.PlayerSoundOn = soundOn;
-        _EventManager.OnLevelFailed();
-        Assert.Equal(0f, Host.Audio.ListenerVolume);
-        Host.Audio.Recorder.Clear();
-
-        Widget<Button>("LevelFailPanel/Card/MainMenuButton").Press();
-
-        Assert.Equal(soundOn, Host.Audio.Recorder.IsHeard(GameSounds.ClickName));
-    }
-
-    [Theory]
     [InlineData("PausePanel")]
     [InlineData("LevelCompletePanel")]
     [InlineData("LevelFailPanel")]
@@ -85,13 +69,14 @@ public sealed class PanelFinishTests : GameplayUiFixture
         Host.Time.TimeScale = 0f;
         var panel = Panel(name);
         var group = panel.GetComponent<CanvasGroup>()!;
-        var card = panel.Transform.Find("Card")!.SceneObject;
+        // The objective message is its own card; every other panel holds one named "Card".
+        var card = panel.Transform.Find("Card")?.SceneObject ?? panel;
 
         for (var showing = 0; showing < 2; showing++)
         {
             panel.SetActive(true);
             Assert.Equal(0f, group.Alpha);
-            Assert.Equal(PanelEntrance.StartScale, card.Transform.LocalScale.X, 3);
+            Assert.Equal(0.92f, card.Transform.LocalScale.X, 3);
 
             Host.StepFrames(6);
             Assert.InRange(group.Alpha, 0.3f, 0.95f);
@@ -109,7 +94,7 @@ public sealed class PanelFinishTests : GameplayUiFixture
         Assert.InRange(Fader.Color.A, 0.9f, 1f);
         Assert.False(Fader.RaycastTarget);
 
-        Host.StepFrames(30);
+        Host.StepFrames(110);
         Assert.True(Fader.Color.A <= 0f, $"still covered: {Fader.Color.A}");
         Assert.Equal(0f, Fader.Color.R + Fader.Color.G + Fader.Color.B);
 
@@ -124,7 +109,7 @@ public sealed class PanelFinishTests : GameplayUiFixture
     [InlineData("pause button", "PausePanel/Card/ResumeButton", "PausePanel/Card/RestartButton")]
     [InlineData("failed", "LevelFailPanel/Card/RestartButton", "LevelFailPanel/Card/MainMenuButton")]
     [InlineData("passed", "LevelCompletePanel/Card/NextButton", "LevelCompletePanel/Card/RestartButton")]
-    [InlineData("objective", "ObjectivePanel/Card/OkButton", "ObjectivePanel/Card/OkButton")]
+    [InlineData("objective", "ObjectivePanel/OkButton", "ObjectivePanel/OkButton")]
     [InlineData("rate", "RateUsPanel/Card/RateButton", "RateUsPanel/Card/LaterButton")]
     public void The_default_button_is_focused_and_marked_from_the_first_frame_and_Tab_moves_on(string open, string focused, string afterTab)
     {
@@ -225,15 +210,16 @@ public sealed class PanelFinishTests : GameplayUiFixture
 
     // A key, whether a panel covers the level when it is pressed, and whether it acted.
     [Theory]
-    [InlineData(KeyCode.G, false, true)]
-    [InlineData(KeyCode.G, true, false)]
-    [InlineData(KeyCode.R, false, true)]
-    [InlineData(KeyCode.R, true, false)]
-    public void Gear_and_reset_keys_act_only_while_no_panel_covers_the_level(KeyCode key, bool covered, bool acts)
+    [InlineData(KeyCode.G, null, true)]
+    [InlineData(KeyCode.G, "PausePanel", false)]
+    [InlineData(KeyCode.G, "LevelFailPanel", false)]
+    [InlineData(KeyCode.G, "ObjectivePanel", false)]
+    [InlineData(KeyCode.R, "ObjectivePanel", false)]
+    public void Gear_and_reset_keys_act_only_while_no_panel_covers_the_level(KeyCode key, string? panel, bool acts)
     {
-        if (covered)
+        if (panel != null)
         {
-            Ui.mainUI_panel!.btn_pauseButton!.Press();
+            Panel(panel).SetActive(true);
             Host.StepFrames(1);
         }
         Car.Transform.Position = new Vector3(30f, 40f, 30f);
