@@ -44,6 +44,10 @@ public static class GameplayUiBuilder
     /// <summary>The dimmed backdrop behind a panel's card.</summary>
     public static readonly Colour Backdrop = UiPalette.Dim.WithAlpha(0.78f);
 
+    /// <summary>The fader's step per drawn frame: the level comes out of black in 26 frames (under half a second at 60
+    /// frames a second) rather than the fader's own 101, while its clock is already running.</summary>
+    public const float FadeStep = 0.04f;
+
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -112,7 +116,11 @@ public static class GameplayUiBuilder
             var fader = UiObjects.CreateImage(host, "Fader", root, Centre, Vector2.Zero, Vector2.Zero, Colour.Black);
             fader.GetComponent<RectangleTransform>()!.Stretch();
             fader.RaycastTarget = false;
-            fader.SceneObject.AddComponent<Fading>(f => f.fader = fader);
+            fader.SceneObject.AddComponent<Fading>(f =>
+            {
+                f.fader = fader;
+                f.alphaAdd = FadeStep;
+            });
 
             focus.LevelPanel = 5;
             var grid = new List<Button>();

@@ -94,7 +94,8 @@ public sealed class PanelFinishTests : GameplayUiFixture
         Assert.InRange(Fader.Color.A, 0.9f, 1f);
         Assert.False(Fader.RaycastTarget);
 
-        Host.StepFrames(110);
+        // Under half a second at 60 frames a second, so the running clock is not spent in the dark.
+        Host.StepFrames(26);
         Assert.True(Fader.Color.A <= 0f, $"still covered: {Fader.Color.A}");
         Assert.Equal(0f, Fader.Color.R + Fader.Color.G + Fader.Color.B);
 
