@@ -207,6 +207,11 @@ public static class GhostFile
     {
         ArgumentNullException.ThrowIfNull(path);
         var info = new FileInfo(path);
+        // A link is judged by what it points at (a link's own size is the length of its target's name).
+        if (info.LinkTarget != null)
+        {
+            info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
+        }
         if (!info.Exists)
         {
             problem = Directory.Exists(path) ? "a folder is in its place" : "no file";

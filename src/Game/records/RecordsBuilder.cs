@@ -50,19 +50,21 @@ public static class RecordsBuilder
         }
     }
 
-    /// <summary>Left of the centred time-left card, as wide and as high, so the two clocks read as a pair.</summary>
+    /// <summary>Left of the centred time-left card and as high, so the two clocks read as a pair; narrow enough to stay
+    /// clear of the level badge in a 4:3 window.</summary>
     private static void BuildHud(GameHost host, Transform hud, RunRecords records)
     {
-        var card = Card(host, "RunTimePanel", hud, new Vector2(-330f, -88f), new Vector2(300f, 132f), UiPalette.Hud, 32f);
-        UiObjects.CreateText(host, "Caption", card.Transform, Top, new Vector2(0f, -26f), new Vector2(280f, 32f), "TIME", 24f, UiPalette.Muted).Bold = true;
-        (records.RunWhole, records.RunFraction) = TimePair(host, card.Transform, new Vector2(0f, -82f), 56f, 34f, Colour.White);
+        var card = Card(host, "RunTimePanel", hud, new Vector2(-315f, -88f), new Vector2(270f, 132f), UiPalette.Hud, 32f);
+        UiObjects.CreateText(host, "Caption", card.Transform, Top, new Vector2(0f, -26f), new Vector2(250f, 32f), "TIME", 24f, UiPalette.Muted).Bold = true;
+        (records.RunWhole, records.RunFraction) = TimePair(host, card.Transform, new Vector2(0f, -82f), 52f, Colour.White);
         TimeTexts.ShowRunTime(records.RunWhole, records.RunFraction, 0);
+        TimeTexts.Centre(records.RunWhole, records.RunFraction, 0f);
 
-        var split = Card(host, "SplitPanel", hud, new Vector2(-330f, -196f), new Vector2(240f, 62f), UiPalette.Slate, 26f);
+        var split = Card(host, "SplitPanel", hud, new Vector2(-315f, -196f), new Vector2(270f, 62f), UiPalette.Slate, 26f);
         split.Shadow = false;
         records.SplitPanel = split.SceneObject;
         records.SplitBack = split;
-        (records.SplitWhole, records.SplitFraction) = TimePair(host, split.Transform, new Vector2(0f, -31f), 40f, 24f, Colour.White);
+        (records.SplitWhole, records.SplitFraction) = TimePair(host, split.Transform, new Vector2(0f, -31f), 40f, Colour.White);
         split.SceneObject.SetActive(false);
     }
 
@@ -122,16 +124,16 @@ public static class RecordsBuilder
         return image;
     }
 
-    /// <summary>Two texts that read as one time: the whole part ends where the hundredths begin, a little right of
-    /// the centre, so "00:41.27" sits in the middle of its card.</summary>
-    private static (Text Whole, Text Fraction) TimePair(GameHost host, Transform parent, Vector2 centre, float size, float split, Colour colour)
+    /// <summary>Two texts that read as one time: the whole part ends where the hundredths begin (placed by
+    /// <see cref="TimeTexts.Centre"/> once they hold a time).</summary>
+    private static (Text Whole, Text Fraction) TimePair(GameHost host, Transform parent, Vector2 centre, float size, Colour colour)
     {
         var width = size * 4f;
-        var whole = UiObjects.CreateText(host, "Whole", parent, Top, centre + new Vector2(split - (width / 2f), 0f), new Vector2(width, size * 1.3f), "", size, colour,
+        var whole = UiObjects.CreateText(host, "Whole", parent, Top, centre - new Vector2(width / 2f, 0f), new Vector2(width, size * 1.3f), "", size, colour,
             TextAlignment.MiddleRight);
         whole.Bold = true;
         whole.Wrap = false;
-        var fraction = UiObjects.CreateText(host, "Fraction", parent, Top, centre + new Vector2(split + (width / 2f), 0f), new Vector2(width, size * 1.3f), "", size, colour,
+        var fraction = UiObjects.CreateText(host, "Fraction", parent, Top, centre + new Vector2(width / 2f, 0f), new Vector2(width, size * 1.3f), "", size, colour,
             TextAlignment.MiddleLeft);
         fraction.Bold = true;
         fraction.Wrap = false;

@@ -34,7 +34,8 @@ public class RunRecords : Behaviour
     public Text? RunWhole;
     public Text? RunFraction;
 
-    /// <summary>The split shown at a checkpoint: its panel, its tinted back and its two texts.</summary>
+    /// <summary>The split shown at a checkpoint: its panel, its back (green ahead of the best run, red behind it, slate
+    /// level with it or with no best run to race) and its two texts.</summary>
     public SceneObject? SplitPanel;
     public Image? SplitBack;
     public Text? SplitWhole;
@@ -218,8 +219,9 @@ public class RunRecords : Behaviour
         {
             var gap = LevelRecords.Hundredths(time) - LevelRecords.Hundredths(best);
             TimeTexts.ShowSplit(SplitWhole, SplitFraction, gap);
-            SetSplitColour(gap < 0 ? AheadColour : BehindColour);
+            SetSplitColour(gap < 0 ? AheadColour : gap > 0 ? BehindColour : NeutralColour);
         }
+        TimeTexts.Centre(SplitWhole, SplitFraction, 0f);
         SplitPanel.SetActive(true);
         _splitLeft = SplitSeconds;
     }

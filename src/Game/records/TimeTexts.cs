@@ -41,6 +41,25 @@ public static class TimeTexts
         fraction.Value = s_fractions[size % 100];
     }
 
+    /// <summary>Moves the pair so that the shown time sits centred on <paramref name="centreX"/>, whatever the length of
+    /// its whole part ("-0" or "00:12"): digits are near enough one width that the character counts place it.</summary>
+    public static void Centre(Text whole, Text fraction, float centreX)
+    {
+        ArgumentNullException.ThrowIfNull(whole);
+        ArgumentNullException.ThrowIfNull(fraction);
+        if (whole.RectangleTransform is not { } w || fraction.RectangleTransform is not { } f)
+        {
+            return;
+        }
+        var glyph = whole.FontSize * GlyphShare;
+        var edge = centreX + ((whole.Value.Length - fraction.Value.Length) * glyph / 2f);
+        w.AnchoredPosition = new System.Numerics.Vector2(edge - (w.SizeDelta.X / 2f), w.AnchoredPosition.Y);
+        f.AnchoredPosition = new System.Numerics.Vector2(edge + (f.SizeDelta.X / 2f), f.AnchoredPosition.Y);
+    }
+
+    /// <summary>Width of a bold digit as a share of the font size.</summary>
+    private const float GlyphShare = 0.62f;
+
     private static string[] MakeFractions()
     {
         var texts = new string[100];
