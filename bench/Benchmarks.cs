@@ -21,6 +21,9 @@ internal static class Benchmarks
             case "gameplay":
                 GameplayBench.Run();
                 return 0;
+            case "records":
+                RecordsBench.Run();
+                return 0;
             case "render":
                 return RenderBench.Run(args.Length > 1 ? args[1] : null);
             case "all":
@@ -28,6 +31,7 @@ internal static class Benchmarks
                 SoundBench.Run(null);
                 PhysicsBench.Run();
                 GameplayBench.Run();
+                RecordsBench.Run();
                 return 0;
             default:
                 Console.Error.WriteLine($"bench: unknown figure '{which}'");
