@@ -1,5 +1,6 @@
 using StuntDrive.Game.core;
 using StuntDrive.Game.level;
+using StuntDrive.Game.presentation;
 using StuntDrive.Game.records;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
@@ -162,6 +163,26 @@ public sealed class RecordedRunTests : IDisposable
         Assert.Equal(MedalTimes.GoldMedal, disk.ReadInt("Medal0"));
         // No ghost was kept, so this run becomes the one to race.
         Assert.True(File.Exists(GhostPath));
+    }
+
+    [Theory]
+    [InlineData(4, MedalTimes.SilverMedal)]
+    [InlineData(7, MedalTimes.BronzeMedal)]
+    public void A_run_slowed_by_a_reset_earns_fewer_stars_and_the_others_are_dimmed(int resetAtSecond, int medal)
+    {
+        using var run = Start();
+        var records = run.Records;
+        run.Host.StepFrames(resetAtSecond * 60);
+        // Before the checkpoint the reset point is the start: the run loses the seconds it had driven.
+        _UIController.Instance!.Reset_PR();
+        run.StepUntil(() => run.Log.Contains("levelc"));
+
+        Assert.Equal(medal, OnDisk().ReadInt("Medal0"));
+        for (var i = 0; i < records.Stars.Length; i++)
+        {
+            Assert.Equal(i < medal ? records.StarColour : records.EmptyStarColour, records.Stars[i].Color);
+        }
+        Assert.True(records.Stars[0].RectangleTransform!.AnchoredPosition.X < records.Stars[1].RectangleTransform!.AnchoredPosition.X);
     }
 
     [Fact]
