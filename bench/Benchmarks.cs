@@ -24,6 +24,12 @@ internal static class Benchmarks
             case "records":
                 RecordsBench.Run();
                 return 0;
+            case "menus":
+                MenuBench.Run();
+                return 0;
+            case "course":
+                CourseBuildBench.Run();
+                return 0;
             case "render":
                 return RenderBench.Run(args.Length > 1 ? args[1] : null);
             case "all":
@@ -32,6 +38,8 @@ internal static class Benchmarks
                 PhysicsBench.Run();
                 GameplayBench.Run();
                 RecordsBench.Run();
+                MenuBench.Run();
+                CourseBuildBench.Run();
                 return 0;
             default:
                 Console.Error.WriteLine($"bench: unknown figure '{which}'");

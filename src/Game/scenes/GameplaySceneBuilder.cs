@@ -2,6 +2,7 @@ using System.Numerics;
 using StuntDrive.Game.content.audio;
 using StuntDrive.Game.content.cars;
 using StuntDrive.Game.core;
+using StuntDrive.Game.garage;
 using StuntDrive.Game.level;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.presentation;
@@ -52,9 +53,13 @@ public static class GameplaySceneBuilder
         }
     }
 
-    public static void Build(GameHost host)
+    public static void Build(GameHost host) => Build(host, ShippedCourses.Levels);
+
+    /// <summary>Builds the scene with the levels of <paramref name="catalogue"/> in place of the shipped ones.</summary>
+    public static void Build(GameHost host, IReadOnlyList<CatalogueLevel> catalogue)
     {
         ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(catalogue);
         var sounds = GameSounds.Shared;
         host.Rendering.Settings.Reset();
 
@@ -101,7 +106,7 @@ public static class GameplaySceneBuilder
 
         var brakeLights = new Material("Brake Lights", new Colour(0.75f, 0.05f, 0.04f));
         var (spawn, cars) = BuildCars(host, brakeLights);
-        var levels = BuildLevels(host, sounds);
+        var levels = BuildLevels(host, sounds, catalogue);
 
         var controlsObject = host.CreateObject(DrivingControlsName);
         var controls = controlsObject.AddComponent<DrivingControls>();
@@ -152,6 +157,7 @@ public static class GameplaySceneBuilder
         {
             var car = CarFactory.CreatePlayerCar(host, i, new Vector3(4f * i, 2f, -40f), Quaternion.Identity, root.Transform, brakeLights);
             var o = car.SceneObject;
+            GaragePaint.ApplyStoredToPlayerCar(host.Preferences, i, o);
             var source = o.GetComponent<SoundSource>() ?? o.AddComponent<SoundSource>();
             o.AddComponent<LevelFailScript>();
             o.AddComponent<EnvironmentCollider>(e =>
@@ -193,16 +199,22 @@ public static class GameplaySceneBuilder
         return (registry, cars);
     }
 
-    private static SceneObject[] BuildLevels(GameHost host, GameSounds sounds)
+    private static SceneObject[] BuildLevels(GameHost host, GameSounds sounds, IReadOnlyList<CatalogueLevel> catalogue)
     {
         var root = host.CreateObject(LevelsName);
         var presenter = root.AddComponent<LevelManager_ViewPresenter>();
-        var courses = ShippedCourses.All;
-        var levels = new SceneObject[courses.Count];
+        var levels = new SceneObject[catalogue.Count];
         var boxes = new BoxMeshes();
-        for (var i = 0; i < courses.Count; i++)
+        for (var i = 0; i < catalogue.Count; i++)
         {
-            var level = LevelObjectBuilder.Build(host, courses[i], root.Transform, SpawnLift, sounds, boxes);
+            // A level whose file cannot be used is told once in the log and stands in as a notice; the rest play.
+            if (catalogue[i].Course is not { } course)
+            {
+                host.Log.Write(catalogue[i].Problem!);
+                levels[i] = LevelObjectBuilder.BuildUnavailable(host, catalogue[i], root.Transform);
+                continue;
+            }
+            var level = LevelObjectBuilder.Build(host, course, root.Transform, SpawnLift, sounds, boxes);
             presenter.levels.Add(level.GetComponent<Level>()!);
             levels[i] = level;
         }

@@ -35,8 +35,8 @@ public sealed class MedalTests
     [InlineData("""{"gold": 20, "silver": 25, "bronze": 30, "platinum": 10}""", "level01.json: medals: unknown field \"platinum\"")]
     [InlineData("""{"gold": 26, "silver": 25, "bronze": 30}""", "level01.json: medals must be ordered gold <= silver <= bronze")]
     [InlineData("""{"gold": 20, "silver": 31, "bronze": 30}""", "level01.json: medals must be ordered gold <= silver <= bronze")]
-    [InlineData("""{"gold": 20, "silver": 25, "bronze": 41}""", "level01.json: medals.bronze must be more than 0 and at most the time limit (40)")]
-    [InlineData("""{"gold": 0, "silver": 25, "bronze": 30}""", "level01.json: medals.gold must be more than 0 and at most the time limit (40)")]
+    [InlineData("""{"gold": 20, "silver": 25, "bronze": 41}""", "level01.json: medals.bronze must be greater than 0 and at most 40")]
+    [InlineData("""{"gold": 0, "silver": 25, "bronze": 30}""", "level01.json: medals.gold must be greater than 0 and at most 40")]
     [InlineData("""{"gold": "20", "silver": 25, "bronze": 30}""", "level01.json: medals.gold must be a number")]
     [InlineData("""[20, 25, 30]""", "level01.json: medals must be an object")]
     public void Target_times_out_of_range_or_out_of_order_are_refused_naming_the_field(string medals, string message)
