@@ -16,7 +16,7 @@ public static class GhostCar
     public const string ObjectName = "Ghost Car";
 
     /// <summary>Paint of the ghost's body and how much of it shows.</summary>
-    public static readonly Colour Tint = new(0.62f, 0.86f, 1f, 0.42f);
+    public static readonly Colour Tint = new(0.62f, 0.86f, 1f, 0.36f);
 
     public static SceneObject Build(GameHost host, int carIndex, Transform? parent = null)
     {
