@@ -87,7 +87,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         RenderShadows(world);
         if (cameras.Count == 0)
         {
-            Raylib.ClearBackground(ToColor(world.Settings.SkyGround));
+            Raylib.ClearBackground(RaylibColours.From(world.Settings.SkyGround));
         }
         for (var c = 0; c < cameras.Count && c < RenderWorld.MaxCameras; c++)
         {
@@ -120,12 +120,6 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         Raylib.UnloadTexture(_particleTexture);
         _shader.Dispose();
     }
-
-    internal static Color ToColor(Colour c) => new(
-        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 
     private static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
 
@@ -164,7 +158,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         }
         else if (clear == CameraClear.SolidColour)
         {
-            Raylib.ClearBackground(ToColor(camera.BackgroundColour));
+            Raylib.ClearBackground(RaylibColours.From(camera.BackgroundColour));
         }
         else if (clear == CameraClear.DepthOnly && _glClear != null)
         {
@@ -219,7 +213,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
                     placement = Matrix4x4.Transpose(r.WorldMatrix);
                     placed = true;
                 }
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Colour);
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColours.From(m.Colour);
                 _shader.SetEmission(m.EmissionColour.ToVector4());
                 Raylib.DrawMesh(parts[s], _material, placement);
             }
@@ -254,7 +248,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
             for (var i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
-                Raylib.DrawBillboard(view, _particleTexture, p.Position, p.Size, ToColor(p.Colour));
+                Raylib.DrawBillboard(view, _particleTexture, p.Position, p.Size, RaylibColours.From(p.Colour));
             }
             if (fx.Additive)
             {
@@ -287,12 +281,12 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         var y = (int)Math.Clamp(horizon, -2f * h, 3f * h);
         var skySpan = (int)(h * 0.85f);
         var groundSpan = (int)(h * 0.35f);
-        Raylib.ClearBackground(ToColor(s.SkyTop));
-        Raylib.DrawRectangleGradientV(0, y - skySpan, w, skySpan, ToColor(s.SkyTop), ToColor(s.SkyHorizon));
-        Raylib.DrawRectangleGradientV(0, y, w, groundSpan, ToColor(s.SkyHorizon), ToColor(s.SkyGround));
+        Raylib.ClearBackground(RaylibColours.From(s.SkyTop));
+        Raylib.DrawRectangleGradientV(0, y - skySpan, w, skySpan, RaylibColours.From(s.SkyTop), RaylibColours.From(s.SkyHorizon));
+        Raylib.DrawRectangleGradientV(0, y, w, groundSpan, RaylibColours.From(s.SkyHorizon), RaylibColours.From(s.SkyGround));
         if (y + groundSpan < h)
         {
-            Raylib.DrawRectangle(0, y + groundSpan, w, h - y - groundSpan, ToColor(s.SkyGround));
+            Raylib.DrawRectangle(0, y + groundSpan, w, h - y - groundSpan, RaylibColours.From(s.SkyGround));
         }
     }
 

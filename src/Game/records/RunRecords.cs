@@ -230,7 +230,7 @@ public class RunRecords : Behaviour
     {
         if (SplitBack != null)
         {
-            SplitBack.Color = colour;
+            SplitBack.Colour = colour;
         }
     }
 
@@ -277,7 +277,7 @@ public class RunRecords : Behaviour
         var stars = _medals == null ? Stars.Length : medal;
         for (var i = 0; i < Stars.Length; i++)
         {
-            Stars[i].Color = i < stars ? StarColour : EmptyStarColour;
+            Stars[i].Colour = i < stars ? StarColour : EmptyStarColour;
         }
     }
 }
