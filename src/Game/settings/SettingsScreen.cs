@@ -286,6 +286,8 @@ public sealed class SettingsScreen : Behaviour
         var canvas = UiObjects.CreateCanvas(host, "Settings", SortOrder);
         _canvas = canvas.SceneObject;
         var (_, card) = GameplayUiBuilder.Modal(host, "Backdrop", canvas.Transform, new Vector2(1560f, 960f));
+        // Opaque: the screen lies over other panels, whose texts would show through the usual see-through card.
+        card.SceneObject.GetComponent<Image>()!.Color = UiPalette.Panel.WithAlpha(1f);
         PanelShow.AddUnscaled(_canvas, card.SceneObject.GetComponent<RectangleTransform>());
         MenuWidgets.Title(host, card, "SETTINGS", -70f, Colour.White, 56f);
 
@@ -353,15 +355,15 @@ public sealed class SettingsScreen : Behaviour
         for (var a = 0; a < InputBindings.ActionCount; a++)
         {
             var action = (InputAction)a;
-            var cx = a < perColumn ? -390f : 390f;
+            var cx = a < perColumn ? -375f : 395f;
             var y = -275f - (100f * (a % perColumn));
-            MenuWidgets.Label(host, "Label", page.Transform, Top, new Vector2(cx - 220f, y), new Vector2(300f, 56f), GameSettings.ActionName(action), 28f,
+            MenuWidgets.Label(host, "Label", page.Transform, Top, new Vector2(cx - 215f, y), new Vector2(300f, 56f), GameSettings.ActionName(action), 28f,
                 Colour.White, bold: true, TextAlignment.MiddleLeft);
             for (var slot = 0; slot < InputBindings.Slots; slot++)
             {
                 var s = slot;
                 _keyButtons[(a * InputBindings.Slots) + slot] = MenuWidgets.Button(host, "Key " + action + " " + (slot + 1), page.Transform, Top,
-                    new Vector2(cx + 70f + (215f * slot), y), new Vector2(200f, 76f), "", UiPalette.Blue, () => Capture(action, s), 30f);
+                    new Vector2(cx + 60f + (195f * slot), y), new Vector2(180f, 76f), "", UiPalette.Blue, () => Capture(action, s), 30f);
             }
         }
         _keyHint = MenuWidgets.Label(host, "KeyHint", page.Transform, Top, new Vector2(0f, -680f), new Vector2(1440f, 80f), "", 26f, UiPalette.Muted);
