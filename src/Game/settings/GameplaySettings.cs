@@ -25,7 +25,8 @@ public sealed class GameplaySettings : Behaviour
 
     private GameSettings? _settings;
     private bool _pointerDrives = true;
-    private bool _wasFocused = true;
+    // A loss counts only after the window was seen with the focus, so a window that opens without it is not paused.
+    private bool _wasFocused;
 
     /// <summary>True while the automatic mode takes the pointer as the driving device.</summary>
     public bool PointerDrives => _pointerDrives;
