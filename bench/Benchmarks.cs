@@ -21,6 +21,9 @@ internal static class Benchmarks
             case "gameplay":
                 GameplayBench.Run();
                 return 0;
+            case "cars":
+                CarsBench.Run();
+                return 0;
             case "menus":
                 MenuBench.Run();
                 return 0;
@@ -36,6 +39,7 @@ internal static class Benchmarks
                 GameplayBench.Run();
                 MenuBench.Run();
                 CourseBuildBench.Run();
+                CarsBench.Run();
                 return 0;
             default:
                 Console.Error.WriteLine($"bench: unknown figure '{which}'");

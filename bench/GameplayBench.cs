@@ -48,6 +48,23 @@ internal static class GameplayBench
                 + $"{p.BytesPerFrame:F1} bytes allocated per frame, {p.Collections} gen-0 collections "
                 + $"(first pass: {firstPass![i].BytesPerFrame:F1})");
         }
+        RunKeyboardDriver();
+    }
+
+    /// <summary>Level 0 driven by the keyboard driver (keys fed into the host's input) in a host of its own, as
+    /// the command line's --autoplay keyboard runs it, measured like the autopilot's passes.</summary>
+    private static void RunKeyboardDriver()
+    {
+        using var host = new GameHost();
+        GameBuild.Register(host);
+        GameBuild.Start(host, SceneNames.Splash);
+        host.StepFrames(OpeningFrames);
+        var last = default(Pass);
+        Warmup.Settle(() => last = RunLevel(host, 0, out _, out _, keyboard: true), maxRuns: 6);
+        const double simulated = Frames / 60.0;
+        Console.WriteLine($"gameplay: level 0 by the keyboard driver: {simulated / last.Seconds:F0}x real time "
+            + $"({last.Seconds * 1e6 / Frames:F0} us per frame), {last.BytesPerFrame:F1} bytes allocated per frame, "
+            + $"{last.Collections} gen-0 collections");
     }
 
     /// <summary>Steps the host at the window's 60 frames a second, so that work the scene leaves to other threads
@@ -66,9 +83,9 @@ internal static class GameplayBench
         }
     }
 
-    private static Pass RunLevel(GameHost host, int level, out TimeSpan jit, out long methods)
+    private static Pass RunLevel(GameHost host, int level, out TimeSpan jit, out long methods, bool keyboard = false)
     {
-        GameBuild.Start(host, SceneNames.Gameplay, level, autoplay: true);
+        GameBuild.Start(host, SceneNames.Gameplay, level, autoplay: true, keyboard: keyboard);
         var jit0 = System.Runtime.JitInfo.GetCompilationTime();
         var m0 = System.Runtime.JitInfo.GetCompiledMethodCount();
         var load = Stopwatch.StartNew();

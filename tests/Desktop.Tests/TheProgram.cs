@@ -21,19 +21,44 @@ internal static class TheProgram
     /// and log it goes on with) or a new one when null.</summary>
     public static (Process Process, string Folder) StartIn(string? folder, string? display, params string[] args)
     {
-        var (start, scratch) = Prepare(display, args, folder);
-        var p = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        folder ??= NewFolder();
+        var p = Spawn(folder, display, ["--prefs", Path.Combine(folder, "prefs.json"), "--log", Path.Combine(folder, "dev.log"), .. args]);
         // Drained, so that a chatty run never blocks on a full pipe.
         p.OutputDataReceived += static (_, _) => { };
         p.ErrorDataReceived += static (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        return (p, scratch);
+        return (p, folder);
     }
 
-    private static (ProcessStartInfo Start, string Folder) Prepare(string? display, string[] args, string? folder = null)
+    public static RunResult Run(string? display, params string[] args)
     {
-        folder ??= Directory.CreateTempSubdirectory("stuntdrive-window-").FullName;
+        var folder = NewFolder();
+        return RunIn(folder, display, ["--prefs", Path.Combine(folder, "prefs.json"), "--log", Path.Combine(folder, "dev.log"), .. args]);
+    }
+
+    /// <summary>A fresh scratch folder for one run.</summary>
+    public static string NewFolder() => Directory.CreateTempSubdirectory("stuntdrive-window-").FullName;
+
+    /// <summary>Runs the program in <paramref name="folder"/> with exactly <paramref name="args"/> (no store or
+    /// log of its own unless they are among them; the default places are inside the folder).</summary>
+    public static RunResult RunIn(string folder, string? display, params string[] args)
+    {
+        using var p = Spawn(folder, display, args);
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the program did not end within two minutes: " + string.Join(' ', args));
+        }
+        return new RunResult(p.ExitCode, output.Result, errors.Result, folder);
+    }
+
+    /// <summary>Starts the program in <paramref name="folder"/> with exactly <paramref name="args"/> and hands back
+    /// the running process, its output redirected and not yet read.</summary>
+    public static Process Spawn(string folder, string? display, params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             WorkingDirectory = folder,
@@ -42,10 +67,6 @@ internal static class TheProgram
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Dll.Value);
-        start.ArgumentList.Add("--prefs");
-        start.ArgumentList.Add(Path.Combine(folder, "prefs.json"));
-        start.ArgumentList.Add("--log");
-        start.ArgumentList.Add(Path.Combine(folder, "dev.log"));
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
@@ -61,21 +82,7 @@ internal static class TheProgram
         }
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(folder, "state");
-        return (start, folder);
-    }
-
-    public static RunResult Run(string? display, params string[] args)
-    {
-        var (start, folder) = Prepare(display, args);
-        using var p = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the program did not end within two minutes: " + string.Join(' ', args));
-        }
-        return new RunResult(p.ExitCode, output.Result, errors.Result, folder);
+        return Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
     }
 
     private static string FindDll()
