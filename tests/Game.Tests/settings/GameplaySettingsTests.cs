@@ -178,3 +178,29 @@ public sealed class MenuSettingsButtonTests : HostFixture
         Assert.True(panel.ActiveSelf);
     }
 }
+
+/// <summary>The keyboard driver presses the player's keys, so a store with other keys still drives.</summary>
+public sealed class KeyboardDriverBindingTests : HostFixture
+{
+    [Fact]
+    public void The_keyboard_driver_holds_the_bound_throttle_key()
+    {
+        GameBuild.Register(Host);
+        var settings = new GameSettings(Host);
+        settings.Bind(InputAction.Accelerate, 0, KeyCode.I);
+        settings.Bind(InputAction.Accelerate, 1, KeyCode.None);
+        GameBuild.Start(Host, SceneNames.Gameplay, level: 0, autoplay: true, keyboard: true);
+        var heldI = false;
+        var heldW = false;
+        for (var frame = 0; frame < 600 && !heldI; frame++)
+        {
+            Host.StepFrames(1);
+            heldI |= Host.Input.IsKeyHeld(KeyCode.I);
+            heldW |= Host.Input.IsKeyHeld(KeyCode.W);
+        }
+        Assert.True(heldI);
+        Assert.False(heldW);
+        Host.StepFrames(30);
+        Assert.True(Host.FindFirst<StuntDrive.Platform.Vehicle.DrivingControls>()!.Output.Throttle > 0f);
+    }
+}
