@@ -189,6 +189,7 @@ public static class LevelObjectBuilder
         {
             case TriggerKind.Finish:
                 o.AddComponent<LevelComplete>();
+                o.AddComponent<records.RecordGate>().IsFinish = true;
                 AddFinishBanner(host, o.Transform, trigger.Size);
                 break;
             case TriggerKind.FallPlane:
@@ -205,6 +206,7 @@ public static class LevelObjectBuilder
                 });
                 break;
             case TriggerKind.Checkpoint:
+                o.AddComponent<records.RecordGate>();
                 AddCheckpointPosts(host, o.Transform, trigger.Size, palette);
                 break;
         }
