@@ -96,6 +96,7 @@ public sealed class GameSettings
     public const string PadDeadZoneKey = Prefix + "PadDeadZone";
     public const string TouchControlsKey = Prefix + "TouchControls";
     public const string PauseOnFocusLossKey = Prefix + "PauseOnFocusLoss";
+    public const string GhostKey = Prefix + "Ghost";
     public const string CameraDistanceKey = Prefix + "CameraDistance";
     public const string CameraHeightKey = Prefix + "CameraHeight";
     public const string FieldOfViewKey = Prefix + "FieldOfView";
@@ -125,6 +126,7 @@ public sealed class GameSettings
         TouchControls = new Setting(TouchControlsKey, "ON-SCREEN CONTROLS", 0, [0, 1, 2],
             static v => v switch { 1 => "ALWAYS", 2 => "NEVER", _ => "AUTOMATIC" });
         PauseOnFocusLoss = new Setting(PauseOnFocusLossKey, "PAUSE WHEN WINDOW LOSES FOCUS", 1, [0, 1], onOff);
+        Ghost = new Setting(GhostKey, "GHOST OF THE BEST RUN", 1, [0, 1], onOff);
         CameraDistance = new Setting(CameraDistanceKey, "CAMERA DISTANCE", 100, Range(60, 160, 10), percent);
         CameraHeight = new Setting(CameraHeightKey, "CAMERA HEIGHT", 100, Range(50, 200, 10), percent);
         FieldOfView = new Setting(FieldOfViewKey, "FIELD OF VIEW", 60, Range(50, 90, 5), static v => v.ToString(CultureInfo.InvariantCulture) + "°");
@@ -146,7 +148,7 @@ public sealed class GameSettings
         Pages =
         [
             ("AUDIO", [MasterVolume, MusicVolume, EffectsVolume]),
-            ("DRIVING", [SteeringSensitivity, PadDeadZone, TouchControls, PauseOnFocusLoss]),
+            ("DRIVING", [SteeringSensitivity, PadDeadZone, TouchControls, PauseOnFocusLoss, Ghost]),
             ("CAMERA", [CameraDistance, CameraHeight, FieldOfView, BumperCamera]),
             ("DISPLAY", [Fullscreen, WindowSize, Shadows, AntiAliasing, FrameCap]),
         ];
@@ -159,6 +161,7 @@ public sealed class GameSettings
     public Setting PadDeadZone { get; }
     public Setting TouchControls { get; }
     public Setting PauseOnFocusLoss { get; }
+    public Setting Ghost { get; }
     public Setting CameraDistance { get; }
     public Setting CameraHeight { get; }
     public Setting FieldOfView { get; }
@@ -242,6 +245,9 @@ public sealed class GameSettings
 
     public bool PausesOnFocusLoss => PauseOnFocusLoss.Read(_host) != 0;
 
+    /// <summary>Whether a level shows the ghost car of its best run.</summary>
+    public bool ShowsGhost => Ghost.Read(_host) != 0;
+
     /// <summary>Pushes every stored setting into the host's engine parts.</summary>
     public void Apply()
     {
@@ -322,6 +328,7 @@ public sealed class GameSettings
         InputAction.Handbrake => "HANDBRAKE",
         InputAction.ResetCar => "RESET CAR",
         InputAction.SwitchGear => "SWITCH GEAR",
+        InputAction.Restart => "RESTART LEVEL",
         _ => "PAUSE",
     };
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using StuntDrive.Game.menus;
 using StuntDrive.Game.presentation;
 using StuntDrive.Game.presentation.panels;
+using StuntDrive.Game.records;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Input;
@@ -14,11 +15,11 @@ namespace StuntDrive.Game.settings;
 /// <summary>
 /// The settings screen: a popup over whatever scene opened it, with a page of value rows for audio, driving, camera
 /// and display (each row steps with its left and right buttons; every change is stored and applied at once) and a page
-/// of key bindings (two keys an action; a click waits for the next key, Escape cancels, Backspace clears; keys used by
+/// of key bindings (two keys an action; a click waits for the next key, Escape cancels, Delete clears; keys used by
 /// two actions are shown in red and named). It runs on the frame clock, so it works over a paused level.
 /// <para>
 /// While it is open the scene's own readers of Escape and of the focus (menu focus, the menu manager, key shortcuts,
-/// the gameplay panels' focus) are switched off, and they come back only once Escape is up again, so the key that
+/// the instant restart, the gameplay panels' focus) are switched off, and they come back only once Escape is up again, so the key that
 /// closes this screen does nothing to the panel under it. Escape or the pad's right face button closes it, as does BACK.
 /// </para>
 /// </summary>
@@ -126,7 +127,7 @@ public sealed class SettingsScreen : Behaviour
         // Without focus, the key that is pressed next (Enter, an arrow) cannot also work the buttons.
         Host.Ui.SetFocus(null);
         _keyHint!.Color = UiPalette.Accent;
-        _keyHint.Value = "Press a key for " + GameSettings.ActionName(action) + ".   ESC cancels, BACKSPACE clears.";
+        _keyHint.Value = "Press a key for " + GameSettings.ActionName(action) + ".   ESC cancels, DELETE clears.";
     }
 
     /// <summary>All keys back to the defaults.</summary>
@@ -235,7 +236,7 @@ public sealed class SettingsScreen : Behaviour
                 return;
             }
             _captureSlot = -1;
-            _settings!.Bind(action, slot, key is KeyCode.Backspace or KeyCode.Delete ? KeyCode.None : key);
+            _settings!.Bind(action, slot, key == KeyCode.Delete ? KeyCode.None : key);
             RefreshKeys();
             return;
         }
@@ -351,12 +352,12 @@ public sealed class SettingsScreen : Behaviour
     private SceneObject BuildKeyPage(GameHost host, Transform card)
     {
         var page = UiObjects.CreateStretched(host, "PageKEYS", card).SceneObject;
-        const int perColumn = 4;
+        const int perColumn = 5;
         for (var a = 0; a < InputBindings.ActionCount; a++)
         {
             var action = (InputAction)a;
             var cx = a < perColumn ? -375f : 395f;
-            var y = -275f - (100f * (a % perColumn));
+            var y = -265f - (88f * (a % perColumn));
             MenuWidgets.Label(host, "Label", page.Transform, Top, new Vector2(cx - 215f, y), new Vector2(300f, 56f), GameSettings.ActionName(action), 28f,
                 Colour.White, bold: true, TextAlignment.MiddleLeft);
             for (var slot = 0; slot < InputBindings.Slots; slot++)
@@ -366,8 +367,8 @@ public sealed class SettingsScreen : Behaviour
                     new Vector2(cx + 60f + (195f * slot), y), new Vector2(180f, 76f), "", UiPalette.Blue, () => Capture(action, s), 30f);
             }
         }
-        _keyHint = MenuWidgets.Label(host, "KeyHint", page.Transform, Top, new Vector2(0f, -680f), new Vector2(1440f, 80f), "", 26f, UiPalette.Muted);
-        MenuWidgets.Button(host, "ResetKeysButton", page.Transform, Top, new Vector2(0f, -780f), new Vector2(460f, 84f), "RESET KEYS TO DEFAULTS",
+        _keyHint = MenuWidgets.Label(host, "KeyHint", page.Transform, Top, new Vector2(0f, -695f), new Vector2(1440f, 60f), "", 26f, UiPalette.Muted);
+        MenuWidgets.Button(host, "ResetKeysButton", page.Transform, Top, new Vector2(0f, -775f), new Vector2(460f, 80f), "RESET KEYS TO DEFAULTS",
             UiPalette.Slate, ResetKeys, 30f);
         return page;
     }
@@ -380,6 +381,7 @@ public sealed class SettingsScreen : Behaviour
         Collect<MenuManager>(host, found);
         Collect<KeyShortcut>(host, found);
         Collect<PanelFocus>(host, found);
+        Collect<RestartShortcut>(host, found);
         foreach (var b in found)
         {
             if (b.Enabled)

@@ -13,13 +13,15 @@ public enum InputAction
     ResetCar = 5,
     SwitchGear = 6,
     Pause = 7,
+    Restart = 8,
 }
 
 /// <summary>
 /// The player's key table, one per host (<see cref="Of"/>), kept across scene loads: two keys for each
 /// <see cref="InputAction"/> (either one works; <see cref="KeyCode.None"/> leaves a slot empty), plus the driving
 /// controls' gamepad dead zone and steering sensitivity. The driving controls and the game's shortcuts read it every
-/// frame, so a change works at once. It starts with the defaults: W/S or the arrows, A/D, Space, R, G and Escape.
+/// frame, so a change works at once. It starts with the defaults: W/S or the arrows, A/D, Space, R, G, Escape and
+/// Backspace.
 /// </summary>
 public sealed class InputBindings
 {
@@ -27,7 +29,7 @@ public sealed class InputBindings
     public const int Slots = 2;
 
     /// <summary>The number of actions.</summary>
-    public const int ActionCount = 8;
+    public const int ActionCount = 9;
 
     private static readonly ConditionalWeakTable<GameHost, InputBindings> PerHost = new();
 
@@ -41,6 +43,7 @@ public sealed class InputBindings
         KeyCode.R, KeyCode.None,
         KeyCode.G, KeyCode.None,
         KeyCode.Escape, KeyCode.None,
+        KeyCode.Backspace, KeyCode.None,
     ];
 
     private readonly KeyCode[] _keys = (KeyCode[])DefaultKeys.Clone();

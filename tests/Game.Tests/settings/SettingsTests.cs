@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Reflection;
 using StuntDrive.Game.core;
+using StuntDrive.Game.level;
+using StuntDrive.Game.records;
 using StuntDrive.Game.scenes;
 using StuntDrive.Game.settings;
 using StuntDrive.Platform;
@@ -275,3 +277,56 @@ public sealed class SettingsRestartTests : HostFixture
         Assert.Equal(TouchControlsMode.Always, new GameSettings(next).TouchControlsMode);
     }
 }
+
+/// <summary>The settings that reach the level's records: the ghost switch and the restart key.</summary>
+public sealed class RecordsSettingsTests : HostFixture
+{
+    public RecordsSettingsTests()
+        : base(fileStore: true)
+    {
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_ghost_switch_decides_whether_the_best_runs_car_shows(int choice, bool shown)
+    {
+        var run = new GhostRun(0, 0, 4, 0) { RunTime = 10f };
+        run.Add(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        run.Add(System.Numerics.Vector3.UnitZ, System.Numerics.Quaternion.Identity);
+        Assert.True(new GhostStore(PreferencesPath, Host.Log).Save(run));
+        GameBuild.Register(Host);
+        var settings = new GameSettings(Host);
+        settings.Write(settings.Ghost, choice);
+        GameBuild.Start(Host, SceneNames.Gameplay, level: 0);
+        for (var i = 0; i < 600 && Host.FindFirst<Level>() == null; i++)
+        {
+            Host.StepFrames(1);
+        }
+        Host.StepFrames(2);
+        var records = Host.FindFirst<RunRecords>()!;
+        Assert.NotNull(records.Ghost);
+        Assert.Equal(shown, records.GhostCarObject != null);
+    }
+
+    [Fact]
+    public void A_rebound_restart_key_restarts_and_backspace_then_does_not()
+    {
+        GameBuild.Register(Host);
+        new GameSettings(Host).Bind(InputAction.Restart, 0, KeyCode.F5);
+        GameBuild.Start(Host, SceneNames.Gameplay, level: 0);
+        for (var i = 0; i < 600 && Host.FindFirst<Level>() == null; i++)
+        {
+            Host.StepFrames(1);
+        }
+        Host.StepFrames(2);
+        var loads = Host.Scenes.LoadCount;
+        Input.Tap(KeyCode.Backspace);
+        Host.StepFrames(3);
+        Assert.Equal(loads, Host.Scenes.LoadCount);
+        Input.Tap(KeyCode.F5);
+        Host.StepFrames(3);
+        Assert.True(Host.Scenes.LoadCount > loads);
+    }
+}
+
