@@ -364,7 +364,7 @@ public sealed class SettingsScreen : Behaviour
             {
                 var s = slot;
                 _keyButtons[(a * InputBindings.Slots) + slot] = MenuWidgets.Button(host, "Key " + action + " " + (slot + 1), page.Transform, Top,
-                    new Vector2(cx + 60f + (195f * slot), y), new Vector2(180f, 76f), "", UiPalette.Blue, () => Capture(action, s), 30f);
+                    new Vector2(cx + 60f + (195f * slot), y), new Vector2(180f, 76f), "", UiPalette.Blue, () => Capture(action, s), 27f);
             }
         }
         _keyHint = MenuWidgets.Label(host, "KeyHint", page.Transform, Top, new Vector2(0f, -695f), new Vector2(1440f, 60f), "", 26f, UiPalette.Muted);
