@@ -32,9 +32,13 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     private readonly Texture2D _particleTexture;
     private readonly RaylibDesignView _designView = new();
     private readonly ShadowMap _shadows;
+    private ShadowMap? _lowShadows;
     private readonly unsafe delegate* unmanaged<uint, void> _glClear;
     private readonly List<(string Path, Action<string>? Failed)> _captures = new();
     private bool _disposed;
+
+    /// <summary>The player's shadow choice, on top of the scene's own <see cref="RenderSettings.Shadows"/>.</summary>
+    public ShadowQuality Shadows { get; set; } = ShadowQuality.High;
 
     public unsafe SceneRenderer()
     {
@@ -117,6 +121,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         _disposed = true;
         _meshes.Dispose();
         _shadows.Dispose();
+        _lowShadows?.Dispose();
         Raylib.UnloadTexture(_particleTexture);
         _shader.Dispose();
     }
@@ -136,13 +141,15 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     {
         var s = world.Settings;
         var focus = world.MainCamera ?? (world.Cameras.Count > 0 ? world.Cameras[0] : null);
-        if (!s.Shadows || s.ShadowStrength <= 0f || !_shadows.Valid || world.Sun is not { } sun || focus == null)
+        // The player's low shadows use a map of a quarter of the texels, made when first asked for.
+        var map = Shadows == ShadowQuality.Low ? _lowShadows ??= new ShadowMap(ShadowMap.Size / 2) : _shadows;
+        if (Shadows == ShadowQuality.Off || !s.Shadows || s.ShadowStrength <= 0f || !map.Valid || world.Sun is not { } sun || focus == null)
         {
-            _shader.SetShadows(0, Matrix4x4.Identity, 0f, ShadowMap.Size, ShadowMap.TextureSlot);
+            _shader.SetShadows(0, Matrix4x4.Identity, 0f, map.Resolution, ShadowMap.TextureSlot);
             return;
         }
-        _shadows.Render(world, focus, sun.Direction, _meshes);
-        _shader.SetShadows(_shadows.DepthTexture, _shadows.LightViewProjection, Math.Clamp(s.ShadowStrength, 0f, 1f), ShadowMap.Size, ShadowMap.TextureSlot);
+        map.Render(world, focus, sun.Direction, _meshes);
+        _shader.SetShadows(map.DepthTexture, map.LightViewProjection, Math.Clamp(s.ShadowStrength, 0f, 1f), map.Resolution, ShadowMap.TextureSlot);
     }
 
     private unsafe void DrawCamera(RenderWorld world, Camera camera, int index, bool first)

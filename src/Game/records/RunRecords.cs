@@ -168,7 +168,8 @@ public class RunRecords : Behaviour
         _recording.Add(_car.Transform.Position, _car.Transform.Rotation);
         _store = new GhostStore(Host.Preferences.Path, Host.Log);
         _ghost = _store.Load(level.ID);
-        if (_ghost != null)
+        // The splits still compare with the best run when the player chose not to see its car.
+        if (_ghost != null && new settings.GameSettings(Host).ShowsGhost)
         {
             _ghostCar = GhostCar.Build(Host, _ghost.Car);
             _ghost.PoseAt(0f, out var position, out var rotation);

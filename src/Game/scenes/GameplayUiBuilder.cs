@@ -81,6 +81,8 @@ public static class GameplayUiBuilder
             view.ModeButtons = modeButtons;
 
             BindPauseAndKeys(host, root, ui);
+            // The player's settings: their keys for the shortcuts, the on-screen controls' choice, and a way in from pause.
+            settings.GameplaySettings.Attach(host, root, ui);
 
             var focus = uiObject.AddComponent<PanelFocus>();
             focus.Hud = ui.mainUI_panel!.SceneObject.AddComponent<CanvasGroup>();

@@ -635,7 +635,7 @@ public static class GarageSceneBuilder
 
     private static (SceneObject Panel, Selectable First) SettingsPanel(GameHost host, main_menu menu)
     {
-        var (popup, card) = MenuWidgets.Popup(host, "Setting_panel", PopupOrder, new Vector2(900f, 720f), "SETTINGS");
+        var (popup, card) = MenuWidgets.Popup(host, "Setting_panel", PopupOrder, new Vector2(900f, 830f), "SETTINGS");
         MenuWidgets.Label(host, "SoundLabel", card, MenuWidgets.Top, new Vector2(0f, -165f), new Vector2(760f, 44f), "SOUND", 28f, UiPalette.Muted, bold: true);
         var on = MenuWidgets.Button(host, "SoundOnButton", card, MenuWidgets.Top, new Vector2(-190f, -240f), new Vector2(360f, 96f), "SOUND ON", UiPalette.Green,
             menu.click_audio, 38f);
@@ -645,6 +645,8 @@ public static class GarageSceneBuilder
         MenuWidgets.Button(host, "MoreButton", card, MenuWidgets.Top, new Vector2(190f, -360f), new Vector2(360f, 90f), "MORE GAMES", UiPalette.Blue, menu.More, 34f);
         MenuWidgets.Button(host, "PrivacyButton", card, MenuWidgets.Top, new Vector2(0f, -470f), new Vector2(740f, 86f), "PRIVACY POLICY", UiPalette.Slate,
             menu.PrivacyPolicy, 32f);
+        MenuWidgets.Button(host, "GameSettingsButton", card, MenuWidgets.Top, new Vector2(0f, -580f), new Vector2(740f, 86f), "GAME SETTINGS", UiPalette.Blue,
+            () => settings.SettingsScreen.Open(host), 32f);
         MenuWidgets.Button(host, "CloseButton", card, MenuWidgets.Bottom, new Vector2(0f, 80f), new Vector2(320f, 96f), "CLOSE", UiPalette.Accent, menu.close_setting, 40f);
         menu.Setting_panel = popup;
         return (popup, on);
