@@ -97,7 +97,7 @@ public sealed class SettingsScreen : Behaviour
         for (var i = 0; i < _pages.Count; i++)
         {
             _pages[i].SetActive(i == _page);
-            ((Image)_tabs[i].TargetGraphic!).Color = i == _page ? UiPalette.Accent : UiPalette.Slate;
+            ((Image)_tabs[i].TargetGraphic!).Colour = i == _page ? UiPalette.Accent : UiPalette.Slate;
         }
     }
 
@@ -126,7 +126,7 @@ public sealed class SettingsScreen : Behaviour
         _refocus = button;
         // Without focus, the key that is pressed next (Enter, an arrow) cannot also work the buttons.
         Host.Ui.SetFocus(null);
-        _keyHint!.Color = UiPalette.Accent;
+        _keyHint!.Colour = UiPalette.Accent;
         _keyHint.Value = "Press a key for " + GameSettings.ActionName(action) + ".   ESC cancels, DELETE clears.";
     }
 
@@ -266,14 +266,14 @@ public sealed class SettingsScreen : Behaviour
             var other = keys.ConflictOf(action, slot);
             var button = _keyButtons[i];
             button.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Value = GameSettings.KeyName(key);
-            ((Image)button.TargetGraphic!).Color = other != null ? UiPalette.Red : UiPalette.Blue;
+            ((Image)button.TargetGraphic!).Colour = other != null ? UiPalette.Red : UiPalette.Blue;
             if (other is { } o && (int)o > (int)action)
             {
                 var line = GameSettings.KeyName(key) + " is on " + GameSettings.ActionName(action) + " and " + GameSettings.ActionName(o);
                 conflicts = conflicts == null ? line : conflicts + ";  " + line;
             }
         }
-        _keyHint!.Color = conflicts != null ? UiPalette.Red : UiPalette.Muted;
+        _keyHint!.Colour = conflicts != null ? UiPalette.Red : UiPalette.Muted;
         _keyHint.Value = conflicts ?? "Click a key to change it. Each action takes two keys.";
     }
 
@@ -288,7 +288,7 @@ public sealed class SettingsScreen : Behaviour
         _canvas = canvas.SceneObject;
         var (_, card) = GameplayUiBuilder.Modal(host, "Backdrop", canvas.Transform, new Vector2(1560f, 960f));
         // Opaque: the screen lies over other panels, whose texts would show through the usual see-through card.
-        card.SceneObject.GetComponent<Image>()!.Color = UiPalette.Panel.WithAlpha(1f);
+        card.SceneObject.GetComponent<Image>()!.Colour = UiPalette.Panel.WithAlpha(1f);
         PanelShow.AddUnscaled(_canvas, card.SceneObject.GetComponent<RectangleTransform>());
         MenuWidgets.Title(host, card, "SETTINGS", -70f, Colour.White, 56f);
 

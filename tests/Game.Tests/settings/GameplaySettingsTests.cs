@@ -134,11 +134,11 @@ public sealed class GameplaySettingsTests : GameplayUiFixture
         Host.StepFrames(1);
         Assert.Equal("W is on ACCELERATE and HANDBRAKE", screen.KeyHint);
         var key = Host.FindByName("Key Accelerate 1")!.GetComponent<Button>()!;
-        Assert.Equal(UiPalette.Red, ((Image)key.TargetGraphic!).Color);
+        Assert.Equal(UiPalette.Red, ((Image)key.TargetGraphic!).Colour);
 
         screen.ResetKeys();
         Assert.Equal(KeyCode.None, InputBindings.Of(Host).Key(InputAction.Handbrake, 1));
-        Assert.Equal(UiPalette.Blue, ((Image)key.TargetGraphic!).Color);
+        Assert.Equal(UiPalette.Blue, ((Image)key.TargetGraphic!).Colour);
         Assert.DoesNotContain(" is on ", screen.KeyHint, StringComparison.Ordinal);
 
         // Escape while waiting cancels the wait and keeps the screen.
