@@ -523,8 +523,12 @@ public static class GameplayUiBuilder
         return image;
     }
 
-    internal static void Title(GameHost host, Transform card, string text, float y, Colour colour, float size = 72f) =>
-        UiObjects.CreateText(host, "Title", card, Top, new Vector2(0f, y), new Vector2(800f, 96f), text, size, colour).Bold = true;
+    internal static Text Title(GameHost host, Transform card, string text, float y, Colour colour, float size = 72f)
+    {
+        var title = UiObjects.CreateText(host, "Title", card, Top, new Vector2(0f, y), new Vector2(800f, 96f), text, size, colour);
+        title.Bold = true;
+        return title;
+    }
 
     private static void Bar(GameHost host, Transform parent, float x)
     {

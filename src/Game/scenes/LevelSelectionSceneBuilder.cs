@@ -269,7 +269,7 @@ public static class LevelSelectionSceneBuilder
         objective._objectiveText!.Value = text;
         var popup = objective.SceneObject;
         popup.GetComponent<ObjectiveChoice>()!.Level = level;
-        var title = popup.Transform.Find("Backdrop/Card/Title")?.SceneObject.GetComponent<Text>();
+        var title = popup.GetComponent<ObjectiveChoice>()!.Title;
         if (title != null)
         {
             title.Value = "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture);
@@ -279,9 +279,10 @@ public static class LevelSelectionSceneBuilder
 
     private static (SceneObject Popup, LevelObjectivePanel_ViewPresenter Panel, Selectable First) ObjectivePopup(GameHost host, LevelSelection_ViewPresenter levels)
     {
-        var (popup, card) = MenuWidgets.Popup(host, "ObjectivePanel", MenuSceneParts.PopupOrder, new Vector2(980f, 560f), "LEVEL 1");
+        var (popup, card) = MenuWidgets.Popup(host, "ObjectivePanel", MenuSceneParts.PopupOrder, new Vector2(980f, 560f), "LEVEL 1", out var title);
         var panel = popup.AddComponent<LevelObjectivePanel_ViewPresenter>();
         var choice = popup.AddComponent<ObjectiveChoice>();
+        choice.Title = title;
         levels.Objective_Panel = panel;
         MenuWidgets.Label(host, "Caption", card, MenuWidgets.Top, new Vector2(0f, -150f), new Vector2(800f, 40f), "OBJECTIVE", 28f, UiPalette.Accent, bold: true);
         panel._objectiveText = MenuWidgets.Label(host, "ObjectiveText", card, MenuWidgets.Top, new Vector2(0f, -260f), new Vector2(860f, 150f), "", 34f);
