@@ -118,10 +118,11 @@ public static class RecordsBuilder
     /// <paramref name="list"/> is shown and hidden while the button's lock mark is. Button i of
     /// <paramref name="buttons"/> is level i and its child 1 is its lock mark, as in every level list of the game; the
     /// line goes last among the button's children, so the number stays child 0. Call it inside the scene's
-    /// construction scope.
+    /// construction scope. The line is gold unless <paramref name="colour"/> is given (for buttons whose own colour is
+    /// close to gold).
     /// </summary>
     public static LevelButtonRecords LevelList(GameHost host, SceneObject list, IReadOnlyList<Transform> buttons, Vector2 anchor, Vector2 position,
-        Vector2 size, float fontSize)
+        Vector2 size, float fontSize, Colour? colour = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(list);
@@ -131,7 +132,7 @@ public static class RecordsBuilder
         for (var level = 0; level < buttons.Count; level++)
         {
             var button = buttons[level];
-            var label = UiObjects.CreateText(host, "Record", button, anchor, position, size, "", fontSize, UiPalette.Gold);
+            var label = UiObjects.CreateText(host, "Record", button, anchor, position, size, "", fontSize, colour ?? UiPalette.Gold);
             label.Bold = true;
             labels[level] = label;
             locks[level] = button.Children.Count > 2 ? button.Children[1].SceneObject : null;

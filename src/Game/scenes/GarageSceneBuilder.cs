@@ -556,8 +556,9 @@ public static class GarageSceneBuilder
         }
         MenuWidgets.Button(host, "BackButton", at, MenuWidgets.Bottom, new Vector2(0f, 90f), new Vector2(300f, 96f), "BACK", UiPalette.Slate, menu.Level_selection_back,
             40f);
-        // The best time and medal above the number, clear of it and of the name.
-        RecordsBuilder.LevelList(host, panel, buttons, MenuWidgets.Top, new Vector2(0f, -24f), new Vector2(260f, 40f), 28f);
+        // The best time and medal above the number, clear of it and of the name; white, as gold would not read on
+        // the first level's orange button.
+        RecordsBuilder.LevelList(host, panel, buttons, MenuWidgets.Top, new Vector2(0f, -24f), new Vector2(260f, 40f), 28f, Colour.White);
         menu.level_buttons = keyed;
         menu.Panel_level_selection = panel;
         return (panel, first!);
