@@ -41,7 +41,8 @@ public sealed class HostOptions
 /// <item>the start step of components that have not started, then every per-frame step;</item>
 /// <item>delayed calls and timed routines that are due;</item>
 /// <item>the after-frame steps;</item>
-/// <item>deferred destroys, then a background load's progress and a pending scene swap;</item>
+/// <item>deferred destroys, then a background load's progress and a pending scene swap (one held by
+/// <see cref="SceneDirector.HoldSwapOneFrame"/> waits for the end of the next frame);</item>
 /// <item>rendering works out particles and visibility, then the drawer draws (only when one is attached).</item>
 /// </list>
 /// Wherever the engine calls game code (component moments, scene event listeners, immediate-mode drawing,

@@ -281,6 +281,7 @@ internal static class MenuSceneParts
         var rt = UiObjects.CreateStretched(host, "Loading_Image", canvas.Transform);
         var image = rt.SceneObject.AddComponent<RawImage>();
         image.Colour = Colour.FromHex("#080B12");
+        rt.SceneObject.AddComponent<LoadingImageShown>();
         MenuWidgets.Label(host, "Text", rt.Transform, MenuWidgets.Centre, Vector2.Zero, new Vector2(800f, 100f), "LOADING…", 64f, bold: true);
         return image;
     }
