@@ -1,7 +1,7 @@
 namespace StuntDrive.Bench;
 
 /// <summary>The benchmark program: `dotnet run --project bench -c Release -- [figure]`; no argument runs the headless figures; `render [WxH]` needs a display;
-/// `sounds DIR` also writes the synthesised clips to DIR as WAV files.</summary>
+/// `sounds DIR` also writes the synthesised clips to DIR as WAV files; `restart [LEVEL]` times reloading a level headless.</summary>
 internal static class Benchmarks
 {
     public static int Run(string[] args)
@@ -20,6 +20,9 @@ internal static class Benchmarks
                 return 0;
             case "gameplay":
                 GameplayBench.Run();
+                return 0;
+            case "restart":
+                RestartBench.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 4);
                 return 0;
             case "render":
                 return RenderBench.Run(args.Length > 1 ? args[1] : null);

@@ -14,7 +14,8 @@ using StuntDrive.Platform.Vehicle;
 namespace StuntDrive.Game.scenes;
 
 /// <summary>
-/// "Scene_Gameplay": all ten levels as inactive level objects, all five player cars inactive, the managers,
+/// "Scene_Gameplay": all ten levels as inactive level objects (only the stored level with its course objects: the
+/// others get theirs when they are first activated), all five player cars inactive, the managers,
 /// the gameplay UI, the driving controls, the chase camera, the sun and the music. The objects are made in
 /// an order the level logic relies on: components are created, enabled and started in the order they are
 /// added, so the sound player and the UI subscribe to the outcome events while the scene loads, before the
@@ -198,10 +199,11 @@ public static class GameplaySceneBuilder
         var presenter = root.AddComponent<LevelManager_ViewPresenter>();
         var courses = ShippedCourses.All;
         var levels = new SceneObject[courses.Count];
-        var boxes = new BoxMeshes();
+        // The gameplay manager activates the stored level when it starts: that one is built whole now.
+        var played = Level.TryReadChosenLevel(host.Preferences, out var n) ? n : 0;
         for (var i = 0; i < courses.Count; i++)
         {
-            var level = LevelObjectBuilder.Build(host, courses[i], root.Transform, SpawnLift, sounds, boxes);
+            var level = LevelObjectBuilder.Build(host, courses[i], root.Transform, SpawnLift, sounds, withCourse: i == played);
             presenter.levels.Add(level.GetComponent<Level>()!);
             levels[i] = level;
         }
