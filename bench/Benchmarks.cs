@@ -1,7 +1,8 @@
 namespace StuntDrive.Bench;
 
 /// <summary>The benchmark program: `dotnet run --project bench -c Release -- [figure]`; no argument runs the headless figures; `render [WxH]` needs a display;
-/// `sounds DIR` also writes the synthesised clips to DIR as WAV files; `restart [LEVEL]` times reloading a level headless.</summary>
+/// `sounds DIR` also writes the synthesised clips to DIR as WAV files; `restart [LEVEL]` times reloading a level headless;
+/// `startup [GAME]` times the game's start-up beside `bare-window` (a display is needed).</summary>
 internal static class Benchmarks
 {
     public static int Run(string[] args)
@@ -24,6 +25,10 @@ internal static class Benchmarks
             case "restart":
                 RestartBench.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 4);
                 return 0;
+            case "startup":
+                return StartupBench.Run(args.Length > 1 ? args[1] : null);
+            case "bare-window":
+                return StartupBench.BareWindow();
             case "render":
                 return RenderBench.Run(args.Length > 1 ? args[1] : null);
             case "all":

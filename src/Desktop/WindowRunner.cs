@@ -30,6 +30,8 @@ internal static class WindowRunner
             return 1;
         }
 
+        // The sounds are made on worker threads while the window opens; the scenes that play them wait for them.
+        GameSounds.BeginSynthesis();
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "StuntDrive");
@@ -50,7 +52,6 @@ internal static class WindowRunner
         using (var renderer = new SceneRenderer())
         using (var ui = new RaylibUiDrawer())
         {
-            GameSounds.Shared.LoadInto(host.Audio);
             renderer.AddOverlay(ui.Draw);
             host.Drawer = renderer;
             GameBuild.Start(host, options.Scene, options.Level, options.Car, options.Autoplay);

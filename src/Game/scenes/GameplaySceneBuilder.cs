@@ -57,6 +57,8 @@ public static class GameplaySceneBuilder
     {
         ArgumentNullException.ThrowIfNull(host);
         var sounds = GameSounds.Shared;
+        // The clips that play once are made ready on the device now, so that no first play waits (a no-op after the first load).
+        sounds.LoadInto(host.Audio);
         host.Rendering.Settings.Reset();
 
         var manager = host.CreateObject(ManagerName);
