@@ -35,14 +35,16 @@ public sealed class RenderWorld
     private readonly List<MeshRenderer> _moving = new();
     private readonly List<Cell> _cells = new();
     private readonly Dictionary<(int X, int Z), int> _cellIndex = new();
+    private readonly Stack<int> _freeCells = new();
 
-    /// <summary>Renderers that stand still within one square of the ground plane. The box holds every member's
-    /// world box (it grows with newcomers, and starts afresh when the cell empties).</summary>
+    /// <summary>Renderers that stand still within one square of the ground plane (by the centre of their box). The
+    /// box holds every member's world box (it grows with newcomers, and starts afresh when the cell empties).</summary>
     private sealed class Cell
     {
         public MeshRenderer[] Members = new MeshRenderer[16];
         public int Count;
         public Bounds Box;
+        public (int X, int Z) Key;
 
         /// <summary>The cameras the cell met in the last pass: none means every member already reads 0.</summary>
         public uint Seen;
@@ -250,8 +252,16 @@ public sealed class RenderWorld
         var key = ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
         if (!_cellIndex.TryGetValue(key, out var index))
         {
-            index = _cells.Count;
-            _cells.Add(new Cell());
+            if (_freeCells.Count > 0)
+            {
+                index = _freeCells.Pop();
+            }
+            else
+            {
+                index = _cells.Count;
+                _cells.Add(new Cell());
+            }
+            _cells[index].Key = key;
             _cellIndex.Add(key, index);
         }
         var cell = _cells[index];
@@ -299,6 +309,14 @@ public sealed class RenderWorld
         }
         cell.Members[last] = null!;
         cell.Count = last;
+        if (last == 0)
+        {
+            // An empty cell is handed back, so that the grid holds only the squares something stands in now and
+            // a cell made again later (another level, a car parked elsewhere) reuses it without allocating.
+            _cellIndex.Remove(cell.Key);
+            cell.Seen = 0;
+            _freeCells.Push(r.CellIndex);
+        }
         r.CellIndex = -1;
         r.SpatialSlot = -1;
     }
