@@ -34,6 +34,12 @@ internal static class Benchmarks
                 return WindowLoadBench.Cold();
             case "bare-window":
                 return StartupBench.BareWindow();
+            case "menus":
+                MenuBench.Run();
+                return 0;
+            case "course":
+                CourseBuildBench.Run();
+                return 0;
             case "render":
                 return RenderBench.Run(args.Length > 1 ? args[1] : null);
             case "all":
@@ -41,6 +47,8 @@ internal static class Benchmarks
                 SoundBench.Run(null);
                 PhysicsBench.Run();
                 GameplayBench.Run();
+                MenuBench.Run();
+                CourseBuildBench.Run();
                 return 0;
             default:
                 Console.Error.WriteLine($"bench: unknown figure '{which}'");

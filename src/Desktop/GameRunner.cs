@@ -21,6 +21,7 @@ internal static class GameRunner
         GameBuild.Register(host);
         if (!options.Headless)
         {
+            host.AddressOpener = BrowserOpener.For(host.Log);
             return WindowRunner.Run(host, options);
         }
         GameBuild.Start(host, options.Scene, options.Level, options.Car, options.Autoplay);

@@ -1,6 +1,7 @@
 namespace StuntDrive.Desktop.Tests;
 
-/// <summary>The opening scene as the player first sees it: black, uncovered over 101 frames, then the title over a lit car.</summary>
+/// <summary>The opening as the player first sees it: black, uncovered over 101 frames, then, after the splash's 2 s of
+/// game time, the main menu with the consent popup of a first start.</summary>
 [Collection("window")]
 public sealed class SplashWindowTests(XServer x)
 {
@@ -25,22 +26,24 @@ public sealed class SplashWindowTests(XServer x)
         var covered = Png.Read(Path.Combine(early.Folder, "early.png"));
         var open = Png.Read(Path.Combine(late.Folder, "late.png"));
         Assert.True(MeanBrightness(covered) < 12, $"the first frames should be nearly black, mean {MeanBrightness(covered):F1}");
-        Assert.True(MeanBrightness(open) > 45, $"after the fade the scene should show, mean {MeanBrightness(open):F1}");
-        var sky = open.Mean(640, 12, 6);
-        Assert.True(sky.R > sky.B + 40, $"the dusk sky at the top should be warm, is {sky}");
+        // By then the splash has shown and, on a slow machine, may already have handed over to the main menu:
+        // either way the picture is no longer covered.
+        Assert.True(MeanBrightness(open) > 30, $"after the fade the game should show, mean {MeanBrightness(open):F1}");
     }
 
     [WindowFact]
-    public void The_title_stands_readable_above_the_car()
+    public void The_opening_hands_over_to_the_main_menu_with_its_consent_popup_readable()
     {
-        var run = TheProgram.Run(x.Display, "--frames", "240", "--screenshot", "title.png");
+        var run = TheProgram.Run(x.Display, "--frames", "240", "--screenshot", "menu.png");
         Assert.True(run.ExitCode == 0, run.Errors);
-        var png = Png.Read(Path.Combine(run.Folder, "title.png"));
+        Assert.Contains("Working", File.ReadAllText(Path.Combine(run.Folder, "dev.log")), StringComparison.Ordinal);
+        var png = Png.Read(Path.Combine(run.Folder, "menu.png"));
 
+        // The popup's white title above its orange OK button.
         var white = 0;
-        for (var py = 60; py < 140; py++)
+        for (var py = 172; py < 212; py++)
         {
-            for (var px = 300; px < 980; px++)
+            for (var px = 480; px < 800; px++)
             {
                 var (r, g, b) = png[px, py];
                 if (r > 235 && g > 235 && b > 235)
@@ -49,21 +52,19 @@ public sealed class SplashWindowTests(XServer x)
                 }
             }
         }
-        Assert.True(white > 4000, $"the title band holds only {white} white pixels");
-
-        // The car body is painted red and lit: some strongly red pixels in the middle of the picture.
-        var red = 0;
-        for (var py = 250; py < 500; py += 2)
+        Assert.True(white > 1200, $"the popup's title band holds only {white} white pixels");
+        var orange = 0;
+        for (var py = 450; py < 510; py++)
         {
-            for (var px = 340; px < 940; px += 2)
+            for (var px = 665; px < 885; px++)
             {
                 var (r, g, b) = png[px, py];
-                if (r > 150 && g < 60 && b < 60)
+                if (r > 215 && g > 125 && g < 205 && b < 90)
                 {
-                    red++;
+                    orange++;
                 }
             }
         }
-        Assert.True(red > 300, $"only {red} red car pixels in the middle");
+        Assert.True(orange > 6000, $"only {orange} orange pixels where the OK button stands");
     }
 }

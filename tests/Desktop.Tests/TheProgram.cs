@@ -13,7 +13,21 @@ internal static class TheProgram
 {
     internal static readonly Lazy<string> Dll = new(FindDll);
 
-    public static RunResult Run(string? display, params string[] args)
+    /// <summary>Starts the program without waiting for it, for a test that plays it with real input; the caller
+    /// ends it. Returns the process and its scratch folder (store "prefs.json", log "dev.log").</summary>
+    public static (Process Process, string Folder) Start(string? display, params string[] args)
+    {
+        var (start, folder) = Prepare(display, args);
+        var p = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        // Drained, so that a chatty run never blocks on a full pipe.
+        p.OutputDataReceived += static (_, _) => { };
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return (p, folder);
+    }
+
+    private static (ProcessStartInfo Start, string Folder) Prepare(string? display, string[] args)
     {
         var folder = Directory.CreateTempSubdirectory("stuntdrive-window-").FullName;
         var start = new ProcessStartInfo("dotnet")
@@ -43,6 +57,12 @@ internal static class TheProgram
         }
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(folder, "state");
+        return (start, folder);
+    }
+
+    public static RunResult Run(string? display, params string[] args)
+    {
+        var (start, folder) = Prepare(display, args);
         using var p = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();

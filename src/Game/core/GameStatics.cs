@@ -1,4 +1,5 @@
 using StuntDrive.Game.level;
+using StuntDrive.Game.menus;
 using StuntDrive.Game.presentation;
 
 namespace StuntDrive.Game.core;
@@ -28,5 +29,7 @@ public static class GameStatics
         DestroyOnDamage.instance = null;
         LevelManager_ViewPresenter.instance = null;
         SpawnPlayer.instance = null;
+        MenuManager.Instance = null;
+        UpperBar.VirtualCurrencyController = 0;
     }
 }

@@ -24,8 +24,14 @@ public class LevelManager_ViewPresenter : Behaviour
         {
             return;
         }
-        levels[selected_Level].SceneObject.SetActive(true);
-        _active_Level = levels[selected_Level];
+        // The children stand in level-number order; a level whose file could not be used is a notice with
+        // no level, so the list of levels is shorter and cannot be indexed by the level number.
+        var child = Transform.Children[selected_Level].SceneObject;
+        child.SetActive(true);
+        if (child.GetComponent<Level>() is { } level)
+        {
+            _active_Level = level;
+        }
     }
 
     /// <summary>Stores the last activated level in list order; keeps the previous one when none is.</summary>

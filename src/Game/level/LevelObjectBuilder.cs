@@ -6,6 +6,7 @@ using StuntDrive.Platform.Audio;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Physics;
 using StuntDrive.Platform.Rendering;
+using StuntDrive.Platform.UI;
 
 namespace StuntDrive.Game.level;
 
@@ -94,6 +95,39 @@ public static class LevelObjectBuilder
             AddGround(host, root, course, palette, meshes.Ground);
             LevelDecor.Build(host, root, meshes.Decor);
         }
+    }
+
+    /// <summary>The first words of the notice a level shows when its file could not be used.</summary>
+    public const string UnavailableNotice = "This level could not be loaded: ";
+
+    /// <summary>The second line of that notice: the way on.</summary>
+    public const string UnavailableHint = "Press Esc and choose Main Menu to pick another level.";
+
+    /// <summary>Builds the stand-in for a level whose file could not be used, under <paramref name="parent"/>,
+    /// inactive: activating it shows a line on screen naming the file and its problem.</summary>
+    public static SceneObject BuildUnavailable(GameHost host, CatalogueLevel level, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(level);
+        var root = host.CreateObject("Level " + (level.Index + 1) + " (not loaded)", parent);
+        // Under the gameplay UI (sort order 10), so the pause panel that leads back to the menus draws over it.
+        var canvas = UiObjects.CreateCanvas(host, "Level Notice", sortOrder: 5);
+        var centre = new Vector2(0.5f, 0.5f);
+        var panel = UiObjects.CreateImage(host, "Panel", canvas.Transform, centre, new Vector2(0f, 80f),
+            new Vector2(1240f, 170f), new Colour(0.09f, 0.13f, 0.18f, 0.93f), 16f);
+        UiObjects.CreateText(host, "Notice Text", panel.Transform, centre, new Vector2(0f, 24f), new Vector2(1200f, 60f),
+            UnavailableNotice + level.Problem, 28f, Colour.White);
+        UiObjects.CreateText(host, "Hint", panel.Transform, centre, new Vector2(0f, -36f), new Vector2(1200f, 44f),
+            UnavailableHint, 24f, new Colour(0.65f, 0.7f, 0.79f));
+        canvas.SceneObject.SetActive(false);
+        root.AddComponent<LevelUnavailable>(u =>
+        {
+            u.ID = level.Index;
+            u.Problem = level.Problem ?? "";
+            u.Notice = canvas.SceneObject;
+        });
+        root.SetActive(false);
+        return root;
     }
 
     private static void AddSolid(GameHost host, Transform parent, PlacedSolid solid, Palette palette, Mesh mesh)

@@ -87,8 +87,17 @@ public class _SoundManager : Behaviour
     /// <summary>The objective clip once, over whatever plays.</summary>
     public void Objective_Achieved() => _audioSource!.PlayOneShot(_objectiveAchieved);
 
-    /// <summary>Makes the click the source's clip without starting it: it sounds when the source next starts.</summary>
-    public void Play_ButtonClick_Sound() => _audioSource!.Clip = _buttonClickSound;
+    /// <summary>Makes the click the source's clip without starting it: it sounds when the source next starts.
+    /// Then tells <see cref="ButtonClickPrepared"/>.</summary>
+    public void Play_ButtonClick_Sound()
+    {
+        _audioSource!.Clip = _buttonClickSound;
+        ButtonClickPrepared?.Invoke();
+    }
+
+    /// <summary>Raised each time a button handler asks for the click, so that a scene which wants it heard at once
+    /// (the menus' click voice) can play it.</summary>
+    public event Action? ButtonClickPrepared;
 
     public void Play_Gameplay_Sound()
     {

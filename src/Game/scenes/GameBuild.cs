@@ -7,13 +7,17 @@ namespace StuntDrive.Game.scenes;
 /// <summary>The build: the scene list in build order, and the start of a game on a host.</summary>
 public static class GameBuild
 {
-    /// <summary>Adds every scene of the game to the host's build list, in build order.</summary>
+    /// <summary>Adds every scene of the game to the host's build list, in build order: the splash opens the game
+    /// (index 0) and the gameplay scene is index 1, the scene the intro and the garage family load by index.</summary>
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         ProjectSettings.Apply(host);
         host.Scenes.Add(SceneNames.Splash, SplashSceneBuilder.Build);
         host.Scenes.Add(SceneNames.Gameplay, GameplaySceneBuilder.Build);
+        host.Scenes.Add(SceneNames.MainMenu, MainMenuSceneBuilder.Build);
+        host.Scenes.Add(SceneNames.LevelSelection, LevelSelectionSceneBuilder.Build);
+        host.Scenes.Add(IntroSceneBuilder.SceneName, IntroSceneBuilder.Build);
         host.Scenes.Add(UiDemoSceneBuilder.SceneName, UiDemoSceneBuilder.Build);
         host.Scenes.Add(SceneNames.TestTrack, TestTrackSceneBuilder.Build);
         host.Scenes.Add(SceneNames.RenderDemo, RenderDemoSceneBuilder.Build);

@@ -53,9 +53,13 @@ public static class GameplaySceneBuilder
         }
     }
 
-    public static void Build(GameHost host)
+    public static void Build(GameHost host) => Build(host, ShippedCourses.Levels);
+
+    /// <summary>Builds the scene with the levels of <paramref name="catalogue"/> in place of the shipped ones.</summary>
+    public static void Build(GameHost host, IReadOnlyList<CatalogueLevel> catalogue)
     {
         ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(catalogue);
         var sounds = GameSounds.Shared;
         // The clips that play once are made ready on the device now, so that no first play waits (a no-op after the first load).
         sounds.LoadInto(host.Audio);
@@ -104,7 +108,7 @@ public static class GameplaySceneBuilder
 
         var brakeLights = new Material("Brake Lights", new Colour(0.75f, 0.05f, 0.04f));
         var (spawn, cars) = BuildCars(host, brakeLights);
-        var levels = BuildLevels(host, sounds);
+        var levels = BuildLevels(host, sounds, catalogue);
 
         var controlsObject = host.CreateObject(DrivingControlsName);
         var controls = controlsObject.AddComponent<DrivingControls>();
@@ -195,17 +199,23 @@ public static class GameplaySceneBuilder
         return (registry, cars);
     }
 
-    private static SceneObject[] BuildLevels(GameHost host, GameSounds sounds)
+    private static SceneObject[] BuildLevels(GameHost host, GameSounds sounds, IReadOnlyList<CatalogueLevel> catalogue)
     {
         var root = host.CreateObject(LevelsName);
         var presenter = root.AddComponent<LevelManager_ViewPresenter>();
-        var courses = ShippedCourses.All;
-        var levels = new SceneObject[courses.Count];
+        var levels = new SceneObject[catalogue.Count];
         // The gameplay manager activates the stored level when it starts: that one is built whole now.
         var played = Level.TryReadChosenLevel(host.Preferences, out var n) ? n : 0;
-        for (var i = 0; i < courses.Count; i++)
+        for (var i = 0; i < catalogue.Count; i++)
         {
-            var level = LevelObjectBuilder.Build(host, courses[i], root.Transform, SpawnLift, sounds, withCourse: i == played);
+            // A level whose file cannot be used is told once in the log and stands in as a notice; the rest play.
+            if (catalogue[i].Course is not { } course)
+            {
+                host.Log.Write(catalogue[i].Problem!);
+                levels[i] = LevelObjectBuilder.BuildUnavailable(host, catalogue[i], root.Transform);
+                continue;
+            }
+            var level = LevelObjectBuilder.Build(host, course, root.Transform, SpawnLift, sounds, withCourse: i == played);
             presenter.levels.Add(level.GetComponent<Level>()!);
             levels[i] = level;
         }

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using StuntDrive.Game.level;
+using StuntDrive.Game.menus;
 using StuntDrive.Game.presentation;
 using StuntDrive.Game.presentation.panels;
 using StuntDrive.Platform;
+using StuntDrive.Platform.Audio;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
@@ -15,7 +17,9 @@ namespace StuntDrive.Game.scenes;
 /// <summary>
 /// Builds the gameplay scene's UI object "UI": a canvas carrying the <see cref="_UIController"/>, the heads-up
 /// panel, the pause, level-complete, level-failed, objective, rate-us and level-selection panels, the on-screen
-/// driving controls and the keyboard shortcuts (Escape pauses and resumes, R resets the car, S and the down arrow
+/// driving controls and the keyboard shortcuts (Escape pauses and resumes, or closes the level grid and the rating
+/// question, R resets the car while no panel covers the
+/// level, G switches between drive and reverse, S and the down arrow
 /// light the brake lights). Every control is bound here to the controller's operations; the controller wires none.
 /// <para>
 /// Level buttons: the first button plays level 0 and is always open. Button k (k ≥ 1) plays level k and is the
@@ -79,6 +83,34 @@ public static class GameplayUiBuilder
                 Find<Button>(root, "RateUsPanel/Card/RateButton"),
                 Find<Button>(root, "LevelSelectionPanel/Card/Grid/" + LevelButtonPrefix + "0"),
             ];
+
+            // Panels grow in on the frame clock (they open over a frozen game), and every button clicks.
+            SceneObject[] modals = [ui.pause_panel!, ui.levelCompletePanel!, ui.levelFailPanel!, ui.Rate_US_Panel!, ui.levelSelectionPanel!];
+            foreach (var modal in modals)
+            {
+                PanelShow.AddUnscaled(modal, modal.Transform.Find("Card")?.SceneObject.GetComponent<RectangleTransform>());
+            }
+            var objective = ui.Objective_Panel!.SceneObject;
+            PanelShow.AddUnscaled(objective, objective.GetComponent<RectangleTransform>());
+            var buttons = new List<Button>();
+            uiObject.GetComponentsInChildren(buttons, includeInactive: true);
+            foreach (var b in buttons)
+            {
+                b.OnClick.AddSceneListener(ClickSound);
+            }
+            var voice = host.CreateObject("Click Voice", root);
+            voice.AddComponent<ClickVoice>().Voice = voice.AddComponent<SoundSource>();
+
+            // Last, so that it covers everything: the scene comes up from black at its start and on every restart.
+            var fader = UiObjects.CreateImage(host, "Fader", root, Centre, Vector2.Zero, Vector2.Zero, Colour.Black);
+            fader.GetComponent<RectangleTransform>()!.Stretch();
+            fader.RaycastTarget = false;
+            fader.SceneObject.AddComponent<Fading>(f => f.fader = fader);
+
+            focus.LevelPanel = 4;
+            var grid = new List<Button>();
+            root.Find("LevelSelectionPanel/Card/Grid")!.SceneObject.GetComponentsInChildren(grid, includeInactive: true);
+            focus.LevelButtons = [.. grid];
 
             var markers = host.CreateObject("Layout", root);
             ui._samplePanelPosition = host.CreateObject("PanelPosition", markers.Transform).Transform;
@@ -195,6 +227,9 @@ public static class GameplayUiBuilder
         var gear = UiObjects.CreateButton(host, "GearButton", hud, new Vector2(1f, 0f), new Vector2(-380f, 325f), new Vector2(160f, 96f), "GEAR", UiPalette.Hud, 28f);
         var selector = gear.SceneObject.AddComponent<GearSelector>();
         gear.OnClick.AddSceneListener(selector.Toggle);
+        gear.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 10f);
+        UiObjects.CreateText(host, "Key", gear.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(140f, 24f), "key G", 20f, UiPalette.Muted);
+        Shortcut(host, gear.Transform, KeyCode.G).OnPressed.AddSceneListener(selector.Toggle);
 
         var reverse = Card(host, "ReverseLight", hud, Top, new Vector2(0f, -192f), new Vector2(220f, 54f), UiPalette.Red, 27f);
         reverse.Shadow = false;
@@ -367,10 +402,24 @@ public static class GameplayUiBuilder
     {
         var keys = host.CreateObject("Keys", root).Transform;
         var escape = Shortcut(host, keys, KeyCode.Escape);
+        var closeGrid = Find<Button>(root, "LevelSelectionPanel/Card/CloseButton");
+        var later = Find<Button>(root, "RateUsPanel/Card/LaterButton");
         escape.OnPressed.AddSceneListener(() =>
         {
-            // A result or level panel owns the screen: Escape neither pauses over it nor resumes a frozen result.
-            if (ui.levelCompletePanel!.ActiveSelf || ui.levelFailPanel!.ActiveSelf || ui.levelSelectionPanel!.ActiveSelf || ui.Rate_US_Panel!.ActiveSelf)
+            // Escape closes the top panel the way its own close control does: the level grid goes back to the
+            // result panel it came from, the rating question is put off.
+            if (ui.levelSelectionPanel!.ActiveSelf)
+            {
+                closeGrid.Press();
+                return;
+            }
+            if (ui.Rate_US_Panel!.ActiveSelf)
+            {
+                later.Press();
+                return;
+            }
+            // A result panel owns the screen: Escape neither pauses over it nor resumes a frozen result.
+            if (ui.levelCompletePanel!.ActiveSelf || ui.levelFailPanel!.ActiveSelf)
             {
                 return;
             }
@@ -385,7 +434,15 @@ public static class GameplayUiBuilder
                 ui.Toggle_Pause(true);
             }
         });
-        Shortcut(host, keys, KeyCode.R).OnPressed.AddSceneListener(ui.Reset_PR);
+        // The car is not put back while a panel covers the level.
+        Shortcut(host, keys, KeyCode.R).OnPressed.AddSceneListener(() =>
+        {
+            if (!ui.pause_panel!.ActiveSelf && !ui.levelCompletePanel!.ActiveSelf && !ui.levelFailPanel!.ActiveSelf
+                && !ui.levelSelectionPanel!.ActiveSelf && !ui.Rate_US_Panel!.ActiveSelf)
+            {
+                ui.Reset_PR();
+            }
+        });
         foreach (var key in new[] { KeyCode.S, KeyCode.DownArrow })
         {
             var brake = Shortcut(host, keys, key);
@@ -397,6 +454,8 @@ public static class GameplayUiBuilder
         pauseButton.OnClick.AddSceneListener(() => ui.pause_panel!.SetActive(true));
         pauseButton.OnClick.AddSceneListener(() => ui.Toggle_Pause(true));
     }
+
+    private static readonly Action ClickSound = static () => _SoundManager.Instance?.Play_ButtonClick_Sound();
 
     private static T Find<T>(Transform root, string path) where T : class =>
         root.Find(path)?.SceneObject.GetComponent<T>() ?? throw new InvalidOperationException("the UI has no " + typeof(T).Name + " at " + path);
@@ -410,7 +469,7 @@ public static class GameplayUiBuilder
 
     /// <summary>A full-screen dimmed backdrop that takes the pointer (so the driving controls under it stay
     /// untouched) and a rounded card in its middle.</summary>
-    private static (SceneObject Panel, Transform Card) Modal(GameHost host, string name, Transform root, Vector2 size)
+    internal static (SceneObject Panel, Transform Card) Modal(GameHost host, string name, Transform root, Vector2 size)
     {
         var backdrop = UiObjects.CreateStretched(host, name, root);
         backdrop.SceneObject.AddComponent<Image>().Color = UiPalette.Dim;
@@ -420,14 +479,14 @@ public static class GameplayUiBuilder
         return (backdrop.SceneObject, card.Transform);
     }
 
-    private static Image Card(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Colour colour, float radius)
+    internal static Image Card(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Colour colour, float radius)
     {
         var image = UiObjects.CreateImage(host, name, parent, anchor, position, size, colour, radius);
         image.Shadow = true;
         return image;
     }
 
-    private static void Title(GameHost host, Transform card, string text, float y, Colour colour, float size = 72f) =>
+    internal static void Title(GameHost host, Transform card, string text, float y, Colour colour, float size = 72f) =>
         UiObjects.CreateText(host, "Title", card, Top, new Vector2(0f, y), new Vector2(800f, 96f), text, size, colour).Bold = true;
 
     private static void Bar(GameHost host, Transform parent, float x)
@@ -478,7 +537,7 @@ public static class GameplayUiBuilder
     }
 
     /// <summary>A white five-pointed star with soft edges (4x4 samples a pixel), to be tinted.</summary>
-    private static Sprite StarSprite(int size)
+    internal static Sprite StarSprite(int size)
     {
         var points = new Vector2[10];
         var c = new Vector2(size * 0.5f, size * 0.53f);

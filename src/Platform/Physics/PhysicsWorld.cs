@@ -30,6 +30,11 @@ public sealed class PhysicsWorld : IDisposable
     private readonly INarrowPhaseFilter? _edgeFilter;
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
+
+    // Colliders that left the world but still hold their place in _colliders: a level's thousands of colliders
+    // leave it one by one when it is unloaded, so they are dropped in one pass before the list is next walked,
+    // not shifted out one at a time.
+    private int _collidersLeft;
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private HashSet<TriggerPair> _overlaps = new(TriggerPair.Comparer);
@@ -192,9 +197,20 @@ public sealed class PhysicsWorld : IDisposable
         {
             c.Id = ++_nextColliderId;
         }
+        // A collider that comes back joins at the end, after its old place is dropped.
+        DropCollidersThatLeft();
         c.Registered = true;
         _colliders.Add(c);
         _structureDirty = true;
+    }
+
+    private void DropCollidersThatLeft()
+    {
+        if (_collidersLeft > 0)
+        {
+            _collidersLeft = 0;
+            _colliders.RemoveAll(static c => !c.Registered);
+        }
     }
 
     internal void RemoveCollider(Collider c)
@@ -204,7 +220,7 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
         c.Registered = false;
-        _colliders.Remove(c);
+        _collidersLeft++;
         Detach(c);
         RemovePairsOf(c);
         _structureDirty = true;
@@ -287,6 +303,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             Resolve();
         }
+        DropCollidersThatLeft();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -309,6 +326,7 @@ public sealed class PhysicsWorld : IDisposable
     private void Resolve()
     {
         _structureDirty = false;
+        DropCollidersThatLeft();
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -717,6 +735,13 @@ public sealed class PhysicsWorld : IDisposable
             || !_byShape.TryGetValue(sa.ShapeId, out var ca) || !_byShape.TryGetValue(sb.ShapeId, out var cb))
         {
             return true;
+        }
+        // Two static colliders never pair: neither moves the other and neither reports touching it (a trigger
+        // reports only colliders with a body). A course that crosses itself would otherwise hold a pair for every
+        // crossing of every box, walked again each step.
+        if (sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static)
+        {
+            return false;
         }
         return !Host.Layers.IsIgnored(ca.SceneObject.Layer, cb.SceneObject.Layer);
     }

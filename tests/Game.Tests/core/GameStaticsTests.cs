@@ -25,6 +25,10 @@ public class GameStaticsTests
         "TestTrackSceneBuilder.EndRows",
         "ProjectSettings.LayerNames",
         "CarCatalogue.Cars",
+        "LevelSelectionSceneBuilder.Levels",
+        "MenuSceneParts.CarPrices",
+        "MenuSceneParts.Offers",
+        "Vehicle_Selection.CarKeys",
     ];
 
     private static string NameOf(FieldInfo f)

@@ -89,22 +89,34 @@ public static class CourseLayout
         public Frame At(float s)
         {
             s = Math.Clamp(s, 0f, Length);
-            for (var i = 1; i < Frames.Count; i++)
+            if (Frames.Count < 2)
             {
-                if (s <= Frames[i].S || i == Frames.Count - 1)
+                return Frames[0];
+            }
+            // The first frame from the second on that s does not pass (the last when s passes them all), found by
+            // halving: a long pipe has hundreds of frames and the racing line asks for a point every few metres.
+            int lo = 1, hi = Frames.Count - 1;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) / 2;
+                if (s <= Frames[mid].S)
                 {
-                    var a = Frames[i - 1];
-                    var c = Frames[i];
-                    var t = c.S > a.S ? (s - a.S) / (c.S - a.S) : 0f;
-                    return new Frame(
-                        s,
-                        Vector3.Lerp(a.Position, c.Position, t),
-                        Vector3.Normalize(Vector3.Lerp(a.Forward, c.Forward, t)),
-                        Vector3.Normalize(Vector3.Lerp(a.Right, c.Right, t)),
-                        Vector3.Normalize(Vector3.Lerp(a.Up, c.Up, t)));
+                    hi = mid;
+                }
+                else
+                {
+                    lo = mid + 1;
                 }
             }
-            return Frames[0];
+            var a = Frames[lo - 1];
+            var c = Frames[lo];
+            var t = c.S > a.S ? (s - a.S) / (c.S - a.S) : 0f;
+            return new Frame(
+                s,
+                Vector3.Lerp(a.Position, c.Position, t),
+                Vector3.Normalize(Vector3.Lerp(a.Forward, c.Forward, t)),
+                Vector3.Normalize(Vector3.Lerp(a.Right, c.Right, t)),
+                Vector3.Normalize(Vector3.Lerp(a.Up, c.Up, t)));
         }
     }
 
@@ -511,6 +523,12 @@ public static class CourseLayout
         private List<RacingPoint> DeriveRacingLine()
         {
             var swerves = PassPoints();
+            var swerveDistances = new float[swerves.Count];
+            for (var i = 0; i < swerves.Count; i++)
+            {
+                swerveDistances[i] = swerves[i].D;
+            }
+            var speeds = new SpeedWindows(_sections, _obstacles);
             var samples = new List<(float D, Vector3 Position, float Speed)>();
             for (var si = 0; si < _sections.Count; si++)
             {
@@ -530,8 +548,12 @@ public static class CourseLayout
                 {
                     cuts.Add(end * i / n);
                 }
-                foreach (var (d, _) in swerves)
+                // Only the pass points near this section can cut it: a metre of slack around the reach of a swerve,
+                // and the exact test below decides.
+                var first = LowerBound(swerveDistances, sec.Start - SwerveLead - 1f);
+                for (var k = first; k < swerves.Count && swerves[k].D <= sec.Start + end + SwerveLead + 1f; k++)
                 {
+                    var d = swerves[k].D;
                     foreach (var x in new[] { d - SwerveLead, d, d + SwerveLead })
                     {
                         var local = x - sec.Start;
@@ -545,8 +567,8 @@ public static class CourseLayout
                 {
                     var d = sec.Start + s;
                     var frame = sec.At(s);
-                    var lateral = LateralAt(swerves, d);
-                    samples.Add((d, frame.Position + (frame.Right * lateral), TargetSpeed(sec, d)));
+                    var lateral = LateralAt(swerves, swerveDistances, d);
+                    samples.Add((d, frame.Position + (frame.Right * lateral), speeds.At(sec, d)));
                 }
             }
             var line = new List<RacingPoint>(samples.Count);
@@ -565,28 +587,6 @@ public static class CourseLayout
                 }
             }
             return line;
-        }
-
-        private float TargetSpeed(Section sec, float d)
-        {
-            // On the run-up to a ramp or loop the line asks for the speed that piece is planned for, no more and
-            // no less (within what the bend allows), so the jump is flown as it was sized.
-            var v = sec.Speed;
-            foreach (var other in _sections)
-            {
-                if (other.Piece is RampPiece or LoopPiece && d >= other.Start - FastBeforeRamp && d <= other.Start + other.Length)
-                {
-                    v = MathF.Min(other.Speed, sec.SpeedCap);
-                }
-            }
-            foreach (var o in _obstacles)
-            {
-                if (d >= o.Distance - SlowBeforeObstacle && d <= o.Distance + 3f)
-                {
-                    v = MathF.Min(v, ObstacleSpeed);
-                }
-            }
-            return v;
         }
 
         /// <summary>Where the line must be sideways to pass each obstacle that stands near the centre line:
@@ -624,22 +624,13 @@ public static class CourseLayout
             return points;
         }
 
-        private static float LateralAt(List<(float D, float Lateral)> points, float d)
+        /// <summary>The line's sideways offset at <paramref name="d"/>, from the pass points either side of it
+        /// (<paramref name="distances"/> are the points' distances, in the same order).</summary>
+        private static float LateralAt(List<(float D, float Lateral)> points, float[] distances, float d)
         {
-            (float D, float Lateral)? before = null;
-            (float D, float Lateral)? after = null;
-            foreach (var p in points)
-            {
-                if (p.D <= d)
-                {
-                    before = p;
-                }
-                else
-                {
-                    after = p;
-                    break;
-                }
-            }
+            var next = UpperBound(distances, d);
+            (float D, float Lateral)? before = next > 0 ? points[next - 1] : null;
+            (float D, float Lateral)? after = next < points.Count ? points[next] : null;
             if (before is { } a && after is { } c && c.D - a.D <= 2.5f * SwerveLead)
             {
                 return a.Lateral + ((c.Lateral - a.Lateral) * (d - a.D) / (c.D - a.D));
@@ -690,6 +681,105 @@ public static class CourseLayout
             }
             return jumps;
         }
+    }
+
+    /// <summary>The speeds the racing line asks for along the course: on the run-up to a ramp or loop the speed that
+    /// piece is planned for, no more and no less (within what the bend allows), so the jump is flown as it was
+    /// sized; slow past obstacles. Looked up by halving, so a course of thousands of pieces costs no more per
+    /// sample than a short one.</summary>
+    private sealed class SpeedWindows
+    {
+        private readonly List<Section> _runUps = [];
+        private readonly float[] _runUpFrom;
+        private readonly float[] _slowFrom;
+        private readonly float[] _slowToSoFar;
+
+        public SpeedWindows(List<Section> sections, List<ObstaclePlacement> obstacles)
+        {
+            foreach (var other in sections)
+            {
+                if (other.Piece is RampPiece or LoopPiece)
+                {
+                    _runUps.Add(other);
+                }
+            }
+            // Sections follow one another along the course, so both ends of the run-up windows rise in order.
+            _runUpFrom = new float[_runUps.Count];
+            for (var i = 0; i < _runUps.Count; i++)
+            {
+                _runUpFrom[i] = _runUps[i].Start - FastBeforeRamp;
+            }
+            // Obstacles stand in any order: their windows sorted by where they begin, with the furthest end so far.
+            var slow = new (float From, float To)[obstacles.Count];
+            for (var i = 0; i < slow.Length; i++)
+            {
+                slow[i] = (obstacles[i].Distance - SlowBeforeObstacle, obstacles[i].Distance + 3f);
+            }
+            Array.Sort(slow, static (a, b) => a.From.CompareTo(b.From));
+            _slowFrom = new float[slow.Length];
+            _slowToSoFar = new float[slow.Length];
+            for (var i = 0; i < slow.Length; i++)
+            {
+                _slowFrom[i] = slow[i].From;
+                _slowToSoFar[i] = i == 0 ? slow[i].To : MathF.Max(_slowToSoFar[i - 1], slow[i].To);
+            }
+        }
+
+        public float At(Section sec, float d)
+        {
+            var v = sec.Speed;
+            // The last run-up that has begun by d is the one d may lie in; when d is past its end it is past every
+            // earlier one's end too.
+            var k = UpperBound(_runUpFrom, d) - 1;
+            if (k >= 0 && d <= _runUps[k].Start + _runUps[k].Length)
+            {
+                v = MathF.Min(_runUps[k].Speed, sec.SpeedCap);
+            }
+            var begun = UpperBound(_slowFrom, d);
+            if (begun > 0 && d <= _slowToSoFar[begun - 1])
+            {
+                v = MathF.Min(v, ObstacleSpeed);
+            }
+            return v;
+        }
+    }
+
+    /// <summary>The first index whose value is at least <paramref name="x"/> (the length when none is); the values rise.</summary>
+    private static int LowerBound(float[] values, float x)
+    {
+        int lo = 0, hi = values.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (values[mid] < x)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return lo;
+    }
+
+    /// <summary>The first index whose value is greater than <paramref name="x"/> (the length when none is); the values rise.</summary>
+    private static int UpperBound(float[] values, float x)
+    {
+        int lo = 0, hi = values.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (values[mid] <= x)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return lo;
     }
 
     /// <summary>Fastest speed through a turn of <paramref name="turn"/> degrees over <paramref name="length"/> metres;

@@ -4,8 +4,7 @@ using StuntDrive.Platform.Objects;
 namespace StuntDrive.Game.level.course;
 
 /// <summary>Lays out the shipped courses while its scene runs, one course a frame on the main thread (a timed
-/// routine, so a broken level file is reported in the log like any failing routine, and the level load that
-/// later needs the courses reports it again).</summary>
+/// routine; a broken level file is kept as its level's problem, which the gameplay load reports).</summary>
 public sealed class CoursePreparation : Behaviour
 {
     protected override void OnStarted() => StartRoutine(Run());

@@ -1,14 +1,22 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 
 namespace StuntDrive.Game.level.course;
 
 /// <summary>Reads the members of one JSON object of a level file, with errors that name the file and the field's
 /// path. The allowed member names are given up front, so a misspelt name is reported as unknown rather than as a
-/// missing field.</summary>
+/// missing field. Every number is read against the range its field allows, and the error says what that range is.</summary>
 internal sealed class JsonFields
 {
+    /// <summary>Widest any number in a level file may be, whatever its field: far beyond every field's own range,
+    /// so that only a number no field could use is refused here.</summary>
+    public const float MaxMagnitude = 1_000_000f;
+
+    /// <summary>Longest outside text quoted back in an error.</summary>
+    private const int MaxQuoted = 40;
+
     private readonly string _file;
     private readonly string _path;
     private readonly Dictionary<string, JsonElement> _members = new(StringComparer.Ordinal);
@@ -23,14 +31,30 @@ internal sealed class JsonFields
         }
         foreach (var member in element.EnumerateObject())
         {
-            if (System.Array.IndexOf(allowed, member.Name) < 0)
+            var name = NameOf(file, path, member);
+            if (System.Array.IndexOf(allowed, name) < 0)
             {
-                throw Fail(path.Length == 0 ? $"unknown field \"{member.Name}\"" : $"{path}: unknown field \"{member.Name}\"");
+                throw Fail(path.Length == 0 ? $"unknown field {Quote(name)}" : $"{path}: unknown field {Quote(name)}");
             }
-            if (!_members.TryAdd(member.Name, member.Value))
+            if (!_members.TryAdd(name, member.Value))
             {
-                throw Fail($"field \"{PathOf(member.Name)}\" appears twice");
+                throw Fail($"field \"{PathOf(name)}\" appears twice");
             }
+        }
+    }
+
+    /// <summary>A member's name; a name that is not text (an escaped half of a surrogate pair) is refused.</summary>
+    public static string NameOf(string file, string path, JsonProperty member)
+    {
+        try
+        {
+            return member.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new LevelFormatException(path.Length == 0
+                ? $"{file}: a field name holds an invalid character"
+                : $"{file}: {path}: a field name holds an invalid character");
         }
     }
 
@@ -46,17 +70,20 @@ internal sealed class JsonFields
     public JsonElement Required(string name) =>
         _members.TryGetValue(name, out var value) ? value : throw Fail($"missing \"{PathOf(name)}\"");
 
-    public float Number(string name) => ToNumber(name, Required(name));
-
-    public float? OptionalNumber(string name) => _members.TryGetValue(name, out var v) ? ToNumber(name, v) : null;
-
-    public float Positive(string name, float? fallback = null)
+    /// <summary>A number between <paramref name="min"/> and <paramref name="max"/> inclusive.</summary>
+    public float Number(string name, float min, float max)
     {
-        var value = fallback is { } f && !Has(name) ? f : Number(name);
-        return value > 0 ? value : throw Fail(name, "must be greater than 0");
+        var value = ToNumber(name, Required(name));
+        return value >= min && value <= max ? value : throw Fail(name, $"must lie between {Text(min)} and {Text(max)}");
     }
 
-    public float? OptionalPositive(string name) => Has(name) ? Positive(name) : null;
+    /// <summary>A number greater than 0 and at most <paramref name="max"/>; <paramref name="fallback"/> when the
+    /// field is absent and a fallback is given.</summary>
+    public float Positive(string name, float max, float? fallback = null)
+    {
+        var value = fallback is { } f && !Has(name) ? f : ToNumber(name, Required(name));
+        return value > 0 && value <= max ? value : throw Fail(name, $"must be greater than 0 and at most {Text(max)}");
+    }
 
     public float InRange(string name, float min, float max, float fallback)
     {
@@ -64,26 +91,62 @@ internal sealed class JsonFields
         {
             return fallback;
         }
-        var value = Number(name);
+        var value = ToNumber(name, Required(name));
         return value >= min && value <= max
             ? value
             : throw Fail(name, $"must be between {Text(min)} and {Text(max)}");
     }
 
-    public int WholeNumber(string name)
+    /// <summary>A whole number between <paramref name="min"/> and <paramref name="max"/> inclusive.</summary>
+    public int WholeNumber(string name, int min, int max)
     {
         var element = Required(name);
         if (element.ValueKind != JsonValueKind.Number || !element.TryGetInt32(out var value))
         {
-            throw Fail(name, "must be a whole number");
+            throw Fail(name, $"must be a whole number between {min} and {max}");
         }
-        return value;
+        if (value < min)
+        {
+            // "greater than 0" for the fields that count from 1, so the common mistake reads plainly.
+            throw Fail(name, min == 1 ? $"must be greater than 0 and at most {max}" : $"must be a whole number between {min} and {max}");
+        }
+        return value <= max ? value : throw Fail(name, $"must be a whole number between {min} and {max}");
     }
 
-    public string Text(string name)
+    /// <summary>A string of at most <paramref name="maxLength"/> characters with no control characters.</summary>
+    public string Text(string name, int maxLength = 64)
     {
         var element = Required(name);
-        return element.ValueKind == JsonValueKind.String ? element.GetString()! : throw Fail(name, "must be a string");
+        if (element.ValueKind != JsonValueKind.String)
+        {
+            throw Fail(name, "must be a string");
+        }
+        var text = StringOf(element) ?? throw Fail(name, "holds an invalid character");
+        if (text.Length > maxLength)
+        {
+            throw Fail(name, $"must be at most {maxLength} characters long");
+        }
+        foreach (var c in text)
+        {
+            if (char.IsControl(c))
+            {
+                throw Fail(name, "must not hold control characters (line breaks, tabs)");
+            }
+        }
+        return text;
+    }
+
+    /// <summary>The text of a string element, or null when it holds an escaped half of a surrogate pair.</summary>
+    public static string? StringOf(JsonElement element)
+    {
+        try
+        {
+            return element.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     public bool Flag(string name, bool fallback)
@@ -100,7 +163,8 @@ internal sealed class JsonFields
         };
     }
 
-    public Vector3 Vector(string name)
+    /// <summary>An array of 3 numbers, each between <paramref name="min"/> and <paramref name="max"/>.</summary>
+    public Vector3 Vector(string name, float min, float max)
     {
         var element = Required(name);
         if (element.ValueKind != JsonValueKind.Array || element.GetArrayLength() != 3)
@@ -115,7 +179,12 @@ internal sealed class JsonFields
             {
                 throw Fail(name, "must be an array of 3 numbers");
             }
-            v[i] = (float)item.GetDouble();
+            var value = item.GetDouble();
+            if (!(value >= min && value <= max))
+            {
+                throw Fail(name, $"must hold numbers between {Text(min)} and {Text(max)}");
+            }
+            v[i] = (float)value;
         }
         return new Vector3(v[0], v[1], v[2]);
     }
@@ -134,9 +203,41 @@ internal sealed class JsonFields
         {
             throw Fail(name, "must be a number");
         }
+        // A number too large for a double reads as infinity: refused here with the rest of the absurd ones.
         var value = element.GetDouble();
-        return double.IsFinite(value) && Math.Abs(value) < 1e6 ? (float)value : throw Fail(name, "is out of range");
+        return Math.Abs(value) <= MaxMagnitude
+            ? (float)value
+            : throw Fail(name, $"must lie between {Text(-MaxMagnitude)} and {Text(MaxMagnitude)}");
     }
 
     internal static string Text(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    /// <summary>Outside text quoted in an error: in double quotes, control characters and quotes escaped (so it
+    /// cannot break the line it is written on), cut short when long.</summary>
+    internal static string Quote(string text)
+    {
+        var b = new StringBuilder("\"");
+        var length = Math.Min(text.Length, MaxQuoted);
+        for (var i = 0; i < length; i++)
+        {
+            var c = text[i];
+            if (c is '"' or '\\')
+            {
+                b.Append('\\').Append(c);
+            }
+            else if (char.IsControl(c) || char.IsSurrogate(c))
+            {
+                b.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+            }
+            else
+            {
+                b.Append(c);
+            }
+        }
+        if (text.Length > MaxQuoted)
+        {
+            b.Append("...");
+        }
+        return b.Append('"').ToString();
+    }
 }

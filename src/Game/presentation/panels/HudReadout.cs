@@ -38,8 +38,10 @@ public class HudReadout : Behaviour
         var lvl = level ?? FindLevel();
         if (lvl != null)
         {
-            // Past 0:00 the countdown reads -1:59 for one step before the level fails; the clock shows 00:00.
-            var left = lvl.minutes < 0 || lvl.seconds < 0 ? 0 : (lvl.minutes * 60) + lvl.seconds;
+            // A level switched on in this frame arms its countdown at its start step, in the next frame: until then
+            // the clock shows the level's full time, not 00:00. Past 0:00 the countdown reads -1:59 for one step
+            // before the level fails; the clock shows 00:00.
+            var left = !lvl.isActivated ? lvl.levelTimer : lvl.minutes < 0 || lvl.seconds < 0 ? 0 : (lvl.minutes * 60) + lvl.seconds;
             if (left != _shownSeconds && Timer_Text != null)
             {
                 _shownSeconds = left;

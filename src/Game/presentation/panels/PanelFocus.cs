@@ -7,7 +7,7 @@ namespace StuntDrive.Game.presentation.panels;
 /// Keeps keyboard and gamepad focus where it belongs. While no panel is open nothing has the focus: the arrow keys,
 /// the pad's stick and its bottom face button drive the car, and must not wander over the heads-up buttons and press
 /// them. While a panel is open, the heads-up buttons behind it cannot be used and the panel's first button takes the
-/// focus (shown once the player moves it), so Enter picks it at once.
+/// focus, marked from the panel's first frame, so Enter picks it at once.
 /// </summary>
 public class PanelFocus : Behaviour
 {
@@ -19,6 +19,12 @@ public class PanelFocus : Behaviour
 
     /// <summary>The heads-up display, which cannot be used while a panel is open.</summary>
     public CanvasGroup? Hud;
+
+    /// <summary>The index in <see cref="Panels"/> of the level grid, which focuses the last of its open
+    /// <see cref="LevelButtons"/> (the level just opened) rather than its first button; -1 for none.</summary>
+    public int LevelPanel = -1;
+
+    public Button[] LevelButtons = [];
 
     private int _open = -2;
 
@@ -41,14 +47,30 @@ public class PanelFocus : Behaviour
             {
                 Hud.Interactable = open < 0;
             }
-            if (open >= 0 && open < FirstButtons.Length)
+            if (open >= 0 && open == LevelPanel && LastOpenLevel() is { } level)
             {
-                ui?.SetFocus(FirstButtons[open], visible: false);
+                ui?.SetFocus(level);
+            }
+            else if (open >= 0 && open < FirstButtons.Length)
+            {
+                ui?.SetFocus(FirstButtons[open]);
             }
         }
         if (open < 0 && ui?.Focused != null)
         {
             ui.SetFocus(null);
         }
+    }
+
+    private Button? LastOpenLevel()
+    {
+        for (var i = LevelButtons.Length - 1; i >= 0; i--)
+        {
+            if (LevelButtons[i].Interactable)
+            {
+                return LevelButtons[i];
+            }
+        }
+        return null;
     }
 }

@@ -1,0 +1,178 @@
+using System.Numerics;
+using StuntDrive.Game.content.audio;
+using StuntDrive.Game.content.cars;
+using StuntDrive.Game.core;
+using StuntDrive.Game.menus;
+using StuntDrive.Game.scenes;
+using StuntDrive.Platform.Input;
+using StuntDrive.Platform.Objects;
+using StuntDrive.Platform.Rendering;
+using StuntDrive.Platform.UI;
+
+namespace StuntDrive.Game.Tests.menus;
+
+/// <summary>The menu scenes of the build, played headless as a player would: with the keys and the pointer.</summary>
+public sealed class MenuSceneTests : MenuRig
+{
+    public MenuSceneTests() => GameBuild.Register(Host);
+
+    private SceneObject Find(string name) => Host.FindByName(name) ?? throw new InvalidOperationException("no active " + name);
+
+    private void Press(KeyCode key, int frames = 2)
+    {
+        Input.Tap(key);
+        Host.StepFrames(frames);
+    }
+
+    private void Click(string name)
+    {
+        var centre = Find(name).GetComponent<RectangleTransform>()!.ScreenRect.Center;
+        Input.Click(new Vector2(centre.X, Host.Screen.Height - centre.Y));
+        Host.StepFrames(2);
+    }
+
+    private Selectable? Focused => Host.Ui.Focused;
+
+    [Fact]
+    public void A_fresh_game_goes_from_the_splash_to_the_main_menu_with_the_consent_popup()
+    {
+        Assert.True(GameBuild.Start(Host));
+        Host.StepFrames(400);
+
+        Assert.Equal(SceneNames.MainMenu, Host.Scenes.ActiveName);
+        Assert.Contains("Working", Log.Lines);
+        Assert.Equal(0, Host.Preferences.ReadInt(PrefKeys.GDRPEnable, -1));
+        Assert.True(Find("GDPRPopup").ActiveSelf);
+        Assert.Null(Host.FindByName(CarCatalogue.At(0).Name));
+        Assert.Equal("OkButton", Focused?.SceneObject.Name);
+
+        Press(KeyCode.Return);
+        Assert.Null(Host.FindByName("GDPRPopup"));
+        Assert.Equal(1, Host.Preferences.ReadInt(PrefKeys.GDRPEnable));
+        Assert.NotNull(Host.FindByName(CarCatalogue.At(0).Name));
+        Assert.Equal("PlayButton", Focused?.SceneObject.Name);
+    }
+
+    [Fact]
+    public void The_keyboard_alone_takes_the_player_from_the_main_menu_to_level_zero_in_car_zero()
+    {
+        Host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
+        Assert.True(GameBuild.Start(Host, SceneNames.MainMenu));
+        Host.StepFrames(3);
+
+        Press(KeyCode.Return);
+        Host.StepFrames(2);
+        Assert.Equal(SceneNames.LevelSelection, Host.Scenes.ActiveName);
+        Assert.Equal("NextButton", Focused?.SceneObject.Name);
+
+        Press(KeyCode.Return);
+        Assert.Equal(1, Host.Preferences.ReadInt(PrefKeys.CurrentPlayerSelect));
+        Assert.False(Find("Next").GetComponent<Button>()!.Interactable, "a locked car cannot go on");
+        Press(KeyCode.LeftArrow);
+        Press(KeyCode.Return);
+        Assert.Equal(0, Host.Preferences.ReadInt(PrefKeys.CurrentPlayerSelect));
+
+        Press(KeyCode.DownArrow);
+        Assert.Equal("Next", Focused?.SceneObject.Name);
+        Press(KeyCode.Return);
+        Assert.Equal("LevelButton0", Focused?.SceneObject.Name);
+        Press(KeyCode.Return);
+        Assert.Equal("DriveButton", Focused?.SceneObject.Name);
+        Press(KeyCode.Return, frames: 4);
+
+        Assert.Equal(SceneNames.Gameplay, Host.Scenes.ActiveName);
+        Assert.Equal("0", Host.Preferences.ReadString(PrefKeys.Level));
+        Assert.Contains("0id", Log.Lines);
+    }
+
+    [Fact]
+    public void Escape_opens_and_closes_the_exit_panel_and_leaves_the_store_and_the_level_screen()
+    {
+        Host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
+        Assert.True(GameBuild.Start(Host, SceneNames.MainMenu));
+        Host.StepFrames(3);
+
+        Press(KeyCode.Escape);
+        Assert.True(Find("Exit_Panel").ActiveSelf);
+        Assert.Null(Host.FindByName("MenuBike"));
+        Press(KeyCode.Escape);
+        Assert.Null(Host.FindByName("Exit_Panel"));
+        Assert.NotNull(Host.FindByName("MenuBike"));
+
+        Click("StoreButton");
+        Assert.NotNull(Host.FindByName("StorePanel"));
+        Press(KeyCode.Escape);
+        Assert.Null(Host.FindByName("StorePanel"));
+        Assert.NotNull(Host.FindByName("MainMenuPanel"));
+        Assert.Null(Host.FindByName("Exit_Panel"));
+
+        Click("PlayButton");
+        Host.StepFrames(2);
+        Assert.Equal(SceneNames.LevelSelection, Host.Scenes.ActiveName);
+        Click("StoreButton");
+        Assert.NotNull(Host.FindByName("StorePanel"));
+        // The pad's right face button goes back as Escape does.
+        Input.SetPadHeld(PadButton.FaceRight, true);
+        Host.StepFrames(1);
+        Input.SetPadHeld(PadButton.FaceRight, false);
+        Host.StepFrames(1);
+        Assert.Null(Host.FindByName("StorePanel"));
+        Press(KeyCode.Escape, frames: 3);
+        Assert.Equal(SceneNames.MainMenu, Host.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void The_level_screen_shows_the_games_five_cars_and_a_press_on_a_locked_level_shows_the_notice()
+    {
+        Assert.True(GameBuild.Start(Host, SceneNames.LevelSelection));
+        Host.StepFrames(10);
+        Assert.Equal(0, Host.Preferences.ReadInt(PrefKeys.VirtualCurrency, -1));
+        foreach (var key in new[] { "Car2", "Car3", "Car4", "Car5" })
+        {
+            Assert.Equal(0, Host.Preferences.ReadInt(key, -1));
+        }
+
+        var carousel = Host.FindFirst<Vehicle_Selection>()!;
+        for (var i = 0; i < CarCatalogue.Count; i++)
+        {
+            var car = CarCatalogue.At(i);
+            var body = carousel.CarsGameObject[i].Transform.Find(CarFactory.BodyName)!.SceneObject.GetComponent<MeshRenderer>()!;
+            Assert.Equal(car.Name, carousel.CarsGameObject[i].Name);
+            Assert.Equal(car.Look.Paint, body.SharedMaterial!.Colour);
+        }
+
+        Find("GDPRPopup").GetComponent<GDRPPopupCallbacks>()!.OnOkButtonClicked();
+        Host.StepFrames(2);
+        Click("LevelButton3");
+        Assert.NotNull(Host.FindByName("Level_Locked_Panel"));
+        Assert.Null(Host.FindByName("ObjectivePanel"));
+        Press(KeyCode.Return);
+        Assert.Null(Host.FindByName("Level_Locked_Panel"));
+    }
+
+    [Fact]
+    public void The_click_is_heard_from_the_handlers_that_ask_for_it_and_not_while_sound_is_off()
+    {
+        Host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
+        Assert.True(GameBuild.Start(Host, SceneNames.MainMenu));
+        Host.StepFrames(3);
+        var recorder = Host.Audio.Recorder;
+
+        Click("SteeringButton");
+        Assert.Equal(1, recorder.CountOf(GameSounds.ClickName));
+        Assert.True(recorder.IsHeard(GameSounds.ClickName));
+        Click("CloseButton");
+        Assert.Equal(2, recorder.CountOf(GameSounds.ClickName));
+
+        // Opening the store and the sound switch make no click.
+        Click("StoreButton");
+        Click("BackButton");
+        Assert.Equal(3, recorder.CountOf(GameSounds.ClickName));
+        Click("SoundOnButton");
+        Assert.Equal(3, recorder.CountOf(GameSounds.ClickName));
+        Assert.Equal(0f, Host.Audio.ListenerVolume);
+        Click("SettingsButton");
+        Assert.Equal(4, recorder.CountOf(GameSounds.ClickName));
+        Assert.False(recorder.Played[^1].Heard > 0f, "the click is silent while sound is off");
+    }
+}
