@@ -14,6 +14,7 @@ public class GameStaticsTests
     [
         "CollisionEx.s_layerLines",
         "CollisionEx.s_tagLines",
+        "CarFactory.s_meshes",
         "CourseMeshes.s_byCourse",
         "CourseTheme.All",
         "GameSounds.s_shared",
