@@ -204,6 +204,7 @@ internal static unsafe class RenderBench
         var shadowAllocated = GC.GetAllocatedBytesForCurrentThread() - shadowBefore;
         host.Drawer = null;
         var level = LevelNine(width, height);
+        var garage = Garage(width, height);
         Raylib.CloseWindow();
 
         var engine = Median(engineTimes);
@@ -218,7 +219,42 @@ internal static unsafe class RenderBench
         Console.WriteLine($"render: level {LevelNumber + 1} in the window, autopilot driving, HUD on, sun shadows on: median {level.Median:F3} ms/frame "
             + $"(mean {level.Mean:F3}, slowest {level.Slowest:F3}), {level.Bytes:F1} bytes allocated per frame; "
             + $"beside the bare raylib loop's {direct:F3} ms/frame: {level.Median / direct:F2}x");
+        Console.WriteLine($"render: the garage (\"{SceneNames.GarageMenu}\") in the window, idle on its greeting: median {garage.Median:F3} ms/frame "
+            + $"(mean {garage.Mean:F3}, slowest {garage.Slowest:F3}), {garage.Bytes:F1} bytes allocated per frame; "
+            + $"beside the bare raylib loop's {direct:F3} ms/frame: {garage.Median / direct:F2}x");
         return 0;
+    }
+
+    /// <summary>The garage in this window with a saved profile, standing on its greeting while the camera sways and
+    /// the car turns: the frame times once it has settled.</summary>
+    private static (double Median, double Mean, double Slowest, double Bytes) Garage(int width, int height)
+    {
+        using var host = new GameHost();
+        GameBuild.Register(host);
+        host.Preferences.WriteInt("isGameStart", 1);
+        host.Preferences.WriteString("Player_name", "Bench");
+        host.Screen.Width = width;
+        host.Screen.Height = height;
+        using var renderer = new SceneRenderer();
+        using var ui = new RaylibUiDrawer();
+        renderer.AddOverlay(ui.Draw);
+        host.Drawer = renderer;
+        GameBuild.Start(host, SceneNames.GarageMenu);
+        for (var f = 0; f < WarmupFrames * 2; f++)
+        {
+            host.Step(1f / 60f);
+        }
+        var times = new List<double>(FramesPerRound * 2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < FramesPerRound * 2; f++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            host.Step(1f / 60f);
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / times.Count;
+        host.Drawer = null;
+        return (Median(times), times.Average(), times.Max(), bytes);
     }
 
     /// <summary>The level the window figure drives (the last one).</summary>

@@ -1,6 +1,11 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using StuntDrive.Game.content.cars;
+using StuntDrive.Game.level.course;
+using StuntDrive.Game.scenes;
+using StuntDrive.Platform;
+using StuntDrive.Platform.Preferences;
 
 namespace StuntDrive.Desktop;
 
@@ -33,15 +38,16 @@ internal static class CommandLine
     public static int Run(string[] args)
     {
         var scene = new Option<string>("--scene") { HelpName = "NAME|INDEX", Description = "start in this scene (name or build index)" };
-        var level = new Option<int?>("--level") { HelpName = "N", Description = "store N under \"Level\" before the first scene loads" };
-        var car = new Option<int?>("--car") { HelpName = "N", Description = "store N under \"CurrentPlayerSelect\" before the first scene loads" };
+        var level = new Option<int?>("--level") { HelpName = "N", Description = $"store N under \"Level\" before the first scene loads (0 to {LevelCatalogue.Count - 1}: LEVEL 1 to {LevelCatalogue.Count} on screen)" };
+        var car = new Option<int?>("--car") { HelpName = "N", Description = $"store N under \"CurrentPlayerSelect\" before the first scene loads (a car, 0 to {CarCatalogue.Count - 1})" };
         var autoplay = new Option<bool>("--autoplay") { Description = "the autopilot drives the player car along the level's racing line" };
         var frames = new Option<int?>("--frames") { HelpName = "N", Description = "quit after N frames" };
-        var headless = new Option<bool>("--headless") { Description = "no window, no sound; fixed frame time of 1/60 s, as fast as the machine goes" };
+        var headless = new Option<bool>("--headless") { Description = "no window, no sound; fixed frame time of 1/60 s, as fast as the machine goes; runs until interrupted unless --frames is given" };
         var screenshot = new Option<string>("--screenshot") { HelpName = "PATH", Description = "save a PNG of the last frame to PATH" };
         var every = new Option<string[]>("--screenshot-every")
         {
-            Description = "save a PNG every N frames into DIR (N DIR)",
+            HelpName = "N DIR",
+            Description = "save a PNG every N frames into the folder DIR",
             Arity = new ArgumentArity(2, 2),
             AllowMultipleArgumentsPerToken = true,
         };
@@ -76,20 +82,28 @@ internal static class CommandLine
             Frames = parsed.GetValue(frames),
             Headless = parsed.GetValue(headless),
             Screenshot = parsed.GetValue(screenshot),
-            PrefsPath = parsed.GetValue(prefs) ?? Platform.Preferences.PreferenceStore.DefaultPath(),
-            LogPath = parsed.GetValue(log) ?? DefaultLogPath(),
+            PrefsPath = parsed.GetValue(prefs) ?? "",
+            LogPath = parsed.GetValue(log) ?? "",
             Fullscreen = parsed.GetValue(fullscreen),
             Verbose = parsed.GetValue(verbose),
             DesignView = parsed.GetValue(designView),
         };
 
+        try
+        {
+            options = options with
+            {
+                PrefsPath = options.PrefsPath.Length > 0 ? options.PrefsPath : PreferenceStore.DefaultPath(),
+                LogPath = options.LogPath.Length > 0 ? options.LogPath : Path.Combine(UserFolders.State, "dev.log"),
+            };
+        }
+        catch (PreferencePathException e)
+        {
+            return Fail("no place for the store and the log: " + e.Message);
+        }
         if (options.Frames is < 0)
         {
             return Fail("--frames: expected a number of frames, 0 or more");
-        }
-        if (options.Car is { } carIndex && !Game.content.cars.CarCatalogue.IsValidIndex(carIndex))
-        {
-            return Fail($"--car: {carIndex} names no car; the cars are 0 to {Game.content.cars.CarCatalogue.Count - 1}");
         }
         if (parsed.GetValue(every) is { Length: 2 } pair)
         {
@@ -111,22 +125,163 @@ internal static class CommandLine
             }
             options = options with { Width = w, Height = h };
         }
-        if (CheckWritable(options.PrefsPath, "--prefs") is { } prefsError)
+        if (CheckChoices(options) is { } choiceError)
         {
-            return Fail(prefsError);
+            return Fail(choiceError);
         }
-        if (CheckWritable(options.LogPath, "--log") is { } logError)
+        if (CheckPaths(options) is { } pathError)
         {
-            return Fail(logError);
-        }
-        foreach (var path in new[] { options.Screenshot, options.ScreenshotDir is null ? null : Path.Combine(options.ScreenshotDir, "x") })
-        {
-            if (path != null && CheckWritable(path, "--screenshot") is { } shotError)
-            {
-                return Fail(shotError);
-            }
+            return Fail(pathError);
         }
         return GameRunner.Run(options);
+    }
+
+    /// <summary>The scene, level and car asked for exist (checked against the game's own lists).</summary>
+    private static string? CheckChoices(LaunchOptions options)
+    {
+        if (options.Scene is { } scene)
+        {
+            var names = SceneList();
+            var known = int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out var index)
+                ? index < names.Count
+                : names.Contains(scene);
+            if (!known)
+            {
+                return $"--scene: there is no scene '{scene}'; the scenes are {string.Join(", ", names)} (or their index, 0 to {names.Count - 1})";
+            }
+        }
+        if (options.Level is { } level && (level < 0 || level >= LevelCatalogue.Count))
+        {
+            return $"--level: there is no level {level}; the levels are 0 to {LevelCatalogue.Count - 1} (LEVEL 1 to {LevelCatalogue.Count} on screen)";
+        }
+        if (options.Car is { } car && !CarCatalogue.IsValidIndex(car))
+        {
+            return $"--car: there is no car {car}; the cars are 0 to {CarCatalogue.Count - 1}";
+        }
+        return null;
+    }
+
+    /// <summary>The names in the game's build list, in build order (from a host that is made and dropped at once).</summary>
+    private static List<string> SceneList()
+    {
+        using var probe = new GameHost();
+        GameBuild.Register(probe);
+        var names = new List<string>();
+        foreach (var s in probe.Scenes.BuildList)
+        {
+            names.Add(s.Name);
+        }
+        return names;
+    }
+
+    /// <summary>Every path can be used, judged without creating or opening anything (that waits until the run starts).</summary>
+    private static string? CheckPaths(LaunchOptions options)
+    {
+        if (FileProblem(options.PrefsPath, PathUse.Store) is { } prefs)
+        {
+            return "--prefs: " + prefs;
+        }
+        if (FileProblem(options.LogPath, PathUse.Log) is { } log)
+        {
+            return "--log: " + log;
+        }
+        if (options.Screenshot is { } shot && FileProblem(shot, PathUse.Picture) is { } shotProblem)
+        {
+            return "--screenshot: " + shotProblem;
+        }
+        if (options.ScreenshotDir is { } dir && FolderProblem(dir) is { } dirProblem)
+        {
+            return "--screenshot-every: " + dirProblem;
+        }
+        return null;
+    }
+
+    private enum PathUse
+    {
+        /// <summary>Read, then replaced through a rename: only a regular file will do.</summary>
+        Store,
+
+        /// <summary>Appended to: a regular file that may be written, or a character device (/dev/null, a terminal).</summary>
+        Log,
+
+        /// <summary>Written whole.</summary>
+        Picture,
+    }
+
+    private static string? FileProblem(string path, PathUse use)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{path}' is not a usable path: {e.Message}";
+        }
+        switch (NativeDesktop.KindOf(full))
+        {
+            case PathKind.Folder:
+                return $"'{path}' is a folder, not a file";
+            case PathKind.CharacterDevice when use == PathUse.Log:
+                return null;
+            case PathKind.Special when use == PathUse.Log:
+                // Opening a pipe for writing would wait for a reader.
+                return $"'{path}' is a pipe, a socket or a block device, not a file or a terminal";
+            case PathKind.CharacterDevice or PathKind.Special:
+                return $"'{path}' is not a regular file (a device, a pipe or a socket)";
+            case PathKind.RegularFile when use == PathUse.Log && IsReadOnly(full):
+                return $"'{path}' cannot be opened for writing: the file is read-only";
+            case PathKind.Missing when DesktopPlatform.InDeviceFolder(DesktopPlatform.Current, full):
+                return $"'{path}' names a device that does not exist";
+            case PathKind.Missing:
+                return FolderProblem(Path.GetDirectoryName(full) ?? full, path);
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>A folder that exists, or can be made: the nearest part of it that exists is a folder, and none of
+    /// it lies in the device folder (a name there that does not exist is a missing device).</summary>
+    private static string? FolderProblem(string folder, string? forPath = null)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(folder);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{folder}' is not a usable path: {e.Message}";
+        }
+        var named = forPath ?? folder;
+        for (var at = full; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            var kind = NativeDesktop.KindOf(at);
+            if (kind == PathKind.Folder)
+            {
+                return at != full && DesktopPlatform.InDeviceFolder(DesktopPlatform.Current, full)
+                    ? $"'{named}' names a device that does not exist"
+                    : null;
+            }
+            if (kind != PathKind.Missing)
+            {
+                return at == full && forPath == null
+                    ? $"'{named}' is not a folder"
+                    : $"'{named}' cannot be made: '{at}' is not a folder";
+            }
+        }
+        return null;
+    }
+
+    private static bool IsReadOnly(string full)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return (File.GetAttributes(full) & FileAttributes.ReadOnly) != 0;
+        }
+        // The file's own mark counts even for a user whom the system would let write anyway (root).
+        return (File.GetUnixFileMode(full) & (UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) == 0;
     }
 
     private static bool IsHelpOrVersion(string[] args)
@@ -141,7 +296,8 @@ internal static class CommandLine
         return false;
     }
 
-    private static int Fail(string message)
+    /// <summary>Writes the one line of a bad start and returns the usage error code.</summary>
+    internal static int Fail(string message)
     {
         var m = Regex.Match(message, "^Cannot parse argument '(.*)' for option '(.*)' as expected type");
         if (m.Success)
@@ -152,36 +308,4 @@ internal static class CommandLine
         return UsageError;
     }
 
-    /// <summary>A path whose folder exists or can be made, and that is not a folder itself.</summary>
-    private static string? CheckWritable(string path, string option)
-    {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            if (Directory.Exists(full))
-            {
-                return $"{option}: '{path}' is a folder, not a file";
-            }
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return $"{option}: '{path}' cannot be used: {e.Message}";
-        }
-    }
-
-    public static string DefaultLogPath()
-    {
-        var state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-        if (string.IsNullOrEmpty(state))
-        {
-            state = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
-        }
-        return Path.Combine(state, "stuntdrive", "dev.log");
-    }
 }

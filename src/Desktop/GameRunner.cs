@@ -4,34 +4,154 @@ using StuntDrive.Platform.Logging;
 
 namespace StuntDrive.Desktop;
 
-/// <summary>Creates the host and runs frames: headless with a fixed 1/60 s frame, or in a window.</summary>
+/// <summary>
+/// Creates the host and runs frames: headless with a fixed 1/60 s frame, or in a window. A run ends when the
+/// game quits, after <c>--frames</c>, when the window closes (exit 0) or on SIGINT, SIGTERM or SIGHUP (exit 128
+/// plus the signal's number); every way out flushes the store. Anything that escapes a frame ends the run with
+/// one line on standard error, the whole error in the developer log, the store flushed and exit code 1.
+/// </summary>
 internal static class GameRunner
 {
     public const float HeadlessFrame = 1f / 60f;
 
+    public const int InternalError = 1;
+
     public static int Run(LaunchOptions options)
     {
-        using var logFile = WriterLogSink.ForFile(options.LogPath);
+        // A window that cannot open is known before anything is made on disk.
+        if (!options.Headless && NativeDesktop.CheckDisplay() is { } noDisplay)
+        {
+            Console.Error.WriteLine("stuntdrive: " + noDisplay);
+            return InternalError;
+        }
+
+        WriterLogSink logFile;
+        try
+        {
+            if (options.ScreenshotDir is { } dir)
+            {
+                Directory.CreateDirectory(dir);
+            }
+            logFile = WriterLogSink.ForFile(options.LogPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return CommandLine.Fail("--log: " + e.Message);
+        }
+
+        try
+        {
+            return RunWithLog(options, logFile);
+        }
+        finally
+        {
+            try
+            {
+                logFile.Dispose();
+            }
+            catch (IOException)
+            {
+                // The log's last buffered bytes could not be written (a full disk): nothing is left to tell it to.
+            }
+        }
+    }
+
+    private static int RunWithLog(LaunchOptions options, WriterLogSink logFile)
+    {
         var sinks = new List<ILogSink> { logFile };
         if (options.Verbose)
         {
             sinks.Add(new WriterLogSink(Console.Error));
         }
-        using var host = new GameHost(new HostOptions { PreferencesPath = options.PrefsPath, LogSinks = sinks });
-        GameBuild.Register(host);
-        if (!options.Headless)
+        GameHost host;
+        try
         {
-            host.AddressOpener = BrowserOpener.For(host.Log);
-            return WindowRunner.Run(host, options);
+            host = new GameHost(new HostOptions { PreferencesPath = options.PrefsPath, LogSinks = sinks });
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return CommandLine.Fail("--prefs: " + e.Message);
+        }
+        using (host)
+        using (var signals = ExitSignals.Listen())
+        {
+            try
+            {
+                GameBuild.Register(host);
+                if (!options.Headless)
+                {
+                    host.AddressOpener = BrowserOpener.For(host.Log);
+                }
+                var code = options.Headless ? RunHeadless(host, options, signals) : WindowRunner.Run(host, options, signals);
+                return Ended(host, options, signals, code);
+            }
+            catch (Exception e)
+            {
+                return Crashed(host, options, e);
+            }
+        }
+    }
+
+    private static int RunHeadless(GameHost host, LaunchOptions options, ExitSignals signals)
+    {
+        if (options.Frames == null)
+        {
+            Console.Error.WriteLine("stuntdrive: running headless until interrupted (Ctrl+C), or give --frames N");
+        }
+        host.Log.Write("Running headless" + (options.Frames is { } n ? " for " + DevLog.Format(n) + " frames" : " until interrupted"));
+        new SaveFailureNotice().Attach(host.Preferences, () => host.Time.RealTime, static line => Console.Error.WriteLine("stuntdrive: " + line));
         GameBuild.Start(host, options.Scene, options.Level, options.Car, options.Autoplay);
         var frames = 0L;
-        while (!host.QuitRequested && (options.Frames is not { } limit || frames < limit))
+        while (!host.QuitRequested && signals.Received == 0 && (options.Frames is not { } limit || frames < limit))
         {
             host.Step(HeadlessFrame);
             frames++;
         }
-        host.Shutdown();
         return 0;
+    }
+
+    /// <summary>The normal end of a run: the store is flushed, and a signal's end is logged and gives its exit code.
+    /// A window run whose last save fails says so on the terminal, since the window that would show it is gone.</summary>
+    private static int Ended(GameHost host, LaunchOptions options, ExitSignals signals, int code)
+    {
+        string? failedAtEnd = null;
+        void Failed(string reason) => failedAtEnd = reason;
+        host.Preferences.FlushFailed += Failed;
+        host.Shutdown();
+        host.Preferences.FlushFailed -= Failed;
+        if (failedAtEnd != null && !options.Headless)
+        {
+            Console.Error.WriteLine("stuntdrive: Progress could not be saved: " + failedAtEnd);
+        }
+        if (signals.Received == 0)
+        {
+            return code;
+        }
+        host.Log.Write($"Stopped by {signals.Name}; " + (host.Preferences.FlushError == null ? "the store is flushed" : "the store could not be saved"));
+        return signals.ExitCode;
+    }
+
+    /// <summary>Ends a run that an error escaped from: the error goes to the log, the store is flushed, and the
+    /// terminal gets one line.</summary>
+    internal static int Crashed(GameHost host, LaunchOptions options, Exception e)
+    {
+        try
+        {
+            host.Log.Write("Internal error, the game stops: " + e);
+        }
+        catch (Exception logError) when (logError is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // The log itself failing must not hide the first error; the terminal line below still names it.
+        }
+        try
+        {
+            host.Shutdown();
+        }
+        catch (Exception flushError) when (flushError is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // The store says why it could not flush in the log; the error that ended the run is the one to report.
+        }
+        Console.Error.WriteLine($"stuntdrive: the game stopped after an internal error ({e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}); details in {Path.GetFullPath(options.LogPath)}");
+        return InternalError;
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Raylib_cs;
 using StuntDrive.Desktop.Audio;
 using StuntDrive.Desktop.Input;
@@ -15,30 +14,25 @@ namespace StuntDrive.Desktop;
 /// 4x multisampling, vsync. Each frame: keys of the window itself (F11 fullscreen, F3 design view), the
 /// screen size into <see cref="GameHost.Screen"/>, one host step with the frame's duration, which draws through
 /// the <see cref="SceneRenderer"/>. Escape does not close the window (the game uses it as its back key);
-/// closing the window ends the game cleanly and flushes the store. Every GL call stays on this thread.
+/// closing the window ends the game cleanly and flushes the store, as a signal does (read between frames). Every GL call stays on this thread.
 /// </summary>
 internal static class WindowRunner
 {
     private static int? _windowedWidth;
     private static int? _windowedHeight;
 
-    public static int Run(GameHost host, LaunchOptions options)
+    public static int Run(GameHost host, LaunchOptions options, ExitSignals signals)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.Error.WriteLine("no display: set DISPLAY or use --headless");
-            return 1;
-        }
-
         // The sounds are made on worker threads while the window opens; the scenes that play them wait for them.
         GameSounds.BeginSynthesis();
-        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        NativeMessages.Capture(options.Verbose);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "StuntDrive");
+        NativeMessages.Drain(host.Log);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("stuntdrive: the window could not be opened");
-            return 1;
+            Console.Error.WriteLine("stuntdrive: the window could not be opened (the developer log says why)");
+            return GameRunner.InternalError;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
@@ -48,33 +42,48 @@ internal static class WindowRunner
         host.Rendering.DesignViewEnabled = options.DesignView;
         host.Input.Source = new RaylibInput();
 
+        var code = 0;
         using (var audio = RaylibAudioOutput.TryOpen(host))
         using (var renderer = new SceneRenderer())
         using (var ui = new RaylibUiDrawer())
         {
+            NativeMessages.Drain(host.Log);
+            var notice = new SaveFailureNotice();
+            notice.Attach(host.Preferences, () => host.Time.RealTime);
             renderer.AddOverlay(ui.Draw);
+            renderer.AddOverlay(h => ui.DrawNotice(h, notice));
+            renderer.ScreenshotFailed = message => host.Log.Write(message);
             host.Drawer = renderer;
-            GameBuild.Start(host, options.Scene, options.Level, options.Car, options.Autoplay);
-            RunFrames(host, renderer, options);
+            try
+            {
+                GameBuild.Start(host, options.Scene, options.Level, options.Car, options.Autoplay);
+                RunFrames(host, renderer, options, signals);
+            }
+            catch (Exception e)
+            {
+                // Whatever escaped a frame ends the run here, so that the window and devices still close in order.
+                code = GameRunner.Crashed(host, options, e);
+            }
             host.Drawer = null;
-            host.Shutdown();
         }
         host.Input.Source = null;
         Raylib.CloseWindow();
-        return 0;
+        NativeMessages.Drain(host.Log);
+        return code;
     }
 
-    private static void RunFrames(GameHost host, SceneRenderer renderer, LaunchOptions options)
+    private static void RunFrames(GameHost host, SceneRenderer renderer, LaunchOptions options, ExitSignals signals)
     {
         if (options.Frames == 0)
         {
             return;
         }
         var frame = 0L;
+        var series = options.ScreenshotEvery is { } n && options.ScreenshotDir is { } d ? new ScreenshotSeries(d, n, host.Log) : null;
         while (true)
         {
             // The frame that ends the run is still drawn, so that the last screenshot shows it.
-            var last = (options.Frames is { } limit && frame + 1 >= limit) || host.QuitRequested || Raylib.WindowShouldClose();
+            var last = (options.Frames is { } limit && frame + 1 >= limit) || host.QuitRequested || signals.Received != 0 || Raylib.WindowShouldClose();
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 ToggleFullscreen(options);
@@ -86,15 +95,16 @@ internal static class WindowRunner
             host.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
             host.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
             frame++;
-            if (options.ScreenshotEvery is { } every && options.ScreenshotDir is { } dir && frame % every == 0)
+            if (series?.PathFor(frame) is { } path)
             {
-                renderer.CaptureNextFrame(Path.Combine(dir, "frame_" + frame.ToString("D6", CultureInfo.InvariantCulture) + ".png"));
+                renderer.CaptureNextFrame(path, series.Stop);
             }
             if (last && options.Screenshot is { } shot)
             {
                 renderer.CaptureNextFrame(shot);
             }
             host.Step(Raylib.GetFrameTime());
+            NativeMessages.Drain(host.Log);
             if (last)
             {
                 return;

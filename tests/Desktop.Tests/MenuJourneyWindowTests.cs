@@ -36,7 +36,7 @@ public sealed class MenuJourneyWindowTests(XServer x)
         };
     }
 
-    private static void XDo(string display, params string[] args)
+    internal static void XDo(string display, params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { UseShellExecute = false };
         start.Environment["DISPLAY"] = display;
@@ -51,13 +51,13 @@ public sealed class MenuJourneyWindowTests(XServer x)
     }
 
     /// <summary>A press held for a tenth of a second, as a hand presses.</summary>
-    private static void Click(string display, (int X, int Y) at) =>
+    internal static void Click(string display, (int X, int Y) at) =>
         XDo(display, "mousemove", at.X.ToString(System.Globalization.CultureInfo.InvariantCulture), at.Y.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "mousedown", "1", "sleep", "0.1", "mouseup", "1");
 
-    private static void Key(string display, string key) => XDo(display, "keydown", key, "sleep", "0.1", "keyup", key);
+    internal static void Key(string display, string key) => XDo(display, "keydown", key, "sleep", "0.1", "keyup", key);
 
-    private static void WaitForLog(string folder, string line, Process game)
+    internal static void WaitForLog(string folder, string line, Process game)
     {
         var log = Path.Combine(folder, "dev.log");
         var clock = Stopwatch.StartNew();
@@ -74,7 +74,7 @@ public sealed class MenuJourneyWindowTests(XServer x)
         Assert.Fail($"no \"{line}\" in the log within {Patience.TotalSeconds} s:\n" + (File.Exists(log) ? File.ReadAllText(log) : "(no log)"));
     }
 
-    private static void End(Process game)
+    internal static void End(Process game)
     {
         if (!game.HasExited)
         {
@@ -84,7 +84,7 @@ public sealed class MenuJourneyWindowTests(XServer x)
         game.Dispose();
     }
 
-    private static bool XdotoolInstalled => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+    internal static bool XdotoolInstalled => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
         .Any(d => File.Exists(Path.Combine(d, "xdotool")));
 
     [WindowFact]

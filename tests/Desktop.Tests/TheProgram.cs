@@ -15,10 +15,14 @@ internal static class TheProgram
 
     /// <summary>Starts the program without waiting for it, for a test that plays it with real input; the caller
     /// ends it. Returns the process and its scratch folder (store "prefs.json", log "dev.log").</summary>
-    public static (Process Process, string Folder) Start(string? display, params string[] args)
+    public static (Process Process, string Folder) Start(string? display, params string[] args) => StartIn(null, display, args);
+
+    /// <summary>As <see cref="Start"/>, in <paramref name="folder"/> (a scratch folder of an earlier run, whose store
+    /// and log it goes on with) or a new one when null.</summary>
+    public static (Process Process, string Folder) StartIn(string? folder, string? display, params string[] args)
     {
-        var (start, folder) = Prepare(display, args);
-        var p = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        folder ??= NewFolder();
+        var p = Spawn(folder, display, ["--prefs", Path.Combine(folder, "prefs.json"), "--log", Path.Combine(folder, "dev.log"), .. args]);
         // Drained, so that a chatty run never blocks on a full pipe.
         p.OutputDataReceived += static (_, _) => { };
         p.ErrorDataReceived += static (_, _) => { };
@@ -27,9 +31,34 @@ internal static class TheProgram
         return (p, folder);
     }
 
-    private static (ProcessStartInfo Start, string Folder) Prepare(string? display, string[] args)
+    public static RunResult Run(string? display, params string[] args)
     {
-        var folder = Directory.CreateTempSubdirectory("stuntdrive-window-").FullName;
+        var folder = NewFolder();
+        return RunIn(folder, display, ["--prefs", Path.Combine(folder, "prefs.json"), "--log", Path.Combine(folder, "dev.log"), .. args]);
+    }
+
+    /// <summary>A fresh scratch folder for one run.</summary>
+    public static string NewFolder() => Directory.CreateTempSubdirectory("stuntdrive-window-").FullName;
+
+    /// <summary>Runs the program in <paramref name="folder"/> with exactly <paramref name="args"/> (no store or
+    /// log of its own unless they are among them; the default places are inside the folder).</summary>
+    public static RunResult RunIn(string folder, string? display, params string[] args)
+    {
+        using var p = Spawn(folder, display, args);
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the program did not end within two minutes: " + string.Join(' ', args));
+        }
+        return new RunResult(p.ExitCode, output.Result, errors.Result, folder);
+    }
+
+    /// <summary>Starts the program in <paramref name="folder"/> with exactly <paramref name="args"/> and hands back
+    /// the running process, its output redirected and not yet read.</summary>
+    public static Process Spawn(string folder, string? display, params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             WorkingDirectory = folder,
@@ -38,10 +67,6 @@ internal static class TheProgram
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Dll.Value);
-        start.ArgumentList.Add("--prefs");
-        start.ArgumentList.Add(Path.Combine(folder, "prefs.json"));
-        start.ArgumentList.Add("--log");
-        start.ArgumentList.Add(Path.Combine(folder, "dev.log"));
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
@@ -57,21 +82,7 @@ internal static class TheProgram
         }
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(folder, "state");
-        return (start, folder);
-    }
-
-    public static RunResult Run(string? display, params string[] args)
-    {
-        var (start, folder) = Prepare(display, args);
-        using var p = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the program did not end within two minutes: " + string.Join(' ', args));
-        }
-        return new RunResult(p.ExitCode, output.Result, errors.Result, folder);
+        return Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
     }
 
     private static string FindDll()

@@ -130,12 +130,52 @@ public sealed class WindowTests(XServer x)
         Assert.Equal(0, Changed(1200, 60));
     }
 
-    [Fact]
-    public void Without_a_display_the_window_refuses_with_one_line()
+    [WindowFact]
+    public async Task A_screenshot_folder_that_becomes_a_file_mid_run_stops_the_pictures_and_not_the_game()
     {
-        var run = TheProgram.Run(null, "--frames", "1");
+        var folder = TheProgram.NewFolder();
+        var shots = Path.Combine(folder, "shots");
+        var log = Path.Combine(folder, "dev.log");
+        using var p = TheProgram.Spawn(folder, x.Display, "--scene", SceneNames.RenderDemo, "--windowed", "320x180", "--frames", "3000",
+            "--screenshot-every", "5", shots, "--prefs", Path.Combine(folder, "prefs.json"), "--log", log);
+        var errors = p.StandardError.ReadToEndAsync();
+        var deadline = DateTime.UtcNow.AddMinutes(1);
+        while (!Directory.Exists(shots) || Directory.GetFiles(shots).Length < 2)
+        {
+            Assert.True(DateTime.UtcNow < deadline && !p.HasExited, "no screenshots appeared");
+            await Task.Delay(10);
+        }
+        for (var attempt = 0; Directory.Exists(shots); attempt++)
+        {
+            try
+            {
+                Directory.Delete(shots, recursive: true);
+            }
+            catch (IOException) when (attempt < 50)
+            {
+                // A picture landed while the folder was being emptied.
+            }
+        }
+        await File.WriteAllTextAsync(shots, "a file now");
+        Assert.True(p.WaitForExit(TimeSpan.FromMinutes(2)), "the run did not end");
+
+        Assert.True(p.ExitCode == 0, await errors);
+        Assert.Equal("", (await errors).Trim());
+        Assert.Single(File.ReadAllLines(log), l => l.StartsWith("Screenshots stopped", StringComparison.Ordinal));
+        Assert.Equal("a file now", await File.ReadAllTextAsync(shots));
+    }
+
+    [Theory]
+    [InlineData(null, "stuntdrive: no display: set DISPLAY or use --headless")]
+    [InlineData(":77", "stuntdrive: the display ':77' cannot be opened: is an X server running there? (or use --headless)")]
+    public void A_display_that_is_missing_or_does_not_answer_is_one_line_and_exit_1_with_nothing_made(string? display, string line)
+    {
+        var folder = TheProgram.NewFolder();
+        var run = TheProgram.RunIn(folder, display, "--frames", "1", "--prefs", Path.Combine(folder, "p", "prefs.json"),
+            "--log", Path.Combine(folder, "l", "dev.log"), "--screenshot-every", "1", Path.Combine(folder, "shots"));
 
         Assert.Equal(1, run.ExitCode);
-        Assert.Equal("no display: set DISPLAY or use --headless", run.Errors.Trim());
+        Assert.Equal(line, run.Errors.Trim());
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
     }
 }

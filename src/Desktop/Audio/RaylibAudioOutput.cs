@@ -11,6 +11,10 @@ namespace StuntDrive.Desktop.Audio;
 /// music streams, which loop without a gap and are fed every frame in <see cref="Update"/>. The master
 /// volume is the host's listener volume; it is applied to each voice's own volume here, not to the whole
 /// device, so that a voice that ignores it is still heard. Open it with <see cref="TryOpen"/>; dispose it at shutdown.
+/// Voices end with their sound sources (a destroyed source stops them). Clips prepared ahead with
+/// <see cref="Load"/> are the game's shared sounds and stay; a clip that was only ever started by a scene is
+/// released once a sound source has been destroyed and no voice of it still sounds, so an old scene's own
+/// clips do not stay on the device.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -22,11 +26,25 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _ended = new();
     private readonly Stack<Voice> _spare = new();
+    private readonly List<int> _idleClips = new();
     private int _lastHandle;
     private float _master = 1f;
     private bool _disposed;
+    private bool _sweepClips;
 
-    private RaylibAudioOutput(GameHost host) => _host = host;
+    private RaylibAudioOutput(GameHost host)
+    {
+        _host = host;
+        _host.ComponentDestroyed += OnComponentDestroyed;
+    }
+
+    private void OnComponentDestroyed(Platform.Objects.Component c)
+    {
+        if (c is SoundSource)
+        {
+            _sweepClips = true;
+        }
+    }
 
     /// <summary>
     /// Opens the sound device and makes it the host's audio output. Without a usable device it writes one
@@ -56,6 +74,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             return;
         }
         var sounds = Prepare(clip);
+        sounds.Shared = true;
         if (sounds.Slots.Count == 0)
         {
             sounds.AddSlot();
@@ -241,6 +260,43 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             }
         }
         _ended.Clear();
+        if (_sweepClips)
+        {
+            _sweepClips = false;
+            ReleaseIdleSceneClips();
+        }
+    }
+
+    /// <summary>Releases the clips that no voice plays and that were not loaded ahead as shared sounds.</summary>
+    private void ReleaseIdleSceneClips()
+    {
+        foreach (var (id, sounds) in _clips)
+        {
+            if (!sounds.Shared && !IsSounding(sounds))
+            {
+                _idleClips.Add(id);
+            }
+        }
+        for (var i = 0; i < _idleClips.Count; i++)
+        {
+            if (_clips.Remove(_idleClips[i], out var sounds))
+            {
+                sounds.Release();
+            }
+        }
+        _idleClips.Clear();
+    }
+
+    private bool IsSounding(ClipSounds sounds)
+    {
+        foreach (var v in _voices.Values)
+        {
+            if (ReferenceEquals(v.Clip, sounds) && !v.Ended)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Stops everything, hands the host back its recording output, frees every sound and closes the device.</summary>
@@ -250,6 +306,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             return;
         }
+        _host.ComponentDestroyed -= OnComponentDestroyed;
         if (ReferenceEquals(_host.Audio.Output, this))
         {
             _host.Audio.UseOutput(null);
@@ -392,6 +449,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         private int _wavLength;
 
         public SoundClip Clip { get; } = clip;
+
+        /// <summary>Loaded ahead as one of the game's shared sounds: kept for the whole run.</summary>
+        public bool Shared { get; set; }
 
         /// <summary>Slot 0 is the sound itself, the others its aliases.</summary>
         public List<Sound> Slots { get; } = new(VoicesPerClip);

@@ -13,9 +13,11 @@ namespace StuntDrive.Desktop.Input;
 /// arrow keys repeat as further presses, as text entry expects (the keypad's Enter counts as Return);</item>
 /// <item>typed characters (Unicode, so é arrives as é);</item>
 /// <item>the mouse position in window pixels (y down), its movement (the first frame's jump from the corner is
-/// dropped), the wheel in notches, and the left, right and middle buttons as pointer buttons 0, 1 and 2 (the window
-/// keeps no queue of mouse clicks, so a press and release that both fall inside one frame are not seen; a scripted
-/// click in a window test holds the button for a frame or more);</item>
+/// dropped), the wheel in notches, and the left, right and middle buttons as pointer buttons 0, 1 and 2, with how many
+/// times each went down and came up since the last poll. The window only compares a button's state from frame to
+/// frame, which loses a press and release that both fall inside one frame, so under X the presses and releases come
+/// from the server's own button events (<see cref="X11PointerButtons"/>) and a quick click or a touchpad tap still
+/// counts; elsewhere the window's states and its pressed and released queries are all there is;</item>
 /// <item>gamepad 0 when connected: sticks in -1..1, triggers in 0..1, the face buttons, bumpers, select/start and the d-pad;</item>
 /// <item>device tilt: a desktop has none, so the mouse's horizontal offset from the window centre stands in for it:
 /// x runs from -1 at the left edge to 1 at the right edge, and the gravity direction is (x, -sqrt(1 - x²), 0),
@@ -46,6 +48,7 @@ public sealed class RaylibInput : IInputSource
 
     private readonly Dictionary<int, KeyCode> _byRaylib = new();
     private bool _firstPoll = true;
+    private X11PointerButtons? _buttons;
 
     public RaylibInput()
     {
@@ -91,11 +94,29 @@ public sealed class RaylibInput : IInputSource
         var mouse = Raylib.GetMousePosition();
         frame.PointerPosition = mouse;
         frame.PointerDelta = _firstPoll ? Vector2.Zero : Raylib.GetMouseDelta();
+        if (_firstPoll)
+        {
+            // Opened once the window exists, so no press made before it showed is counted.
+            _buttons = X11PointerButtons.TryOpen();
+        }
         _firstPoll = false;
         frame.ScrollWheel = Raylib.GetMouseWheelMove();
-        ReadButton(frame, 0, MouseButton.Left);
-        ReadButton(frame, 1, MouseButton.Right);
-        ReadButton(frame, 2, MouseButton.Middle);
+        if (_buttons != null)
+        {
+            // The server's events are the whole screen's: a press counts where the window's cursor lies inside it.
+            var inside = mouse.X >= 0f && mouse.Y >= 0f && mouse.X < Raylib.GetScreenWidth() && mouse.Y < Raylib.GetScreenHeight();
+            _buttons.Drain(frame.PointerPresses, frame.PointerReleases, inside);
+            for (var i = 0; i < frame.PointerHeld.Length; i++)
+            {
+                frame.PointerHeld[i] = _buttons.IsHeld(i);
+            }
+        }
+        else
+        {
+            ReadButton(frame, 0, MouseButton.Left);
+            ReadButton(frame, 1, MouseButton.Right);
+            ReadButton(frame, 2, MouseButton.Middle);
+        }
 
         frame.PadConnected = Raylib.IsGamepadAvailable(0);
         Array.Clear(frame.PadHeld);
@@ -123,7 +144,8 @@ public sealed class RaylibInput : IInputSource
     private static void ReadButton(InputFrame frame, int index, MouseButton button)
     {
         frame.PointerHeld[index] = Raylib.IsMouseButtonDown(button);
-        frame.PointerTapped[index] = Raylib.IsMouseButtonPressed(button);
+        frame.PointerPresses[index] = Raylib.IsMouseButtonPressed(button) ? 1 : 0;
+        frame.PointerReleases[index] = Raylib.IsMouseButtonReleased(button) ? 1 : 0;
     }
 
     private static (KeyboardKey, KeyCode)[] BuildKeyTable()

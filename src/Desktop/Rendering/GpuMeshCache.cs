@@ -8,34 +8,26 @@ namespace StuntDrive.Desktop.Rendering;
 /// <summary>
 /// The GPU copies of our meshes: each <see cref="Platform.Rendering.Mesh"/> instance is uploaded once, as one
 /// GPU mesh per sub-mesh, when the renderers that draw it join the world (or the first time it is drawn).
-/// Meshes that no renderer has held for <see cref="IdleFrames"/> frames are released (after a scene swap, say). Every GPU mesh belongs to this cache alone: nothing else unloads it,
-/// and no two owners share one. Window thread only.
+/// Each entry remembers the renderer that last used it; after the world's renderers change (a scene swap) the
+/// entries whose renderer was destroyed are released, so an old scene's meshes leave the GPU and the heap.
+/// Every GPU mesh belongs to this cache alone: nothing else unloads it, no two entries share one, and an entry
+/// is released once, as it leaves. Window thread only.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
-    public const int IdleFrames = 600;
-
-    private sealed class Entry
-    {
-        public RlMesh[] Parts = [];
-        public long LastUsed;
-    }
-
-    private readonly Dictionary<Platform.Rendering.Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private long _frame;
+    private readonly SceneCache<Platform.Rendering.Mesh, RlMesh[]> _entries = new(Release);
 
     public int Count => _entries.Count;
 
     /// <summary>The GPU meshes of <paramref name="mesh"/>, one per sub-mesh, uploading them on first use.</summary>
-    public RlMesh[] Get(Platform.Rendering.Mesh mesh)
+    public RlMesh[] Get(Platform.Rendering.Mesh mesh, MeshRenderer? user)
     {
-        if (!_entries.TryGetValue(mesh, out var e))
+        if (!_entries.TryGet(mesh, user, out var parts))
         {
-            e = new Entry { Parts = Upload(mesh) };
-            _entries.Add(mesh, e);
+            parts = Upload(mesh);
+            _entries.Set(mesh, user, parts);
         }
-        e.LastUsed = _frame;
-        return e.Parts;
+        return parts;
     }
 
     /// <summary>Uploads the meshes of <paramref name="renderers"/> that are not on the GPU yet and marks them in
@@ -46,56 +38,26 @@ internal sealed class GpuMeshCache : IDisposable
         {
             if (renderers[i].Mesh is { } mesh)
             {
-                Get(mesh);
+                Get(mesh, renderers[i]);
             }
         }
     }
 
-    /// <summary>Called once per drawn frame: now and then releases the meshes that neither a renderer of
-    /// <paramref name="renderers"/> holds nor a frame drew for a while.</summary>
-    public void EndFrame(IReadOnlyList<MeshRenderer> renderers)
-    {
-        _frame++;
-        if (_frame % IdleFrames != 0)
-        {
-            return;
-        }
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            if (renderers[i].Mesh is { } mesh && _entries.TryGetValue(mesh, out var held))
-            {
-                held.LastUsed = _frame;
-            }
-        }
-        foreach (var (mesh, e) in _entries)
-        {
-            if (_frame - e.LastUsed >= IdleFrames)
-            {
-                Release(e);
-                _entries.Remove(mesh);
-            }
-        }
-    }
+    /// <summary>Releases the meshes whose last renderer was destroyed (call after <see cref="Prepare"/> has marked
+    /// the live renderers' meshes); returns how many went.</summary>
+    public int Prune() => _entries.Prune();
 
-    public void Dispose()
-    {
-        foreach (var e in _entries.Values)
-        {
-            Release(e);
-        }
-        _entries.Clear();
-    }
+    public void Dispose() => _entries.Clear();
 
-    private static void Release(Entry e)
+    private static void Release(RlMesh[] parts)
     {
-        foreach (var part in e.Parts)
+        foreach (var part in parts)
         {
             if (part.VertexCount > 0)
             {
                 Raylib.UnloadMesh(part);
             }
         }
-        e.Parts = [];
     }
 
     private static RlMesh[] Upload(Platform.Rendering.Mesh mesh)

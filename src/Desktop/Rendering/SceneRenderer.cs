@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Rendering;
@@ -34,7 +33,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     private readonly RaylibDesignView _designView = new();
     private readonly ShadowMap _shadows;
     private readonly unsafe delegate* unmanaged<uint, void> _glClear;
-    private readonly List<string> _captures = new();
+    private readonly List<(string Path, Action<string>? Failed)> _captures = new();
     private bool _disposed;
 
     public unsafe SceneRenderer()
@@ -47,10 +46,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         _particleTexture = Raylib.LoadTextureFromImage(glow);
         Raylib.UnloadImage(glow);
         // A depth-only clear (for cameras drawn on top of others) has no raylib call; take it from GL itself.
-        if (NativeLibrary.TryLoad("libGL.so.1", out var gl) && NativeLibrary.TryGetExport(gl, "glClear", out var clear))
-        {
-            _glClear = (delegate* unmanaged<uint, void>)clear;
-        }
+        _glClear = NativeDesktop.LoadGlClear();
     }
 
     /// <summary>
@@ -62,23 +58,28 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     /// <summary>Adds a delegate as an overlay pass (kept for the renderer's life; made once, so no per-frame cost).</summary>
     public void AddOverlay(Action<GameHost> draw) => Overlays.Add(new DelegateOverlay(draw));
 
-    /// <summary>Asks for a PNG of the next drawn frame at <paramref name="path"/> (written after the overlays).</summary>
-    public void CaptureNextFrame(string path) => _captures.Add(Path.GetFullPath(path));
+    /// <summary>Asks for a PNG of the next drawn frame at <paramref name="path"/> (written after the overlays; its
+    /// folder is made when missing). A picture that cannot be written is reported to <paramref name="failed"/>, or
+    /// else to <see cref="ScreenshotFailed"/>, and the frame goes on.</summary>
+    public void CaptureNextFrame(string path, Action<string>? failed = null) => _captures.Add((Path.GetFullPath(path), failed));
+
+    /// <summary>Told, in one line, about a picture that could not be written.</summary>
+    public Action<string>? ScreenshotFailed { get; set; }
 
     /// <summary>Meshes currently on the GPU.</summary>
     public int UploadedMeshes => _meshes.Count;
 
-    // How many renderers the world held when their meshes were last prepared.
-    private int _preparedRenderers = -1;
+    // Notices when renderers join or leave the world (a scene swap replaces them all).
+    private SwapWatch _renderers;
 
     public void Draw(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         Raylib.BeginDrawing();
         var world = host.Rendering;
-        if (world.Renderers.Count != _preparedRenderers)
+        var changed = _renderers.Changed(world.Renderers);
+        if (changed)
         {
-            _preparedRenderers = world.Renderers.Count;
             _meshes.Prepare(world.Renderers);
         }
         var cameras = world.Cameras;
@@ -101,7 +102,10 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
             WriteCaptures();
         }
         Raylib.EndDrawing();
-        _meshes.EndFrame(world.Renderers);
+        if (changed)
+        {
+            _meshes.Prune();
+        }
     }
 
     public void Dispose()
@@ -200,7 +204,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
             {
                 continue;
             }
-            var parts = _meshes.Get(mesh);
+            var parts = _meshes.Get(mesh, r);
             Matrix4x4 placement = default;
             var placed = false;
             for (var s = 0; s < parts.Length; s++)
@@ -297,14 +301,29 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         // Screen readback does not flush raylib's pending 2D batch, so flush it first.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        foreach (var path in _captures)
+        foreach (var (path, failed) in _captures)
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir))
+            string? problem = null;
+            try
             {
-                Directory.CreateDirectory(dir);
+                var dir = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(dir))
+                {
+                    Directory.CreateDirectory(dir);
+                }
+                if (!Raylib.ExportImage(image, path))
+                {
+                    problem = "the picture could not be written";
+                }
             }
-            Raylib.ExportImage(image, path);
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = e.Message;
+            }
+            if (problem != null)
+            {
+                (failed ?? ScreenshotFailed)?.Invoke($"Screenshots stopped: '{path}': {problem}");
+            }
         }
         Raylib.UnloadImage(image);
         _captures.Clear();

@@ -107,7 +107,7 @@ internal sealed class ShadowMap : IDisposable
             {
                 continue;
             }
-            var parts = meshes.Get(mesh);
+            var parts = meshes.Get(mesh, r);
             var placement = Matrix4x4.Transpose(r.WorldMatrix);
             for (var s = 0; s < parts.Length; s++)
             {

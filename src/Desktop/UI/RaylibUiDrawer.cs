@@ -22,8 +22,12 @@ public sealed class RaylibUiDrawer : IDisposable
     private static readonly Colour FocusRing = Colour.FromHex("#FFD54A");
 
     private readonly UiFonts _fonts = new();
-    private readonly Dictionary<Sprite, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Text, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    // Both caches are pruned after a scene swap: an entry goes with the widget that last drew it.
+    private readonly SceneCache<Sprite, (Texture2D Texture, int Version)> _textures = new(static t => Raylib.UnloadTexture(t.Texture));
+    private readonly SceneCache<Text, TextLayout> _layouts = new();
+    private SwapWatch _canvases;
+    private byte[]? _noticeUtf8;
+    private string? _noticeText;
     private readonly RaylibImmediateGui _gui;
     private CaretCache _caret;
 
@@ -34,16 +38,50 @@ public sealed class RaylibUiDrawer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(host);
         var ui = host.Ui;
-        if (ui != null)
+        var items = ui.BuildDrawList();
+        var blinkOn = ((long)(host.Time.RealTime * 2.0) & 1) == 0;
+        for (var i = 0; i < items.Count; i++)
         {
-            var items = ui.BuildDrawList();
-            var blinkOn = ((long)(host.Time.RealTime * 2.0) & 1) == 0;
-            for (var i = 0; i < items.Count; i++)
-            {
-                DrawItem(host, ui, items[i], blinkOn);
-            }
+            DrawItem(host, ui, items[i], blinkOn);
+        }
+        if (_canvases.Changed(ui.Canvases))
+        {
+            _layouts.Prune();
+            _textures.Prune();
         }
         ImmediateGuiPass.Run(host, _gui);
+    }
+
+    /// <summary>Layouts and textures held (for checks of the caches).</summary>
+    internal int CachedEntries => _layouts.Count + _textures.Count;
+
+    /// <summary>Draws the save-failure line, while it shows, as a dark band below the top of the HUD, its text made
+    /// smaller when it would not fit the window's width.</summary>
+    internal void DrawNotice(GameHost host, SaveFailureNotice notice)
+    {
+        var alpha = notice.Opacity(host.Time.RealTime);
+        if (alpha <= 0f || notice.Text is not { } text)
+        {
+            return;
+        }
+        if (!ReferenceEquals(text, _noticeText))
+        {
+            _noticeText = text;
+            _noticeUtf8 = UiFonts.Utf8(text);
+        }
+        var width = (float)host.Screen.Width;
+        var size = MathF.Max(14f, host.Screen.Height / 36f);
+        var measured = _fonts.Measure(_noticeUtf8!, true, size);
+        var room = width * 0.9f;
+        if (measured.X > room)
+        {
+            size *= room / measured.X;
+            measured = _fonts.Measure(_noticeUtf8!, true, size);
+        }
+        var pad = size * 0.6f;
+        var band = new Rectangle(((width - measured.X) / 2f) - pad, host.Screen.Height * 0.3f, measured.X + (2f * pad), measured.Y + pad);
+        Raylib.DrawRectangleRounded(band, 0.3f, 12, new Color(40, 12, 12, (int)(225 * alpha)));
+        _fonts.Draw(_noticeUtf8!, true, new Vector2(band.X + pad, band.Y + (pad / 2f)), size, new Color(255, 236, 200, (int)(255 * alpha)));
     }
 
     private void DrawItem(GameHost host, UiSystem ui, in UiDrawItem item, bool blinkOn)
@@ -94,7 +132,7 @@ public sealed class RaylibUiDrawer : IDisposable
                 DrawImage(image, box, colour, alpha, scale);
                 break;
             case RawImage raw:
-                DrawSprite(raw.Texture, box, new Rectangle(0, 0, 1, 1), colour, alpha);
+                DrawSprite(raw.Texture, raw, box, new Rectangle(0, 0, 1, 1), colour, alpha);
                 break;
             case Text text:
                 DrawText(ui, text, box, colour, alpha, scale, blinkOn);
@@ -157,7 +195,7 @@ public sealed class RaylibUiDrawer : IDisposable
 
         if (image.Sprite != null)
         {
-            DrawSprite(image.Sprite, part, source, colour, alpha);
+            DrawSprite(image.Sprite, image, part, source, colour, alpha);
             return;
         }
         var radiusPx = image.CornerRadius * scale;
@@ -184,27 +222,23 @@ public sealed class RaylibUiDrawer : IDisposable
     }
 
     /// <summary>Draws part of a sprite; <paramref name="source"/> is in fractions of the picture.</summary>
-    private void DrawSprite(Sprite? sprite, Rectangle dest, Rectangle source, Colour colour, float alpha)
+    private void DrawSprite(Sprite? sprite, Graphic user, Rectangle dest, Rectangle source, Colour colour, float alpha)
     {
         if (sprite == null)
         {
             Raylib.DrawRectangleRec(dest, ToColor(colour, alpha));
             return;
         }
-        var tex = Texture(sprite);
+        var tex = Texture(sprite, user);
         var src = new Rectangle(source.X * tex.Width, source.Y * tex.Height, source.Width * tex.Width, source.Height * tex.Height);
         Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, ToColor(colour, alpha));
     }
 
-    private unsafe Texture2D Texture(Sprite sprite)
+    private unsafe Texture2D Texture(Sprite sprite, Graphic user)
     {
-        if (_textures.TryGetValue(sprite, out var entry))
+        if (_textures.TryGet(sprite, user, out var entry) && entry.Version == sprite.Version)
         {
-            if (entry.Version == sprite.Version)
-            {
-                return entry.Texture;
-            }
-            Raylib.UnloadTexture(entry.Texture);
+            return entry.Texture;
         }
         Texture2D tex;
         fixed (byte* p = sprite.Pixels)
@@ -222,7 +256,7 @@ public sealed class RaylibUiDrawer : IDisposable
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        _textures[sprite] = (tex, sprite.Version);
+        _textures.Set(sprite, user, (tex, sprite.Version));
         return tex;
     }
 
@@ -295,7 +329,8 @@ public sealed class RaylibUiDrawer : IDisposable
 
     private TextLayout Layout(Text text, float width, float size)
     {
-        if (_layouts.TryGetValue(text, out var cached) && string.Equals(cached.Source, text.Value, StringComparison.Ordinal) && cached.Size == size
+        var found = _layouts.TryGet(text, text, out var cached);
+        if (found && string.Equals(cached.Source, text.Value, StringComparison.Ordinal) && cached.Size == size
             && cached.Width == width && cached.Bold == text.Bold && cached.Wrap == text.Wrap)
         {
             return cached;
@@ -305,16 +340,16 @@ public sealed class RaylibUiDrawer : IDisposable
         {
             // One line (one that fits needs no wrapping), laid out again in the same buffers: a readout that
             // changes every frame makes no garbage.
-            var buffer = cached is { Lines.Count: 1 } ? cached.Lines[0].Utf8 : null;
+            var buffer = found && cached.Lines.Count == 1 ? cached.Lines[0].Utf8 : null;
             var utf8 = UiFonts.Utf8Into(value, ref buffer);
             var lineWidth = value.Length == 0 ? 0f : _fonts.Measure(utf8, text.Bold, size).X;
             if (!text.Wrap || lineWidth <= width + 0.5f || value.IndexOf(' ', StringComparison.Ordinal) < 0)
             {
-                var again = cached ?? new TextLayout();
+                var again = found ? cached : new TextLayout();
                 again.Reset(value, size, width, text.Bold, text.Wrap);
                 again.Lines.Clear();
                 again.Lines.Add(new TextLine(utf8, lineWidth));
-                _layouts[text] = again;
+                _layouts.Set(text, text, again);
                 return again;
             }
         }
@@ -345,7 +380,7 @@ public sealed class RaylibUiDrawer : IDisposable
             }
             AddLine(layout, current);
         }
-        _layouts[text] = layout;
+        _layouts.Set(text, text, layout);
         return layout;
     }
 
@@ -372,10 +407,6 @@ public sealed class RaylibUiDrawer : IDisposable
     /// <summary>Releases the textures and fonts (on the window's thread, before the window closes).</summary>
     public void Dispose()
     {
-        foreach (var (tex, _) in _textures.Values)
-        {
-            Raylib.UnloadTexture(tex);
-        }
         _textures.Clear();
         _layouts.Clear();
         _fonts.Dispose();

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace StuntDrive.Desktop.UI;
 
 /// <summary>
-/// The UI's fonts: DejaVu Sans and DejaVu Sans Bold when the machine has them, with every Latin-1 letter, the
+/// The UI's fonts: DejaVu Sans and DejaVu Sans Bold when the machine has them, with every Latin-1 and Latin Extended-A letter, the
 /// euro sign and common typographic marks, so names such as "Zoé" and prices in € draw; the built-in font
 /// otherwise. Glyphs are rasterised large once and drawn smaller through mipmaps. Load only on the window's
 /// thread, after the window exists.
@@ -103,7 +103,8 @@ internal sealed class UiFonts : IDisposable
         {
             list.Add(c);
         }
-        for (var c = 160; c <= 255; c++)
+        // Latin-1 and Latin Extended-A: the letters of names typed into the garage's name field ("Łukasz", "Şahin").
+        for (var c = 160; c <= 0x17F; c++)
         {
             list.Add(c);
         }

@@ -31,5 +31,6 @@ public static class GameStatics
         SpawnPlayer.instance = null;
         MenuManager.Instance = null;
         UpperBar.VirtualCurrencyController = 0;
+        garage.car_selection.instance = null;
     }
 }

@@ -17,6 +17,7 @@ public static class GameBuild
         host.Scenes.Add(SceneNames.Gameplay, GameplaySceneBuilder.Build);
         host.Scenes.Add(SceneNames.MainMenu, MainMenuSceneBuilder.Build);
         host.Scenes.Add(SceneNames.LevelSelection, LevelSelectionSceneBuilder.Build);
+        host.Scenes.Add(GarageSceneBuilder.SceneName, GarageSceneBuilder.Build);
         host.Scenes.Add(IntroSceneBuilder.SceneName, IntroSceneBuilder.Build);
         host.Scenes.Add(UiDemoSceneBuilder.SceneName, UiDemoSceneBuilder.Build);
         host.Scenes.Add(SceneNames.TestTrack, TestTrackSceneBuilder.Build);

@@ -2,6 +2,7 @@ using System.Numerics;
 using StuntDrive.Game.content.audio;
 using StuntDrive.Game.content.cars;
 using StuntDrive.Game.core;
+using StuntDrive.Game.garage;
 using StuntDrive.Game.level;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.presentation;
@@ -158,6 +159,7 @@ public static class GameplaySceneBuilder
         {
             var car = CarFactory.CreatePlayerCar(host, i, new Vector3(4f * i, 2f, -40f), Quaternion.Identity, root.Transform, brakeLights);
             var o = car.SceneObject;
+            GaragePaint.ApplyStoredToPlayerCar(host.Preferences, i, o);
             var source = o.GetComponent<SoundSource>() ?? o.AddComponent<SoundSource>();
             o.AddComponent<LevelFailScript>();
             o.AddComponent<EnvironmentCollider>(e =>

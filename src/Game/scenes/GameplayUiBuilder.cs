@@ -17,9 +17,9 @@ namespace StuntDrive.Game.scenes;
 /// <summary>
 /// Builds the gameplay scene's UI object "UI": a canvas carrying the <see cref="_UIController"/>, the heads-up
 /// panel, the pause, level-complete, level-failed, objective, rate-us and level-selection panels, the on-screen
-/// driving controls and the keyboard shortcuts (Escape pauses and resumes, or closes the level grid and the rating
-/// question, R resets the car while no panel covers the
-/// level, G switches between drive and reverse, S and the down arrow
+/// driving controls and the keyboard shortcuts (Escape pauses and resumes, or closes the level grid, the rating
+/// question and the objective message, R resets the car and G switches between drive and reverse while no panel
+/// covers the level, S and the down arrow
 /// light the brake lights). Every control is bound here to the controller's operations; the controller wires none.
 /// <para>
 /// Level buttons: the first button plays level 0 and is always open. Button k (k ≥ 1) plays level k and is the
@@ -37,6 +37,16 @@ public static class GameplayUiBuilder
     /// <summary>The objective the pause and objective panels show until a checkpoint message replaces it.</summary>
     public const string DefaultObjective = "Reach the finish line before the clock runs out.";
 
+
+    /// <summary>The card of every panel: opaque, so nothing of the heads-up display shows through its text.</summary>
+    public static readonly Colour PanelCard = UiPalette.Panel.WithAlpha(1f);
+
+    /// <summary>The dimmed backdrop behind a panel's card.</summary>
+    public static readonly Colour Backdrop = UiPalette.Dim.WithAlpha(0.78f);
+
+    /// <summary>The fader's step per drawn frame: the level comes out of black in 26 frames (under half a second at 60
+    /// frames a second) rather than the fader's own 101, while its clock is already running.</summary>
+    public const float FadeStep = 0.04f;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -74,12 +84,13 @@ public static class GameplayUiBuilder
 
             var focus = uiObject.AddComponent<PanelFocus>();
             focus.Hud = ui.mainUI_panel!.SceneObject.AddComponent<CanvasGroup>();
-            focus.Panels = [ui.pause_panel!, ui.levelCompletePanel!, ui.levelFailPanel!, ui.Rate_US_Panel!, ui.levelSelectionPanel!];
+            focus.Panels = [ui.pause_panel!, ui.levelCompletePanel!, ui.levelFailPanel!, ui.Objective_Panel!.SceneObject, ui.Rate_US_Panel!, ui.levelSelectionPanel!];
             focus.FirstButtons =
             [
                 Find<Button>(root, "PausePanel/Card/ResumeButton"),
                 Find<Button>(root, "LevelCompletePanel/Card/NextButton"),
                 Find<Button>(root, "LevelFailPanel/Card/RestartButton"),
+                ui.Objective_Panel.ok_btn!,
                 Find<Button>(root, "RateUsPanel/Card/RateButton"),
                 Find<Button>(root, "LevelSelectionPanel/Card/Grid/" + LevelButtonPrefix + "0"),
             ];
@@ -105,9 +116,13 @@ public static class GameplayUiBuilder
             var fader = UiObjects.CreateImage(host, "Fader", root, Centre, Vector2.Zero, Vector2.Zero, Colour.Black);
             fader.GetComponent<RectangleTransform>()!.Stretch();
             fader.RaycastTarget = false;
-            fader.SceneObject.AddComponent<Fading>(f => f.fader = fader);
+            fader.SceneObject.AddComponent<Fading>(f =>
+            {
+                f.fader = fader;
+                f.alphaAdd = FadeStep;
+            });
 
-            focus.LevelPanel = 4;
+            focus.LevelPanel = 5;
             var grid = new List<Button>();
             root.Find("LevelSelectionPanel/Card/Grid")!.SceneObject.GetComponentsInChildren(grid, includeInactive: true);
             focus.LevelButtons = [.. grid];
@@ -229,7 +244,14 @@ public static class GameplayUiBuilder
         gear.OnClick.AddSceneListener(selector.Toggle);
         gear.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 10f);
         UiObjects.CreateText(host, "Key", gear.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(140f, 24f), "key G", 20f, UiPalette.Muted);
-        Shortcut(host, gear.Transform, KeyCode.G).OnPressed.AddSceneListener(selector.Toggle);
+        // Only while the button itself could be pressed: a panel over the level turns the heads-up display off.
+        Shortcut(host, gear.Transform, KeyCode.G).OnPressed.AddSceneListener(() =>
+        {
+            if (gear.IsInteractableInHierarchy)
+            {
+                selector.Toggle();
+            }
+        });
 
         var reverse = Card(host, "ReverseLight", hud, Top, new Vector2(0f, -192f), new Vector2(220f, 54f), UiPalette.Red, 27f);
         reverse.Shadow = false;
@@ -320,7 +342,7 @@ public static class GameplayUiBuilder
 
     private static void BuildObjectivePanel(GameHost host, Transform root, _UIController ui)
     {
-        var card = Card(host, "ObjectivePanel", root, Top, new Vector2(0f, -360f), new Vector2(900f, 320f), UiPalette.Panel, 36f);
+        var card = Card(host, "ObjectivePanel", root, Top, new Vector2(0f, -360f), new Vector2(900f, 320f), PanelCard, 36f);
         card.OutlineWidth = 2f;
         card.OutlineColor = UiPalette.Accent.WithAlpha(0.6f);
         var presenter = card.SceneObject.AddComponent<ObjectivePanel_ViewPresenter>();
@@ -404,10 +426,11 @@ public static class GameplayUiBuilder
         var escape = Shortcut(host, keys, KeyCode.Escape);
         var closeGrid = Find<Button>(root, "LevelSelectionPanel/Card/CloseButton");
         var later = Find<Button>(root, "RateUsPanel/Card/LaterButton");
+        var objective = ui.Objective_Panel!;
         escape.OnPressed.AddSceneListener(() =>
         {
             // Escape closes the top panel the way its own close control does: the level grid goes back to the
-            // result panel it came from, the rating question is put off.
+            // result panel it came from, the rating question is put off, the objective message is dismissed.
             if (ui.levelSelectionPanel!.ActiveSelf)
             {
                 closeGrid.Press();
@@ -416,6 +439,11 @@ public static class GameplayUiBuilder
             if (ui.Rate_US_Panel!.ActiveSelf)
             {
                 later.Press();
+                return;
+            }
+            if (objective.SceneObject.ActiveSelf)
+            {
+                objective.ok_btn!.Press();
                 return;
             }
             // A result panel owns the screen: Escape neither pauses over it nor resumes a frozen result.
@@ -438,7 +466,7 @@ public static class GameplayUiBuilder
         Shortcut(host, keys, KeyCode.R).OnPressed.AddSceneListener(() =>
         {
             if (!ui.pause_panel!.ActiveSelf && !ui.levelCompletePanel!.ActiveSelf && !ui.levelFailPanel!.ActiveSelf
-                && !ui.levelSelectionPanel!.ActiveSelf && !ui.Rate_US_Panel!.ActiveSelf)
+                && !ui.levelSelectionPanel!.ActiveSelf && !ui.Rate_US_Panel!.ActiveSelf && !objective.SceneObject.ActiveSelf)
             {
                 ui.Reset_PR();
             }
@@ -468,12 +496,12 @@ public static class GameplayUiBuilder
     }
 
     /// <summary>A full-screen dimmed backdrop that takes the pointer (so the driving controls under it stay
-    /// untouched) and a rounded card in its middle.</summary>
+    /// untouched) and an opaque rounded card in its middle.</summary>
     internal static (SceneObject Panel, Transform Card) Modal(GameHost host, string name, Transform root, Vector2 size)
     {
         var backdrop = UiObjects.CreateStretched(host, name, root);
-        backdrop.SceneObject.AddComponent<Image>().Color = UiPalette.Dim;
-        var card = Card(host, "Card", backdrop.Transform, Centre, Vector2.Zero, size, UiPalette.Panel, 40f);
+        backdrop.SceneObject.AddComponent<Image>().Color = Backdrop;
+        var card = Card(host, "Card", backdrop.Transform, Centre, Vector2.Zero, size, PanelCard, 40f);
         card.OutlineWidth = 2f;
         card.OutlineColor = Colour.White.WithAlpha(0.08f);
         return (backdrop.SceneObject, card.Transform);

@@ -3,7 +3,9 @@ using System.Numerics;
 namespace StuntDrive.Platform.Input;
 
 /// <summary>What an input device reports for one frame: what is held now, plus presses that began and
-/// ended between two polls (so a quick tap inside one frame is not lost).</summary>
+/// ended between two polls (so a quick tap inside one frame is not lost). A pointer button's presses and releases
+/// are counted: a device that sees its button events one by one reports how many of each came since the last
+/// poll; one that only sees states may leave the counts at 0, and the held states tell what changed.</summary>
 public sealed class InputFrame
 {
     internal const int KeySlots = 512;
@@ -14,7 +16,8 @@ public sealed class InputFrame
     public readonly bool[] KeysHeld = new bool[KeySlots];
     public readonly bool[] KeysTapped = new bool[KeySlots];
     public readonly bool[] PointerHeld = new bool[PointerButtons];
-    public readonly bool[] PointerTapped = new bool[PointerButtons];
+    public readonly int[] PointerPresses = new int[PointerButtons];
+    public readonly int[] PointerReleases = new int[PointerButtons];
     public readonly bool[] PadHeld = new bool[PadButtons];
     public readonly float[] PadAxisValues = new float[PadAxes];
     public readonly List<char> Typed = new();
@@ -34,7 +37,8 @@ public sealed class InputFrame
     public void ClearTransient()
     {
         Array.Clear(KeysTapped);
-        Array.Clear(PointerTapped);
+        Array.Clear(PointerPresses);
+        Array.Clear(PointerReleases);
         Typed.Clear();
         PointerDelta = Vector2.Zero;
         ScrollWheel = 0f;
@@ -59,8 +63,8 @@ public sealed class InputState
     private readonly bool[] _keysDown = new bool[InputFrame.KeySlots];
     private readonly bool[] _keysUp = new bool[InputFrame.KeySlots];
     private readonly bool[] _pointerPrev = new bool[InputFrame.PointerButtons];
-    private readonly bool[] _pointerDown = new bool[InputFrame.PointerButtons];
-    private readonly bool[] _pointerUp = new bool[InputFrame.PointerButtons];
+    private readonly int[] _pointerPresses = new int[InputFrame.PointerButtons];
+    private readonly int[] _pointerReleases = new int[InputFrame.PointerButtons];
     private readonly bool[] _padPrev = new bool[InputFrame.PadButtons];
     private readonly bool[] _padDown = new bool[InputFrame.PadButtons];
     private readonly List<char> _typed = new();
@@ -81,11 +85,24 @@ public sealed class InputState
             _keysDown[i] = (held && !_keysPrev[i]) || _frame.KeysTapped[i];
             _keysUp[i] = (!held && _keysPrev[i]) || (_frame.KeysTapped[i] && !held);
         }
-        for (var i = 0; i < _pointerDown.Length; i++)
+        for (var i = 0; i < _pointerPresses.Length; i++)
         {
-            var held = _frame.PointerHeld[i];
-            _pointerDown[i] = (held && !_pointerPrev[i]) || _frame.PointerTapped[i];
-            _pointerUp[i] = (!held && _pointerPrev[i]) || (_frame.PointerTapped[i] && !held);
+            // A button's events alternate, beginning with a press when it was up, so the presses outnumber the
+            // releases by exactly the change in its held state; the counts are mended to agree with the states
+            // (a press the device saw whose release it missed becomes a whole click).
+            var presses = Math.Max(0, _frame.PointerPresses[i]);
+            var releases = Math.Max(0, _frame.PointerReleases[i]);
+            var change = (_frame.PointerHeld[i] ? 1 : 0) - (_pointerPrev[i] ? 1 : 0);
+            if (presses - releases < change)
+            {
+                presses = releases + change;
+            }
+            else if (presses - releases > change)
+            {
+                releases = presses - change;
+            }
+            _pointerPresses[i] = presses;
+            _pointerReleases[i] = releases;
         }
         for (var i = 0; i < _padDown.Length; i++)
         {
@@ -110,11 +127,23 @@ public sealed class InputState
 
     public Vector2 PointerPosition => _frame.PointerPosition;
 
-    public bool IsPointerPressed(int button) => button is >= 0 and < InputFrame.PointerButtons && _pointerDown[button];
+    /// <summary>The button went down at least once during this frame.</summary>
+    public bool IsPointerPressed(int button) => PointerPressCount(button) > 0;
 
     public bool IsPointerHeld(int button) => button is >= 0 and < InputFrame.PointerButtons && _frame.PointerHeld[button];
 
-    public bool IsPointerReleased(int button) => button is >= 0 and < InputFrame.PointerButtons && _pointerUp[button];
+    /// <summary>The button came up at least once during this frame.</summary>
+    public bool IsPointerReleased(int button) => PointerReleaseCount(button) > 0;
+
+    /// <summary>How many times the button went down during this frame (a quick click inside one frame counts).</summary>
+    public int PointerPressCount(int button) => button is >= 0 and < InputFrame.PointerButtons ? _pointerPresses[button] : 0;
+
+    /// <summary>How many times the button came up during this frame.</summary>
+    public int PointerReleaseCount(int button) => button is >= 0 and < InputFrame.PointerButtons ? _pointerReleases[button] : 0;
+
+    /// <summary>Whether the button was held as this frame began. This frame's presses and releases alternate, the
+    /// first being a release when it was held and a press when it was not.</summary>
+    public bool WasPointerHeld(int button) => button is >= 0 and < InputFrame.PointerButtons && _pointerPrev[button];
 
     public bool PadConnected => _frame.PadConnected;
 
@@ -146,7 +175,8 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<KeyCode> _held = new();
     private readonly HashSet<KeyCode> _taps = new();
     private readonly bool[] _pointerHeld = new bool[InputFrame.PointerButtons];
-    private readonly bool[] _pointerTaps = new bool[InputFrame.PointerButtons];
+    private readonly int[] _pointerPresses = new int[InputFrame.PointerButtons];
+    private readonly int[] _pointerReleases = new int[InputFrame.PointerButtons];
     private readonly List<char> _typed = new();
     private readonly float[] _padAxes = new float[InputFrame.PadAxes];
     private readonly HashSet<PadButton> _padHeld = new();
@@ -180,13 +210,30 @@ public sealed class ScriptedInput : IInputSource
         _pointer = position;
     }
 
+    /// <summary>Holds or lets go of a button as a state; the next frame sees the change.</summary>
     public void SetPointerHeld(int button, bool held) => _pointerHeld[button] = held;
 
-    /// <summary>Clicks at a position within the next frame.</summary>
+    /// <summary>Clicks at a position within the next frame: a press and its release, both inside that frame. Each
+    /// call adds one more whole click to that frame.</summary>
     public void Click(Vector2 position, int button = 0)
     {
         MovePointer(position);
-        _pointerTaps[button] = true;
+        _pointerPresses[button]++;
+        _pointerReleases[button]++;
+    }
+
+    /// <summary>One press of the button within the next frame, as an event; the button is held afterwards.</summary>
+    public void PressPointer(int button = 0)
+    {
+        _pointerPresses[button]++;
+        _pointerHeld[button] = true;
+    }
+
+    /// <summary>One release of the button within the next frame, as an event; the button is up afterwards.</summary>
+    public void ReleasePointer(int button = 0)
+    {
+        _pointerReleases[button]++;
+        _pointerHeld[button] = false;
     }
 
     public void Scroll(float notches) => _scroll += notches;
@@ -223,8 +270,10 @@ public sealed class ScriptedInput : IInputSource
         for (var i = 0; i < _pointerHeld.Length; i++)
         {
             frame.PointerHeld[i] = _pointerHeld[i];
-            frame.PointerTapped[i] = _pointerTaps[i];
-            _pointerTaps[i] = false;
+            frame.PointerPresses[i] = _pointerPresses[i];
+            frame.PointerReleases[i] = _pointerReleases[i];
+            _pointerPresses[i] = 0;
+            _pointerReleases[i] = 0;
         }
         frame.PointerPosition = _pointer;
         frame.PointerDelta = _pointerDelta;

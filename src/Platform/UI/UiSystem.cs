@@ -18,7 +18,8 @@ public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, float G
 /// <item>the pointer (primary button only) goes to the topmost graphic under it that takes the pointer: the
 /// nearest object at or above that graphic with a pointer handler takes the press, then every drag while the
 /// button is held and the pointer moves, then the release wherever it happens, and a click if the release lands
-/// on it again; hover is tracked the same way;</item>
+/// on it again; every press and release of the frame is delivered in turn, so a press and release that both fell
+/// inside one frame still click; hover is tracked the same way;</item>
 /// <item>Tab (Shift+Tab backwards), the arrow keys and the pad's d-pad move the focus among the interactable
 /// selectables of the topmost canvas that has any; Enter or the pad's bottom face button submits the focused one;
 /// a focused input field that is editing takes the typed text first.</item>
@@ -274,57 +275,98 @@ public sealed class UiSystem
         IsPointerOverUi = HitTest(p) >= 0;
         UpdateHover(p);
 
-        var pressedNow = input.IsPointerPressed(0);
-        if (pressedNow)
+        // The frame's presses and releases are delivered one by one in the order they happened (they alternate,
+        // beginning with a release when the button was held as the frame began), so a quick click that began and
+        // ended inside one frame still presses, releases and clicks its widget, and two clicks in one frame click
+        // twice. A press after the first one finds its target in the UI as the earlier events left it.
+        var presses = input.PointerPressCount(0);
+        var releases = input.PointerReleaseCount(0);
+        var down = input.WasPointerHeld(0);
+        var delivered = 0;
+        while (down ? releases > 0 : presses > 0)
         {
-            _pointer.PressPosition = p;
-            _pointer.Dragging = false;
-            var target = PointerTargetAt(p, out var usable);
-            var selectable = usable ? target?.GetComponent<Selectable>() : null;
-            if (Focused != null && Focused != selectable)
+            if (down)
             {
-                SetFocus(null);
+                releases--;
+                ReleasePointer(p);
             }
-            if (target != null && usable)
+            else
             {
-                _pressed = target;
-                _pointer.PressedObject = target;
-                _pressedSelectable = selectable;
-                if (selectable != null)
+                presses--;
+                if (delivered > 0)
                 {
-                    selectable.IsPressed = true;
-                    SetFocus(selectable, visible: false);
+                    BuildDrawList();
                 }
-                Send<IPointerPressHandler>(target, static (h, d) => h.OnPointerPressed(d));
+                PressPointer(p);
             }
+            down = !down;
+            delivered++;
         }
-        else if (_pressed != null && input.IsPointerHeld(0) && _pointer.Delta != Vector2.Zero)
+
+        if (delivered == 0 && _pressed != null && input.IsPointerHeld(0) && _pointer.Delta != Vector2.Zero)
         {
             _pointer.Dragging = true;
             Send<IPointerDragHandler>(_pressed, static (h, d) => h.OnPointerDragged(d));
         }
 
-        if (_pressed != null && (input.IsPointerReleased(0) || (!input.IsPointerHeld(0) && !pressedNow)))
+        // A release the device never reported (the button is up, yet a widget still holds the press).
+        if (_pressed != null && !input.IsPointerHeld(0))
         {
-            var pressed = _pressed;
-            _pressed = null;
-            if (_pressedSelectable != null)
-            {
-                _pressedSelectable.IsPressed = false;
-                _pressedSelectable = null;
-            }
-            if (!pressed.IsDestroyed)
-            {
-                Send<IPointerReleaseHandler>(pressed, static (h, d) => h.OnPointerReleased(d));
-                var over = PointerTargetAt(p, out var usable);
-                if (over == pressed && usable)
-                {
-                    Send<IPointerClickHandler>(pressed, static (h, d) => h.OnPointerClicked(d));
-                }
-            }
-            _pointer.PressedObject = null;
-            _pointer.Dragging = false;
+            ReleasePointer(p);
         }
+    }
+
+    private void PressPointer(Vector2 p)
+    {
+        _pointer.PressPosition = p;
+        _pointer.Dragging = false;
+        var target = PointerTargetAt(p, out var usable);
+        var selectable = usable ? target?.GetComponent<Selectable>() : null;
+        if (Focused != null && Focused != selectable)
+        {
+            SetFocus(null);
+        }
+        if (target == null || !usable)
+        {
+            return;
+        }
+        _pressed = target;
+        _pointer.PressedObject = target;
+        _pressedSelectable = selectable;
+        if (selectable != null)
+        {
+            selectable.IsPressed = true;
+            SetFocus(selectable, visible: false);
+        }
+        Send<IPointerPressHandler>(target, static (h, d) => h.OnPointerPressed(d));
+    }
+
+    /// <summary>Ends the press of the widget that holds it (if any): its release, and its click when the pointer
+    /// is over it again.</summary>
+    private void ReleasePointer(Vector2 p)
+    {
+        if (_pressed == null)
+        {
+            return;
+        }
+        var pressed = _pressed;
+        _pressed = null;
+        if (_pressedSelectable != null)
+        {
+            _pressedSelectable.IsPressed = false;
+            _pressedSelectable = null;
+        }
+        if (!pressed.IsDestroyed)
+        {
+            Send<IPointerReleaseHandler>(pressed, static (h, d) => h.OnPointerReleased(d));
+            var over = PointerTargetAt(p, out var usable);
+            if (over == pressed && usable)
+            {
+                Send<IPointerClickHandler>(pressed, static (h, d) => h.OnPointerClicked(d));
+            }
+        }
+        _pointer.PressedObject = null;
+        _pointer.Dragging = false;
     }
 
     private void UpdateHover(Vector2 p)

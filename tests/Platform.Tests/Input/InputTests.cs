@@ -62,4 +62,49 @@ public sealed class InputTests : IDisposable
         Assert.Equal(0f, _host.Input.GetAxis("Mouse X"));
         Assert.Equal(0f, _host.Input.GetAxis("Unknown axis"));
     }
+    /// <summary>A device that reports exactly what a row says for each poll.</summary>
+    private sealed class ReportedButton : IInputSource
+    {
+        public bool Held;
+        public int Presses;
+        public int Releases;
+
+        public void Poll(InputFrame frame)
+        {
+            frame.PointerHeld[0] = Held;
+            frame.PointerPresses[0] = Presses;
+            frame.PointerReleases[0] = Releases;
+        }
+    }
+
+    // What the device reports (held before, held now, presses and releases it counted) and what the frame reads.
+    [Theory]
+    [InlineData(false, false, 0, 0, 0, 0)]
+    [InlineData(false, true, 0, 0, 1, 0)]   // a device that only knows states
+    [InlineData(true, false, 0, 0, 0, 1)]
+    [InlineData(false, false, 1, 1, 1, 1)]  // a quick click inside the frame
+    [InlineData(false, false, 2, 2, 2, 2)]  // two of them
+    [InlineData(false, false, 1, 0, 1, 1)]  // a press seen, its release missed: still one whole click
+    [InlineData(true, true, 1, 0, 1, 1)]    // let go and pressed again inside the frame
+    [InlineData(false, true, 0, 1, 2, 1)]   // a release of a button that was up had a press before it, and it is held again
+    public void Pointer_presses_and_releases_are_counted_and_agree_with_the_held_states(
+        bool before, bool now, int presses, int releases, int pressCount, int releaseCount)
+    {
+        var device = new ReportedButton { Held = before };
+        using var host = new GameHost(new HostOptions { Input = device });
+        host.Step(0f);
+        device.Held = now;
+        device.Presses = presses;
+        device.Releases = releases;
+        host.Step(0f);
+
+        Assert.Equal(before, host.Input.WasPointerHeld(0));
+        Assert.Equal((pressCount, releaseCount), (host.Input.PointerPressCount(0), host.Input.PointerReleaseCount(0)));
+        Assert.Equal((pressCount > 0, releaseCount > 0), (host.Input.IsPointerPressed(0), host.Input.IsPointerReleased(0)));
+
+        device.Presses = 0;
+        device.Releases = 0;
+        host.Step(0f);
+        Assert.Equal((0, 0), (host.Input.PointerPressCount(0), host.Input.PointerReleaseCount(0)));
+    }
 }

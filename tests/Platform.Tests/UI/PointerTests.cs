@@ -206,4 +206,74 @@ public class PointerTests
         Assert.Equal(["play", "back"], clicks);
         Assert.Single(f.Ui.Canvases);
     }
+    // Each frame of a script is separated by "|": "click" is a press and release inside that frame, "press" and
+    // "release" one event each. The widget hears its events in order, frame by frame.
+    [Theory]
+    [InlineData("click", "press release click")]
+    [InlineData("click click", "press release click press release click")]
+    [InlineData("press release", "press release click")]
+    [InlineData("press | | release", "press | | release click")]
+    [InlineData("press | release press | release", "press | release click press | release click")]
+    [InlineData("press | release press release", "press | release click press release click")]
+    public void Presses_and_releases_inside_one_frame_reach_the_widget_in_order(string script, string expected)
+    {
+        using var f = new UiFixture();
+        var button = f.Button("Play", 100, 100);
+        var events = button.SceneObject.AddComponent<PointerEvents>();
+        var heard = new List<string>();
+        events.Add(PointerEventKind.Pressed, _ => heard.Add("press"));
+        events.Add(PointerEventKind.Released, _ => heard.Add("release"));
+        events.Add(PointerEventKind.Clicked, _ => heard.Add("click"));
+        var frames = new List<string>();
+
+        f.Input.MovePointer(f.Device(150, 130));
+        f.Host.Step(1f / 60f);
+        foreach (var frame in script.Split('|'))
+        {
+            foreach (var step in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                switch (step)
+                {
+                    case "click":
+                        f.Input.Click(f.Device(150, 130));
+                        break;
+                    case "press":
+                        f.Input.PressPointer();
+                        break;
+                    default:
+                        f.Input.ReleasePointer();
+                        break;
+                }
+            }
+            heard.Clear();
+            f.Host.Step(1f / 60f);
+            frames.Add(string.Join(' ', heard));
+        }
+
+        Assert.Equal(expected.Split('|', StringSplitOptions.TrimEntries), frames);
+        Assert.False(button.IsPressed);
+    }
+
+    [Fact]
+    public void The_second_click_of_a_frame_lands_on_what_the_first_one_put_under_the_pointer()
+    {
+        using var f = new UiFixture();
+        var open = f.Button("Open", 100, 100);
+        var confirm = f.Button("Confirm", 100, 100);
+        confirm.SceneObject.SetActive(false);
+        int opened = 0, confirmed = 0;
+        open.OnClick.AddListener(() =>
+        {
+            opened++;
+            open.SceneObject.SetActive(false);
+            confirm.SceneObject.SetActive(true);
+        });
+        confirm.OnClick.AddListener(() => confirmed++);
+
+        f.Input.Click(f.Device(150, 130));
+        f.Input.Click(f.Device(150, 130));
+        f.Host.Step(1f / 60f);
+
+        Assert.Equal((1, 1), (opened, confirmed));
+    }
 }

@@ -13,13 +13,16 @@ namespace StuntDrive.Game.content.cars;
 /// Builds the player cars of <see cref="CarCatalogue"/>: handling settings, body look, wheels, lights and sound. Each car is the object made by
 /// <see cref="CarBuilder"/> (tagged, with its collider and controller) with these children: "Body" (the painted
 /// body; its material is named "Body" and its "_Color" is the paint), the four wheel objects carrying wheel
-/// meshes, "BrakeLights" (drawn with the shared brake-light material), "BrakeLamp" (a centre lamp of the car's
+/// meshes, "Mirrors" (the two door mirrors, with a material of their own named "Mirrors", so the garage paints them
+/// apart from the body), "BrakeLights" (drawn with the shared brake-light material), "BrakeLamp" (a centre lamp of the car's
 /// own, lit while the car brakes) and "ReverseLight" (inactive until someone switches it on).
 /// </summary>
 public static class CarFactory
 {
     public const string BodyName = "Body";
     public const string BodyMaterialName = "Body";
+    public const string MirrorsName = "Mirrors";
+    public const string MirrorMaterialName = "Mirrors";
     public const string BrakeLightsName = "BrakeLights";
     public const string BrakeLampName = "BrakeLamp";
     public const string ReverseLightName = "ReverseLight";
@@ -37,6 +40,8 @@ public static class CarFactory
         public Mesh Body { get; } = BodyMesh(look);
 
         public Mesh BrakeLights { get; } = BrakeLightMesh(look.Style);
+
+        public Mesh Mirrors { get; } = MirrorMesh(look.Style);
 
         public Mesh Lamp { get; } = GlowBox(new Vector3(0f, RearLightY(look.Style), RearFaceZ(look.Style) - 0.02f),
             new Vector3(look.Style.Width * 0.26f, 0.05f, 0.04f), BrakeRed, "Brake Lamp");
@@ -58,6 +63,8 @@ public static class CarFactory
         }
     }
 
+    /// <summary>The colour of every car's mirror housings until the garage paints them.</summary>
+    public static readonly Colour DefaultMirrorColour = new(0.58f, 0.60f, 0.64f);
 
     /// <summary>Builds player car <paramref name="index"/> of the catalogue (clamped into it) with the given tag on the car layer, its
     /// body centre at <paramref name="position"/> (stand it on the ground at height y with y +
@@ -101,6 +108,16 @@ public static class CarFactory
             {
                 r.Mesh = meshes.Body;
                 r.SharedMaterial = bodyMaterial;
+            });
+
+            // Drawn only: the mirrors have no collider, so they change nothing of how the car drives.
+            var mirrors = host.CreateObject(MirrorsName, root);
+            mirrors.Layer = car.SceneObject.Layer;
+            mirrors.Transform.LocalPosition = ground;
+            mirrors.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = meshes.Mirrors;
+                r.SharedMaterial = new Material(MirrorMaterialName, DefaultMirrorColour);
             });
 
             var lights = host.CreateObject(BrakeLightsName, root);
@@ -225,6 +242,30 @@ public static class CarFactory
         }
         b.Surface(Colour.White, 1f, 1f);
         return b.Build(look.Name + " Body");
+    }
+
+    /// <summary>The two door mirrors of a body style, in the body's space (standing on y = 0, facing +Z): housings
+    /// painted by their material's "_Color" on short arms at the front of the cabin, with the glass facing back.</summary>
+    public static Mesh MirrorMesh(CarBodyStyle style)
+    {
+        ArgumentNullException.ThrowIfNull(style);
+        var b = new MeshBuilder();
+        var top = style.GroundClearance + style.BodyHeight;
+        var cabinLength = style.Length * 0.44f;
+        var z = (-style.Length * 0.08f) + (cabinLength * 0.34f);
+        var y = top + 0.12f;
+        var housing = new Vector3(0.16f, 0.14f, 0.22f);
+        var reach = (style.Width * 0.5f) + (housing.X * 0.5f) + 0.03f;
+        foreach (var side in new[] { 1f, -1f })
+        {
+            b.Surface(Colour.White, paint: 1f, glow: 0f);
+            MeshFactory.AddBox(b, new Vector3(side * reach, y, z), housing);
+            MeshFactory.AddBox(b, new Vector3(side * ((style.Width * 0.5f) - 0.02f + 0.03f), y - 0.04f, z + 0.02f), new Vector3(0.10f, 0.04f, 0.06f));
+            b.Surface(new Colour(0.72f, 0.80f, 0.88f), paint: 0f, glow: 0f);
+            MeshFactory.AddBox(b, new Vector3(side * reach, y, z - (housing.Z * 0.5f) - 0.005f), new Vector3(housing.X * 0.8f, housing.Y * 0.75f, 0.01f));
+        }
+        b.Surface(Colour.White, paint: 1f, glow: 0f);
+        return b.Build("Mirrors");
     }
 
     /// <summary>The two brake lights of a body style, lit by their material's "_EmissionColor".</summary>

@@ -7,7 +7,9 @@ namespace StuntDrive.Game.presentation.panels;
 /// Keeps keyboard and gamepad focus where it belongs. While no panel is open nothing has the focus: the arrow keys,
 /// the pad's stick and its bottom face button drive the car, and must not wander over the heads-up buttons and press
 /// them. While a panel is open, the heads-up buttons behind it cannot be used and the panel's first button takes the
-/// focus, marked from the panel's first frame, so Enter picks it at once.
+/// focus, marked from the panel's first frame, so Enter picks it at once and the first Tab moves on to the next one.
+/// The check runs after every other per-frame step and every delayed call, so a panel opened anywhere in a frame
+/// has its focus before that frame is drawn.
 /// </summary>
 public class PanelFocus : Behaviour
 {
@@ -28,7 +30,7 @@ public class PanelFocus : Behaviour
 
     private int _open = -2;
 
-    protected override void OnFrame()
+    protected override void OnAfterFrame()
     {
         var open = -1;
         for (var i = Panels.Length - 1; i >= 0; i--)

@@ -1,0 +1,196 @@
+using System.Runtime.InteropServices;
+
+namespace StuntDrive.Desktop;
+
+/// <summary>The desktop systems the program tells apart.</summary>
+public enum DesktopOs
+{
+    Linux,
+    FreeBsd,
+    Windows,
+    MacOs,
+}
+
+/// <summary>
+/// The choices that differ between operating systems, as pure functions of the system and its environment, so
+/// that they can be checked on any machine: whether the window needs an X display first, and where the GL entry
+/// points live. <see cref="NativeDesktop"/> acts on them.
+/// </summary>
+internal static class DesktopPlatform
+{
+    public const string NoDisplay = "no display: set DISPLAY or use --headless";
+
+    /// <summary>The system this process runs on (an unknown Unix counts as the X11 kind).</summary>
+    public static DesktopOs Current =>
+        OperatingSystem.IsWindows() ? DesktopOs.Windows
+        : OperatingSystem.IsMacOS() ? DesktopOs.MacOs
+        : OperatingSystem.IsFreeBSD() ? DesktopOs.FreeBsd
+        : DesktopOs.Linux;
+
+    /// <summary>True where the window is drawn through an X server (X11, or XWayland under Wayland).</summary>
+    public static bool UsesXDisplay(DesktopOs os) => os is DesktopOs.Linux or DesktopOs.FreeBsd;
+
+    /// <summary>
+    /// Why a window cannot open here, or null. Only X11 systems need a display named in the environment: the
+    /// window library draws through X (XWayland sets DISPLAY under Wayland), and opening a window without one
+    /// ends the process. Windows and macOS always have their own desktop.
+    /// </summary>
+    public static string? DisplayProblem(DesktopOs os, Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        if (!UsesXDisplay(os))
+        {
+            return null;
+        }
+        return string.IsNullOrEmpty(environment("DISPLAY")) ? NoDisplay : null;
+    }
+
+    /// <summary>The libraries that export the core GL 1.1 calls (glClear among them), most likely first.</summary>
+    public static IReadOnlyList<string> GlLibraries(DesktopOs os) => os switch
+    {
+        DesktopOs.Windows => ["opengl32.dll"],
+        DesktopOs.MacOs => ["/System/Library/Frameworks/OpenGL.framework/OpenGL"],
+        _ => ["libGL.so.1", "libOpenGL.so.0", "libGL.so"],
+    };
+
+    /// <summary>The X client library to ask whether the display opens, or null where there is no X.</summary>
+    public static string? XLibrary(DesktopOs os) => UsesXDisplay(os) ? "libX11.so.6" : null;
+
+    /// <summary>True for a path inside the system's device folder, where a name that does not exist names a missing
+    /// device: the program never creates files or folders there.</summary>
+    public static bool InDeviceFolder(DesktopOs os, string fullPath)
+    {
+        ArgumentNullException.ThrowIfNull(fullPath);
+        return os != DesktopOs.Windows && (fullPath == "/dev" || fullPath.StartsWith("/dev/", StringComparison.Ordinal));
+    }
+
+    /// <summary>The system sound library whose own error printing goes to the developer log, or null.</summary>
+    public static string? SoundLibrary(DesktopOs os) => os == DesktopOs.Linux ? "libasound.so.2" : null;
+}
+
+/// <summary>What a path names, following links to their final target.</summary>
+internal enum PathKind
+{
+    Missing,
+    RegularFile,
+    Folder,
+
+    /// <summary>A character device (a terminal, /dev/null).</summary>
+    CharacterDevice,
+
+    /// <summary>A pipe, a socket or a block device.</summary>
+    Special,
+}
+
+/// <summary>The native side of <see cref="DesktopPlatform"/>'s choices. Main thread only.</summary>
+internal static unsafe class NativeDesktop
+{
+    /// <summary>
+    /// Null when a window can open; otherwise the one line to show. On X systems it asks the X server itself, so
+    /// that a display that does not answer (DISPLAY=:77 with no server) is a message rather than a crash inside
+    /// the window library.
+    /// </summary>
+    public static string? CheckDisplay()
+    {
+        var os = DesktopPlatform.Current;
+        if (DesktopPlatform.DisplayProblem(os, Environment.GetEnvironmentVariable) is { } problem)
+        {
+            return problem;
+        }
+        if (DesktopPlatform.XLibrary(os) is not { } xlib || !NativeLibrary.TryLoad(xlib, out var x))
+        {
+            return null;
+        }
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x, "XCloseDisplay", out var close))
+            {
+                return null;
+            }
+            var display = ((delegate* unmanaged<byte*, nint>)open)(null);
+            if (display == 0)
+            {
+                return $"the display '{Environment.GetEnvironmentVariable("DISPLAY")}' cannot be opened: is an X server running there? (or use --headless)";
+            }
+            _ = ((delegate* unmanaged<nint, int>)close)(display);
+            return null;
+        }
+        finally
+        {
+            NativeLibrary.Free(x);
+        }
+    }
+
+    /// <summary>GL's glClear for this system, or null when no GL library exports it (the caller then skips the clear).</summary>
+    public static delegate* unmanaged<uint, void> LoadGlClear()
+    {
+        foreach (var name in DesktopPlatform.GlLibraries(DesktopPlatform.Current))
+        {
+            if (NativeLibrary.TryLoad(name, out var gl) && NativeLibrary.TryGetExport(gl, "glClear", out var clear))
+            {
+                return (delegate* unmanaged<uint, void>)clear;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>What <paramref name="fullPath"/> names (through links), without opening it: opening a pipe would
+    /// wait for its other end, and reading a device may never end.</summary>
+    public static PathKind KindOf(string fullPath)
+    {
+        if (Directory.Exists(fullPath))
+        {
+            return PathKind.Folder;
+        }
+        if (OperatingSystem.IsWindows())
+        {
+            return !File.Exists(fullPath) ? PathKind.Missing
+                : (File.GetAttributes(fullPath) & FileAttributes.Device) != 0 ? PathKind.CharacterDevice : PathKind.RegularFile;
+        }
+        // The runtime's own stat, whose record starts with two 32-bit fields (flags, then the mode bits with the
+        // usual file-type values), the same on every Unix it runs on.
+        var status = stackalloc byte[512];
+        if (Stat(fullPath, status) != 0)
+        {
+            return File.Exists(fullPath) || Directory.Exists(fullPath) ? PathKind.Special : PathKind.Missing;
+        }
+        return (*(int*)(status + 4) & 0xF000) switch
+        {
+            0x8000 => PathKind.RegularFile,
+            0x4000 => PathKind.Folder,
+            0x2000 => PathKind.CharacterDevice,
+            _ => PathKind.Special,
+        };
+    }
+
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int Stat(string path, byte* status);
+
+    private static Action<string>? _soundLibraryLines;
+
+    /// <summary>
+    /// Sends the system sound library's own error lines (it prints them to the terminal when there is no sound
+    /// card) to <paramref name="lines"/> instead. The library is loaded here, once, so the sound device opened
+    /// later uses the same copy and its handler. Where there is no such library this does nothing.
+    /// </summary>
+    public static void RouteSoundLibraryErrors(Action<string> lines)
+    {
+        if (DesktopPlatform.SoundLibrary(DesktopPlatform.Current) is not { } name
+            || !NativeLibrary.TryLoad(name, out var lib)
+            || !NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var set))
+        {
+            return;
+        }
+        _soundLibraryLines = lines;
+        _ = ((delegate* unmanaged<delegate* unmanaged<byte*, int, byte*, int, byte*, void>, int>)set)(&OnSoundLibraryError);
+    }
+
+    // The library calls this with printf-style arguments after the format; only the fixed ones are read.
+    [UnmanagedCallersOnly]
+    private static void OnSoundLibraryError(byte* file, int line, byte* function, int error, byte* format)
+    {
+        var text = $"Sound library: {Marshal.PtrToStringUTF8((nint)function)}: {Marshal.PtrToStringUTF8((nint)format)?.Trim()} ({Marshal.PtrToStringUTF8((nint)file)}:{line}, error {error})";
+        _soundLibraryLines?.Invoke(text);
+    }
+}

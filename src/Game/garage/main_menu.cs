@@ -1,0 +1,319 @@
+using System.Globalization;
+using StuntDrive.Game.core;
+using StuntDrive.Game.menus;
+using StuntDrive.Platform.Animation;
+using StuntDrive.Platform.Audio;
+using StuntDrive.Platform.Logging;
+using StuntDrive.Platform.Objects;
+using StuntDrive.Platform.UI;
+
+namespace StuntDrive.Game.garage;
+
+/// <summary>
+/// The garage menu's controller. On the first start it shows the profile panel, which asks for a name and a gender
+/// and, once both are given, stores them and switches to the main menu in place; on every later start it greets the
+/// player by name with the gender picture and the stored "Cash", and shows the selected car. It owns the panels and
+/// the two cameras that the car selection and the paint garage switch, the settings and exit panels, the level list
+/// (button j opens once "Level" + (j + 1) holds text, which the finish writes when level j is passed) and the loading
+/// bar, which fills over 250 frames and then loads the scene with build index 1.
+/// <para>
+/// Every handler plays the click (element 0 of <see cref="audio_clips"/>) on <see cref="audio_source"/> first, except
+/// the sound-off button, the exit button and the two steps the start sequence runs. The cash readout reads "Cash"
+/// with a default of 500 at start and of 0 in the per-frame refresh, so a fresh install shows 0; sound stays off
+/// until the sound-on button stores "Audio" = 1. The notices of a missing name or gender are never hidden again here.
+/// </para>
+/// </summary>
+public class main_menu : Behaviour
+{
+    /// <summary>The bar's growth per frame: from empty it is full on the 250th frame.</summary>
+    public const float LoadingStep = 0.004f;
+
+    /// <summary>What the readout says once the bar is full.</summary>
+    public const string LoadingDoneText = "98 %";
+
+    /// <summary>The name of the main camera's animation parameter that is set while the menu idles.</summary>
+    public const string IdleParameter = "idle";
+
+    public SceneObject? Main_camera;
+    public SceneObject? Car_camera;
+    public SoundClip?[] audio_clips = [];
+    public SoundSource? audio_source;
+    public SceneObject? Panel_Profile;
+    public InputField? p_name;
+    public string[] Gender = [];
+    public Text? Selected_Gender;
+    public Text? Written_name_text;
+    public SceneObject? name_req;
+    public SceneObject? gender_req;
+    public SceneObject? Panel_header;
+    public Text? Player_name;
+    public Sprite?[] Gender_Sprite = [];
+    public Image? Gender_image;
+    public Text? Cash_text;
+    public SceneObject? Panel_Main_menu;
+    public SceneObject? Panel_car_selcetion;
+    public SceneObject? Panel_garage;
+    public SceneObject? Panel_loading;
+    public SceneObject? Setting_panel;
+    public Image? Loading_filler;
+    public Text? Loading_percentage;
+    public bool isloading;
+    public SceneObject? Panel_level_selection;
+    public Button[] level_buttons = [];
+    public SceneObject? exitpanel;
+
+    /// <summary>The maker's page that the more-games button opens (a setting).</summary>
+    public string DeveloperPageAddress = GameAddresses.Default.DeveloperPage;
+
+    /// <summary>The privacy note that the privacy button opens (a setting).</summary>
+    public string PrivacyPolicyAddress = GameAddresses.Default.PrivacyPolicy;
+
+    // The readouts change every frame while the bar runs and whenever the cash does: their texts are made once
+    // per value, so the refresh itself makes no garbage.
+    private readonly string[] _percentTexts = new string[101];
+    private int _cashShown = int.MinValue;
+    private string _cashText = "";
+
+    protected override void OnCreated()
+    {
+        for (var i = 0; i < _percentTexts.Length; i++)
+        {
+            _percentTexts[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        Host.Time.TimeScale = 1f;
+        ShowCash(Host.Preferences.ReadInt(PrefKeys.Cash, 500));
+        if (Host.Preferences.ReadInt(PrefKeys.isGameStart, 0) != 0)
+        {
+            set_main_menu();
+            set_car();
+            SetIdle();
+        }
+        else
+        {
+            Panel_Profile!.SetActive(true);
+        }
+        Host.Audio.ListenerVolume = Host.Preferences.ReadInt(PrefKeys.Audio, 0) == 1 ? 1f : 0f;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Written_name_text != null && p_name != null)
+        {
+            Written_name_text.Value = p_name.Text;
+        }
+        ShowCash(Host.Preferences.ReadInt(PrefKeys.Cash, 0));
+        if (!isloading)
+        {
+            return;
+        }
+        var bar = Loading_filler!;
+        bar.FillAmount += LoadingStep;
+        var percent = (int)(bar.FillAmount * 100f);
+        Loading_percentage!.Value = percent >= 0 && percent < _percentTexts.Length ? _percentTexts[percent] : percent.ToString(CultureInfo.InvariantCulture);
+        if (bar.FillAmount == 1f)
+        {
+            Loading_percentage.Value = LoadingDoneText;
+            Host.Scenes.Load(1);
+        }
+    }
+
+    /// <summary>Saves the profile when both a gender and a name are given; otherwise shows the notice of each one
+    /// missing. Only emptiness counts: the name is stored exactly as typed.</summary>
+    public void save_profile()
+    {
+        Click();
+        if (Selected_Gender!.Value.Length != 0 && Written_name_text!.Value.Length != 0)
+        {
+            Host.Preferences.WriteString(PrefKeys.Player_name, Written_name_text.Value);
+            Panel_Profile!.SetActive(false);
+            set_main_menu();
+            set_car();
+            SetIdle();
+            Host.Preferences.WriteInt(PrefKeys.isGameStart, 1);
+            return;
+        }
+        if (Selected_Gender.Value.Length == 0)
+        {
+            gender_req!.SetActive(true);
+        }
+        if (Written_name_text!.Value.Length == 0)
+        {
+            name_req!.SetActive(true);
+        }
+    }
+
+    /// <summary>Stores the gender at once (before the profile is saved) and shows its label.</summary>
+    public void Select_gender(int b)
+    {
+        Click();
+        Host.Preferences.WriteInt(PrefKeys.Gender, b);
+        Selected_Gender!.Value = Gender[Host.Preferences.ReadInt(PrefKeys.Gender, 0)];
+    }
+
+    /// <summary>The greeting: the stored name and gender picture, with the main menu and the header shown.</summary>
+    public void set_main_menu()
+    {
+        Host.Log.Write("main_menu");
+        Player_name!.Value = Host.Preferences.ReadString(PrefKeys.Player_name, "User");
+        Gender_image!.Sprite = Gender_Sprite[Host.Preferences.ReadInt(PrefKeys.Gender, 0)];
+        Panel_Main_menu!.SetActive(true);
+        Panel_header!.SetActive(true);
+    }
+
+    /// <summary>Shows only the selected car ("CurrentPlayerSelect") of the car selection on this object.</summary>
+    public void set_car()
+    {
+        var selection = GetComponent<car_selection>()!;
+        var cars = selection.cars;
+        for (var i = 0; i < cars.Length; i++)
+        {
+            Host.Log.Write("okkkkk");
+            cars[i].SetActive(false);
+        }
+        cars[Host.Preferences.ReadInt(PrefKeys.CurrentPlayerSelect, 0)].SetActive(true);
+    }
+
+    public void Click_setting()
+    {
+        Click();
+        Setting_panel!.SetActive(true);
+    }
+
+    public void close_setting()
+    {
+        Click();
+        Setting_panel!.SetActive(false);
+    }
+
+    /// <summary>Sound on: listener volume 1, "Audio" = 1.</summary>
+    public void click_audio()
+    {
+        Click();
+        Host.Audio.ListenerVolume = 1f;
+        Host.Preferences.WriteInt(PrefKeys.Audio, 1);
+    }
+
+    /// <summary>Sound off, without a click: listener volume 0, "Audio" = 0.</summary>
+    public void click_Mute()
+    {
+        Host.Audio.ListenerVolume = 0f;
+        Host.Preferences.WriteInt(PrefKeys.Audio, 0);
+    }
+
+    public void RateUs() => Click();
+
+    /// <summary>Opens the maker's page through the game's address gate.</summary>
+    public void More()
+    {
+        Click();
+        AddressGate.Open(Host, DeveloperPageAddress);
+    }
+
+    /// <summary>Opens the privacy note through the game's address gate.</summary>
+    public void PrivacyPolicy()
+    {
+        Click();
+        AddressGate.Open(Host, PrivacyPolicyAddress);
+    }
+
+    public void EixtPanelShow() => exitpanel!.SetActive(true);
+
+    /// <summary>Saves the store and quits.</summary>
+    public void Exit()
+    {
+        Click();
+        Host.Preferences.Flush();
+        Host.RequestQuit();
+    }
+
+    public void click_select_car()
+    {
+        Click();
+        Panel_Main_menu!.SetActive(false);
+        Panel_car_selcetion!.SetActive(true);
+        Main_camera!.SetActive(false);
+        Car_camera!.SetActive(true);
+        GetComponent<car_selection>()!.set_car_selection_env();
+    }
+
+    public void click_garage()
+    {
+        Click();
+        Panel_Main_menu!.SetActive(false);
+        Panel_garage!.SetActive(true);
+        Main_camera!.SetActive(false);
+        Car_camera!.SetActive(true);
+        GetComponent<car_modification>()!.Set_garage_env();
+    }
+
+    /// <summary>The play button: the level list in place of the main menu and the header.</summary>
+    public void Next_click()
+    {
+        Click();
+        Panel_Main_menu!.SetActive(false);
+        Panel_header!.SetActive(false);
+        Panel_level_selection!.SetActive(true);
+        set_level_selection();
+    }
+
+    /// <summary>Locks level button j while "Level" + (j + 1) holds nothing (logging "(j + 1)button") and opens it
+    /// otherwise; "LevelsUnlocked" goes to the log.</summary>
+    public void set_level_selection()
+    {
+        Host.Log.Write(DevLog.Format(Host.Preferences.ReadInt(PrefKeys.LevelsUnlocked, 0)));
+        for (var j = 0; j < level_buttons.Length; j++)
+        {
+            var n = j + 1;
+            var button = level_buttons[j];
+            var mark = button.Transform.GetChild(1).SceneObject;
+            if (Host.Preferences.ReadString(PrefKeys.Numbered(PrefKeys.Level, n), "").Length == 0)
+            {
+                button.Interactable = false;
+                mark.SetActive(true);
+                Host.Log.Write(DevLog.Format(n) + "button");
+            }
+            else
+            {
+                button.Interactable = true;
+                mark.SetActive(false);
+            }
+        }
+    }
+
+    public void Level_selection_back()
+    {
+        Click();
+        Panel_level_selection!.SetActive(false);
+        Panel_Main_menu!.SetActive(true);
+        Panel_header!.SetActive(true);
+    }
+
+    /// <summary>Stores level <paramref name="a"/> as decimal text under "Level" and starts the loading bar.</summary>
+    public void SaveSelectedLevel(int a)
+    {
+        Click();
+        Host.Preferences.WriteString(PrefKeys.Level, a.ToString(CultureInfo.InvariantCulture));
+        Panel_level_selection!.SetActive(false);
+        Panel_loading!.SetActive(true);
+        isloading = true;
+    }
+
+    /// <summary>The click, once, over whatever the source plays.</summary>
+    internal void Click() => audio_source!.PlayOneShot(audio_clips[0]);
+
+    private void SetIdle() => Main_camera!.GetComponent<AnimationController>()!.SetBool(IdleParameter, true);
+
+    private void ShowCash(int cash)
+    {
+        if (cash != _cashShown)
+        {
+            _cashShown = cash;
+            _cashText = cash.ToString(CultureInfo.InvariantCulture);
+        }
+        Cash_text!.Value = _cashText;
+    }
+}
