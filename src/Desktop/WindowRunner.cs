@@ -1,3 +1,4 @@
+using _CustomUtilities;
 using Raylib_cs;
 using StuntDrive.Desktop.Audio;
 using StuntDrive.Desktop.Input;
@@ -11,7 +12,8 @@ namespace StuntDrive.Desktop;
 
 /// <summary>
 /// Runs the game in a window: 1280x720 by default (or <c>--windowed WxH</c>, <c>--fullscreen</c>), resizable,
-/// 4x multisampling, vsync. Each frame: keys of the window itself (F11 fullscreen, F3 design view), the
+/// 4x multisampling, vsync, frames capped (see <see cref="FrameCap"/>). Each frame: keys of the window itself (F11
+/// fullscreen, F3 design view, F2 the frame-rate readout), the
 /// screen size into <see cref="GameHost.Screen"/>, one host step with the frame's duration, which draws through
 /// the <see cref="SceneRenderer"/>. Escape does not close the window (the game uses it as its back key);
 /// closing the window ends the game cleanly and flushes the store, as a signal does (read between frames). Every GL call stays on this thread.
@@ -79,6 +81,7 @@ internal static class WindowRunner
             return;
         }
         var frame = 0L;
+        var cap = new FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         var series = options.ScreenshotEvery is { } n && options.ScreenshotDir is { } d ? new ScreenshotSeries(d, n, host.Log) : null;
         while (true)
         {
@@ -91,6 +94,10 @@ internal static class WindowRunner
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
             {
                 host.Rendering.DesignViewEnabled = !host.Rendering.DesignViewEnabled;
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F2))
+            {
+                FPSDisplay.Toggle(host);
             }
             host.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
             host.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
@@ -105,6 +112,10 @@ internal static class WindowRunner
             }
             host.Step(Raylib.GetFrameTime());
             NativeMessages.Drain(host.Log);
+            if (cap.Observe(Raylib.GetFrameTime()))
+            {
+                Raylib.SetTargetFPS(cap.Target!.Value);
+            }
             if (last)
             {
                 return;
