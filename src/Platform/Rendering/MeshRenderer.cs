@@ -121,7 +121,7 @@ public sealed class MeshRenderer : Behaviour
     internal bool IsStale => Transform.Version != _cachedVersion || !ReferenceEquals(Mesh, _cachedMesh);
 
     /// <summary>Brings the world matrix and box up to date; cheap when neither the transform nor the mesh changed.
-    /// True when something had changed.</summary>
+    /// True when the world matrix or the mesh is not what it was (a pose written again unchanged counts as no change).</summary>
     internal bool Refresh()
     {
         var t = Transform;
@@ -129,11 +129,13 @@ public sealed class MeshRenderer : Behaviour
         {
             return false;
         }
+        var world = t.LocalToWorld;
+        var changed = !ReferenceEquals(Mesh, _cachedMesh) || world != _world;
         _cachedVersion = t.Version;
         _cachedMesh = Mesh;
-        _world = t.LocalToWorld;
+        _world = world;
         _worldBounds = Mesh == null ? default : Mesh.Bounds.Transformed(_world);
-        return true;
+        return changed;
     }
 
     private Material OwnCopy(int slot)

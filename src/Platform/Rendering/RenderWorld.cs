@@ -64,6 +64,10 @@ public sealed class RenderWorld
     /// <summary>Whether the design-view markers are drawn (a window toggles it; headless it changes nothing).</summary>
     public bool DesignViewEnabled { get; set; }
 
+    /// <summary>Rises whenever a visibility pass finds a renderer moved or given another mesh, and whenever a renderer
+    /// joins or leaves: while it stays the same, the renderers stand where the last pass saw them.</summary>
+    public long Changes { get; private set; }
+
     /// <summary>Enabled renderers, in no particular order.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
@@ -145,7 +149,15 @@ public sealed class RenderWorld
         for (var i = 0; i < _moving.Count;)
         {
             var r = _moving[i];
-            r.StillPasses = r.Refresh() ? 0 : r.StillPasses + 1;
+            if (r.Refresh())
+            {
+                r.StillPasses = 0;
+                Changes++;
+            }
+            else
+            {
+                r.StillPasses++;
+            }
             r.VisibleMask = MaskOf(r, planes, all, 0u);
             if (r.StillPasses >= SettlePasses && TrySettle(r))
             {
@@ -161,11 +173,12 @@ public sealed class RenderWorld
             for (var j = 0; j < cell.Count;)
             {
                 var m = cell.Members[j];
-                if (m.IsStale)
+                if (m.IsStale && m.Refresh())
                 {
-                    // It moved (or changed its mesh): back to the moving list, which tests it every pass.
+                    // It moved (or changed its mesh): back to the moving list, which tests it every pass. (A pose
+                    // written again unchanged only brings its cached state up to date.)
                     RemoveFromCell(m);
-                    m.Refresh();
+                    Changes++;
                     m.StillPasses = 0;
                     m.VisibleMask = MaskOf(m, planes, all, 0u);
                     AddMoving(m);
@@ -407,6 +420,7 @@ public sealed class RenderWorld
         Add(_renderers, r, ref r.RegistryIndex);
         r.StillPasses = 0;
         AddMoving(r);
+        Changes++;
     }
 
     internal void Unregister(MeshRenderer r)
@@ -416,6 +430,7 @@ public sealed class RenderWorld
             return;
         }
         Remove(_renderers, ref r.RegistryIndex, static (x, i) => x.RegistryIndex = i);
+        Changes++;
         if (r.CellIndex >= 0)
         {
             RemoveFromCell(r);

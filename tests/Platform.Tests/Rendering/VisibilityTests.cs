@@ -242,4 +242,28 @@ public sealed class VisibilityTests : IDisposable
         Assert.Contains(boxes, b => b.IsVisible);
         Assert.Contains(boxes, b => !b.IsVisible);
     }
+
+    [Fact]
+    public void The_change_count_stays_while_poses_are_written_again_unchanged_and_rises_when_something_moves()
+    {
+        AddCamera(Vector3.Zero, new Vector3(0, 0, 1));
+        var still = AddBox(new Vector3(0, 0, 10));
+        var rewritten = AddBox(new Vector3(2, 0, 10));
+        _host.StepFrames(40);
+        var settled = _host.Rendering.Changes;
+
+        for (var i = 0; i < 40; i++)
+        {
+            rewritten.Transform.Position = new Vector3(2, 0, 10);
+            _host.StepFrames(1);
+        }
+        Assert.Equal(settled, _host.Rendering.Changes);
+
+        rewritten.Transform.Position = new Vector3(3, 0, 10);
+        _host.StepFrames(1);
+        Assert.True(_host.Rendering.Changes > settled, "a renderer moved");
+        var moved = _host.Rendering.Changes;
+        still.Enabled = false;
+        Assert.True(_host.Rendering.Changes > moved, "a renderer left");
+    }
 }
