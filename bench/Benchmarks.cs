@@ -34,6 +34,9 @@ internal static class Benchmarks
                 return WindowLoadBench.Cold();
             case "bare-window":
                 return StartupBench.BareWindow();
+            case "cars":
+                CarsBench.Run();
+                return 0;
             case "menus":
                 MenuBench.Run();
                 return 0;
@@ -49,6 +52,7 @@ internal static class Benchmarks
                 GameplayBench.Run();
                 MenuBench.Run();
                 CourseBuildBench.Run();
+                CarsBench.Run();
                 return 0;
             default:
                 Console.Error.WriteLine($"bench: unknown figure '{which}'");

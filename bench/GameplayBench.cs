@@ -64,6 +64,23 @@ internal static class GameplayBench
         }
         Console.WriteLine(Spread.Verdict("gameplay frames allocate nothing", worstBytes == 0, $"every level, every pass: at most {worstBytes:F1} bytes per frame"));
         Console.WriteLine(Spread.Verdict("gameplay scene load headless", worstLoad < 50, $"every level's median under 50 ms: at most {worstLoad:F1} ms; slowest level {slowest:F0}x real time"));
+        RunKeyboardDriver();
+    }
+
+    /// <summary>Level 0 driven by the keyboard driver (keys fed into the host's input) in a host of its own, as
+    /// the command line's --autoplay keyboard runs it, measured like the autopilot's passes.</summary>
+    private static void RunKeyboardDriver()
+    {
+        using var host = new GameHost();
+        GameBuild.Register(host);
+        GameBuild.Start(host, SceneNames.Splash);
+        host.StepFrames(OpeningFrames);
+        var last = default(Pass);
+        Warmup.Settle(() => last = RunLevel(host, 0, out _, out _, keyboard: true), maxRuns: 6);
+        const double simulated = Frames / 60.0;
+        Console.WriteLine($"gameplay: level 0 by the keyboard driver: {simulated / last.Seconds:F0}x real time "
+            + $"({last.Seconds * 1e6 / Frames:F0} us per frame), {last.BytesPerFrame:F1} bytes allocated per frame, "
+            + $"{last.Collections} gen-0 collections");
     }
 
     /// <summary>Steps the host at the window's 60 frames a second, so that work the scene leaves to other threads
@@ -82,12 +99,12 @@ internal static class GameplayBench
         }
     }
 
-    private static Pass RunLevel(GameHost host, int level, out TimeSpan jit, out long methods)
+    private static Pass RunLevel(GameHost host, int level, out TimeSpan jit, out long methods, bool keyboard = false)
     {
         var jit0 = System.Runtime.JitInfo.GetCompilationTime();
         var m0 = System.Runtime.JitInfo.GetCompiledMethodCount();
         var load = Stopwatch.StartNew();
-        GameBuild.Start(host, SceneNames.Gameplay, level, autoplay: true);
+        GameBuild.Start(host, SceneNames.Gameplay, level, autoplay: true, keyboard: keyboard);
         // The swap frame, then the frame whose start steps activate the level.
         host.Step(1f / 60f);
         host.Step(1f / 60f);

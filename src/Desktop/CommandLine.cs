@@ -16,6 +16,7 @@ internal sealed record LaunchOptions
     public int? Level { get; init; }
     public int? Car { get; init; }
     public bool Autoplay { get; init; }
+    public bool AutoplayKeyboard { get; init; }
     public int? Frames { get; init; }
     public bool Headless { get; init; }
     public string? Screenshot { get; init; }
@@ -40,7 +41,12 @@ internal static class CommandLine
         var scene = new Option<string>("--scene") { HelpName = "NAME|INDEX", Description = "start in this scene (name or build index)" };
         var level = new Option<int?>("--level") { HelpName = "N", Description = $"store N under \"Level\" before the first scene loads (0 to {LevelCatalogue.Count - 1}: LEVEL 1 to {LevelCatalogue.Count} on screen)" };
         var car = new Option<int?>("--car") { HelpName = "N", Description = $"store N under \"CurrentPlayerSelect\" before the first scene loads (a car, 0 to {CarCatalogue.Count - 1})" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "the autopilot drives the player car along the level's racing line" };
+        var autoplay = new Option<string>("--autoplay")
+        {
+            HelpName = "keyboard",
+            Description = "the autopilot drives the player car along the level's racing line; with \"keyboard\", a driver that only presses keys",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
         var frames = new Option<int?>("--frames") { HelpName = "N", Description = "quit after N frames" };
         var headless = new Option<bool>("--headless") { Description = "no window, no sound; fixed frame time of 1/60 s, as fast as the machine goes; runs until interrupted unless --frames is given" };
         var screenshot = new Option<string>("--screenshot") { HelpName = "PATH", Description = "save a PNG of the last frame to PATH" };
@@ -78,7 +84,8 @@ internal static class CommandLine
             Scene = parsed.GetValue(scene),
             Level = parsed.GetValue(level),
             Car = parsed.GetValue(car),
-            Autoplay = parsed.GetValue(autoplay),
+            Autoplay = parsed.GetResult(autoplay) is not null,
+            AutoplayKeyboard = parsed.GetValue(autoplay) is not null,
             Frames = parsed.GetValue(frames),
             Headless = parsed.GetValue(headless),
             Screenshot = parsed.GetValue(screenshot),
@@ -89,6 +96,10 @@ internal static class CommandLine
             DesignView = parsed.GetValue(designView),
         };
 
+        if (parsed.GetValue(autoplay) is { } driver && driver != "keyboard")
+        {
+            return Fail($"--autoplay: '{driver}' is not a driver; leave it out or give keyboard");
+        }
         try
         {
             options = options with

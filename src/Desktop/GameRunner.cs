@@ -100,7 +100,7 @@ internal static class GameRunner
         }
         host.Log.Write("Running headless" + (options.Frames is { } n ? " for " + DevLog.Format(n) + " frames" : " until interrupted"));
         new SaveFailureNotice().Attach(host.Preferences, () => host.Time.RealTime, static line => Console.Error.WriteLine("stuntdrive: " + line));
-        GameBuild.Start(host, options.Scene, options.Level, options.Car, options.Autoplay);
+        GameBuild.Start(host, options.Scene, options.Level, options.Car, options.Autoplay, options.AutoplayKeyboard);
         var frames = 0L;
         while (!host.QuitRequested && signals.Received == 0 && (options.Frames is not { } limit || frames < limit))
         {

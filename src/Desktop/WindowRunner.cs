@@ -58,7 +58,7 @@ internal static class WindowRunner
             host.Drawer = renderer;
             try
             {
-                GameBuild.Start(host, options.Scene, options.Level, options.Car, options.Autoplay);
+                GameBuild.Start(host, options.Scene, options.Level, options.Car, options.Autoplay, options.AutoplayKeyboard);
                 RunFrames(host, renderer, options, signals);
             }
             catch (Exception e)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using StuntDrive.Game.level.course;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Vehicle;
 
@@ -13,15 +12,8 @@ namespace StuntDrive.Game.level;
 /// </summary>
 public class Autopilot : Behaviour
 {
-    /// <summary>How far back and ahead of the last known place on the line the car is looked for, in points.</summary>
-    private const int SearchBack = 4;
-    private const int SearchAhead = 40;
-
     private Func<CarController, DriverCommand>? _drive;
-    private Level? _level;
-    private IReadOnlyList<RacingPoint>? _line;
-    private float[] _distance = [];
-    private int _index;
+    private readonly RacingLineFollower _follower = new();
     private DriverCommand _last;
     private float _stuck;
     private float _reversing;
@@ -52,7 +44,7 @@ public class Autopilot : Behaviour
     public float ReverseSeconds { get; set; } = 1.5f;
 
     /// <summary>Index of the line point the car was last nearest to.</summary>
-    public int Progress => _index;
+    public int Progress => _follower.Progress;
 
     protected override void OnEnabled()
     {
@@ -74,13 +66,12 @@ public class Autopilot : Behaviour
     public DriverCommand Drive(CarController car)
     {
         ArgumentNullException.ThrowIfNull(car);
-        if (!FindLine())
+        if (!_follower.FindLine(Host))
         {
             return DriverCommand.Idle;
         }
-        var line = _line!;
         var position = car.Transform.Position;
-        UpdateProgress(position);
+        _follower.UpdateProgress(position);
         var speed = car.ForwardSpeed;
         if (car.IsAirborne)
         {
@@ -90,7 +81,7 @@ public class Autopilot : Behaviour
         }
 
         var lookAhead = MathF.Min(MaxLookAhead, LookAheadBase + (LookAheadTime * MathF.Max(speed, 0f)));
-        var target = PointAhead(position, lookAhead, out _);
+        var target = _follower.PointAhead(position, lookAhead);
         var offset = target - position;
         var forward = car.Transform.Forward;
         var right = car.Transform.Right;
@@ -100,7 +91,7 @@ public class Autopilot : Behaviour
         var curvature = 2f * side / distanceSquared;
         var settings = car.Settings;
         var wheelAngle = MathF.Atan(settings.Wheelbase * curvature) * 180f / MathF.PI;
-        var steerLimit = settings.MaxSteerAngle / (1f + (MathF.Abs(speed) / MathF.Max(settings.SteerHalfSpeed, 0.1f)));
+        var steerLimit = MathF.Max(car.SteerLimit(speed), 0.5f);
         // Damp the yaw: steer against turning faster (or the other way) than the arc to the target asks,
         // which catches a slide after a rough landing before it becomes a spin.
         var yawRight = -Vector3.Dot(car.Body.AngularVelocity, car.Transform.Up);
@@ -116,7 +107,7 @@ public class Autopilot : Behaviour
             return _last;
         }
 
-        var targetSpeed = SpeedAhead(MathF.Max(speed, 0f) * SpeedPreview);
+        var targetSpeed = _follower.SpeedAhead(MathF.Max(speed, 0f) * SpeedPreview);
         var error = targetSpeed - speed;
         float throttle;
         float brake;
@@ -164,107 +155,5 @@ public class Autopilot : Behaviour
         }
         command = default;
         return false;
-    }
-
-    private bool FindLine()
-    {
-        if (_level != null && _level.isActivated && _line != null)
-        {
-            return true;
-        }
-        var level = Host.FindFirst<Level>();
-        var course = level?.GetComponent<LevelCourse>()?.Course;
-        if (level == null || course == null || course.RacingLine.Count < 2)
-        {
-            return false;
-        }
-        if (!ReferenceEquals(course.RacingLine, _line))
-        {
-            _line = course.RacingLine;
-            _distance = new float[_line.Count];
-            for (var i = 1; i < _line.Count; i++)
-            {
-                _distance[i] = _distance[i - 1] + Vector3.Distance(_line[i - 1].Position, _line[i].Position);
-            }
-            _index = 0;
-        }
-        _level = level;
-        return true;
-    }
-
-    /// <summary>Moves the progress to the segment nearest the car within a window around the last one, so a
-    /// line that crosses itself (a loop) is never taken at the wrong pass.</summary>
-    private void UpdateProgress(Vector3 position)
-    {
-        var line = _line!;
-        var best = _index;
-        var bestDistance = float.MaxValue;
-        var from = Math.Max(0, _index - SearchBack);
-        var to = Math.Min(line.Count - 2, _index + SearchAhead);
-        for (var i = from; i <= to; i++)
-        {
-            var d = Vector3.DistanceSquared(Closest(i, position), position);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = i;
-            }
-        }
-        _index = best;
-    }
-
-    private Vector3 Closest(int segment, Vector3 position)
-    {
-        var a = _line![segment].Position;
-        var b = _line[segment + 1].Position;
-        var ab = b - a;
-        var t = Math.Clamp(Vector3.Dot(position - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
-        return a + (ab * t);
-    }
-
-    /// <summary>Distance along the line of the car's nearest point.</summary>
-    private float Along(Vector3 position)
-    {
-        var a = _line![_index].Position;
-        var b = _line[_index + 1].Position;
-        var ab = b - a;
-        var length = ab.Length();
-        var t = Math.Clamp(Vector3.Dot(position - a, ab) / MathF.Max(length * length, 1e-6f), 0f, 1f);
-        return _distance[_index] + (t * length);
-    }
-
-    private Vector3 PointAhead(Vector3 position, float lookAhead, out int segment)
-    {
-        var line = _line!;
-        var goal = Along(position) + lookAhead;
-        segment = _index;
-        while (segment < line.Count - 2 && _distance[segment + 1] < goal)
-        {
-            segment++;
-        }
-        var a = line[segment].Position;
-        var b = line[segment + 1].Position;
-        var span = _distance[segment + 1] - _distance[segment];
-        if (goal >= _distance[^1])
-        {
-            // Past the end: keep heading on the last segment's direction.
-            var dir = span > 1e-4f ? (b - a) / span : Vector3.Zero;
-            return b + (dir * (goal - _distance[^1]));
-        }
-        var t = span > 1e-4f ? Math.Clamp((goal - _distance[segment]) / span, 0f, 1f) : 0f;
-        return Vector3.Lerp(a, b, t);
-    }
-
-    /// <summary>The lowest target speed from the car's place to <paramref name="preview"/> metres ahead.</summary>
-    private float SpeedAhead(float preview)
-    {
-        var line = _line!;
-        var end = _distance[_index] + preview;
-        var speed = line[_index + 1].Speed;
-        for (var i = _index + 1; i < line.Count && _distance[i] <= end; i++)
-        {
-            speed = MathF.Min(speed, line[i].Speed);
-        }
-        return speed;
     }
 }

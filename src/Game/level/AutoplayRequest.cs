@@ -6,5 +6,8 @@ namespace StuntDrive.Game.level;
 /// while it exists lets the autopilot drive the player car.</summary>
 public class AutoplayRequest : Behaviour
 {
+    /// <summary>The keyboard driver drives instead of the autopilot: keys only, as a person would.</summary>
+    public bool Keyboard;
+
     protected override void OnCreated() => SceneObject.KeepAcrossSceneLoads();
 }

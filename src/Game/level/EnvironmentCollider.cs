@@ -36,7 +36,8 @@ public class EnvironmentCollider : Behaviour
         if (other.CompareTag("SpawnPoint"))
         {
             ResetPosition!.Position = Transform.Position;
-            ResetRotation!.Rotation = Transform.Rotation;
+            // The checkpoint faces along the course; the car may be sliding or in the air as it passes.
+            ResetRotation!.Rotation = other.Transform.Rotation;
         }
     }
 

@@ -1,10 +1,8 @@
-using System.Numerics;
 using StuntDrive.Game.core;
 using StuntDrive.Game.level;
 using StuntDrive.Game.presentation.panels;
 using StuntDrive.Platform.Audio;
 using StuntDrive.Platform.Objects;
-using StuntDrive.Platform.Physics;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.UI;
 using StuntDrive.Platform.Vehicle;
@@ -23,8 +21,8 @@ public class _UIController : Behaviour
     /// <summary>The level reward in "Cash", paid on every run of <see cref="Level_Pass_Functionality"/>.</summary>
     public const int LevelReward = 200;
 
-    /// <summary>How far above its reset point the car is put back, so it drops onto the road.</summary>
-    public const float ResetLift = 5f;
+    /// <summary>How far above and below its reset point the road is looked for when the car is put back.</summary>
+    public const float ResetLift = 2f;
 
     /// <summary>The most recently created controller; never cleared.</summary>
     public static _UIController? Instance;
@@ -248,7 +246,7 @@ public class _UIController : Behaviour
 
     public void BrakePressedFalse() => Body!.SetColour(Material.EmissionColorProperty, new Colour(0f, 0f, 0f, 1f));
 
-    /// <summary>Puts the car back on its reset point, a little above it, with no linear velocity (its spin is kept).</summary>
+    /// <summary>Puts the car back on its reset point: on the road there, facing along the course, at rest.</summary>
     public void Reset_PR()
     {
         // The car may be activated after the controller started (the level places it when the gameplay
@@ -258,9 +256,7 @@ public class _UIController : Behaviour
             ec = Host.FindFirst<EnvironmentCollider>();
         }
         var car = ec!.SceneObject;
-        car.GetComponent<PhysicsBody>()!.Velocity = Vector3.Zero;
-        car.Transform.Position = ec.ResetPosition!.Position + new Vector3(0f, ResetLift, 0f);
-        car.Transform.Rotation = ec.ResetRotation!.Rotation;
+        car.GetComponent<CarController>()!.PlaceOnGround(ec.ResetPosition!.Position, ec.ResetRotation!.Rotation, ResetLift);
     }
 
     public void pause_click()

@@ -27,13 +27,14 @@ public static class GameBuild
 
     /// <summary>Applies the start-up choices and loads the first scene (by name or build index; the first
     /// scene of the build when <paramref name="scene"/> is null). With <paramref name="autoplay"/> the autopilot
-    /// drives the player car in every gameplay scene of this run. Returns false when the scene is unknown.</summary>
-    public static bool Start(GameHost host, string? scene = null, int? level = null, int? car = null, bool autoplay = false)
+    /// drives the player car in every gameplay scene of this run (with <paramref name="keyboard"/>, the keyboard
+    /// driver, which only presses keys). Returns false when the scene is unknown.</summary>
+    public static bool Start(GameHost host, string? scene = null, int? level = null, int? car = null, bool autoplay = false, bool keyboard = false)
     {
         ArgumentNullException.ThrowIfNull(host);
         if (autoplay && host.FindFirst<AutoplayRequest>() == null)
         {
-            host.CreateObject("Autoplay").AddComponent<AutoplayRequest>();
+            host.CreateObject("Autoplay").AddComponent<AutoplayRequest>().Keyboard = keyboard;
         }
         if (level is { } l)
         {

@@ -118,9 +118,16 @@ public static class GameplaySceneBuilder
             controls.PlayerCars.Add(car);
         }
         controls.StartCarIndex = spawn.PlayerIndex;
-        if (host.FindFirst<AutoplayRequest>() != null)
+        if (host.FindFirst<AutoplayRequest>() is { } autoplay)
         {
-            controlsObject.AddComponent<Autopilot>().Controls = controls;
+            if (autoplay.Keyboard)
+            {
+                controlsObject.AddComponent<KeyboardDriver>().Controls = controls;
+            }
+            else
+            {
+                controlsObject.AddComponent<Autopilot>().Controls = controls;
+            }
         }
 
         var gameplay = host.CreateObject(GameplayManagerName).AddComponent<_GameplayManager>();

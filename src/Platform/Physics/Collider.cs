@@ -82,6 +82,7 @@ public abstract class Collider : Component
 public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;
+    private float _cornerRadius;
 
     public Vector3 Size
     {
@@ -93,8 +94,29 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale) =>
-        new BoxShape(Positive(_size.X * scale.X), Positive(_size.Y * scale.Y), Positive(_size.Z * scale.Z));
+    /// <summary>Rounds every edge and corner of the box by this radius, m, within the same <see cref="Size"/>
+    /// (at most half its smallest side). A rounded box slides past the seams and corners of other boxes that a
+    /// sharp one catches on; 0 (the default) keeps the sharp box.</summary>
+    public float CornerRadius
+    {
+        get => _cornerRadius;
+        set
+        {
+            _cornerRadius = MathF.Max(0f, value);
+            ShapeChanged();
+        }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var size = new Vector3(Positive(_size.X * scale.X), Positive(_size.Y * scale.Y), Positive(_size.Z * scale.Z));
+        if (_cornerRadius <= 0f)
+        {
+            return new BoxShape(size.X, size.Y, size.Z);
+        }
+        var radius = MathF.Min(_cornerRadius, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f);
+        return new RoundedBoxShape((size * 0.5f) - new Vector3(radius), radius);
+    }
 }
 
 /// <summary>A sphere of <see cref="Radius"/> (scaled by the largest axis of the object's scale).</summary>

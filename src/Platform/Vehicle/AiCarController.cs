@@ -118,7 +118,7 @@ public sealed class AiCarController : Objects.Behaviour
         var alpha = MathF.Atan2(side, ahead);
         var wheelbase = car.Settings.Wheelbase;
         var angle = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / MathF.Max(toAim.Length(), 1f)) * 180f / MathF.PI;
-        var lockNow = car.Settings.MaxSteerAngle / (1f + speed / MathF.Max(car.Settings.SteerHalfSpeed, 0.1f));
+        var lockNow = car.SteerLimit(speed);
         // A point behind the car gives no pursuit angle: turn fully towards its side instead.
         var steer = ahead > 0f ? Math.Clamp(angle / MathF.Max(lockNow, 1f), -1f, 1f) : side >= 0f ? 1f : -1f;
 

@@ -24,7 +24,11 @@ public static class CarBuilder
             car.Layer = layer;
             car.Tag = tag;
             car.Transform.SetPositionAndRotation(position, rotation);
-            car.AddComponent<BoxCollider>().Size = settings.BodySize;
+            car.AddComponent<BoxCollider>(c =>
+            {
+                c.Size = settings.BodySize;
+                c.CornerRadius = settings.BodyCornerRadius;
+            });
             car.AddComponent<PhysicsBody>();
             var controller = car.AddComponent<CarController>();
             controller.Settings = settings;

@@ -20,6 +20,12 @@ public sealed class CarController : Behaviour
 
     private static readonly float[] BandTops = [0.08f, 0.18f, 0.33f, 0.52f, 0.74f, 1f];
 
+    // Where the wall rays point, in half body sizes: the four corners, then the middle of each side.
+    private static readonly Vector3[] WallProbes =
+    [
+        new(1f, 0f, 1f), new(-1f, 0f, 1f), new(1f, 0f, -1f), new(-1f, 0f, -1f), new(1f, 0f, 0f), new(-1f, 0f, 0f),
+    ];
+
     private static readonly CarSettings DefaultSettings = new();
 
     private readonly Wheel[] _wheels = new Wheel[WheelCount];
@@ -37,11 +43,16 @@ public sealed class CarController : Behaviour
     private Vector3 _angularImpulse;
     private Vector3 _com;
     private float _stillTime;
+    private float _slideRecovery;
     private int _band;
     private float _spring;
     private float _bump;
     private float _rebound;
     private float _maxSuspension;
+    private Vector3 _velocitySent;
+    private Vector3 _spinSent;
+    private Vector3 _positionSent;
+    private bool _sent;
 
     /// <summary>The car's make-up; set it before the car is enabled, or later to change cars in place.</summary>
     public CarSettings Settings
@@ -99,6 +110,20 @@ public sealed class CarController : Behaviour
     /// <summary>Steering angle of the front wheels, degrees (positive to the right).</summary>
     public float SteerAngle => _steerAngle;
 
+    /// <summary>The steering lock at a speed, degrees: what full steering turns the front wheels by when the car
+    /// is not sliding. It falls off with speed (to half at <see cref="CarSettings.SteerHalfSpeed"/>) and never
+    /// asks for more than <see cref="CarSettings.SteerGripShare"/> of the tyres' sideways grip, so full lock
+    /// at speed turns the car as tightly as it can go and no tighter.</summary>
+    public float SteerLimit(float speed)
+    {
+        var s = _settings;
+        speed = MathF.Abs(speed);
+        var falling = s.MaxSteerAngle / (1f + speed / MathF.Max(s.SteerHalfSpeed, 0.1f));
+        var grip = s.LateralGrip * 9.81f * s.SteerGripShare;
+        var gripLock = MathF.Atan(s.Wheelbase * grip / MathF.Max(speed * speed, 1e-3f)) * 180f / MathF.PI;
+        return MathF.Min(falling, gripLock);
+    }
+
     /// <summary>Suspension compression of wheel i (0 front left, 1 front right, 2 rear left, 3 rear right), 0..1.</summary>
     public float Compression(int wheel) => _wheels[wheel].Compression / _settings.SuspensionLength;
 
@@ -124,6 +149,26 @@ public sealed class CarController : Behaviour
             _body.AngularVelocity = Vector3.Zero;
         }
         _flippedTime = 0f;
+        _sent = false;
+    }
+
+    /// <summary>Puts the car on the ground at a place, at rest: upright, facing along the heading of
+    /// <paramref name="rotation"/> (its tilt is dropped), at its ride height above the surface found within
+    /// <paramref name="searchHeight"/> above or below <paramref name="place"/>, or that far above the place when
+    /// there is none.</summary>
+    public void PlaceOnGround(Vector3 place, Quaternion rotation, float searchHeight)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, rotation);
+        var flat = new Vector3(f.X, 0f, f.Z);
+        var heading = flat.LengthSquared() > 1e-4f ? Objects.Transform.LookRotation(Vector3.Normalize(flat), Vector3.UnitY) : Quaternion.Identity;
+        var position = place + new Vector3(0f, searchHeight, 0f);
+        var mask = Host.Layers.CollisionMask(SceneObject.Layer);
+        if (Host.Physics.RayCast(position, -Vector3.UnitY, 2f * searchHeight, out var hit, mask, _body))
+        {
+            position = hit.Point + new Vector3(0f, CarBuilder.RideHeight(_settings) + 0.05f, 0f);
+        }
+        PlaceAt(position, heading);
+        _body?.WakeUp();
     }
 
     protected internal override void OnCreated()
@@ -196,14 +241,14 @@ public sealed class CarController : Behaviour
         var rot = t.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        GlanceOffWalls(body, rot, forward, dt);
         var velocity = body.Velocity;
         ForwardSpeed = Vector3.Dot(velocity, forward);
         // Swept collision costs; a car slower than this moves at most 0.21 m a step, which the contacts catch.
         body.ContinuousCollision = velocity.LengthSquared() > 25f * 25f;
 
         ChooseDirection();
-        var steerLimit = s.MaxSteerAngle / (1f + MathF.Abs(ForwardSpeed) / MathF.Max(s.SteerHalfSpeed, 0.1f));
-        _steerAngle = _command.Steer * steerLimit;
+        _steerAngle = _command.Steer * SteerLock(velocity, forward, up);
 
         CastWheels(body, rot, up, dt);
         if (GroundedWheels > 0)
@@ -226,10 +271,139 @@ public sealed class CarController : Behaviour
         else
         {
             LimitSpeed(body, forward);
+            HoldSlide(body, up, forward, dt);
             Recover(body, up, dt);
         }
         _wasAirborne = GroundedWheels == 0;
         UpdateEngineSound();
+        _velocitySent = body.Velocity;
+        _spinSent = body.AngularVelocity;
+        _positionSent = Transform.Position;
+        _sent = true;
+    }
+
+    /// <summary>
+    /// Rails and walls as a driver expects them: a touch cancels only the motion into the wall and costs the
+    /// motion along it a share (<see cref="CarSettings.WallFriction"/>) of the speed into it. The body's box
+    /// can catch on a corner (the seam between two rail boxes, the end of one box in a bend) and lose its speed
+    /// there in one step; after a step in which the car lost far more speed along a wall it touches than the
+    /// touch explains, the motion along the wall and the yaw are given back. A head-on hit has little motion
+    /// along the wall, so it still stops the car. A car pressed against a wall with the throttle down is eased
+    /// away from it.
+    /// </summary>
+    private void GlanceOffWalls(PhysicsBody body, Quaternion rot, Vector3 forward, float dt)
+    {
+        if (!_sent)
+        {
+            return;
+        }
+        var s = _settings;
+        var before = _velocitySent;
+        var after = body.Velocity;
+        var expected = _positionSent + (before * dt);
+        if (Vector3.DistanceSquared(expected, Transform.Position) > 0.25f)
+        {
+            // Moved by someone else (a reset, a teleport): nothing to give back.
+            return;
+        }
+        var change = after - before;
+        change.Y = 0f;
+        var pressing = _command.Throttle > 0.5f && MathF.Abs(Vector3.Dot(after, forward)) < s.WallFreeSpeed;
+        if (change.LengthSquared() < 0.01f && !pressing)
+        {
+            return;
+        }
+        if (!FindWall(body, rot, out var normal))
+        {
+            return;
+        }
+        var flat = new Vector3(before.X, 0f, before.Z);
+        var into = -Vector3.Dot(flat, normal);
+        var tangent = flat + (normal * into);
+        var alongBefore = tangent.Length();
+        if (alongBefore > 0.5f)
+        {
+            tangent /= alongBefore;
+            var keep = alongBefore - (s.WallFriction * MathF.Max(into, 0f));
+            var alongAfter = Vector3.Dot(after, tangent);
+            if (alongAfter < keep)
+            {
+                after += tangent * (keep - alongAfter);
+            }
+            if (alongAfter < keep - s.WallSnagLoss)
+            {
+                // A catch on a corner also kicks the car away and spins it about that corner: keep the motion it
+                // had, less what went into the wall, and its spin.
+                var away = Math.Clamp(Vector3.Dot(after, normal), 0f, MathF.Max(-into, 0f) + s.WallPushSpeed);
+                after += normal * (away - Vector3.Dot(after, normal));
+                body.AngularVelocity = _spinSent;
+            }
+        }
+        if (pressing && GroundedWheels > 0)
+        {
+            var away = Vector3.Dot(after, normal);
+            if (away < s.WallPushSpeed)
+            {
+                after += normal * (s.WallPushSpeed - away);
+            }
+        }
+        body.Velocity = after;
+    }
+
+    /// <summary>The face normal (horizontal, pointing out of the wall) of the nearest wall within a hand's breadth
+    /// of the body's corners or sides, from rays cast out of the body's centre.</summary>
+    private bool FindWall(PhysicsBody body, Quaternion rot, out Vector3 normal)
+    {
+        var s = _settings;
+        var half = s.BodySize * 0.5f;
+        var centre = Transform.Position;
+        var mask = Host.Layers.CollisionMask(SceneObject.Layer);
+        var best = float.MaxValue;
+        normal = Vector3.Zero;
+        for (var i = 0; i < WallProbes.Length; i++)
+        {
+            var local = WallProbes[i] * new Vector3(half.X, 0f, half.Z);
+            var reach = local.Length();
+            var direction = Vector3.Transform(local / reach, rot);
+            if (!Host.Physics.RayCast(centre, direction, reach + s.WallReach, out var hit, mask, body))
+            {
+                continue;
+            }
+            var n = hit.Normal;
+            if (MathF.Abs(n.Y) > 0.5f || hit.Distance - reach >= best)
+            {
+                continue;
+            }
+            n.Y = 0f;
+            if (n.LengthSquared() < 1e-4f)
+            {
+                continue;
+            }
+            best = hit.Distance - reach;
+            normal = Vector3.Normalize(n);
+        }
+        return best < float.MaxValue;
+    }
+
+    /// <summary>The lock in use: <see cref="SteerLimit"/>, and when the car slides (more than 5 degrees between
+    /// where it points and where it goes), room to steer into the slide as far as the direction it moves in.</summary>
+    private float SteerLock(Vector3 velocity, Vector3 forward, Vector3 up)
+    {
+        var s = _settings;
+        var limit = SteerLimit(ForwardSpeed);
+        var flat = velocity - (up * Vector3.Dot(velocity, up));
+        if (flat.LengthSquared() < 9f || ForwardSpeed <= 0f)
+        {
+            return limit;
+        }
+        // Positive slip: the car moves to the right of where it points; steering right then follows the motion.
+        var right = Vector3.Cross(forward, up);
+        var slip = MathF.Atan2(Vector3.Dot(flat, right), Vector3.Dot(flat, forward)) * 180f / MathF.PI;
+        if (MathF.Abs(slip) > 5f && MathF.Sign(slip) == MathF.Sign(_command.Steer))
+        {
+            limit += MathF.Abs(slip);
+        }
+        return MathF.Min(limit, s.MaxSteerAngle);
     }
 
     /// <summary>Works out whether the throttle drives forwards or backwards and whether the brake is braking.</summary>
@@ -456,6 +630,68 @@ public sealed class CarController : Behaviour
         }
     }
 
+    /// <summary>
+    /// Keeps a handbrake slide a slide: while the handbrake is held, spin that would take the car past
+    /// <see cref="CarSettings.SlideMaxAngle"/> between where it points and where it goes is damped away, so the
+    /// steering can hold the slide; for <see cref="CarSettings.SlideRecoveryTime"/> after it is let go, the
+    /// motion swings back in line with the car's nose and the spin away from it is damped, so the car comes
+    /// out of the slide instead of spinning.
+    /// </summary>
+    private void HoldSlide(PhysicsBody body, Vector3 up, Vector3 forward, float dt)
+    {
+        var s = _settings;
+        if (_command.Handbrake)
+        {
+            _slideRecovery = s.SlideRecoveryTime;
+        }
+        else if (_slideRecovery > 0f)
+        {
+            _slideRecovery -= dt;
+        }
+        else
+        {
+            return;
+        }
+        var velocity = body.Velocity;
+        var vertical = Vector3.Dot(velocity, up);
+        var flat = velocity - (up * vertical);
+        var speed = flat.Length();
+        if (speed < 3f || GroundedWheels < 3 || ForwardSpeed <= 0f)
+        {
+            return;
+        }
+        var right = Vector3.Cross(forward, up);
+        var slip = MathF.Atan2(Vector3.Dot(flat, right), Vector3.Dot(flat, forward));
+        var spin = body.AngularVelocity;
+        var yawRight = -Vector3.Dot(spin, up);
+        // Turning right (positive) brings the nose towards motion that lies to the right (positive slip).
+        var widening = yawRight * slip < 0f;
+        var limit = s.SlideMaxAngle * MathF.PI / 180f;
+        var damping = 0f;
+        if (_command.Handbrake)
+        {
+            if (widening && MathF.Abs(slip) > limit * 0.6f)
+            {
+                damping = s.SlideYawDamping * Math.Clamp((MathF.Abs(slip) - (limit * 0.6f)) / (limit * 0.4f), 0f, 1f);
+            }
+        }
+        else
+        {
+            if (widening)
+            {
+                damping = s.SlideYawDamping;
+            }
+            var turn = MathF.Min(MathF.Abs(slip), s.SlideRealignRate * MathF.PI / 180f * dt) * -MathF.Sign(slip);
+            var realigned = Vector3.Transform(flat, Quaternion.CreateFromAxisAngle(up, turn));
+            body.Velocity = realigned + (up * vertical);
+        }
+        if (damping > 0f)
+        {
+            var yaw = Vector3.Dot(spin, up);
+            body.AngularVelocity = spin - (up * (yaw * (1f - MathF.Exp(-damping * dt))));
+        }
+    }
+
     /// <summary>Holds the car at its top speed (or its speed limit) while it has wheels on the ground.</summary>
     private void LimitSpeed(PhysicsBody body, Vector3 forward)
     {
@@ -546,6 +782,14 @@ public sealed class CarController : Behaviour
             if (axis.LengthSquared() > 1e-6f)
             {
                 body.AngularVelocity += axis * (s.LandingTurnRate * dt);
+            }
+            // A landing on one or two wheels first kicks the car round; without steering, that spin is damped
+            // so the car carries on the way it took off.
+            if (MathF.Abs(_command.Steer) < 0.1f)
+            {
+                var spin = body.AngularVelocity;
+                var yaw = Vector3.Dot(spin, groundUp);
+                body.AngularVelocity = spin - (groundUp * (yaw * (1f - MathF.Exp(-s.LandingYawDamping * dt))));
             }
         }
     }

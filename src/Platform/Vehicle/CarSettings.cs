@@ -51,6 +51,10 @@ public sealed record CarSettings
     /// <summary>Speed at which the steering lock has fallen to half, m/s (speed-sensitive steering).</summary>
     public float SteerHalfSpeed { get; init; } = 28f;
 
+    /// <summary>Share of the tyres' sideways grip that full steering lock asks for at speed (below 1 the tyres keep
+    /// some grip in hand, so full lock at speed turns the car without a slide).</summary>
+    public float SteerGripShare { get; init; } = 1f;
+
     /// <summary>Distance between the front and rear axles, m.</summary>
     public float Wheelbase { get; init; } = 2.6f;
 
@@ -74,6 +78,10 @@ public sealed record CarSettings
 
     /// <summary>Size of the body's box collider, m; the object's origin is the box centre.</summary>
     public Vector3 BodySize { get; init; } = new(1.8f, 0.7f, 4.2f);
+
+    /// <summary>Radius of the body box's rounded edges and corners, m: a rounded body slides along rails and past
+    /// the seams between their pieces where a sharp corner would catch.</summary>
+    public float BodyCornerRadius { get; init; } = 0.3f;
 
     /// <summary>Centre of mass below the box centre, m (a low centre of mass keeps the car on its wheels).</summary>
     public float CentreOfMassDrop { get; init; } = 0.45f;
@@ -113,13 +121,13 @@ public sealed record CarSettings
     public float AngularDamping { get; init; } = 0.1f;
 
     /// <summary>Friction coefficient of the body's own collider (scraping walls and the ground on its roof).</summary>
-    public float BodyFriction { get; init; } = 0.3f;
+    public float BodyFriction { get; init; } = 0.1f;
 
     /// <summary>Speed below which a stopped car may change between forwards and backwards, m/s.</summary>
     public float DirectionChangeSpeed { get; init; } = 0.5f;
 
     /// <summary>Rear brake force while the handbrake is held, as a share of <see cref="BrakeForce"/>.</summary>
-    public float HandbrakeForceShare { get; init; } = 0.35f;
+    public float HandbrakeForceShare { get; init; } = 0.2f;
 
     /// <summary>Brake force that holds a car left alone still, as a share of <see cref="BrakeForce"/>.</summary>
     public float IdleHoldForceShare { get; init; } = 0.25f;
@@ -170,6 +178,10 @@ public sealed record CarSettings
     /// <summary>Turn towards the ground after a landing, rad/s² per unit of misalignment.</summary>
     public float LandingTurnRate { get; init; } = 6f;
 
+    /// <summary>Damping of the spin about the ground's up after a landing while the driver does not steer, per
+    /// second.</summary>
+    public float LandingYawDamping { get; init; } = 6f;
+
     /// <summary>Share of a landing's fall speed that the springs cannot absorb in one step and that is taken out.</summary>
     public float LandingFallShare { get; init; } = 0.5f;
 
@@ -184,4 +196,36 @@ public sealed record CarSettings
 
     /// <summary>How far above where it lay a flipped car is put back, m.</summary>
     public float FlippedResetLift { get; init; } = 1.5f;
+
+    /// <summary>Speed along a wall lost per unit of speed into it when the car touches it (a glancing touch at
+    /// 20 degrees and 100 km/h costs about this share of a third of the speed).</summary>
+    public float WallFriction { get; init; } = 0.1f;
+
+    /// <summary>Loss of speed along a wall in one physics step, m/s, beyond what the touch explains, above which
+    /// the car is taken to have caught on a corner and the speed is given back.</summary>
+    public float WallSnagLoss { get; init; } = 0.08f;
+
+    /// <summary>How far past the body's corners and sides a wall still counts as touching, m.</summary>
+    public float WallReach { get; init; } = 0.2f;
+
+    /// <summary>Below this speed along its heading a car held against a wall with the throttle down is eased off
+    /// it, m/s.</summary>
+    public float WallFreeSpeed { get; init; } = 0.01f;
+
+    /// <summary>Speed away from the wall that a car pressed against it is given, m/s.</summary>
+    public float WallPushSpeed { get; init; } = 0.6f;
+
+    /// <summary>Largest angle between where the car points and where it goes that a handbrake slide reaches,
+    /// degrees: spin beyond it is damped away.</summary>
+    public float SlideMaxAngle { get; init; } = 45f;
+
+    /// <summary>How hard spin is damped when a slide would widen past its limit, per second.</summary>
+    public float SlideYawDamping { get; init; } = 10f;
+
+    /// <summary>How long after the handbrake is let go the car is helped out of the slide, s.</summary>
+    public float SlideRecoveryTime { get; init; } = 1.2f;
+
+    /// <summary>How fast the motion swings back in line with the nose while the car comes out of a slide, degrees
+    /// a second.</summary>
+    public float SlideRealignRate { get; init; } = 60f;
 }

@@ -19,6 +19,7 @@ public sealed class ChaseCamera : Behaviour
     private Vector3 _heading = Vector3.UnitZ;
     private float _distanceNow;
     private bool _placed;
+    private Vector3 _lastTarget;
 
     /// <summary>Called once at start when no target was set; its answer becomes the target.</summary>
     public Func<Transform?>? InitialTarget { get; set; }
@@ -46,6 +47,10 @@ public sealed class ChaseCamera : Behaviour
     public float WideningStartSpeed { get; set; } = 25f;
 
     public float WideningFullSpeed { get; set; } = 65f;
+
+    /// <summary>A target that moves further than this in one frame (beyond its own motion) has been put
+    /// somewhere else: the camera cuts to its place behind it, m.</summary>
+    public float CutDistance { get; set; } = 6f;
 
     /// <summary>Radius of the sphere kept clear between the car and the camera.</summary>
     public float CollisionRadius { get; set; } = 0.3f;
@@ -97,6 +102,13 @@ public sealed class ChaseCamera : Behaviour
             ? Vector3.Normalize(flatVelocity)
             : flatForward.LengthSquared() > 1e-4f ? Vector3.Normalize(flatForward) : _heading;
 
+        // A target that jumped (a reset, a respawn) is cut to, not swooped after.
+        var jump = Vector3.Distance(target.Position, _lastTarget);
+        if (jump > CutDistance + (speed * dt * 2f))
+        {
+            _placed = false;
+        }
+        _lastTarget = target.Position;
         if (!_placed)
         {
             _heading = wanted;
@@ -106,8 +118,11 @@ public sealed class ChaseCamera : Behaviour
         {
             _heading = Vector3.Normalize(Vector3.Lerp(_heading, wanted, Blend(TurnHalfLife, dt)) + wanted * 1e-4f);
         }
-        var focus = target.Position + new Vector3(0f, 0.8f, 0f);
-        LookPoint = focus + velocity * LookAhead;
+        // Above the car along its own up: in a loop or upside down that is the open side, not the surface.
+        var focus = target.Position + (target.Up * 0.8f);
+        // Look ahead only along the way the car points: backing up, the view stays level on the car.
+        var ahead = Vector3.Dot(velocity, flatForward) > 0f ? velocity : Vector3.Zero;
+        LookPoint = focus + ahead * LookAhead;
         var desiredOffset = -_heading * Distance + new Vector3(0f, Height, 0f);
         var reach = desiredOffset.Length();
         var clear = reach;
@@ -124,6 +139,14 @@ public sealed class ChaseCamera : Behaviour
         if (fromFocus.Length() > _distanceNow + 0.01f)
         {
             position = focus + Vector3.Normalize(fromFocus) * _distanceNow;
+            fromFocus = position - focus;
+        }
+        // The lagging follow may have swung the camera off the cleared line: keep the car in sight, pulled in
+        // in front of whatever stands between.
+        var seen = fromFocus.Length();
+        if (seen > 0.05f && Host.Physics.SphereCast(focus, CollisionRadius, fromFocus / seen, seen, out var block, CollisionMask, _targetBody))
+        {
+            position = focus + (fromFocus * (MathF.Max(block.Distance - 0.05f, 0.3f) / seen));
         }
         Transform.Position = position;
         Transform.LookAt(LookPoint);

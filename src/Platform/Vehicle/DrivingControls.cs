@@ -9,8 +9,11 @@ namespace StuntDrive.Platform.Vehicle;
 /// handbrake), the on-screen pedals (their press states are set by the UI), and one on-screen steering source
 /// chosen by the host's <see cref="SteeringFlags.Mode"/>: the left and right buttons, the steering wheel or the
 /// device's tilt. When an autopilot is set it
-/// replaces the player's sources. Every source goes through the same smoothing: the pedals and the steering
-/// move towards their targets at fixed rates, so a key and a stick feel alike.
+/// replaces the player's sources. The pedals move towards their targets at a fixed rate. Steering from keys and
+/// the on-screen buttons (all or nothing) ramps: about a quarter of a second to full lock and faster back to
+/// centre, so a short tap turns the wheels a little; the stick, the on-screen wheel, the tilt and an autopilot
+/// already give in-between values and are only smoothed lightly. The car's speed-sensitive lock then limits
+/// every source alike.
 /// </summary>
 public sealed class DrivingControls : Objects.Behaviour
 {
@@ -24,6 +27,8 @@ public sealed class DrivingControls : Objects.Behaviour
     private float _throttle;
     private float _brakeValue;
     private float _steer;
+    private float _keySteer;
+    private float _analogSteer;
     private DriverCommand _output;
 
     /// <summary>The player cars this controls can pick from when it starts without a car.</summary>
@@ -39,10 +44,15 @@ public sealed class DrivingControls : Objects.Behaviour
     /// <summary>Full travel of the pedals takes 1 / rate seconds.</summary>
     public float PedalRate { get; set; } = 6f;
 
-    /// <summary>Steering moves at this many full locks a second, and returns to centre faster.</summary>
-    public float SteerRate { get; set; } = 3.5f;
+    /// <summary>Steering from keys and buttons moves at this many full locks a second, and returns to centre
+    /// at <see cref="SteerReturnRate"/>.</summary>
+    public float SteerRate { get; set; } = 4f;
 
-    public float SteerReturnRate { get; set; } = 6f;
+    public float SteerReturnRate { get; set; } = 10f;
+
+    /// <summary>Steering from the stick, the on-screen wheel, the tilt and an autopilot moves at most this many
+    /// full locks a second.</summary>
+    public float AnalogSteerRate { get; set; } = 6f;
 
     /// <summary>Device roll, degrees, ignored around level and giving full lock at <see cref="TiltFullAngle"/>.</summary>
     public float TiltDeadZone { get; set; } = 5f;
@@ -67,6 +77,8 @@ public sealed class DrivingControls : Objects.Behaviour
         _throttle = 0f;
         _brakeValue = 0f;
         _steer = 0f;
+        _keySteer = 0f;
+        _analogSteer = 0f;
     }
 
     /// <summary>The on-screen gas pedal, held or released.</summary>
@@ -99,22 +111,39 @@ public sealed class DrivingControls : Objects.Behaviour
         {
             return;
         }
-        var target = Autopilot != null ? Autopilot(car).Clamped() : ReadPlayer();
         var dt = Host.Time.DeltaTime;
+        float keySteer;
+        float analogSteer;
+        DriverCommand target;
+        if (Autopilot != null)
+        {
+            target = Autopilot(car).Clamped();
+            keySteer = 0f;
+            analogSteer = target.Steer;
+        }
+        else
+        {
+            target = ReadPlayer(out keySteer, out analogSteer);
+        }
         _throttle = Approach(_throttle, target.Throttle, PedalRate * dt);
         _brakeValue = Approach(_brakeValue, target.Brake, PedalRate * dt);
-        var towardsCentre = MathF.Abs(target.Steer) < MathF.Abs(_steer) || MathF.Sign(target.Steer) != MathF.Sign(_steer);
-        _steer = Approach(_steer, target.Steer, (towardsCentre ? SteerReturnRate : SteerRate) * dt);
+        var towardsCentre = MathF.Abs(keySteer) < MathF.Abs(_keySteer) || MathF.Sign(keySteer) != MathF.Sign(_keySteer);
+        _keySteer = Approach(_keySteer, keySteer, (towardsCentre ? SteerReturnRate : SteerRate) * dt);
+        _analogSteer = Approach(_analogSteer, analogSteer, AnalogSteerRate * dt);
+        _steer = Math.Clamp(_keySteer + _analogSteer, -1f, 1f);
         _output = new DriverCommand(_throttle, _brakeValue, _steer, target.Handbrake);
         car.SetInput(_output);
     }
 
-    private DriverCommand ReadPlayer()
+    /// <summary>The player's pedals and handbrake, and the steering of the all-or-nothing sources (keys, on-screen
+    /// buttons) apart from that of the analogue ones.</summary>
+    private DriverCommand ReadPlayer(out float keySteer, out float analogSteer)
     {
         var input = Host.Input;
         var throttle = 0f;
         var brake = 0f;
         var steer = 0f;
+        var analog = 0f;
         if (_gas || input.IsKeyHeld(KeyCode.W) || input.IsKeyHeld(KeyCode.UpArrow))
         {
             throttle = 1f;
@@ -137,16 +166,24 @@ public sealed class DrivingControls : Objects.Behaviour
             throttle = MathF.Max(throttle, Trigger(input.PadAxis(PadAxis.RightTrigger)));
             brake = MathF.Max(brake, Trigger(input.PadAxis(PadAxis.LeftTrigger)));
             var stick = input.PadAxis(PadAxis.LeftX);
-            steer += MathF.Abs(stick) > 0.12f ? stick : 0f;
+            analog += MathF.Abs(stick) > 0.12f ? stick : 0f;
             handbrake |= input.IsPadHeld(PadButton.FaceDown);
         }
-        steer += SteeringFlags.Of(Host).Mode switch
+        switch (SteeringFlags.Of(Host).Mode)
         {
-            SteeringMode.Wheel => _wheel,
-            SteeringMode.Tilt => TiltSteer(input.Tilt),
-            _ => (_right ? 1f : 0f) - (_left ? 1f : 0f),
-        };
-        return new DriverCommand(throttle, brake, steer, handbrake).Clamped();
+            case SteeringMode.Wheel:
+                analog += _wheel;
+                break;
+            case SteeringMode.Tilt:
+                analog += TiltSteer(input.Tilt);
+                break;
+            default:
+                steer += (_right ? 1f : 0f) - (_left ? 1f : 0f);
+                break;
+        }
+        keySteer = Math.Clamp(steer, -1f, 1f);
+        analogSteer = Math.Clamp(analog, -1f, 1f);
+        return new DriverCommand(throttle, brake, Math.Clamp(steer + analog, -1f, 1f), handbrake).Clamped();
     }
 
     /// <summary>Steering from the device's gravity reading: its roll angle past the dead zone, squared for

@@ -153,4 +153,22 @@ public sealed class CarCatalogueTests : HostFixture
         var after = Gauges(CarCatalogue.Rate(Changed(change)))[gauge];
         Assert.True(direction > 0 ? after > before : after < before, $"{change}: gauge {gauge} went from {before} to {after}");
     }
+
+    [Fact]
+    public void The_five_cars_drive_their_roles_on_flat_ground()
+    {
+        var f = CarCatalogue.Cars.ToDictionary(c => c.Name, c => CarFigures.Measure(c.Settings));
+
+        Assert.InRange(f["Hatch"].ZeroTo100, 6f, 7f);
+        Assert.True(f["Racer"].ZeroTo100 < 4f, $"the racer takes {f["Racer"].ZeroTo100} s to 100 km/h");
+        Assert.Equal("Racer", f.MinBy(p => p.Value.ZeroTo100).Key);
+        Assert.Equal("Hatch", f.MaxBy(p => p.Value.ZeroTo100).Key);
+        var tops = f.Values.Select(v => v.TopSpeedKmh).ToArray();
+        Assert.True(tops.Max() > 1.3f * tops.Min(), $"top speeds {string.Join(", ", tops)}");
+        // The rally car grips best: the tightest circle at 20 m/s; the muscle car is fast but loose: the widest.
+        Assert.Equal("Rally", f.MinBy(p => p.Value.TurningCircle20).Key);
+        Assert.Equal("Muscle", f.MaxBy(p => p.Value.TurningCircle20).Key);
+        Assert.True(f["Muscle"].TopSpeedKmh > f["Rally"].TopSpeedKmh && f["Muscle"].TopSpeedKmh > f["Coupe"].TopSpeedKmh);
+        Assert.All(f.Values, v => Assert.InRange(v.Braking100, 15f, 60f));
+    }
 }

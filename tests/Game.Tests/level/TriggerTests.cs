@@ -175,11 +175,11 @@ public sealed class TriggerTests : LevelFixture
     }
 
     [Fact]
-    public void Each_spawn_point_passed_moves_the_reset_markers_to_the_cars_pose_there()
+    public void Each_spawn_point_passed_moves_the_reset_markers_to_the_cars_place_and_the_checkpoint_s_heading()
     {
         var position = Host.CreateObject("Reset Position").Transform;
         var rotation = Host.CreateObject("Reset Rotation").Transform;
-        MakeTrigger("SpawnPoint");
+        MakeTrigger("SpawnPoint").Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
         MakeTrigger("SpawnPoint", new Vector3(50f, 0f, 0f));
         var car = MakeBody("Player");
         car.AddComponent<EnvironmentCollider>(e =>
@@ -189,12 +189,12 @@ public sealed class TriggerTests : LevelFixture
         });
         Host.StepFrames(1);
 
-        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        // The car passes sliding, turned away from the course: the checkpoint's heading is kept, not the car's.
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
         MoveInto(car, new Vector3(1f, 0.5f, 0f));
         Assert.Equal(new Vector3(1f, 0.5f, 0f), position.Position);
         Assert.Equal(0.5f, 2f * MathF.Acos(rotation.Rotation.W), 3);
 
-        car.Transform.Rotation = Quaternion.Identity;
         MoveInto(car, new Vector3(51f, 0f, 1f));
         Assert.Equal(new Vector3(51f, 0f, 1f), position.Position);
         Assert.Equal(Quaternion.Identity, rotation.Rotation);

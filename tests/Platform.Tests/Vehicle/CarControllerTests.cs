@@ -377,4 +377,26 @@ public sealed class CarControllerTests
         Assert.InRange(heard.Skid, 0f, 1f);
         Assert.InRange(car.EngineRpm, 900f, 6500f);
     }
+
+    [Fact]
+    public void A_car_put_back_on_the_ground_stands_there_at_rest_facing_the_given_heading()
+    {
+        using var host = Track.FlatGround();
+        var car = Track.Car(host);
+        Track.Hold(car, throttle: 1f);
+        host.StepFrames(90);
+        car.Body.AngularVelocity = new Vector3(2f, 3f, 1f);
+        Track.Hold(car);
+
+        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        car.PlaceOnGround(new Vector3(30f, 0.7f, 80f), heading * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f), 2f);
+        Assert.Equal(Vector3.Zero, car.Body.Velocity);
+        Assert.Equal(Vector3.Zero, car.Body.AngularVelocity);
+        host.StepFrames(60);
+
+        Assert.Equal(4, car.GroundedWheels);
+        Assert.True(car.Body.Velocity.Length() < 0.2f && car.Body.AngularVelocity.Length() < 0.2f, $"moving at {car.Body.Velocity}, spinning at {car.Body.AngularVelocity}");
+        Assert.True(Vector3.Distance(car.Transform.Position, new Vector3(30f, CarBuilder.RideHeight(car.Settings), 80f)) < 0.1f, $"at {car.Transform.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(heading, car.Transform.Rotation)) > 0.999f, "the car faces the heading, upright");
+    }
 }

@@ -58,4 +58,25 @@ public sealed class ChaseCameraTests
         Assert.True(camera.Transform.Position.Z > -3.25f + camera.CollisionRadius * 0.5f,
             $"the camera at {camera.Transform.Position} went into the wall");
     }
+
+    [Fact]
+    public void A_car_put_back_elsewhere_is_cut_to_and_backing_up_keeps_the_view_level_behind_it()
+    {
+        using var host = Track.FlatGround();
+        var car = Track.Car(host);
+        var camera = host.CreateObject("Camera").AddComponent<ChaseCamera>(c => c.SetTarget(car.Transform));
+        host.StepFrames(30);
+
+        car.PlaceOnGround(new Vector3(60f, 0f, 200f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), 2f);
+        host.StepFrames(1);
+        var offset = camera.Transform.Position - car.Transform.Position;
+        Assert.True(Vector3.Dot(offset, car.Transform.Forward) < -5f && offset.Y is > 1.5f and < 3.5f, $"one frame after the reset the camera is at {offset} from the car");
+
+        Track.Hold(car, brake: 1f);
+        host.StepFrames(150);
+        Assert.True(car.ForwardSpeed < -3f, $"backing at {car.ForwardSpeed} m/s");
+        offset = camera.Transform.Position - car.Transform.Position;
+        Assert.True(Vector3.Dot(offset, car.Transform.Forward) < -3f && offset.Y > 1f, $"backing up, the camera is at {offset} from the car");
+        Assert.True(camera.Transform.Forward.Y > -0.5f, $"the camera looks down at {camera.Transform.Forward}");
+    }
 }

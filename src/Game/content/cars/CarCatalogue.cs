@@ -15,18 +15,27 @@ public readonly record struct CarRatings(float Acceleration, float TopSpeed, flo
 /// <summary>
 /// The player cars in garage order: the one list the garage, the command line's car choice and the gameplay
 /// scene use. Every car's settings document what it does on flat ground (<see cref="CarSettings.TimeToTopSpeed"/>,
-/// <see cref="CarSettings.BrakingDistance"/>).
+/// <see cref="CarSettings.BrakingDistance"/>). Each car has a role, and its figures as measured on flat ground
+/// (<see cref="CarFigures"/>, printed by the bench's "cars" figure) show it:
+/// <code>
+/// car     role                        0-100 km/h  top speed  100-0 km/h  turning circle at 20 m/s
+/// Hatch   the forgiving first car        6.5 s    137 km/h      30 m       59 m
+/// Coupe   the all-rounder                5.3 s    162 km/h      33 m       60 m
+/// Muscle  fast in a line, loose rear     4.3 s    209 km/h      40 m       69 m
+/// Rally   best grip, softest landings    4.1 s    180 km/h      30 m       49 m
+/// Racer   quickest and fastest           3.5 s    252 km/h      23 m       54 m
+/// </code>
 /// </summary>
 public static class CarCatalogue
 {
-    /// <summary>A nimble small hatchback: modest top speed, quick steering, short stops.
-    /// 0 to 38 m/s in 10 s; stops from 38 m/s within 60 m.</summary>
+    /// <summary>A nimble small hatchback, the forgiving first car: gentle power, modest top speed, quick steering,
+    /// short stops. 0 to 38 m/s in 12 s; stops from 38 m/s within 60 m.</summary>
     public static CarSettings Hatch { get; } = new()
     {
         Name = "Hatch",
         Mass = 1000f,
-        EnginePower = 105_000f,
-        MaxDriveForce = 7000f,
+        EnginePower = 85_000f,
+        MaxDriveForce = 5200f,
         TopSpeed = 38f,
         BrakeForce = 12500f,
         MaxSteerAngle = 38f,
@@ -35,15 +44,17 @@ public static class CarCatalogue
         TrackWidth = 1.5f,
         WheelRadius = 0.31f,
         BodySize = new Vector3(1.7f, 0.7f, 3.8f),
-        TimeToTopSpeed = 10f,
+        TimeToTopSpeed = 12f,
         BrakingDistance = 60f,
     };
 
-    /// <summary>A balanced coupe: the all-round car (the defaults). 0 to 45 m/s in 12 s; stops within 90 m.</summary>
+    /// <summary>A balanced coupe, the all-rounder: the default handling with a little less power. 0 to 45 m/s in 14 s; stops within 90 m.</summary>
     public static CarSettings Coupe { get; } = new()
     {
         Name = "Coupe",
-        TimeToTopSpeed = 12f,
+        EnginePower = 120_000f,
+        MaxDriveForce = 8000f,
+        TimeToTopSpeed = 14f,
         BrakingDistance = 90f,
     };
 
@@ -69,18 +80,18 @@ public static class CarCatalogue
         BrakingDistance = 180f,
     };
 
-    /// <summary>An all-wheel-drive rally car: strong launch, soft long suspension, grip everywhere.
+    /// <summary>An all-wheel-drive rally car: the best grip, soft long suspension for the cleanest landings.
     /// 0 to 50 m/s in 11 s; stops within 100 m.</summary>
     public static CarSettings Rally { get; } = new()
     {
         Name = "Rally",
         Mass = 1250f,
         EnginePower = 200_000f,
-        MaxDriveForce = 14000f,
+        MaxDriveForce = 9000f,
         TopSpeed = 50f,
         BrakeForce = 16000f,
-        LongitudinalGrip = 1.45f,
-        LateralGrip = 1.55f,
+        LongitudinalGrip = 1.5f,
+        LateralGrip = 1.7f,
         AllWheelDrive = true,
         SuspensionLength = 0.55f,
         SuspensionFrequency = 1.6f,
@@ -99,7 +110,7 @@ public static class CarCatalogue
         TopSpeed = 70f,
         BrakeForce = 17000f,
         LongitudinalGrip = 1.5f,
-        LateralGrip = 1.6f,
+        LateralGrip = 1.55f,
         MaxSteerAngle = 28f,
         SteerHalfSpeed = 22f,
         Wheelbase = 2.7f,

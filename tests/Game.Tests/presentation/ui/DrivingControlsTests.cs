@@ -69,20 +69,23 @@ public sealed class DrivingControlsTests : GameplayUiFixture
     }
 
     [Fact]
-    public void Reset_puts_the_car_above_its_reset_point_at_its_rotation_stopped_but_still_spinning()
+    public void Reset_puts_the_car_at_its_reset_point_facing_along_the_course_at_rest()
     {
         var body = Car.GetComponent<PhysicsBody>()!;
         Ec.ResetPosition!.Position = new Vector3(10f, 2f, 30f);
-        Ec.ResetRotation!.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        // The reset heading is a quarter turn; a tilt in the marker (a car passing in the air) is dropped.
+        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Ec.ResetRotation!.Rotation = heading * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
         body.Velocity = new Vector3(5f, -3f, 8f);
         body.AngularVelocity = new Vector3(0f, 1.5f, 0f);
 
         Widget<Button>("MainUI/ResetButton").Press();
 
-        Assert.Equal(new Vector3(10f, 7f, 30f), Car.Transform.Position);
-        Assert.True(Quaternion.Dot(Ec.ResetRotation.Rotation, Car.Transform.Rotation) > 0.9999f);
+        // No road under the marker in this scene: the car waits the search height above it.
+        Assert.Equal(new Vector3(10f, 2f + StuntDrive.Game.presentation._UIController.ResetLift, 30f), Car.Transform.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(heading, Car.Transform.Rotation)) > 0.9999f);
         Assert.Equal(Vector3.Zero, body.Velocity);
-        Assert.Equal(new Vector3(0f, 1.5f, 0f), body.AngularVelocity);
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
     }
 
     [Fact]
@@ -96,7 +99,7 @@ public sealed class DrivingControlsTests : GameplayUiFixture
         Host.StepFrames(1);
 
         Assert.Same(Ec, Ui.ec);
-        Assert.True(Vector3.Distance(new Vector3(-4f, 6f, 12f), Car.Transform.Position) < 0.05f, $"car at {Car.Transform.Position}");
+        Assert.True(Vector3.Distance(new Vector3(-4f, 1f + StuntDrive.Game.presentation._UIController.ResetLift, 12f), Car.Transform.Position) < 0.05f, $"car at {Car.Transform.Position}");
     }
 
     [Theory]
