@@ -62,7 +62,7 @@ internal static class GameplayBench
                 + $"({passes[Passes / 2][i].Seconds * 1e6 / Frames:F0} us per frame in the middle pass); at most {bytes:F1} bytes allocated per frame, "
                 + $"{passes.Max(p => p[i].Collections)} gen-0 collections (first pass: {firstPass![i].BytesPerFrame:F1} bytes per frame)");
         }
-        Console.WriteLine(Spread.Verdict("gameplay frames allocate nothing", worstBytes == 0, $"every level, every pass: at most {worstBytes:F1} bytes per frame"));
+        Console.WriteLine(Spread.Verdict("gameplay frames allocate nothing", worstBytes == 0, $"every level, every pass: at most {worstBytes * Frames:F0} bytes in a pass of {Frames} frames"));
         Console.WriteLine(Spread.Verdict("gameplay scene load headless", worstLoad < 50, $"every level's median under 50 ms: at most {worstLoad:F1} ms; slowest level {slowest:F0}x real time"));
         RunKeyboardDriver();
     }
