@@ -37,6 +37,9 @@ internal static class Benchmarks
             case "cars":
                 CarsBench.Run();
                 return 0;
+            case "records":
+                RecordsBench.Run();
+                return 0;
             case "menus":
                 MenuBench.Run();
                 return 0;
@@ -50,6 +53,7 @@ internal static class Benchmarks
                 SoundBench.Run(null);
                 PhysicsBench.Run();
                 GameplayBench.Run();
+                RecordsBench.Run();
                 MenuBench.Run();
                 CourseBuildBench.Run();
                 CarsBench.Run();

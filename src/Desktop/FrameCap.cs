@@ -1,8 +1,8 @@
 namespace StuntDrive.Desktop;
 
 /// <summary>
-/// The window's frame cap, so that menus and panels do not burn a core and the GPU: the display's rate when vsync
-/// holds the frames to it, otherwise 60 frames a second. Vsync is judged from the first <see cref="JudgedFrames"/>
+/// The window's frame cap when the player's setting is the display's rate, so that menus and panels do not burn a core
+/// and the GPU: the display's rate when vsync holds the frames to it, otherwise 60 frames a second. Vsync is judged from the first <see cref="JudgedFrames"/>
 /// frames, drawn uncapped: when even the quickest of them took most of a refresh of the display, the display is
 /// pacing them.
 /// </summary>

@@ -196,6 +196,7 @@ public static class LevelObjectBuilder
         {
             case TriggerKind.Finish:
                 o.AddComponent<LevelComplete>();
+                o.AddComponent<records.RecordGate>().IsFinish = true;
                 AddFinishBanner(host, o.Transform, trigger.Size, mesh!);
                 break;
             case TriggerKind.FallPlane:
@@ -212,6 +213,7 @@ public static class LevelObjectBuilder
                 });
                 break;
             case TriggerKind.Checkpoint:
+                o.AddComponent<records.RecordGate>();
                 AddCheckpointPosts(host, o.Transform, trigger.Size, palette, meshes.CheckpointPost);
                 break;
         }

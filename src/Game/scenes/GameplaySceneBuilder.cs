@@ -136,6 +136,7 @@ public static class GameplaySceneBuilder
 
         var ui = GameplayUiBuilder.Build(host, brakeLights, LevelCatalogue.Count);
         gameplay.LevelsButton = GameplayUiBuilder.LevelsButtons(ui);
+        records.RecordsBuilder.Build(host, ui);
 
         var camera = host.CreateObject(MainCameraName);
         camera.Tag = Camera.MainCameraTag;

@@ -81,6 +81,8 @@ public static class GameplayUiBuilder
             view.ModeButtons = modeButtons;
 
             BindPauseAndKeys(host, root, ui);
+            // The player's settings: their keys for the shortcuts, the on-screen controls' choice, and a way in from pause.
+            settings.GameplaySettings.Attach(host, root, ui);
 
             var focus = uiObject.AddComponent<PanelFocus>();
             focus.Hud = ui.mainUI_panel!.SceneObject.AddComponent<CanvasGroup>();
@@ -297,7 +299,8 @@ public static class GameplayUiBuilder
 
     private static void BuildLevelComplete(GameHost host, Transform root, _UIController ui)
     {
-        var (panel, card) = Modal(host, "LevelCompletePanel", root, new Vector2(860f, 690f));
+        // The run records fill the row between the title and the reward (see records.RecordsBuilder).
+        var (panel, card) = Modal(host, "LevelCompletePanel", root, new Vector2(860f, 800f));
         ui.levelCompletePanel = panel;
         var presenter = panel.AddComponent<LevelComplete_ViewPresenter>();
         ui.levelPassed_panel = presenter;
@@ -311,16 +314,16 @@ public static class GameplayUiBuilder
             s.RaycastTarget = false;
         }
         Title(host, card, "LEVEL COMPLETE", -240f, Colour.White);
-        var reward = Card(host, "Reward", card, Top, new Vector2(0f, -330f), new Vector2(320f, 72f), UiPalette.Gold, 36f);
+        var reward = Card(host, "Reward", card, Top, new Vector2(0f, -460f), new Vector2(320f, 72f), UiPalette.Gold, 36f);
         reward.Shadow = false;
         UiObjects.CreateText(host, "Text", reward.Transform, Centre, Vector2.Zero, new Vector2(300f, 60f), "+" + _UIController.LevelReward.ToString(CultureInfo.InvariantCulture) + " CASH", 36f, Colour.FromHex("#2A1E00")).Bold = true;
 
-        presenter.next_btn = UiObjects.CreateButton(host, "NextButton", card, Top, new Vector2(0f, -460f), new Vector2(600f, 104f), "NEXT LEVEL", UiPalette.Accent, 46f);
+        presenter.next_btn = UiObjects.CreateButton(host, "NextButton", card, Top, new Vector2(0f, -580f), new Vector2(600f, 104f), "NEXT LEVEL", UiPalette.Accent, 46f);
         presenter.next_btn.OnClick.AddSceneListener(() => panel.SetActive(false));
         presenter.next_btn.OnClick.AddSceneListener(ui.Next_Level);
-        presenter.restartLevel_btn = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(-152f, -590f), new Vector2(290f, 96f), "RESTART", UiPalette.Blue, 38f);
+        presenter.restartLevel_btn = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(-152f, -705f), new Vector2(290f, 96f), "RESTART", UiPalette.Blue, 38f);
         presenter.restartLevel_btn.OnClick.AddSceneListener(ui.Restart_Game);
-        presenter.mainMenu_btn = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(152f, -590f), new Vector2(290f, 96f), "MAIN MENU", UiPalette.Slate, 38f);
+        presenter.mainMenu_btn = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(152f, -705f), new Vector2(290f, 96f), "MAIN MENU", UiPalette.Slate, 38f);
         presenter.mainMenu_btn.OnClick.AddSceneListener(ui.Main_Menu);
         panel.SetActive(false);
     }
@@ -344,7 +347,7 @@ public static class GameplayUiBuilder
     {
         var card = Card(host, "ObjectivePanel", root, Top, new Vector2(0f, -360f), new Vector2(900f, 320f), PanelCard, 36f);
         card.OutlineWidth = 2f;
-        card.OutlineColor = UiPalette.Accent.WithAlpha(0.6f);
+        card.OutlineColour = UiPalette.Accent.WithAlpha(0.6f);
         var presenter = card.SceneObject.AddComponent<ObjectivePanel_ViewPresenter>();
         ui.Objective_Panel = presenter;
         UiObjects.CreateText(host, "Caption", card.Transform, Top, new Vector2(0f, -48f), new Vector2(820f, 40f), "OBJECTIVE", 30f, UiPalette.Accent).Bold = true;
@@ -500,10 +503,10 @@ public static class GameplayUiBuilder
     internal static (SceneObject Panel, Transform Card) Modal(GameHost host, string name, Transform root, Vector2 size)
     {
         var backdrop = UiObjects.CreateStretched(host, name, root);
-        backdrop.SceneObject.AddComponent<Image>().Color = Backdrop;
+        backdrop.SceneObject.AddComponent<Image>().Colour = Backdrop;
         var card = Card(host, "Card", backdrop.Transform, Centre, Vector2.Zero, size, PanelCard, 40f);
         card.OutlineWidth = 2f;
-        card.OutlineColor = Colour.White.WithAlpha(0.08f);
+        card.OutlineColour = Colour.White.WithAlpha(0.08f);
         return (backdrop.SceneObject, card.Transform);
     }
 
@@ -527,7 +530,7 @@ public static class GameplayUiBuilder
     {
         var pad = UiObjects.CreateImage(host, name, parent, anchor, position, new Vector2(size, size), UiPalette.Hud, size * 0.5f);
         pad.OutlineWidth = 3f;
-        pad.OutlineColor = Colour.White.WithAlpha(0.25f);
+        pad.OutlineColour = Colour.White.WithAlpha(0.25f);
         var icon = UiObjects.CreateImage(host, "Arrow", pad.Transform, Centre, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f), Colour.White);
         icon.Sprite = arrow;
         icon.RaycastTarget = false;
@@ -539,7 +542,7 @@ public static class GameplayUiBuilder
     {
         var pedal = UiObjects.CreateImage(host, name, parent, anchor, position, size, colour.WithAlpha(0.85f), 36f);
         pedal.OutlineWidth = 3f;
-        pedal.OutlineColor = Colour.White.WithAlpha(0.3f);
+        pedal.OutlineColour = Colour.White.WithAlpha(0.3f);
         pedal.Shadow = true;
         UiObjects.CreateText(host, "Text", pedal.Transform, Centre, Vector2.Zero, size, label, 36f, Colour.White).Bold = true;
         return pedal;

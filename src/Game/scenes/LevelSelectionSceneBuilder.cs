@@ -195,7 +195,7 @@ public static class LevelSelectionSceneBuilder
         carousel.Car5_Price = prices[3];
 
         var buy = MenuWidgets.Button(host, "Buy", panel, Vector2.Zero, new Vector2(330f, 130f), new Vector2(300f, 100f), "BUY", UiPalette.Gold, null, 42f);
-        buy.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Color = Colour.FromHex("#2A1E00");
+        buy.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Colour = Colour.FromHex("#2A1E00");
         buy.SceneObject.SetActive(false);
         carousel.Buy = buy.SceneObject;
         var go = MenuWidgets.Button(host, "Next", panel, Vector2.Zero, new Vector2(650f, 130f), new Vector2(300f, 100f), "SELECT CAR", UiPalette.Green, null, 36f);

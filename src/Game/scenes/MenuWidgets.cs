@@ -65,7 +65,7 @@ public static class MenuWidgets
     {
         var card = GameplayUiBuilder.Card(host, name, parent, anchor, position, size, colour ?? UiPalette.Panel, radius);
         card.OutlineWidth = 2f;
-        card.OutlineColor = Colour.White.WithAlpha(0.08f);
+        card.OutlineColour = Colour.White.WithAlpha(0.08f);
         return card;
     }
 
@@ -99,7 +99,7 @@ public static class MenuWidgets
         Colour colour, Action? onClick, float fontSize = 40f)
     {
         var button = UiObjects.CreateButton(host, name, parent, anchor, position, size, label, colour, fontSize);
-        button.FocusColor = new Colour(1.22f, 1.22f, 1.22f);
+        button.FocusColour = new Colour(1.22f, 1.22f, 1.22f);
         ((Image)button.TargetGraphic!).Shadow = true;
         if (onClick != null)
         {

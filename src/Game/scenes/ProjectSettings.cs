@@ -19,12 +19,15 @@ public static class ProjectSettings
         public const int Car = 8;
         public const int Wheel = 9;
         public const int UI = 10;
+
+        /// <summary>The ghost of a recorded run: drawn, never collided with.</summary>
+        public const int Ghost = 11;
     }
 
     /// <summary>The layer table's names by layer number ("" for an unused layer).</summary>
     public static IReadOnlyList<string> LayerNames { get; } = new[]
     {
-        "Default", "Ignore Raycast", "Ragdoll", "PhysicsDefault", "PhysicBody", "PhysicsMetal", "PhysicsWater", "Hat", "Car", "Wheel", "UI",
+        "Default", "Ignore Raycast", "Ragdoll", "PhysicsDefault", "PhysicBody", "PhysicsMetal", "PhysicsWater", "Hat", "Car", "Wheel", "UI", "Ghost",
     };
 
     /// <summary>The number of the layer with this name, or -1.</summary>
@@ -48,11 +51,12 @@ public static class ProjectSettings
         {
             t.SetName(i, LayerNames[i]);
         }
-        // Wheels are visuals: nothing collides with them. The UI layer holds no bodies.
+        // Wheels and ghosts are visuals: nothing collides with them. The UI layer holds no bodies.
         for (var i = 0; i < 32; i++)
         {
             t.SetIgnored(Layers.Wheel, i);
             t.SetIgnored(Layers.UI, i);
+            t.SetIgnored(Layers.Ghost, i);
         }
         t.SetIgnored(Layers.Ragdoll, Layers.Car);
     }

@@ -11,6 +11,7 @@ namespace StuntDrive.Game.level.course;
 /// <param name="Theme">The sky and ground palette name (see <see cref="CourseTheme"/>).</param>
 /// <param name="FallPlaneY">Height of the fall plane under the course; touching it fails the level.</param>
 /// <param name="RacingLine">Explicit autopilot points, or null when the line is derived from the road centre.</param>
+/// <param name="Medals">The gold, silver and bronze target times, or null for a level without them.</param>
 public sealed record LevelData(
     string FileName,
     int Id,
@@ -21,7 +22,8 @@ public sealed record LevelData(
     string Theme,
     float FallPlaneY,
     IReadOnlyList<CoursePiece> Pieces,
-    IReadOnlyList<RacingPoint>? RacingLine);
+    IReadOnlyList<RacingPoint>? RacingLine,
+    records.MedalTimes? Medals = null);
 
 /// <summary>A point of the autopilot's racing line (on the driving surface) with the speed to hold there.</summary>
 public readonly record struct RacingPoint(Vector3 Position, float Speed);

@@ -126,7 +126,7 @@ public static class LevelFile
 
     private static LevelData Read(string file, JsonElement root)
     {
-        var top = new JsonFields(file, "", root, "id", "name", "timeLimit", "spawn", "theme", "fallPlaneY", "pieces", "racingLine");
+        var top = new JsonFields(file, "", root, "id", "name", "timeLimit", "spawn", "theme", "fallPlaneY", "pieces", "racingLine", "medals");
         var id = top.WholeNumber("id", 0, 9_999);
         var name = top.Text("name", maxLength: 40);
         if (name.Trim().Length == 0)
@@ -149,7 +149,20 @@ public static class LevelFile
         }
         var pieces = ReadPieces(file, top);
         var racingLine = top.Has("racingLine") ? ReadRacingLine(file, top) : null;
-        return new LevelData(file, id, name, timeLimit, spawnPosition, spawnYaw, theme, fallPlaneY, pieces, racingLine);
+        var medals = top.Has("medals") ? ReadMedals(top, timeLimit) : (records.MedalTimes?)null;
+        return new LevelData(file, id, name, timeLimit, spawnPosition, spawnYaw, theme, fallPlaneY, pieces, racingLine, medals);
+    }
+
+    /// <summary>The optional target times: each more than 0 and at most the time limit, gold ≤ silver ≤ bronze.</summary>
+    private static records.MedalTimes ReadMedals(JsonFields top, int timeLimit)
+    {
+        var m = top.Object("medals", "gold", "silver", "bronze");
+        var gold = m.Positive("gold", timeLimit);
+        var silver = m.Positive("silver", timeLimit);
+        var bronze = m.Positive("bronze", timeLimit);
+        return gold <= silver && silver <= bronze
+            ? new records.MedalTimes(gold, silver, bronze)
+            : throw m.Fail("medals must be ordered gold <= silver <= bronze");
     }
 
     private static List<RacingPoint> ReadRacingLine(string file, JsonFields top)

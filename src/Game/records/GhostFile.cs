@@ -1,0 +1,248 @@
+using System.Buffers.Binary;
+using System.Numerics;
+
+namespace StuntDrive.Game.records;
+
+/// <summary>
+/// The file of a level's best run, "ghosts/level{N}.ghost" beside the preference file. Little-endian:
+/// <code>
+/// 0   4 bytes  magic "SDGH"
+/// 4   u16      version (1)
+/// 6   u16      samples a second (20)
+/// 8   i32      level index
+/// 12  i32      car index
+/// 16  f32      run time, seconds
+/// 20  i32      checkpoint count c
+/// 24  i32      sample count n
+/// 28  c × f32  time at each checkpoint (NaN: not passed)
+///     n × 7 f32  position x, y, z and rotation x, y, z, w
+///     u32      CRC-32 of every byte before it
+/// </code>
+/// Writing replaces the file atomically, as the store does: a new temp file made exclusively, synced, then renamed over
+/// the old one, so a crash leaves the old ghost or the new one and never half of one. Reading refuses a file that is
+/// too short or too long for its counts, has another magic, version or rate, fails its checksum, belongs to another
+/// level or holds values no run can have.
+/// </summary>
+public static class GhostFile
+{
+    public const string FolderName = "ghosts";
+    public const ushort Version = 1;
+
+    private static ReadOnlySpan<byte> Magic => "SDGH"u8;
+
+    private const int HeaderBytes = 28;
+    private const int SampleBytes = 7 * 4;
+    private const int ChecksumBytes = 4;
+
+    /// <summary>Most checkpoints and samples a file may hold (an hour of samples), so a damaged count never asks for
+    /// a huge buffer.</summary>
+    public const int MaxCheckpoints = 256;
+    public const int MaxSamples = 3600 * GhostRun.SampleRate;
+
+    /// <summary>The ghosts folder beside a preference file.</summary>
+    public static string FolderBeside(string preferencesPath)
+    {
+        ArgumentNullException.ThrowIfNull(preferencesPath);
+        return Path.Combine(Path.GetDirectoryName(Path.GetFullPath(preferencesPath)) ?? ".", FolderName);
+    }
+
+    public static string FileName(int level) => "level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".ghost";
+
+    public static byte[] Encode(GhostRun run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        var splits = run.Splits.Length;
+        var count = run.SampleCount;
+        var bytes = new byte[HeaderBytes + (splits * 4) + (count * SampleBytes) + ChecksumBytes];
+        var s = bytes.AsSpan();
+        Magic.CopyTo(s);
+        BinaryPrimitives.WriteUInt16LittleEndian(s[4..], Version);
+        BinaryPrimitives.WriteUInt16LittleEndian(s[6..], GhostRun.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(s[8..], run.Level);
+        BinaryPrimitives.WriteInt32LittleEndian(s[12..], run.Car);
+        BinaryPrimitives.WriteSingleLittleEndian(s[16..], run.RunTime);
+        BinaryPrimitives.WriteInt32LittleEndian(s[20..], splits);
+        BinaryPrimitives.WriteInt32LittleEndian(s[24..], count);
+        var at = HeaderBytes;
+        for (var i = 0; i < splits; i++, at += 4)
+        {
+            BinaryPrimitives.WriteSingleLittleEndian(s[at..], run.Splits[i]);
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var p = run.SampleAt(i);
+            ReadOnlySpan<float> values = [p.Position.X, p.Position.Y, p.Position.Z, p.Rotation.X, p.Rotation.Y, p.Rotation.Z, p.Rotation.W];
+            for (var v = 0; v < values.Length; v++, at += 4)
+            {
+                BinaryPrimitives.WriteSingleLittleEndian(s[at..], values[v]);
+            }
+        }
+        BinaryPrimitives.WriteUInt32LittleEndian(s[at..], Crc32(s[..at]));
+        return bytes;
+    }
+
+    /// <summary>Reads a ghost of <paramref name="level"/>; null with the reason in <paramref name="problem"/> when the
+    /// bytes are not one.</summary>
+    public static GhostRun? Decode(ReadOnlySpan<byte> s, int level, out string? problem)
+    {
+        problem = Check(s, level);
+        if (problem != null)
+        {
+            return null;
+        }
+        var splits = BinaryPrimitives.ReadInt32LittleEndian(s[20..]);
+        var count = BinaryPrimitives.ReadInt32LittleEndian(s[24..]);
+        var run = new GhostRun(level, BinaryPrimitives.ReadInt32LittleEndian(s[12..]), count, splits)
+        {
+            RunTime = BinaryPrimitives.ReadSingleLittleEndian(s[16..]),
+        };
+        var at = HeaderBytes;
+        for (var i = 0; i < splits; i++, at += 4)
+        {
+            run.Splits[i] = BinaryPrimitives.ReadSingleLittleEndian(s[at..]);
+        }
+        for (var i = 0; i < count; i++, at += SampleBytes)
+        {
+            var position = new Vector3(F(s, at), F(s, at + 4), F(s, at + 8));
+            var rotation = new Quaternion(F(s, at + 12), F(s, at + 16), F(s, at + 20), F(s, at + 24));
+            if (!Finite(position) || !float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W) || rotation.LengthSquared() < 0.5f)
+            {
+                problem = $"sample {i} is no pose";
+                return null;
+            }
+            run.Add(position, Quaternion.Normalize(rotation));
+        }
+        return run;
+    }
+
+    private static string? Check(ReadOnlySpan<byte> s, int level)
+    {
+        if (s.Length < HeaderBytes + ChecksumBytes)
+        {
+            return $"truncated ({s.Length} bytes)";
+        }
+        if (!s[..4].SequenceEqual(Magic))
+        {
+            return "not a ghost file";
+        }
+        var version = BinaryPrimitives.ReadUInt16LittleEndian(s[4..]);
+        if (version != Version)
+        {
+            return $"version {version}, this game reads version {Version}";
+        }
+        var rate = BinaryPrimitives.ReadUInt16LittleEndian(s[6..]);
+        if (rate != GhostRun.SampleRate)
+        {
+            return $"{rate} samples a second, this game reads {GhostRun.SampleRate}";
+        }
+        var splits = BinaryPrimitives.ReadInt32LittleEndian(s[20..]);
+        var count = BinaryPrimitives.ReadInt32LittleEndian(s[24..]);
+        if (splits is < 0 or > MaxCheckpoints || count is < 1 or > MaxSamples)
+        {
+            return $"bad counts ({splits} checkpoints, {count} samples)";
+        }
+        var expected = HeaderBytes + (splits * 4) + ((long)count * SampleBytes) + ChecksumBytes;
+        if (s.Length != expected)
+        {
+            return s.Length < expected ? $"truncated ({s.Length} of {expected} bytes)" : $"{s.Length - expected} bytes too many";
+        }
+        var body = s[..^ChecksumBytes];
+        if (BinaryPrimitives.ReadUInt32LittleEndian(s[^ChecksumBytes..]) != Crc32(body))
+        {
+            return "bad checksum";
+        }
+        var fileLevel = BinaryPrimitives.ReadInt32LittleEndian(s[8..]);
+        if (fileLevel != level)
+        {
+            return $"it is the ghost of level index {fileLevel}";
+        }
+        var time = BinaryPrimitives.ReadSingleLittleEndian(s[16..]);
+        return float.IsFinite(time) && time > 0f ? null : "no run time";
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> atomically, making the folder when it is
+    /// missing. A stale temp file (left by a write that died) is removed first; a link there is removed itself, never
+    /// followed. Throws IOException or UnauthorizedAccessException when the write fails; the old file then stays.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(folder);
+        var temp = path + ".tmp";
+        if (File.Exists(temp) || new FileInfo(temp).LinkTarget != null)
+        {
+            File.Delete(temp);
+        }
+        var created = false;
+        try
+        {
+            // CreateNew fails on anything at the name, a link planted since included, and never follows it.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                created = true;
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            created = false;
+        }
+        finally
+        {
+            if (created)
+            {
+                try
+                {
+                    File.Delete(temp);
+                }
+                catch (IOException)
+                {
+                }
+            }
+        }
+    }
+
+    /// <summary>The bytes of a ghost file, or null with the reason: missing, not a regular file, or of a size no ghost
+    /// has. The size is checked before the file is opened, so a pipe or a device at the name is never read.</summary>
+    public static byte[]? ReadBytes(string path, out string? problem)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var info = new FileInfo(path);
+        // A link is judged by what it points at (a link's own size is the length of its target's name).
+        if (info.LinkTarget != null)
+        {
+            info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
+        }
+        if (!info.Exists)
+        {
+            problem = Directory.Exists(path) ? "a folder is in its place" : "no file";
+            return null;
+        }
+        var most = HeaderBytes + (MaxCheckpoints * 4) + ((long)MaxSamples * SampleBytes) + ChecksumBytes;
+        if (info.Length < HeaderBytes + ChecksumBytes || info.Length > most)
+        {
+            problem = info.Length < HeaderBytes + ChecksumBytes ? $"truncated ({info.Length} bytes)" : $"too large ({info.Length} bytes)";
+            return null;
+        }
+        problem = null;
+        return File.ReadAllBytes(path);
+    }
+
+    /// <summary>CRC-32 (the polynomial of zip and PNG) of <paramref name="data"/>.</summary>
+    public static uint Crc32(ReadOnlySpan<byte> data)
+    {
+        var crc = 0xFFFFFFFFu;
+        for (var i = 0; i < data.Length; i++)
+        {
+            crc ^= data[i];
+            for (var k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
+            }
+        }
+        return ~crc;
+    }
+
+    private static float F(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadSingleLittleEndian(s[at..]);
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}

@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Numerics;
+using StuntDrive.Game.presentation;
+using StuntDrive.Game.scenes;
+using StuntDrive.Platform;
+using StuntDrive.Platform.Objects;
+using StuntDrive.Platform.Rendering;
+using StuntDrive.Platform.UI;
+
+namespace StuntDrive.Game.records;
+
+/// <summary>
+/// Adds the run records to a gameplay scene whose UI <see cref="GameplayUiBuilder"/> built: the
+/// <see cref="RunRecords"/> object, the run time beside the HUD's time left with the split under it, the time, best
+/// time, "NEW BEST" and stars of the level-complete panel, the record line on every level button, and the restart
+/// shortcut. Call it after the gameplay manager is made (the records start after it has activated the level) and
+/// before any level is activated (the records hear a pass before the level flushes it).
+/// </summary>
+public static class RecordsBuilder
+{
+    public const string ObjectName = "Records";
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static RunRecords Build(GameHost host, SceneObject ui)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(ui);
+        using (host.BeginConstruction())
+        {
+            var root = ui.Transform;
+            var records = host.CreateObject(ObjectName).AddComponent<RunRecords>();
+            if (root.Find("MainUI") is { } hud)
+            {
+                BuildHud(host, hud, records);
+            }
+            if (root.Find("LevelCompletePanel/Card") is { } card)
+            {
+                BuildComplete(host, card, records);
+            }
+            if (root.Find("LevelSelectionPanel") is { } panel && panel.Find("Card/Grid") is { } grid)
+            {
+                BuildLevelButtons(host, panel, grid);
+            }
+            var keys = root.Find("Keys") ?? root;
+            var restart = host.CreateObject("Key " + RestartShortcut.Key, keys).AddComponent<RestartShortcut>();
+            restart.Ui = ui.GetComponent<_UIController>();
+            return records;
+        }
+    }
+
+    /// <summary>Left of the centred time-left card and as high, so the two clocks read as a pair; narrow enough to stay
+    /// clear of the level badge in a 4:3 window.</summary>
+    private static void BuildHud(GameHost host, Transform hud, RunRecords records)
+    {
+        var card = Card(host, "RunTimePanel", hud, new Vector2(-315f, -88f), new Vector2(270f, 132f), UiPalette.Hud, 32f);
+        UiObjects.CreateText(host, "Caption", card.Transform, Top, new Vector2(0f, -26f), new Vector2(250f, 32f), "TIME", 24f, UiPalette.Muted).Bold = true;
+        (records.RunWhole, records.RunFraction) = TimePair(host, card.Transform, new Vector2(0f, -82f), 52f, Colour.White);
+        TimeTexts.ShowRunTime(records.RunWhole, records.RunFraction, 0);
+        TimeTexts.Centre(records.RunWhole, records.RunFraction, 0f);
+
+        var split = Card(host, "SplitPanel", hud, new Vector2(-315f, -196f), new Vector2(270f, 62f), UiPalette.Slate, 26f);
+        split.Shadow = false;
+        records.SplitPanel = split.SceneObject;
+        records.SplitBack = split;
+        (records.SplitWhole, records.SplitFraction) = TimePair(host, split.Transform, new Vector2(0f, -31f), 40f, Colour.White);
+        split.SceneObject.SetActive(false);
+    }
+
+    private static void BuildComplete(GameHost host, Transform card, RunRecords records)
+    {
+        var stars = new List<Image>();
+        for (var i = 0; i < card.Children.Count; i++)
+        {
+            if (card.Children[i].SceneObject is { Name: "Star" } star && star.GetComponent<Image>() is { } image)
+            {
+                stars.Add(image);
+            }
+        }
+        // Left to right, so one star is the left one and two are the left and the middle.
+        stars.Sort(static (a, b) => a.RectangleTransform!.AnchoredPosition.X.CompareTo(b.RectangleTransform!.AnchoredPosition.X));
+        records.Stars = [.. stars];
+
+        records.CompleteTime = UiObjects.CreateText(host, "RunTime", card, Top, new Vector2(-195f, -325f), new Vector2(370f, 56f), "TIME", 38f, Colour.White);
+        records.CompleteTime.Bold = true;
+        records.CompleteBest = UiObjects.CreateText(host, "BestTime", card, Top, new Vector2(195f, -325f), new Vector2(370f, 56f), "BEST", 38f, UiPalette.Muted);
+        records.CompleteBest.Bold = true;
+        var newBest = UiObjects.CreateImage(host, "NewBest", card, Top, new Vector2(0f, -382f), new Vector2(230f, 46f), UiPalette.Green, 23f);
+        newBest.RaycastTarget = false;
+        UiObjects.CreateText(host, "Text", newBest.Transform, Centre, Vector2.Zero, new Vector2(220f, 40f), "NEW BEST", 28f, Colour.White).Bold = true;
+        newBest.SceneObject.SetActive(false);
+        records.NewBest = newBest.SceneObject;
+    }
+
+    /// <summary>A record line under each level button's number; child 1 of a button stays its lock icon.</summary>
+    private static void BuildLevelButtons(GameHost host, Transform panel, Transform grid)
+    {
+        var labels = new List<Text>();
+        var locks = new List<SceneObject?>();
+        for (var level = 0; ; level++)
+        {
+            var button = grid.Find(GameplayUiBuilder.LevelButtonPrefix + level.ToString(CultureInfo.InvariantCulture));
+            if (button == null)
+            {
+                break;
+            }
+            var label = UiObjects.CreateText(host, "Record", button, new Vector2(0.5f, 0f), new Vector2(0f, 38f), new Vector2(170f, 66f), "", 24f, UiPalette.Gold);
+            label.Bold = true;
+            label.LineSpacing = 1f;
+            labels.Add(label);
+            locks.Add(button.Children.Count > 1 ? button.Children[1].SceneObject : null);
+        }
+        var view = panel.SceneObject.AddComponent<LevelButtonRecords>();
+        view.Labels = [.. labels];
+        view.Locks = [.. locks];
+    }
+
+    private static Image Card(GameHost host, string name, Transform parent, Vector2 position, Vector2 size, Colour colour, float radius)
+    {
+        var image = UiObjects.CreateImage(host, name, parent, Top, position, size, colour, radius);
+        image.Shadow = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>Two texts that read as one time: the whole part ends where the hundredths begin (placed by
+    /// <see cref="TimeTexts.Centre"/> once they hold a time).</summary>
+    private static (Text Whole, Text Fraction) TimePair(GameHost host, Transform parent, Vector2 centre, float size, Colour colour)
+    {
+        var width = size * 4f;
+        var whole = UiObjects.CreateText(host, "Whole", parent, Top, centre - new Vector2(width / 2f, 0f), new Vector2(width, size * 1.3f), "", size, colour,
+            TextAlignment.MiddleRight);
+        whole.Bold = true;
+        whole.Wrap = false;
+        var fraction = UiObjects.CreateText(host, "Fraction", parent, Top, centre + new Vector2(width / 2f, 0f), new Vector2(width, size * 1.3f), "", size, colour,
+            TextAlignment.MiddleLeft);
+        fraction.Bold = true;
+        fraction.Wrap = false;
+        return (whole, fraction);
+    }
+}

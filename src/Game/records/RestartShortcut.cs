@@ -1,0 +1,27 @@
+using StuntDrive.Game.presentation;
+using StuntDrive.Platform.Input;
+using StuntDrive.Platform.Objects;
+
+namespace StuntDrive.Game.records;
+
+/// <summary>Instant restart: Backspace or the pad's select button reloads the level at once, as the restart button
+/// of the result and pause panels does, whatever the run is doing (driving, paused, passed or failed). It reads the
+/// keys every frame, frozen game or not.</summary>
+public class RestartShortcut : Behaviour
+{
+    public const KeyCode Key = KeyCode.Backspace;
+    public const PadButton Button = PadButton.Select;
+
+    /// <summary>The scene's UI controller, whose restart this calls.</summary>
+    public _UIController? Ui;
+
+    protected override void OnFrame()
+    {
+        var input = Host.Input;
+        // The key is the player's restart key (Backspace unless they chose another).
+        if (Ui != null && (InputBindings.Of(Host).IsPressed(input, InputAction.Restart) || input.IsPadPressed(Button)))
+        {
+            Ui.Restart_Game();
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using StuntDrive.Game.level.course;
+using StuntDrive.Game.records;
+
+namespace StuntDrive.Game.Tests.records;
+
+/// <summary>The target times as the level file gives them, and the medal a time earns.</summary>
+public sealed class MedalTests
+{
+    private static string Doc(string medals) =>
+        "{" + medals + """ "id": 0, "name": "Test", "timeLimit": 40, "theme": "meadow", "spawn": {"position": [0, 0, 0], "yaw": 0}, "fallPlaneY": -20, "pieces": [{"kind": "road", "length": 50, "width": 10}, {"kind": "finish"}]}""";
+
+    private static readonly MedalTimes Bands = LevelFile.Parse("level01.json", Doc("""  "medals": {"gold": 20, "silver": 25.5, "bronze": 32},""")).Medals!.Value;
+
+    [Theory]
+    [InlineData(12f, MedalTimes.GoldMedal)]
+    [InlineData(20f, MedalTimes.GoldMedal)]
+    [InlineData(20.01f, MedalTimes.SilverMedal)]
+    [InlineData(25.5f, MedalTimes.SilverMedal)]
+    [InlineData(25.51f, MedalTimes.BronzeMedal)]
+    [InlineData(32f, MedalTimes.BronzeMedal)]
+    [InlineData(32.01f, MedalTimes.None)]
+    [InlineData(0f, MedalTimes.None)]
+    [InlineData(-3f, MedalTimes.None)]
+    [InlineData(float.NaN, MedalTimes.None)]
+    [InlineData(float.PositiveInfinity, MedalTimes.None)]
+    public void A_time_earns_the_medal_of_its_band_from_the_level_file(float seconds, int medal) =>
+        Assert.Equal(medal, Bands.MedalFor(seconds));
+
+    [Fact]
+    public void A_level_file_without_target_times_has_none() =>
+        Assert.Null(LevelFile.Parse("level01.json", Doc("")).Medals);
+
+    [Theory]
+    [InlineData("""{"gold": 20, "silver": 25}""", "level01.json: missing \"medals.bronze\"")]
+    [InlineData("""{"gold": 20, "silver": 25, "bronze": 30, "platinum": 10}""", "level01.json: medals: unknown field \"platinum\"")]
+    [InlineData("""{"gold": 26, "silver": 25, "bronze": 30}""", "level01.json: medals must be ordered gold <= silver <= bronze")]
+    [InlineData("""{"gold": 20, "silver": 31, "bronze": 30}""", "level01.json: medals must be ordered gold <= silver <= bronze")]
+    [InlineData("""{"gold": 20, "silver": 25, "bronze": 41}""", "level01.json: medals.bronze must be greater than 0 and at most 40")]
+    [InlineData("""{"gold": 0, "silver": 25, "bronze": 30}""", "level01.json: medals.gold must be greater than 0 and at most 40")]
+    [InlineData("""{"gold": "20", "silver": 25, "bronze": 30}""", "level01.json: medals.gold must be a number")]
+    [InlineData("""[20, 25, 30]""", "level01.json: medals must be an object")]
+    public void Target_times_out_of_range_or_out_of_order_are_refused_naming_the_field(string medals, string message)
+    {
+        var e = Assert.Throws<LevelFormatException>(() => LevelFile.Parse("level01.json", Doc($"\"medals\": {medals},")));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void Every_shipped_level_has_target_times_with_bronze_inside_its_time_limit()
+    {
+        foreach (var level in LevelCatalogue.LoadAll())
+        {
+            Assert.True(level.Medals is { } m && m.Bronze < level.TimeLimit, $"{level.FileName}: no target times or bronze at the time limit");
+        }
+    }
+}
