@@ -404,12 +404,20 @@ public sealed class GameHost : IDisposable
 
         Lifecycle.FlushDestroys();
         PruneObjects();
+        var swaps = Scenes.Swaps;
         Scenes.EndOfFrame();
         Lifecycle.FlushDestroys();
         PruneObjects();
 
         Rendering.RunFrame();
-        Drawer?.Draw(this);
+        // A frame that swapped one scene for another is not drawn: the new scene's start steps (which place its level,
+        // car and camera) run next frame, so the screen keeps the old scene's last picture one frame longer rather
+        // than show the new one half made, and a restart costs one drawing less. The first scene of a run is drawn at
+        // once, and so is a frame whose load failed and brought a scene back.
+        if (swaps == 0 || Scenes.Swaps == swaps)
+        {
+            Drawer?.Draw(this);
+        }
     }
 
     /// <summary>Calls one per-frame moment on a copy taken by <see cref="Lifecycle.Snapshot"/>, then clears the copy

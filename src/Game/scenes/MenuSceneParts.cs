@@ -45,6 +45,8 @@ internal static class MenuSceneParts
     public static void Managers(GameHost host)
     {
         var sounds = GameSounds.Shared;
+        // The clips that play once are made ready on the device now, so that no first click waits (a no-op after the first load).
+        sounds.LoadInto(host.Audio);
         var manager = host.CreateObject("Game Manager");
         manager.Tag = "Manager";
         manager.AddComponent<_GameManager>();

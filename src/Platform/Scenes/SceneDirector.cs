@@ -75,6 +75,9 @@ public sealed class SceneDirector
     /// <see cref="Objects.Component.IsDestroyed"/>.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>How many loads put the scene asked for in place (a failed one, and the fallback after it, do not count).</summary>
+    internal int Swaps { get; private set; }
+
     public void Add(SceneDefinition scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -250,6 +253,7 @@ public sealed class SceneDirector
         var previous = ActiveIndex;
         if (TryBuild(index, prepared))
         {
+            Swaps++;
             return true;
         }
         var failed = _build[index].Name;

@@ -268,4 +268,32 @@ public sealed class SceneTests : IDisposable
         Assert.Equal(count + 1, _host.Scenes.LoadCount);
         Assert.Equal(["first"], destroyed);
     }
+    /// <summary>Notes, at each drawing, which probes had started by then.</summary>
+    private sealed class StartedAtDraw : IFrameDrawer
+    {
+        public readonly List<string> Draws = new();
+
+        public void Draw(GameHost host)
+        {
+            var started = new List<Probe>();
+            host.FindAll(started);
+            Draws.Add(string.Join(",", started.Where(p => p.State == Platform.Objects.ComponentState.Started).Select(p => p.Label)));
+        }
+    }
+
+    [Fact]
+    public void The_frame_that_swaps_scenes_is_not_drawn_so_no_drawing_shows_a_scene_before_its_start()
+    {
+        var drawer = new StartedAtDraw();
+        _host.Drawer = drawer;
+        _host.Scenes.Load("First");
+        _host.Step(1f / 60f);
+        _host.Step(1f / 60f);
+        _host.Scenes.Load("Second");
+        _host.Step(1f / 60f);
+        _host.Step(1f / 60f);
+
+        // The first scene of the run is drawn in its swap frame (there is nothing else to show); the second is not.
+        Assert.Equal(["", "first", "second"], drawer.Draws);
+    }
 }
