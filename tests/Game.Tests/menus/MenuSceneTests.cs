@@ -216,8 +216,11 @@ public sealed class MenuSceneTests : MenuRig
     public void By_keyboard_alone_enter_on_a_level_opens_its_objective_and_enter_again_drives_it()
     {
         Host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
-        Assert.True(GameBuild.Start(Host, SceneNames.LevelSelection));
-        Host.StepFrames(3);
+        Assert.True(GameBuild.Start(Host, SceneNames.MainMenu));
+        Host.StepFrames(10);
+        HoldFor(KeyCode.Return, frames: 6);
+        Host.StepFrames(10);
+        Assert.Equal(SceneNames.LevelSelection, Host.Scenes.ActiveName);
         for (var i = 0; i < 20 && Focused?.SceneObject.Name != "LevelButton0"; i++)
         {
             HoldFor(KeyCode.Tab, frames: 3);
