@@ -32,6 +32,11 @@ public static class CourseLayout
     public const float EdgeClearance = 1.2f;
 
     private const float StartPadLength = 10f;
+
+    /// <summary>How far behind the spawn point the backstop's middle stands, and how high it rises over the road.</summary>
+    public const float BackstopDistance = 6.5f;
+
+    public const float BackstopHeight = 1.2f;
     private const float SampleSpacing = 5f;
     private const float SwerveLead = 12f;
     private const float SlowBeforeObstacle = 25f;
@@ -499,6 +504,10 @@ public static class CourseLayout
             var f = CourseLayout.Forward(level.SpawnYaw);
             var centre = level.SpawnPosition - (f * (StartPadLength / 2f)) - (Vector3.UnitY * (SurfaceThickness / 2f));
             Box(centre, f, Vector3.UnitY, new Vector3(width, SurfaceThickness, StartPadLength), SurfaceRole.Road, -1);
+            // A backstop across the pad: a car reversing off the start meets a wall instead of the drop behind it.
+            // It stands low and far enough back that the chase camera looks over it at the start.
+            var stop = level.SpawnPosition - (f * BackstopDistance) + (Vector3.UnitY * ((BackstopHeight - SurfaceThickness) / 2f));
+            Box(stop, f, Vector3.UnitY, new Vector3(width + (2f * RailThickness), BackstopHeight + SurfaceThickness, WallThickness), SurfaceRole.Wall, -1);
         }
 
         /// <summary>A thin slab whose top is the fall plane, reaching well past the course on every side.</summary>
