@@ -57,7 +57,7 @@ public static class LevelObjectBuilder
         var solids = host.CreateObject("Course", root.Transform).Transform;
         foreach (var solid in course.Solids)
         {
-            AddSolid(host, solids, solid, palette, boxes);
+            AddSolid(host, solids, solid, palette, boxes, data.FallPlaneY - 0.5f);
         }
         foreach (var trigger in course.Triggers)
         {
@@ -106,12 +106,24 @@ public static class LevelObjectBuilder
         return root;
     }
 
-    private static void AddSolid(GameHost host, Transform parent, PlacedSolid solid, Palette palette, BoxMeshes boxes)
+    private static void AddSolid(GameHost host, Transform parent, PlacedSolid solid, Palette palette, BoxMeshes boxes, float groundY)
     {
         var o = host.CreateObject(solid.Role + " " + solid.PieceIndex, parent);
         o.Tag = solid.Tag;
         o.Transform.SetPositionAndRotation(solid.Position, solid.Rotation);
         var material = palette.For(solid.Role);
+        if (solid.Role == SurfaceRole.Scenery && solid.Shape == SolidShape.Box)
+        {
+            // A scenery block stands as a billboard on legs to the land; only the board itself is solid.
+            o.AddComponent<BoxCollider>().Size = SceneryBoard.ColliderSize(solid.Size);
+            var legs = MathF.Max(0f, solid.ToWorld(new Vector3(0f, -solid.Size.Y / 2f, 0f)).Y - groundY);
+            o.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = SceneryBoard.Build(solid.Size, legs, solid.PieceIndex);
+                r.SharedMaterial = palette.Painted;
+            });
+            return;
+        }
         if (solid.Shape == SolidShape.Box)
         {
             o.AddComponent<BoxCollider>().Size = solid.Size;
@@ -190,7 +202,7 @@ public static class LevelObjectBuilder
             case TriggerKind.Finish:
                 o.AddComponent<LevelComplete>();
                 o.AddComponent<records.RecordGate>().IsFinish = true;
-                AddFinishBanner(host, o.Transform, trigger.Size);
+                FinishArch.Build(host, o.Transform, trigger.Size, palette.Painted);
                 break;
             case TriggerKind.FallPlane:
                 o.AddComponent<GameOverPlane>();
@@ -209,30 +221,6 @@ public static class LevelObjectBuilder
                 o.AddComponent<records.RecordGate>();
                 AddCheckpointPosts(host, o.Transform, trigger.Size, palette);
                 break;
-        }
-    }
-
-    /// <summary>A chequered stripe across the finish floor.</summary>
-    private static void AddFinishBanner(GameHost host, Transform finish, Vector3 size)
-    {
-        const int squares = 12;
-        var square = MeshFactory.Box(new Vector3(size.X / squares, 0.04f, 1.2f), "Chequer");
-        var black = new Material("Chequer Black", new Colour(0.08f, 0.08f, 0.08f));
-        var white = new Material("Chequer White", new Colour(0.95f, 0.95f, 0.95f));
-        var floor = -size.Y / 2f;
-        for (var row = 0; row < 2; row++)
-        {
-            for (var i = 0; i < squares; i++)
-            {
-                var o = host.CreateObject("Chequer", finish);
-                o.Transform.LocalPosition = new Vector3(-size.X / 2f + ((i + 0.5f) * size.X / squares), floor + 0.02f, -size.Z / 2f + 0.6f + (row * 1.2f));
-                var colour = (i + row) % 2 == 0 ? black : white;
-                o.AddComponent<MeshRenderer>(r =>
-                {
-                    r.Mesh = square;
-                    r.SharedMaterial = colour;
-                });
-            }
         }
     }
 

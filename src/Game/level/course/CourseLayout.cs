@@ -37,6 +37,10 @@ public static class CourseLayout
     public const float BackstopDistance = 6.5f;
 
     public const float BackstopHeight = 1.2f;
+
+    /// <summary>How far the finish trigger's floor lies under the road, so a car's wheels are inside it; the arch
+    /// over the finish stands on the road at the trigger's entry.</summary>
+    public const float FinishSink = 0.5f;
     private const float SampleSpacing = 5f;
     private const float SwerveLead = 12f;
     private const float SlowBeforeObstacle = 25f;
@@ -300,16 +304,8 @@ public static class CourseLayout
             var s = AddRoad(f, f.Length, f.Width, 0f, 0f, 0f, rails: true, SurfaceRole.Finish, CruiseSpeed);
             var mid = s.At(s.Length / 2f);
             const float height = 6f;
-            _triggers.Add(new TriggerVolume(TriggerKind.Finish, mid.Position + (mid.Up * ((height / 2f) - 0.5f)),
+            _triggers.Add(new TriggerVolume(TriggerKind.Finish, mid.Position + (mid.Up * ((height / 2f) - FinishSink)),
                 Transform.LookRotation(mid.Forward, mid.Up), new Vector3(f.Width + 1f, height, f.Length), f.Index));
-            // An arch over the finish: two posts outside the rails and a beam above the road.
-            var start = s.Frames[0];
-            for (var side = -1; side <= 1; side += 2)
-            {
-                var post = start.Position + (start.Right * side * ((f.Width / 2f) + RailThickness + 0.5f)) + (start.Up * ((height / 2f) - SurfaceThickness));
-                Box(post, start.Forward, start.Up, new Vector3(1f, height + SurfaceThickness, 1f), SurfaceRole.Scenery, f.Index);
-            }
-            Box(start.Position + (start.Up * (height + 0.5f)), start.Forward, start.Up, new Vector3(f.Width + (2f * (RailThickness + 1f)), 1f, 1f), SurfaceRole.Scenery, f.Index);
         }
 
         /// <summary>A kicker (climbing) or a landing (descending): one solid wedge on a level base.</summary>
