@@ -69,6 +69,7 @@ public static class LevelObjectBuilder
         }
         AddGround(host, root.Transform, course, palette);
         LevelDecor.Build(host, root.Transform, course);
+        StuntSigns.Build(host, root.Transform, course, palette.Painted);
         root.SetActive(false);
         return root;
     }
