@@ -12,9 +12,13 @@ namespace StuntDrive.Game.Tests.scenes;
 
 public sealed class TestTrackSceneTests
 {
-    private static GameHost Load()
+    private static GameHost Load(int? storedCar = null)
     {
         var host = new GameHost();
+        if (storedCar is int car)
+        {
+            host.Preferences.WriteInt("CurrentPlayerSelect", car);
+        }
         GameBuild.Register(host);
         Assert.True(GameBuild.Start(host, SceneNames.TestTrack));
         host.StepFrames(2);
@@ -149,5 +153,43 @@ public sealed class TestTrackSceneTests
         var all = new List<Platform.Objects.SceneObject>();
         host.FindAllWithTag("AI", all);
         return all.Count;
+    }
+
+    public static TheoryData<int?, string> StoredCars() => new()
+    {
+        { null, "Player Car 2" },
+        { 0, "Player Car 1" },
+        { 3, "Player Car 4" },
+        { 4, "Player Car 5" },
+        // A stored number that names no car falls back to the coupe instead of failing the scene.
+        { 9, "Player Car 2" },
+        { -1, "Player Car 2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredCars))]
+    public void The_player_drives_the_car_chosen_in_the_garage(int? stored, string expected)
+    {
+        using var host = Load(stored);
+        var player = host.FindWithTag("Player")!;
+        Assert.Equal(expected, player.Name);
+        Assert.Same(player.GetComponent<CarController>(), host.FindFirst<DrivingControls>()!.Car);
+    }
+
+    [Fact]
+    public void Every_tree_has_a_solid_trunk()
+    {
+        using var host = Load();
+        var trees = host.Objects.Where(o => o.Name == "Tree" && !o.IsDestroyed).ToList();
+        Assert.NotEmpty(trees);
+        foreach (var tree in trees)
+        {
+            var foot = tree.Transform.Position;
+            // A ray across the trunk at bumper height stops at the tree itself.
+            var from = foot + new Vector3(-5f, 0.6f, 0f);
+            Assert.True(host.Physics.RayCast(from, Vector3.UnitX, 10f, out var hit), $"nothing solid at the tree at {foot}");
+            Assert.Same(tree, hit.Collider.SceneObject);
+            Assert.Equal("Environment", tree.Tag);
+        }
     }
 }
