@@ -6,6 +6,7 @@ using StuntDrive.Desktop.UI;
 using StuntDrive.Game.content.audio;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
+using StuntDrive.Platform.Rendering;
 
 namespace StuntDrive.Desktop;
 
@@ -20,11 +21,21 @@ internal static class WindowRunner
 {
     private static int? _windowedWidth;
     private static int? _windowedHeight;
+    private static (int WindowWidth, int WindowHeight) _settingSize;
 
     public static int Run(GameHost host, LaunchOptions options, ExitSignals signals)
     {
+        // The player's display settings (stored, applied to the host before this) shape the window unless the
+        // command line names a size; anti-aliasing is only taken here, when the window opens.
+        var display = DisplaySettings.Of(host);
+        if (!options.WindowGiven)
+        {
+            options = options with { Width = display.WindowWidth, Height = display.WindowHeight, Fullscreen = display.Fullscreen };
+        }
         NativeMessages.Capture(options.Verbose);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | (display.AntiAliasing > 0 ? ConfigFlags.Msaa4xHint : 0)
+            | (display.FrameCap == DisplaySettings.DisplayRate ? ConfigFlags.VSyncHint : 0);
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "StuntDrive");
         NativeMessages.Drain(host.Log);
         if (!Raylib.IsWindowReady())
@@ -79,8 +90,16 @@ internal static class WindowRunner
         }
         var frame = 0L;
         var series = options.ScreenshotEvery is { } n && options.ScreenshotDir is { } d ? new ScreenshotSeries(d, n, host.Log) : null;
+        var display = DisplaySettings.Of(host);
+        var applied = -1;
         while (true)
         {
+            display.WindowFocused = Raylib.IsWindowFocused();
+            if (display.Version != applied)
+            {
+                applied = display.Version;
+                ApplyDisplay(display, renderer, options, frame == 0);
+            }
             // The frame that ends the run is still drawn, so that the last screenshot shows it.
             var last = (options.Frames is { } limit && frame + 1 >= limit) || host.QuitRequested || signals.Received != 0 || Raylib.WindowShouldClose();
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -107,6 +126,43 @@ internal static class WindowRunner
             if (last)
             {
                 return;
+            }
+        }
+    }
+
+    /// <summary>The player's display settings, at the first frame and after each change: the frame cap (vertical sync
+    /// for the display's rate), the shadows, and, after the first frame, fullscreen and the window's size.</summary>
+    private static void ApplyDisplay(IDisplaySettings display, SceneRenderer renderer, LaunchOptions options, bool first)
+    {
+        renderer.Shadows = display.Shadows;
+        if (display.FrameCap == DisplaySettings.DisplayRate)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(0);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(Math.Max(display.FrameCap, 0));
+        }
+        // A window the player resized by hand keeps its size until the size setting itself changes.
+        var size = (display.WindowWidth, display.WindowHeight);
+        var sizeChanged = size != _settingSize;
+        _settingSize = size;
+        if (first)
+        {
+            return;
+        }
+        if (display.Fullscreen != Raylib.IsWindowFullscreen())
+        {
+            ToggleFullscreen(options);
+        }
+        if (sizeChanged)
+        {
+            (_windowedWidth, _windowedHeight) = size;
+            if (!Raylib.IsWindowFullscreen())
+            {
+                Raylib.SetWindowSize(size.WindowWidth, size.WindowHeight);
             }
         }
     }

@@ -131,8 +131,8 @@ public static class GameplaySceneBuilder
         gameplay.Levels = levels;
         gameplay.levelManagerViewPresenter = host.FindByName(LevelsName)?.GetComponent<LevelManager_ViewPresenter>();
 
-        var ui = GameplayUiBuilder.Build(host, brakeLights, LevelCatalogue.Count);
-        gameplay.LevelsButton = GameplayUiBuilder.LevelsButtons(ui);
+        var ui = GameplayUiBuilder.Build(host, brakeLights, LevelCatalogue.Count, out var levelsButtons);
+        gameplay.LevelsButton = levelsButtons;
         records.RecordsBuilder.Build(host, ui);
 
         var camera = host.CreateObject(MainCameraName);

@@ -195,7 +195,7 @@ public static class LevelSelectionSceneBuilder
         carousel.Car5_Price = prices[3];
 
         var buy = MenuWidgets.Button(host, "Buy", panel, Vector2.Zero, new Vector2(330f, 130f), new Vector2(300f, 100f), "BUY", UiPalette.Gold, null, 42f);
-        buy.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Color = Colour.FromHex("#2A1E00");
+        buy.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Colour = Colour.FromHex("#2A1E00");
         buy.SceneObject.SetActive(false);
         carousel.Buy = buy.SceneObject;
         var go = MenuWidgets.Button(host, "Next", panel, Vector2.Zero, new Vector2(650f, 130f), new Vector2(300f, 100f), "SELECT CAR", UiPalette.Green, null, 36f);
@@ -269,7 +269,7 @@ public static class LevelSelectionSceneBuilder
         objective._objectiveText!.Value = text;
         var popup = objective.SceneObject;
         popup.GetComponent<ObjectiveChoice>()!.Level = level;
-        var title = popup.Transform.Find("Backdrop/Card/Title")?.SceneObject.GetComponent<Text>();
+        var title = popup.GetComponent<ObjectiveChoice>()!.Title;
         if (title != null)
         {
             title.Value = "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture);
@@ -279,9 +279,10 @@ public static class LevelSelectionSceneBuilder
 
     private static (SceneObject Popup, LevelObjectivePanel_ViewPresenter Panel, Selectable First) ObjectivePopup(GameHost host, LevelSelection_ViewPresenter levels)
     {
-        var (popup, card) = MenuWidgets.Popup(host, "ObjectivePanel", MenuSceneParts.PopupOrder, new Vector2(980f, 560f), "LEVEL 1");
+        var (popup, card) = MenuWidgets.Popup(host, "ObjectivePanel", MenuSceneParts.PopupOrder, new Vector2(980f, 560f), "LEVEL 1", out var title);
         var panel = popup.AddComponent<LevelObjectivePanel_ViewPresenter>();
         var choice = popup.AddComponent<ObjectiveChoice>();
+        choice.Title = title;
         levels.Objective_Panel = panel;
         MenuWidgets.Label(host, "Caption", card, MenuWidgets.Top, new Vector2(0f, -150f), new Vector2(800f, 40f), "OBJECTIVE", 28f, UiPalette.Accent, bold: true);
         panel._objectiveText = MenuWidgets.Label(host, "ObjectiveText", card, MenuWidgets.Top, new Vector2(0f, -260f), new Vector2(860f, 150f), "", 34f);

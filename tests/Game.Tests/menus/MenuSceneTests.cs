@@ -151,6 +151,22 @@ public sealed class MenuSceneTests : MenuRig
     }
 
     [Fact]
+    public void An_open_level_shows_its_objective_popup_titled_with_its_level_number()
+    {
+        Host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
+        Host.Preferences.WriteInt("LevelsUnlocked", 3);
+        Assert.True(GameBuild.Start(Host, SceneNames.LevelSelection));
+        Host.StepFrames(3);
+
+        Click("LevelButton2");
+
+        var popup = Host.FindByName("ObjectivePanel")!;
+        var title = popup.GetComponent<ObjectiveChoice>()!.Title!;
+        Assert.Equal("LEVEL 3", title.Value);
+        Assert.True(title.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_click_is_heard_from_the_handlers_that_ask_for_it_and_not_while_sound_is_off()
     {
         Host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
