@@ -14,13 +14,14 @@ public static class SceneryBoard
     private static readonly Colour Steel = new(0.42f, 0.44f, 0.48f);
     private static readonly Colour Band = new(0.97f, 0.97f, 0.95f);
 
-    private static readonly Colour[] Faces =
-    [
-        new(0.1f, 0.55f, 0.62f),
-        new(0.9f, 0.35f, 0.16f),
-        new(0.2f, 0.32f, 0.72f),
-        new(0.82f, 0.16f, 0.38f),
-    ];
+    /// <summary>One of four face colours, chosen by <paramref name="variant"/> (any integer).</summary>
+    private static Colour Face(int variant) => (((variant % 4) + 4) % 4) switch
+    {
+        0 => new Colour(0.1f, 0.55f, 0.62f),
+        1 => new Colour(0.9f, 0.35f, 0.16f),
+        2 => new Colour(0.2f, 0.32f, 0.72f),
+        _ => new Colour(0.82f, 0.16f, 0.38f),
+    };
 
     /// <summary>The board's solid part, centred where the block was.</summary>
     public static Vector3 ColliderSize(Vector3 blockSize) => new(Thickness, blockSize.Y, blockSize.Z);
@@ -42,7 +43,7 @@ public static class SceneryBoard
                 MeshFactory.AddBox(b, new Vector3(0f, -h.Y - (legLength / 2f), z), new Vector3(0.35f, legLength, 0.35f));
             }
         }
-        var face = Faces[((variant % Faces.Length) + Faces.Length) % Faces.Length];
+        var face = Face(variant);
         var faceHeight = blockSize.Y - (2f * frame);
         var faceLength = blockSize.Z - (2f * frame);
         b.Surface(face, 0f, 0f);

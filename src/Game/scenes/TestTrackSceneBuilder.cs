@@ -127,6 +127,13 @@ public static class TestTrackSceneBuilder
         });
         camera.AddComponent<ChaseCamera>().InitialTarget = () => player.Transform;
         camera.AddComponent<ChaseCameraLens>();
+
+        var lapTimer = TestTrackLap.BuildHud(host);
+        lapTimer.LineCentre = new Vector3(OvalHalfWidth, 0f, 0f);
+        lapTimer.LineForward = Vector3.UnitZ;
+        lapTimer.LineHalfWidth = 10f;
+        lapTimer.ResetPosition = PlayerStart;
+        lapTimer.ResetRotation = Quaternion.Identity;
     }
 
     /// <summary>Only the player's car is heard: the sound has no distance fall-off, so every engine would be at full volume.</summary>

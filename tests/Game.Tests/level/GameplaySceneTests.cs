@@ -111,7 +111,8 @@ public sealed class GameplaySceneTests : LevelFixture
         Assert.Equal(course.Triggers.Count(t => t.Kind == TriggerKind.Checkpoint), Count("SpawnPoint", true));
         Assert.Equal(course.Triggers.Count(t => t.Kind == TriggerKind.Water), Count("Water", true));
         Assert.Equal(course.Obstacles.Count(o => o.Kind == ObstacleKind.Cone), Count("Hurdle", true));
-        Assert.Equal(course.Solids.Count(s => s.Tag == "Environment"), Count("Environment", false));
+        // Besides the course's solids, the finish arch's two posts are solid.
+        Assert.Equal(course.Solids.Count(s => s.Tag == "Environment") + 2, Count("Environment", false));
         Assert.Equal(course.Theme.Sky, Host.Rendering.Settings.SkyTop);
         var spawn = level.GetComponent<Level>()!._SpawnPosition!;
         Assert.Equal(course.SpawnPosition.Y + GameplaySceneBuilder.SpawnLift, spawn.Position.Y, 3);

@@ -4,6 +4,7 @@ using StuntDrive.Game.content.cars;
 using StuntDrive.Game.presentation;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
+using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Physics;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.Vehicle;
@@ -191,5 +192,50 @@ public sealed class TestTrackSceneTests
             Assert.Same(tree, hit.Collider.SceneObject);
             Assert.Equal("Environment", tree.Tag);
         }
+    }
+
+    [Fact]
+    public void The_lap_timer_takes_laps_and_the_keys_reset_and_pause()
+    {
+        var input = new ScriptedInput();
+        using var host = new GameHost(new HostOptions { Input = input });
+        GameBuild.Register(host);
+        Assert.True(GameBuild.Start(host, SceneNames.TestTrack));
+        host.StepFrames(2);
+        var lap = host.FindFirst<TestTrackLap>()!;
+        var controls = host.FindFirst<DrivingControls>()!;
+        var car = controls.Car!;
+        controls.Autopilot = _ => new DriverCommand(1f, 0f, 0f, false);
+        var beforeLine = new Vector3(TestTrackSceneBuilder.OvalHalfWidth + 5f, 0f, -4f);
+
+        // The first crossing starts the clock; a crossing after takes the lap.
+        car.PlaceOnGround(beforeLine, Quaternion.Identity, 3f);
+        host.StepFrames(120);
+        Assert.True(lap.Timing);
+        Assert.Null(lap.BestLap);
+        car.PlaceOnGround(beforeLine, Quaternion.Identity, 3f);
+        host.StepFrames(120);
+        Assert.NotNull(lap.BestLap);
+        Assert.InRange(lap.BestLap!.Value, 0.5f, 2f);
+        Assert.Equal("00:00", host.FindByName("Lap Time")!.GetComponent<StuntDrive.Platform.UI.Text>()!.Value);
+
+        // Escape freezes the track and shows the band; again drives on.
+        input.Tap(KeyCode.Escape);
+        host.StepFrames(1);
+        Assert.True(lap.Paused);
+        Assert.Equal(0f, host.Time.TimeScale);
+        Assert.True(host.FindByName("Paused")!.ActiveInHierarchy);
+        input.Tap(KeyCode.Escape);
+        host.StepFrames(1);
+        Assert.False(lap.Paused);
+        Assert.Equal(1f, host.Time.TimeScale);
+
+        // R puts the car back at its start at rest and the lap starts over.
+        controls.Autopilot = null;
+        input.Tap(KeyCode.R);
+        host.StepFrames(2);
+        Assert.False(lap.Timing);
+        Assert.True(Vector3.Distance(car.Transform.Position with { Y = 0f }, TestTrackSceneBuilder.PlayerStart) < 1f);
+        Assert.True(MathF.Abs(car.ForwardSpeed) < 0.5f);
     }
 }
