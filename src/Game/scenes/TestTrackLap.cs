@@ -156,16 +156,17 @@ public sealed class TestTrackLap : Behaviour
 
         var lapBox = UiObjects.CreateImage(host, "Lap Box", canvas.Transform, topLeft, new Vector2(340f, -70f), new Vector2(250f, 84f), box, 14f);
         UiObjects.CreateText(host, "Lap Label", lapBox.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(240f, 24f), "LAP", 18f, dim);
-        var lapWhole = UiObjects.CreateText(host, "Lap Time", lapBox.Transform, new Vector2(0.5f, 0.5f), new Vector2(-28f, -8f), new Vector2(120f, 44f), "00:00", 34f, Colour.White);
-        var lapFraction = UiObjects.CreateText(host, "Lap Fraction", lapBox.Transform, new Vector2(0.5f, 0.5f), new Vector2(62f, -8f), new Vector2(60f, 44f), ".00", 34f, Colour.White);
+        var lapWhole = UiObjects.CreateText(host, "Lap Time", lapBox.Transform, new Vector2(0.5f, 0.5f), new Vector2(-45f, -8f), new Vector2(130f, 44f), "00:00", 34f, Colour.White, TextAlignment.MiddleRight);
+        var lapFraction = UiObjects.CreateText(host, "Lap Fraction", lapBox.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, -8f), new Vector2(80f, 44f), ".00", 34f, Colour.White, TextAlignment.MiddleLeft);
 
         var bestBox = UiObjects.CreateImage(host, "Best Box", canvas.Transform, topLeft, new Vector2(600f, -70f), new Vector2(250f, 84f), box, 14f);
         UiObjects.CreateText(host, "Best Label", bestBox.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(240f, 24f), "BEST LAP", 18f, dim);
-        var bestWhole = UiObjects.CreateText(host, "Best Time", bestBox.Transform, new Vector2(0.5f, 0.5f), new Vector2(-28f, -8f), new Vector2(120f, 44f), "--:--", 34f, Colour.White);
-        var bestFraction = UiObjects.CreateText(host, "Best Fraction", bestBox.Transform, new Vector2(0.5f, 0.5f), new Vector2(62f, -8f), new Vector2(60f, 44f), "", 34f, Colour.White);
+        var bestWhole = UiObjects.CreateText(host, "Best Time", bestBox.Transform, new Vector2(0.5f, 0.5f), new Vector2(-45f, -8f), new Vector2(130f, 44f), "--:--", 34f, Colour.White, TextAlignment.MiddleRight);
+        var bestFraction = UiObjects.CreateText(host, "Best Fraction", bestBox.Transform, new Vector2(0.5f, 0.5f), new Vector2(60f, -8f), new Vector2(80f, 44f), "", 34f, Colour.White, TextAlignment.MiddleLeft);
 
-        UiObjects.CreateText(host, "Keys", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(900f, 30f),
-            "W/S drive   A/D steer   Space handbrake   R reset   Esc pause", 20f, Colour.White);
+        var keysBox = UiObjects.CreateImage(host, "Keys Box", canvas.Transform, new Vector2(1f, 1f), new Vector2(-250f, -46f), new Vector2(470f, 36f), box, 12f);
+        UiObjects.CreateText(host, "Keys", keysBox.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 30f),
+            "W/S drive  A/D steer  Space handbrake  R reset  Esc pause", 17f, Colour.White);
         var paused = UiObjects.CreateImage(host, "Paused", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 110f), box, 16f);
         UiObjects.CreateText(host, "Paused Text", paused.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(400f, 56f), "PAUSED", 48f, Colour.White);
         UiObjects.CreateText(host, "Paused Hint", paused.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -32f), new Vector2(400f, 28f), "Esc to drive on", 20f, dim);
