@@ -1,3 +1,4 @@
+using _CustomUtilities;
 using Raylib_cs;
 using StuntDrive.Desktop.Audio;
 using StuntDrive.Desktop.Input;
@@ -12,7 +13,8 @@ namespace StuntDrive.Desktop;
 
 /// <summary>
 /// Runs the game in a window: 1280x720 by default (or <c>--windowed WxH</c>, <c>--fullscreen</c>), resizable,
-/// 4x multisampling, vsync. Each frame: keys of the window itself (F11 fullscreen, F3 design view), the
+/// 4x multisampling, vsync, frames capped as the player's setting says (at the display's rate: see <see cref="FrameCap"/>). Each frame: keys of the window itself (F11
+/// fullscreen, F3 design view, F2 the frame-rate readout), the
 /// screen size into <see cref="GameHost.Screen"/>, one host step with the frame's duration, which draws through
 /// the <see cref="SceneRenderer"/>. Escape does not close the window (the game uses it as its back key);
 /// closing the window ends the game cleanly and flushes the store, as a signal does (read between frames). Every GL call stays on this thread.
@@ -25,6 +27,8 @@ internal static class WindowRunner
 
     public static int Run(GameHost host, LaunchOptions options, ExitSignals signals)
     {
+        // The sounds are made on worker threads while the window opens; the scenes that play them wait for them.
+        GameSounds.BeginSynthesis();
         // The player's display settings (stored, applied to the host before this) shape the window unless the
         // command line names a size; anti-aliasing is only taken here, when the window opens.
         var display = DisplaySettings.Of(host);
@@ -59,7 +63,6 @@ internal static class WindowRunner
             NativeMessages.Drain(host.Log);
             var notice = new SaveFailureNotice();
             notice.Attach(host.Preferences, () => host.Time.RealTime);
-            GameSounds.Shared.LoadInto(host.Audio);
             renderer.AddOverlay(ui.Draw);
             renderer.AddOverlay(h => ui.DrawNotice(h, notice));
             renderer.ScreenshotFailed = message => host.Log.Write(message);
@@ -89,6 +92,7 @@ internal static class WindowRunner
             return;
         }
         var frame = 0L;
+        var cap = new FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         var series = options.ScreenshotEvery is { } n && options.ScreenshotDir is { } d ? new ScreenshotSeries(d, n, host.Log) : null;
         var display = DisplaySettings.Of(host);
         var applied = -1;
@@ -99,6 +103,8 @@ internal static class WindowRunner
             {
                 applied = display.Version;
                 ApplyDisplay(display, renderer, options, frame == 0);
+                // Capped at the display's rate, vsync is judged again from the frames that follow.
+                cap = new FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
             }
             // The frame that ends the run is still drawn, so that the last screenshot shows it.
             var last = (options.Frames is { } limit && frame + 1 >= limit) || host.QuitRequested || signals.Received != 0 || Raylib.WindowShouldClose();
@@ -109,6 +115,10 @@ internal static class WindowRunner
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
             {
                 host.Rendering.DesignViewEnabled = !host.Rendering.DesignViewEnabled;
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F2))
+            {
+                FPSDisplay.Toggle(host);
             }
             host.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
             host.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
@@ -123,6 +133,10 @@ internal static class WindowRunner
             }
             host.Step(Raylib.GetFrameTime());
             NativeMessages.Drain(host.Log);
+            if (display.FrameCap == DisplaySettings.DisplayRate && cap.Observe(Raylib.GetFrameTime()))
+            {
+                Raylib.SetTargetFPS(cap.Target!.Value);
+            }
             if (last)
             {
                 return;

@@ -32,6 +32,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     private readonly Texture2D _particleTexture;
     private readonly RaylibDesignView _designView = new();
     private readonly ShadowMap _shadows;
+    private readonly KeptFrame _kept = new();
     private ShadowMap? _lowShadows;
     private readonly unsafe delegate* unmanaged<uint, void> _glClear;
     private readonly List<(string Path, Action<string>? Failed)> _captures = new();
@@ -86,17 +87,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         {
             _meshes.Prepare(world.Renderers);
         }
-        var cameras = world.Cameras;
-        SetSceneUniforms(world);
-        RenderShadows(world);
-        if (cameras.Count == 0)
-        {
-            Raylib.ClearBackground(RaylibColours.From(world.Settings.SkyGround));
-        }
-        for (var c = 0; c < cameras.Count && c < RenderWorld.MaxCameras; c++)
-        {
-            DrawCamera(world, cameras[c], c, first: c == 0);
-        }
+        DrawScene(host);
         for (var i = 0; i < Overlays.Count; i++)
         {
             Overlays[i].DrawOverlay(host);
@@ -112,6 +103,38 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         }
     }
 
+    /// <summary>The 3D part of a frame: drawn anew, or, while game time stands still and nothing in view changes, the
+    /// picture kept from the first frozen frame.</summary>
+    private void DrawScene(GameHost host)
+    {
+        var world = host.Rendering;
+        var frozen = KeptFrame.Frozen(host);
+        var view = frozen ? KeptFrame.View.Of(host) : default;
+        if (frozen && _kept.TryDraw(view))
+        {
+            return;
+        }
+        var cameras = world.Cameras;
+        SetSceneUniforms(world);
+        RenderShadows(world);
+        if (cameras.Count == 0)
+        {
+            Raylib.ClearBackground(RaylibColours.From(world.Settings.SkyGround));
+        }
+        for (var c = 0; c < cameras.Count && c < RenderWorld.MaxCameras; c++)
+        {
+            DrawCamera(world, cameras[c], c, first: c == 0);
+        }
+        if (frozen)
+        {
+            _kept.Keep(view);
+        }
+        else
+        {
+            _kept.Release();
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -119,6 +142,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
             return;
         }
         _disposed = true;
+        _kept.Dispose();
         _meshes.Dispose();
         _shadows.Dispose();
         _lowShadows?.Dispose();

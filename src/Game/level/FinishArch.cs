@@ -31,17 +31,27 @@ public static class FinishArch
     private static readonly Colour Red = new(0.85f, 0.1f, 0.12f);
     private static readonly Colour Base = new(0.2f, 0.21f, 0.24f);
 
+    /// <summary>The arch's meshes, made once for a finish and shared by every build of it.</summary>
+    public sealed record Parts(Mesh Post, Mesh Banner, Mesh Line);
+
+    /// <summary>The meshes of the arch over a finish trigger of <paramref name="triggerSize"/>.</summary>
+    public static Parts MakeMeshes(Vector3 triggerSize)
+    {
+        var span = (2f * PostX(triggerSize)) + PostWidth;
+        return new Parts(PostMesh(), BannerMesh(span), LineMesh(triggerSize.X - 1f));
+    }
+
+    private static float PostX(Vector3 triggerSize) => ((triggerSize.X - 1f) / 2f) + CourseLayout.RailThickness + 0.5f;
+
     /// <summary>Adds the arch under <paramref name="finish"/>, whose trigger box has <paramref name="triggerSize"/>.</summary>
-    public static void Build(GameHost host, Transform finish, Vector3 triggerSize, Material painted)
+    public static void Build(GameHost host, Transform finish, Vector3 triggerSize, Parts parts, Material painted)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(finish);
+        ArgumentNullException.ThrowIfNull(parts);
         var road = (-triggerSize.Y / 2f) + CourseLayout.FinishSink;
-        var roadWidth = triggerSize.X - 1f;
         var z = (-triggerSize.Z / 2f) + (LineDepth / 2f) + 0.2f;
-        var postX = (roadWidth / 2f) + CourseLayout.RailThickness + 0.5f;
-
-        var postMesh = PostMesh();
+        var postX = PostX(triggerSize);
         for (var side = -1; side <= 1; side += 2)
         {
             var post = host.CreateObject(PostName, finish);
@@ -50,18 +60,17 @@ public static class FinishArch
             post.AddComponent<BoxCollider>().Size = new Vector3(PostWidth, PostHeight, PostWidth);
             post.AddComponent<MeshRenderer>(r =>
             {
-                r.Mesh = postMesh;
+                r.Mesh = parts.Post;
                 r.SharedMaterial = painted;
             });
         }
 
         // Drawn only: it hangs far above anything a car reaches at the finish.
-        var span = (2f * postX) + PostWidth;
         var banner = host.CreateObject(BannerName, finish);
         banner.Transform.LocalPosition = new Vector3(0f, road + PostHeight - (BannerHeight / 2f), z);
         banner.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = BannerMesh(span);
+            r.Mesh = parts.Banner;
             r.SharedMaterial = painted;
         });
 
@@ -69,7 +78,7 @@ public static class FinishArch
         line.Transform.LocalPosition = new Vector3(0f, road + 0.012f, z);
         line.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = LineMesh(roadWidth);
+            r.Mesh = parts.Line;
             r.SharedMaterial = painted;
         });
     }

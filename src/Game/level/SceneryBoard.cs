@@ -3,6 +3,7 @@ using StuntDrive.Platform.Rendering;
 
 namespace StuntDrive.Game.level;
 
+
 /// <summary>The look of a scenery block beside the course: a billboard with a steel frame, a coloured face with a
 /// white band and disc on both sides, and two legs down to the land, so it reads as roadside dressing and not as
 /// something that fell onto the course. The board is thin across the block's width (local X) and keeps its height
@@ -22,6 +23,13 @@ public static class SceneryBoard
         2 => new Colour(0.2f, 0.32f, 0.72f),
         _ => new Colour(0.82f, 0.16f, 0.38f),
     };
+
+    /// <summary>How far the legs of <paramref name="block"/>'s board reach down to the land at <paramref name="groundY"/>.</summary>
+    public static float LegLength(course.PlacedSolid block, float groundY)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        return MathF.Max(0f, block.ToWorld(new Vector3(0f, -block.Size.Y / 2f, 0f)).Y - groundY);
+    }
 
     /// <summary>The board's solid part, centred where the block was.</summary>
     public static Vector3 ColliderSize(Vector3 blockSize) => new(Thickness, blockSize.Y, blockSize.Z);

@@ -119,18 +119,30 @@ public static class StuntSigns
         return signs;
     }
 
-    /// <summary>Adds the boards of <paramref name="course"/> under <paramref name="parent"/>.</summary>
-    public static void Build(GameHost host, Transform parent, Course course, Material painted)
+    /// <summary>The boards of <paramref name="course"/>, each with its mesh, made once for the course.</summary>
+    public static List<(StuntSign Sign, Mesh Mesh)> MakeMeshes(Course course)
     {
-        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(course);
         var ground = course.Level.FallPlaneY - 0.5f;
+        var made = new List<(StuntSign, Mesh)>();
         foreach (var sign in Plan(course))
         {
+            made.Add((sign, BoardMesh(sign, MathF.Max(0f, sign.Position.Y - (BoardHeight / 2f) - ground))));
+        }
+        return made;
+    }
+
+    /// <summary>Adds the boards (see <see cref="MakeMeshes"/>) under <paramref name="parent"/>.</summary>
+    public static void Build(GameHost host, Transform parent, IReadOnlyList<(StuntSign Sign, Mesh Mesh)> signs, Material painted)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(signs);
+        for (var i = 0; i < signs.Count; i++)
+        {
+            var (sign, mesh) = signs[i];
             var o = host.CreateObject(Name + " " + sign.Label, parent);
             // Local +Z faces the oncoming car, so local +X is the driver's right as the board is read.
             o.Transform.SetPositionAndRotation(sign.Position, Transform.LookRotation(-sign.Travel, Vector3.UnitY));
-            var post = MathF.Max(0f, sign.Position.Y - (BoardHeight / 2f) - ground);
-            var mesh = BoardMesh(sign, post);
             o.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = mesh;

@@ -8,6 +8,7 @@ using StuntDrive.Game.garage;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.menus;
 using StuntDrive.Game.presentation;
+using StuntDrive.Game.records;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Animation;
 using StuntDrive.Platform.Audio;
@@ -524,6 +525,7 @@ public static class GarageSceneBuilder
         var keyed = new Button[Math.Max(count - 1, 0)];
         Selectable? first = null;
         var lockSprite = SpriteMaker.Lock(96);
+        var buttons = new Transform[count];
         for (var level = 0; level < count; level++)
         {
             var l = level;
@@ -542,6 +544,7 @@ public static class GarageSceneBuilder
             mark.SceneObject.SetActive(level != 0);
             MenuWidgets.Label(host, "Name", button.Transform, MenuWidgets.Bottom, new Vector2(0f, 36f), new Vector2(260f, 44f), courses[level].Level.Name.ToUpperInvariant(),
                 24f, bold: true);
+            buttons[level] = button.Transform;
             if (level == 0)
             {
                 first = button;
@@ -553,6 +556,9 @@ public static class GarageSceneBuilder
         }
         MenuWidgets.Button(host, "BackButton", at, MenuWidgets.Bottom, new Vector2(0f, 90f), new Vector2(300f, 96f), "BACK", UiPalette.Slate, menu.Level_selection_back,
             40f);
+        // The best time and medal above the number, clear of it and of the name; white, as gold would not read on
+        // the first level's orange button.
+        RecordsBuilder.LevelList(host, panel, buttons, MenuWidgets.Top, new Vector2(0f, -24f), new Vector2(260f, 40f), 28f, Colour.White);
         menu.level_buttons = keyed;
         menu.Panel_level_selection = panel;
         return (panel, first!);

@@ -4,6 +4,7 @@ using StuntDrive.Game.content.cars;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.menus;
 using StuntDrive.Game.presentation.panels;
+using StuntDrive.Game.records;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
@@ -205,7 +206,7 @@ public static class LevelSelectionSceneBuilder
 
     /// <summary>The ten level buttons in two rows; returns the first. Child 0 of a button is its number, child 1 its
     /// lock mark: a dark cover with a padlock over the whole button, which takes the press of a locked button and
-    /// shows the locked-level notice.</summary>
+    /// shows the locked-level notice. Under the level's name, its best time and medal.</summary>
     private static Button LevelGrid(GameHost host, Transform card, LevelSelection_ViewPresenter levels, Button next,
         LevelObjectivePanel_ViewPresenter objective, SceneObject lockedNotice)
     {
@@ -259,6 +260,13 @@ public static class LevelSelectionSceneBuilder
         }
         levels.btn_levels = buttons;
         levels.Missions_Objectives = objectives;
+        // The record line sits under the level's name, on one line so it stays within the button's column.
+        var records = RecordsBuilder.LevelList(host, levels.SceneObject, Array.ConvertAll(buttons, static b => b.Transform), MenuWidgets.Bottom,
+            new Vector2(0f, -84f), new Vector2(150f, 32f), 20f);
+        for (var i = 0; i < records.Labels.Length; i++)
+        {
+            records.Labels[i].Wrap = false;
+        }
         return buttons[0];
     }
 

@@ -45,6 +45,8 @@ internal static class MenuSceneParts
     public static void Managers(GameHost host)
     {
         var sounds = GameSounds.Shared;
+        // The clips that play once are made ready on the device now, so that no first click waits (a no-op after the first load).
+        sounds.LoadInto(host.Audio);
         var manager = host.CreateObject("Game Manager");
         manager.Tag = "Manager";
         manager.AddComponent<_GameManager>();
@@ -281,6 +283,7 @@ internal static class MenuSceneParts
         var rt = UiObjects.CreateStretched(host, "Loading_Image", canvas.Transform);
         var image = rt.SceneObject.AddComponent<RawImage>();
         image.Colour = Colour.FromHex("#080B12");
+        rt.SceneObject.AddComponent<LoadingImageShown>();
         MenuWidgets.Label(host, "Text", rt.Transform, MenuWidgets.Centre, Vector2.Zero, new Vector2(800f, 100f), "LOADING…", 64f, bold: true);
         return image;
     }
