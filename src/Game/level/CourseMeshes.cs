@@ -20,7 +20,7 @@ internal sealed class CourseMeshes
     /// <summary>The solid's mesh, by index into the course's solids: boxes of one size share one mesh.</summary>
     public Mesh[] Solids { get; }
 
-    /// <summary>By index into the course's triggers: the water's box, the finish floor's chequer square, or null.</summary>
+    /// <summary>By index into the course's triggers: the water's box, or null.</summary>
     public Mesh?[] Triggers { get; }
 
     /// <summary>By index into the course's obstacles: cones and barriers of one size share one mesh.</summary>
@@ -35,8 +35,11 @@ internal sealed class CourseMeshes
     /// <summary>The road paint, pillars and land props, each one mesh (the kinds the course has none of are left out).</summary>
     public IReadOnlyList<(string Name, Mesh Mesh)> Decor { get; }
 
-    /// <summary>How many squares wide the chequered stripe across the finish floor is.</summary>
-    public const int ChequerSquares = 12;
+    /// <summary>The finish arch's post, banner and chequered line.</summary>
+    public FinishArch.Parts? Arch { get; }
+
+    /// <summary>The boards before the course's stunts, each with its mesh.</summary>
+    public IReadOnlyList<(StuntSign Sign, Mesh Mesh)> Signs { get; }
 
     private CourseMeshes(Course course)
     {
@@ -45,7 +48,9 @@ internal sealed class CourseMeshes
         for (var i = 0; i < Solids.Length; i++)
         {
             var s = course.Solids[i];
-            Solids[i] = s.Shape == SolidShape.Box ? boxes.For(s.Size) : WedgeMesh(s);
+            Solids[i] = s.Shape == SolidShape.Box
+                ? (s.Role == SurfaceRole.Scenery ? SceneryBoard.Build(s.Size, SceneryBoard.LegLength(s, course.Level.FallPlaneY - 0.5f), s.PieceIndex) : boxes.For(s.Size))
+                : WedgeMesh(s);
         }
         Triggers = new Mesh?[course.Triggers.Count];
         for (var i = 0; i < Triggers.Length; i++)
@@ -54,9 +59,12 @@ internal sealed class CourseMeshes
             Triggers[i] = t.Kind switch
             {
                 TriggerKind.Water => boxes.For(t.Size),
-                TriggerKind.Finish => MeshFactory.Box(new Vector3(t.Size.X / ChequerSquares, 0.04f, 1.2f), "Chequer"),
                 _ => null,
             };
+            if (t.Kind == TriggerKind.Finish)
+            {
+                Arch = FinishArch.MakeMeshes(t.Size);
+            }
         }
         var obstacles = new Dictionary<(ObstacleKind, Vector3), Mesh>();
         Obstacles = new Mesh[course.Obstacles.Count];
@@ -74,6 +82,7 @@ internal sealed class CourseMeshes
         var plane = course.Triggers.First(t => t.Kind == TriggerKind.FallPlane);
         Ground = MeshFactory.Plane(plane.Size.X + 1200f, plane.Size.Z + 1200f, 8, 8);
         Decor = LevelDecor.MakeMeshes(course);
+        Signs = StuntSigns.MakeMeshes(course);
     }
 
     /// <summary>The wedge's six faces in its own space, its thin end at −Z.</summary>

@@ -94,6 +94,7 @@ public static class LevelObjectBuilder
             }
             AddGround(host, root, course, palette, meshes.Ground);
             LevelDecor.Build(host, root, meshes.Decor);
+            StuntSigns.Build(host, root, meshes.Signs, palette.Painted);
         }
     }
 
@@ -136,6 +137,18 @@ public static class LevelObjectBuilder
         o.Tag = solid.Tag;
         o.Transform.SetPositionAndRotation(solid.Position, solid.Rotation);
         var material = palette.For(solid.Role);
+        if (solid.Role == SurfaceRole.Scenery && solid.Shape == SolidShape.Box)
+        {
+            // A scenery block stands as a billboard on legs to the land (its mesh, see SceneryBoard); only the
+            // board itself is solid.
+            o.AddComponent<BoxCollider>().Size = SceneryBoard.ColliderSize(solid.Size);
+            o.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh;
+                r.SharedMaterial = palette.Painted;
+            });
+            return;
+        }
         if (solid.Shape == SolidShape.Box)
         {
             o.AddComponent<BoxCollider>().Size = solid.Size;
@@ -197,7 +210,7 @@ public static class LevelObjectBuilder
             case TriggerKind.Finish:
                 o.AddComponent<LevelComplete>();
                 o.AddComponent<records.RecordGate>().IsFinish = true;
-                AddFinishBanner(host, o.Transform, trigger.Size, mesh!);
+                FinishArch.Build(host, o.Transform, trigger.Size, meshes.Arch!, palette.Painted);
                 break;
             case TriggerKind.FallPlane:
                 o.AddComponent<GameOverPlane>();
@@ -216,29 +229,6 @@ public static class LevelObjectBuilder
                 o.AddComponent<records.RecordGate>();
                 AddCheckpointPosts(host, o.Transform, trigger.Size, palette, meshes.CheckpointPost);
                 break;
-        }
-    }
-
-    /// <summary>A chequered stripe across the finish floor.</summary>
-    private static void AddFinishBanner(GameHost host, Transform finish, Vector3 size, Mesh square)
-    {
-        const int squares = CourseMeshes.ChequerSquares;
-        var black = new Material("Chequer Black", new Colour(0.08f, 0.08f, 0.08f));
-        var white = new Material("Chequer White", new Colour(0.95f, 0.95f, 0.95f));
-        var floor = -size.Y / 2f;
-        for (var row = 0; row < 2; row++)
-        {
-            for (var i = 0; i < squares; i++)
-            {
-                var o = host.CreateObject("Chequer", finish);
-                o.Transform.LocalPosition = new Vector3(-size.X / 2f + ((i + 0.5f) * size.X / squares), floor + 0.02f, -size.Z / 2f + 0.6f + (row * 1.2f));
-                var colour = (i + row) % 2 == 0 ? black : white;
-                o.AddComponent<MeshRenderer>(r =>
-                {
-                    r.Mesh = square;
-                    r.SharedMaterial = colour;
-                });
-            }
         }
     }
 

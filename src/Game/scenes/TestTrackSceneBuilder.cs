@@ -12,7 +12,7 @@ namespace StuntDrive.Game.scenes;
 /// <summary>
 /// "Scene_TestTrack": a driving range for trying the cars. Flat ground closed by walls (the fields run on beyond them); an oval lap whose north
 /// turn is banked; a ramp with a gap and a landing slope in the infield; five AI cars lapping the oval; the five
-/// player cars parked in a row; the player's car (the coupe) in front of the ramp, driven by the scene's driving
+/// player cars parked in a row; the player's car (the one chosen in the garage) in front of the ramp, driven by the scene's driving
 /// controls and followed by the chase camera, which carries the main camera. Grass, asphalt with painted lines,
 /// striped kerbs, concrete walls, an orange ramp, crates and trees; a low afternoon sun.
 /// </summary>
@@ -28,8 +28,16 @@ public static class TestTrackSceneBuilder
     /// <summary>Far enough back that a car going flat out from here clears the gap.</summary>
     public static readonly Vector3 PlayerStart = new(0f, 0f, -125f);
 
-    /// <summary>Which player car the scene drives (the coupe).</summary>
+    /// <summary>The player car the scene drives when the store names none (or names no car): the coupe.</summary>
     public const int PlayerCarIndex = 1;
+
+    /// <summary>The car chosen in the garage or by the command line ("CurrentPlayerSelect"), else <see cref="PlayerCarIndex"/>.</summary>
+    public static int PlayerCar(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var index = host.Preferences.ReadInt(core.PrefKeys.CurrentPlayerSelect, PlayerCarIndex);
+        return CarCatalogue.IsValidIndex(index) ? index : PlayerCarIndex;
+    }
 
     /// <summary>Paint of the AI cars, so that they stand apart from the parked player cars.</summary>
     private static readonly Colour[] AiPaints =
@@ -93,8 +101,9 @@ public static class TestTrackSceneBuilder
             Silence(parked);
         }
 
-        var coupe = CarCatalogue.Cars[PlayerCarIndex].Settings;
-        var player = CarFactory.CreatePlayerCar(host, PlayerCarIndex, PlayerStart + new Vector3(0f, CarBuilder.RideHeight(coupe), 0f),
+        var chosen = PlayerCar(host);
+        var settings0 = CarCatalogue.Cars[chosen].Settings;
+        var player = CarFactory.CreatePlayerCar(host, chosen, PlayerStart + new Vector3(0f, CarBuilder.RideHeight(settings0), 0f),
             Quaternion.Identity, null, m.PlayerBrakeLights, "Player");
 
         var controlsObject = host.CreateObject("Driving Controls");
@@ -118,6 +127,13 @@ public static class TestTrackSceneBuilder
         });
         camera.AddComponent<ChaseCamera>().InitialTarget = () => player.Transform;
         camera.AddComponent<ChaseCameraLens>();
+
+        var lapTimer = TestTrackLap.BuildHud(host);
+        lapTimer.LineCentre = new Vector3(OvalHalfWidth, 0f, 0f);
+        lapTimer.LineForward = Vector3.UnitZ;
+        lapTimer.LineHalfWidth = 10f;
+        lapTimer.ResetPosition = PlayerStart;
+        lapTimer.ResetRotation = Quaternion.Identity;
     }
 
     /// <summary>Only the player's car is heard: the sound has no distance fall-off, so every engine would be at full volume.</summary>
@@ -306,21 +322,19 @@ public static class TestTrackSceneBuilder
         {
             var side = i % 2 == 0 ? 1f : -1f;
             var z = -175f + 13f * i;
-            var inside = Decal(host, root, "Tree", tree, m.Tree, new Vector3(side * (112f + (i * 7 % 9)), 0f, z));
             var s = 0.8f + (i * 13 % 7 * 0.08f);
-            inside.Transform.LocalScale = new Vector3(s, s, s);
-            var far = Decal(host, root, "Tree", tree, m.Tree, new Vector3(side * (150f + (i * 17 % 40)), 0f, z + 5f));
-            far.Transform.LocalScale = new Vector3(s * 1.3f, s * 1.3f, s * 1.3f);
+            Tree(host, root, tree, m, new Vector3(side * (112f + (i * 7 % 9)), 0f, z), s);
+            Tree(host, root, tree, m, new Vector3(side * (150f + (i * 17 % 40)), 0f, z + 5f), s * 1.3f);
         }
         for (var i = 0; i < 16; i++)
         {
             var x = -120f + 16f * i;
             foreach (var z in EndRows)
             {
-                Decal(host, root, "Tree", tree, m.Tree, new Vector3(x + (i * 5 % 7), 0f, z + (i * 3 % 5)));
+                Tree(host, root, tree, m, new Vector3(x + (i * 5 % 7), 0f, z + (i * 3 % 5)), 1f);
             }
-            Decal(host, root, "Tree", tree, m.Tree, new Vector3(x * 1.4f, 0f, 215f + (i * 11 % 30)));
-            Decal(host, root, "Tree", tree, m.Tree, new Vector3(x * 1.4f, 0f, -215f - (i * 11 % 30)));
+            Tree(host, root, tree, m, new Vector3(x * 1.4f, 0f, 215f + (i * 11 % 30)), 1f);
+            Tree(host, root, tree, m, new Vector3(x * 1.4f, 0f, -215f - (i * 11 % 30)), 1f);
         }
 
         var pole = PoleMesh();
@@ -330,6 +344,21 @@ public static class TestTrackSceneBuilder
                 .GetComponent<MeshRenderer>()!.Mesh = pole;
         }
     }
+
+    /// <summary>A tree standing on the ground at <paramref name="at"/>: its trunk is solid (a car or the camera stops
+    /// at it), its crown is not. The trunk's box is centred on the tree's foot, so half of it lies in the ground.</summary>
+    private static void Tree(GameHost host, Transform root, Mesh tree, Materials m, Vector3 at, float scale)
+    {
+        var o = Decal(host, root, "Tree", tree, m.Tree, at);
+        o.Tag = "Environment";
+        o.Transform.LocalScale = new Vector3(scale, scale, scale);
+        o.AddComponent<BoxCollider>().Size = new Vector3(TrunkWidth, MathF.Min(2f * TrunkHeight, tree.Bounds.Size.Y), TrunkWidth);
+    }
+
+    /// <summary>The trunk of <see cref="SceneDressing.Tree"/>: 0.35 m round and 2.6 m tall, before scaling.</summary>
+    private const float TrunkWidth = 0.7f;
+
+    private const float TrunkHeight = 2.6f;
 
     /// <summary>A flat half ring on the south side (z below the centre), from radius <paramref name="inner"/> to
     /// <paramref name="outer"/>, facing up.</summary>

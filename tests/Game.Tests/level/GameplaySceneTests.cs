@@ -112,7 +112,8 @@ public sealed class GameplaySceneTests : LevelFixture
         Assert.Equal(course.Triggers.Count(t => t.Kind == TriggerKind.Checkpoint), Count("SpawnPoint", true));
         Assert.Equal(course.Triggers.Count(t => t.Kind == TriggerKind.Water), Count("Water", true));
         Assert.Equal(course.Obstacles.Count(o => o.Kind == ObstacleKind.Cone), Count("Hurdle", true));
-        Assert.Equal(course.Solids.Count(s => s.Tag == "Environment"), Count("Environment", false));
+        // Besides the course's solids, the finish arch's two posts are solid.
+        Assert.Equal(course.Solids.Count(s => s.Tag == "Environment") + 2, Count("Environment", false));
         Assert.Equal(course.Theme.Sky, Host.Rendering.Settings.SkyTop);
         var spawn = level.GetComponent<Level>()!._SpawnPosition!;
         Assert.Equal(course.SpawnPosition.Y + GameplaySceneBuilder.SpawnLift, spawn.Position.Y, 3);
@@ -133,7 +134,8 @@ public sealed class GameplaySceneTests : LevelFixture
         var course = later.GetComponent<LevelCourse>()!.Course!;
         var colliders = new List<BoxCollider>();
         later.GetComponentsInChildren(colliders);
-        Assert.Equal(course.Solids.Count(s => s.Tag == "Environment"), colliders.Count(c => c.SceneObject.Tag == "Environment" && !c.IsTrigger));
+        // The course's solids and the finish arch's two posts.
+        Assert.Equal(course.Solids.Count(s => s.Tag == "Environment") + 2, colliders.Count(c => c.SceneObject.Tag == "Environment" && !c.IsTrigger));
         Assert.All(colliders, c => Assert.True(c.IsActiveAndEnabled));
         Assert.NotNull(later.GetComponentInChildren<LevelComplete>());
         Assert.Contains(Host.Rendering.Renderers, r => r.SceneObject.GetComponentInParent<Level>()?.ID == 6);

@@ -4,6 +4,7 @@ using StuntDrive.Game.content.cars;
 using StuntDrive.Game.presentation;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
+using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Physics;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.Vehicle;
@@ -12,9 +13,13 @@ namespace StuntDrive.Game.Tests.scenes;
 
 public sealed class TestTrackSceneTests
 {
-    private static GameHost Load()
+    private static GameHost Load(int? storedCar = null)
     {
         var host = new GameHost();
+        if (storedCar is int car)
+        {
+            host.Preferences.WriteInt("CurrentPlayerSelect", car);
+        }
         GameBuild.Register(host);
         Assert.True(GameBuild.Start(host, SceneNames.TestTrack));
         host.StepFrames(2);
@@ -149,5 +154,88 @@ public sealed class TestTrackSceneTests
         var all = new List<Platform.Objects.SceneObject>();
         host.FindAllWithTag("AI", all);
         return all.Count;
+    }
+
+    public static TheoryData<int?, string> StoredCars() => new()
+    {
+        { null, "Player Car 2" },
+        { 0, "Player Car 1" },
+        { 3, "Player Car 4" },
+        { 4, "Player Car 5" },
+        // A stored number that names no car falls back to the coupe instead of failing the scene.
+        { 9, "Player Car 2" },
+        { -1, "Player Car 2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredCars))]
+    public void The_player_drives_the_car_chosen_in_the_garage(int? stored, string expected)
+    {
+        using var host = Load(stored);
+        var player = host.FindWithTag("Player")!;
+        Assert.Equal(expected, player.Name);
+        Assert.Same(player.GetComponent<CarController>(), host.FindFirst<DrivingControls>()!.Car);
+    }
+
+    [Fact]
+    public void Every_tree_has_a_solid_trunk()
+    {
+        using var host = Load();
+        var trees = host.Objects.Where(o => o.Name == "Tree" && !o.IsDestroyed).ToList();
+        Assert.NotEmpty(trees);
+        foreach (var tree in trees)
+        {
+            var foot = tree.Transform.Position;
+            // A ray across the trunk at bumper height stops at the tree itself.
+            var from = foot + new Vector3(-5f, 0.6f, 0f);
+            Assert.True(host.Physics.RayCast(from, Vector3.UnitX, 10f, out var hit), $"nothing solid at the tree at {foot}");
+            Assert.Same(tree, hit.Collider.SceneObject);
+            Assert.Equal("Environment", tree.Tag);
+        }
+    }
+
+    [Fact]
+    public void The_lap_timer_takes_laps_and_the_keys_reset_and_pause()
+    {
+        var input = new ScriptedInput();
+        using var host = new GameHost(new HostOptions { Input = input });
+        GameBuild.Register(host);
+        Assert.True(GameBuild.Start(host, SceneNames.TestTrack));
+        host.StepFrames(2);
+        var lap = host.FindFirst<TestTrackLap>()!;
+        var controls = host.FindFirst<DrivingControls>()!;
+        var car = controls.Car!;
+        controls.Autopilot = _ => new DriverCommand(1f, 0f, 0f, false);
+        var beforeLine = new Vector3(TestTrackSceneBuilder.OvalHalfWidth + 5f, 0f, -4f);
+
+        // The first crossing starts the clock; a crossing after takes the lap.
+        car.PlaceOnGround(beforeLine, Quaternion.Identity, 3f);
+        host.StepFrames(120);
+        Assert.True(lap.Timing);
+        Assert.Null(lap.BestLap);
+        car.PlaceOnGround(beforeLine, Quaternion.Identity, 3f);
+        host.StepFrames(120);
+        Assert.NotNull(lap.BestLap);
+        Assert.InRange(lap.BestLap!.Value, 0.5f, 2f);
+        Assert.Equal("00:00", host.FindByName("Lap Time")!.GetComponent<StuntDrive.Platform.UI.Text>()!.Value);
+
+        // Escape freezes the track and shows the band; again drives on.
+        input.Tap(KeyCode.Escape);
+        host.StepFrames(1);
+        Assert.True(lap.Paused);
+        Assert.Equal(0f, host.Time.TimeScale);
+        Assert.True(host.FindByName("Paused")!.ActiveInHierarchy);
+        input.Tap(KeyCode.Escape);
+        host.StepFrames(1);
+        Assert.False(lap.Paused);
+        Assert.Equal(1f, host.Time.TimeScale);
+
+        // R puts the car back at its start at rest and the lap starts over.
+        controls.Autopilot = null;
+        input.Tap(KeyCode.R);
+        host.StepFrames(2);
+        Assert.False(lap.Timing);
+        Assert.True(Vector3.Distance(car.Transform.Position with { Y = 0f }, TestTrackSceneBuilder.PlayerStart) < 1f);
+        Assert.True(MathF.Abs(car.ForwardSpeed) < 0.5f);
     }
 }

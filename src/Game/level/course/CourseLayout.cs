@@ -32,6 +32,15 @@ public static class CourseLayout
     public const float EdgeClearance = 1.2f;
 
     private const float StartPadLength = 10f;
+
+    /// <summary>How far behind the spawn point the backstop's middle stands, and how high it rises over the road.</summary>
+    public const float BackstopDistance = 6.5f;
+
+    public const float BackstopHeight = 1.2f;
+
+    /// <summary>How far the finish trigger's floor lies under the road, so a car's wheels are inside it; the arch
+    /// over the finish stands on the road at the trigger's entry.</summary>
+    public const float FinishSink = 0.5f;
     private const float SampleSpacing = 5f;
     private const float SwerveLead = 12f;
     private const float SlowBeforeObstacle = 25f;
@@ -295,16 +304,8 @@ public static class CourseLayout
             var s = AddRoad(f, f.Length, f.Width, 0f, 0f, 0f, rails: true, SurfaceRole.Finish, CruiseSpeed);
             var mid = s.At(s.Length / 2f);
             const float height = 6f;
-            _triggers.Add(new TriggerVolume(TriggerKind.Finish, mid.Position + (mid.Up * ((height / 2f) - 0.5f)),
+            _triggers.Add(new TriggerVolume(TriggerKind.Finish, mid.Position + (mid.Up * ((height / 2f) - FinishSink)),
                 Transform.LookRotation(mid.Forward, mid.Up), new Vector3(f.Width + 1f, height, f.Length), f.Index));
-            // An arch over the finish: two posts outside the rails and a beam above the road.
-            var start = s.Frames[0];
-            for (var side = -1; side <= 1; side += 2)
-            {
-                var post = start.Position + (start.Right * side * ((f.Width / 2f) + RailThickness + 0.5f)) + (start.Up * ((height / 2f) - SurfaceThickness));
-                Box(post, start.Forward, start.Up, new Vector3(1f, height + SurfaceThickness, 1f), SurfaceRole.Scenery, f.Index);
-            }
-            Box(start.Position + (start.Up * (height + 0.5f)), start.Forward, start.Up, new Vector3(f.Width + (2f * (RailThickness + 1f)), 1f, 1f), SurfaceRole.Scenery, f.Index);
         }
 
         /// <summary>A kicker (climbing) or a landing (descending): one solid wedge on a level base.</summary>
@@ -499,6 +500,10 @@ public static class CourseLayout
             var f = CourseLayout.Forward(level.SpawnYaw);
             var centre = level.SpawnPosition - (f * (StartPadLength / 2f)) - (Vector3.UnitY * (SurfaceThickness / 2f));
             Box(centre, f, Vector3.UnitY, new Vector3(width, SurfaceThickness, StartPadLength), SurfaceRole.Road, -1);
+            // A backstop across the pad: a car reversing off the start meets a wall instead of the drop behind it.
+            // It stands low and far enough back that the chase camera looks over it at the start.
+            var stop = level.SpawnPosition - (f * BackstopDistance) + (Vector3.UnitY * ((BackstopHeight - SurfaceThickness) / 2f));
+            Box(stop, f, Vector3.UnitY, new Vector3(width + (2f * RailThickness), BackstopHeight + SurfaceThickness, WallThickness), SurfaceRole.Wall, -1);
         }
 
         /// <summary>A thin slab whose top is the fall plane, reaching well past the course on every side.</summary>

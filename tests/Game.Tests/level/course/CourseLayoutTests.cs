@@ -174,7 +174,7 @@ public sealed class CourseLayoutTests
         Assert.All(c.Solids.Where(s => s.Role is SurfaceRole.Rail or SurfaceRole.Wall or SurfaceRole.Scenery), s => Assert.Equal("Environment", s.Tag));
         Assert.All(c.Solids.Where(s => s.IsDrivingSurface), s => Assert.Equal("Untagged", s.Tag));
         // The side wall stands left of the road (+X at yaw 0), outside the rail, and spans the road's length.
-        var wall = c.Solids.Where(s => s.Role == SurfaceRole.Wall).ToList();
+        var wall = c.Solids.Where(s => s.Role == SurfaceRole.Wall && s.PieceIndex == 1).ToList();
         Assert.All(wall, s => Assert.Equal(6f, s.Position.X, 3));
         Assert.Equal(50f, wall.Sum(s => s.Size.Z), 0);
         var block = c.Solids.Single(s => s.Role == SurfaceRole.Scenery && s.PieceIndex == 2);
