@@ -17,6 +17,8 @@ public sealed class GameSounds
     public const string ExplosionName = "explosion";
     public const string EngineName = "engine";
     public const string SkidName = "skid";
+    public const string ScrapeName = "scrape";
+    public const string LandingName = "landing_thump";
     public const string MenuMusicName = "menu_music";
     public const string GameplayMusicName = "gameplay_music";
 
@@ -43,6 +45,8 @@ public sealed class GameSounds
         Explosion = this[ExplosionName];
         Engine = this[EngineName];
         Skid = this[SkidName];
+        Scrape = this[ScrapeName];
+        Landing = this[LandingName];
         MenuMusic = this[MenuMusicName];
         GameplayMusic = this[GameplayMusicName];
     }
@@ -74,6 +78,12 @@ public sealed class GameSounds
 
     /// <summary>A seamless tyre-skid loop.</summary>
     public SoundClip Skid { get; }
+
+    /// <summary>A seamless loop of the body grinding along a rail or a wall.</summary>
+    public SoundClip Scrape { get; }
+
+    /// <summary>The thump of a landing from a jump.</summary>
+    public SoundClip Landing { get; }
 
     /// <summary>A seamless stereo music loop for the menus.</summary>
     public SoundClip MenuMusic { get; }
@@ -116,11 +126,13 @@ public sealed class GameSounds
             Make(ExplosionName, EffectSounds.Explosion()),
             Make(EngineName, EffectSounds.EngineLoop()),
             Make(SkidName, EffectSounds.SkidLoop()),
+            Make(ScrapeName, EffectSounds.ScrapeLoop()),
+            Make(LandingName, EffectSounds.LandingThump()),
             MakeStereo(MenuMusicName, MusicComposer.Menu()),
             MakeStereo(GameplayMusicName, MusicComposer.Gameplay()),
         ]);
     }
 
-    /// <summary>Which clips are loops (engine, skid, music); the rest play once.</summary>
-    public static bool IsLoop(string name) => name is EngineName or SkidName or MenuMusicName or GameplayMusicName;
+    /// <summary>Which clips are loops (engine, skid, scrape, music); the rest play once.</summary>
+    public static bool IsLoop(string name) => name is EngineName or SkidName or ScrapeName or MenuMusicName or GameplayMusicName;
 }
