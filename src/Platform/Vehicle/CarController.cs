@@ -175,6 +175,14 @@ public sealed class CarController : Behaviour
     /// <summary>Seconds in the air before the last landing.</summary>
     public float LandingAirTime { get; private set; }
 
+    /// <summary>True when the body rubbed a rail or a wall (a static collider, not the road) in the last physics step.</summary>
+    public bool IsTouchingWall { get; private set; }
+
+    /// <summary>Where the body last rubbed a wall, and the wall's normal there (out of the wall).</summary>
+    public Vector3 WallContactPoint { get; private set; }
+
+    public Vector3 WallContactNormal { get; private set; }
+
     /// <summary>The wheel's anchor in the car's local space (where its ray starts).</summary>
     public Vector3 WheelAnchor(int wheel) => _wheels[wheel].Anchor;
 
@@ -256,6 +264,7 @@ public sealed class CarController : Behaviour
             GroundedWheels = 0;
             IsBraking = false;
             SkidAmount = 0f;
+            IsTouchingWall = false;
             for (var i = 0; i < WheelCount; i++)
             {
                 _wheels[i].Slip = 0f;
@@ -291,6 +300,7 @@ public sealed class CarController : Behaviour
         var rot = t.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        NoteWallContact(body, rot);
         GlanceOffWalls(body, rot, forward, dt);
         var velocity = body.Velocity;
         ForwardSpeed = Vector3.Dot(velocity, forward);
@@ -405,6 +415,20 @@ public sealed class CarController : Behaviour
             }
         }
         body.Velocity = after;
+    }
+
+    /// <summary>A rub on a wall: the contacts of the last step say a wall pushed on the body, and a look along the
+    /// body's sides finds one within a hand's breadth (a contact can outlive its touch by a step).</summary>
+    private void NoteWallContact(PhysicsBody body, Quaternion rot)
+    {
+        if (body.TouchesStatic(0.5f, out var point, out var normal) && FindWall(body, rot, out _))
+        {
+            IsTouchingWall = true;
+            WallContactPoint = point;
+            WallContactNormal = normal;
+            return;
+        }
+        IsTouchingWall = false;
     }
 
     /// <summary>The face normal (horizontal, pointing out of the wall) of the nearest wall within a hand's breadth
