@@ -1,7 +1,9 @@
 namespace StuntDrive.Bench;
 
 /// <summary>The benchmark program: `dotnet run --project bench -c Release -- [figure]`; no argument runs the headless figures; `render [WxH]` needs a display;
-/// `sounds DIR` also writes the synthesised clips to DIR as WAV files.</summary>
+/// `sounds DIR` also writes the synthesised clips to DIR as WAV files; `restart [LEVEL]` times reloading a level headless;
+/// `startup [GAME]` times the game's start-up beside `bare-window`, and `window-load [RESTARTS]` scene loads and
+/// restarts in a window (both need a display).</summary>
 internal static class Benchmarks
 {
     public static int Run(string[] args)
@@ -21,6 +23,17 @@ internal static class Benchmarks
             case "gameplay":
                 GameplayBench.Run();
                 return 0;
+            case "restart":
+                RestartBench.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 4);
+                return 0;
+            case "startup":
+                return StartupBench.Run(args.Length > 1 ? args[1] : null);
+            case "window-load":
+                return WindowLoadBench.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30);
+            case "window-cold":
+                return WindowLoadBench.Cold();
+            case "bare-window":
+                return StartupBench.BareWindow();
             case "cars":
                 CarsBench.Run();
                 return 0;

@@ -7,7 +7,6 @@ using StuntDrive.Game.level.course;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Objects;
-using StuntDrive.Platform.Rendering;
 
 namespace StuntDrive.Bench;
 
@@ -84,7 +83,7 @@ internal static class CourseBuildBench
         host.Scenes.Add("Course Build", h =>
         {
             var root = h.CreateObject(GameplaySceneBuilder.LevelsName);
-            built = LevelObjectBuilder.Build(h, course, root.Transform, GameplaySceneBuilder.SpawnLift, sounds, new BoxMeshes());
+            built = LevelObjectBuilder.Build(h, course, root.Transform, GameplaySceneBuilder.SpawnLift, sounds);
         });
         host.Scenes.Add("Empty", static _ => { });
         host.Scenes.Load("Course Build");

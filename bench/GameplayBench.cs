@@ -1,53 +1,69 @@
 using System.Diagnostics;
+using StuntDrive.Game.level.course;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
 
 namespace StuntDrive.Bench;
 
-/// <summary>The gameplay scene headless with the autopilot driving levels 0, 4 and 9: the scene load (all ten
-/// levels built), then simulated seconds per wall second and bytes allocated per frame while the car is on the
-/// course. As in the game, one host runs the whole process and each level is a new load of the gameplay scene
-/// into it, after the opening scene. The first load of the process also compiles the code it runs, so it is
-/// printed on its own; the three levels are then run again until a pass stops getting faster, and the last pass
-/// is the one reported. The first of those passes is printed beside it: there the engine's working lists still grow
-/// to the size the levels need, which a process does once.</summary>
+/// <summary>The gameplay scene headless with the autopilot driving every level: the scene load (from the request to
+/// the end of the first frame of the new run, whose start steps activate the level), then simulated seconds per wall
+/// second and bytes allocated per frame while the car is on the course. As in the game, one host runs the whole
+/// process and each level is a new load of the gameplay scene into it, after the opening scene. The first load of the
+/// process also compiles the code it runs, so it is printed on its own; the levels are then run again until a pass
+/// stops getting faster, and <see cref="Passes"/> more passes give each level's min/median/max. The first pass's
+/// allocation is printed beside it: there the engine's working lists still grow to the size the levels need, which
+/// a process does once.</summary>
 internal static class GameplayBench
 {
-    private static readonly int[] Levels = [0, 4, 9];
     private const int WarmupFrames = 120;
     private const int Frames = 1080;
     private const int OpeningFrames = 150;
+    private const int Passes = 5;
 
     private readonly record struct Pass(int Level, double LoadMs, double Seconds, double BytesPerFrame, int Collections);
 
     public static void Run()
     {
-        // The window synthesises the sounds while it opens, before any scene loads; so does the bench.
+        // The window starts synthesising the sounds as it opens, long before a level loads; so does the bench.
         _ = StuntDrive.Game.content.audio.GameSounds.Shared;
+        var levels = Enumerable.Range(0, LevelCatalogue.Count).ToArray();
         using var host = new GameHost();
         GameBuild.Register(host);
         GameBuild.Start(host, SceneNames.Splash);
         PlayInRealTime(host, OpeningFrames);
-        var first = RunLevel(host, Levels[0], out var jit, out var methods);
+        var first = RunLevel(host, levels[0], out var jit, out var methods);
         Console.WriteLine($"gameplay: first scene load of the process, after the opening scene: {first.LoadMs:F0} ms "
             + $"(of which {jit.TotalMilliseconds:F0} ms compiling {methods} methods)");
 
         Pass[]? firstPass = null;
-        Pass[] last = [];
         Warmup.Settle(() =>
         {
-            last = Levels.Select(l => RunLevel(host, l, out _, out _)).ToArray();
-            firstPass ??= last;
+            var pass = Array.ConvertAll(levels, l => RunLevel(host, l, out _, out _));
+            firstPass ??= pass;
         }, maxRuns: 12);
-        for (var i = 0; i < last.Length; i++)
+        var passes = new Pass[Passes][];
+        for (var p = 0; p < Passes; p++)
         {
-            const double simulated = Frames / 60.0;
-            var p = last[i];
-            Console.WriteLine($"gameplay: level {p.Level}: scene load {p.LoadMs:F0} ms, "
-                + $"{simulated / p.Seconds:F0}x real time ({p.Seconds * 1e6 / Frames:F0} us per frame), "
-                + $"{p.BytesPerFrame:F1} bytes allocated per frame, {p.Collections} gen-0 collections "
-                + $"(first pass: {firstPass![i].BytesPerFrame:F1})");
+            passes[p] = Array.ConvertAll(levels, l => RunLevel(host, l, out _, out _));
         }
+        const double simulated = Frames / 60.0;
+        var slowest = double.MaxValue;
+        var worstBytes = 0.0;
+        var worstLoad = 0.0;
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var load = Spread.Of(Array.ConvertAll(passes, p => p[i].LoadMs));
+            var speed = Spread.Of(Array.ConvertAll(passes, p => simulated / p[i].Seconds));
+            var bytes = passes.Max(p => p[i].BytesPerFrame);
+            slowest = Math.Min(slowest, speed.Median);
+            worstBytes = Math.Max(worstBytes, bytes);
+            worstLoad = Math.Max(worstLoad, load.Median);
+            Console.WriteLine($"gameplay: level {levels[i] + 1}: scene load {load:F1} ms; {speed:F0}x real time "
+                + $"({passes[Passes / 2][i].Seconds * 1e6 / Frames:F0} us per frame in the middle pass); at most {bytes:F1} bytes allocated per frame, "
+                + $"{passes.Max(p => p[i].Collections)} gen-0 collections (first pass: {firstPass![i].BytesPerFrame:F1} bytes per frame)");
+        }
+        Console.WriteLine(Spread.Verdict("gameplay frames allocate nothing", worstBytes == 0, $"every level, every pass: at most {worstBytes * Frames:F0} bytes in a pass of {Frames} frames"));
+        Console.WriteLine(Spread.Verdict("gameplay scene load headless", worstLoad < 50, $"every level's median under 50 ms: at most {worstLoad:F1} ms; slowest level {slowest:F0}x real time"));
         RunKeyboardDriver();
     }
 
@@ -85,10 +101,12 @@ internal static class GameplayBench
 
     private static Pass RunLevel(GameHost host, int level, out TimeSpan jit, out long methods, bool keyboard = false)
     {
-        GameBuild.Start(host, SceneNames.Gameplay, level, autoplay: true, keyboard: keyboard);
         var jit0 = System.Runtime.JitInfo.GetCompilationTime();
         var m0 = System.Runtime.JitInfo.GetCompiledMethodCount();
         var load = Stopwatch.StartNew();
+        GameBuild.Start(host, SceneNames.Gameplay, level, autoplay: true, keyboard: keyboard);
+        // The swap frame, then the frame whose start steps activate the level.
+        host.Step(1f / 60f);
         host.Step(1f / 60f);
         load.Stop();
         jit = System.Runtime.JitInfo.GetCompilationTime() - jit0;

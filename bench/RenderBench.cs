@@ -341,7 +341,7 @@ internal static unsafe class RenderBench
             {
                 _positions[i] = renderers[i].Transform.Position;
                 _speeds[i] = 30f + (i % 7 * 10f);
-                _colours[i] = SceneRenderer.ToColor(renderers[i].SharedMaterial!.Colour);
+                _colours[i] = RaylibColours.From(renderers[i].SharedMaterial!.Colour);
             }
             var cam = host.Rendering.MainCamera!.Transform;
             _cameraPosition = cam.Position;

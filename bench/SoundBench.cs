@@ -27,6 +27,15 @@ internal static class SoundBench
             seconds += clip.LengthSeconds;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sounds: {sounds.All.Count} clips, {seconds:0.0} s of audio synthesised in {best:0.0} ms (best of 5, one thread)"));
+        var workers = new double[5];
+        for (var i = 0; i < workers.Length; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            GameSounds.CreateOnWorkers().GetAwaiter().GetResult();
+            workers[i] = watch.Elapsed.TotalMilliseconds;
+        }
+        Console.WriteLine($"sounds: on worker threads, a clip each: {Spread.Of(workers)} ms over 5 sets ({Environment.ProcessorCount} processors; "
+            + "the window starts this before it opens and the opening scene needs no sound)");
         if (wavFolder == null)
         {
             return;

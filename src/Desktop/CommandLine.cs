@@ -27,6 +27,9 @@ internal sealed record LaunchOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+
+    /// <summary>The size or fullscreen came from the command line, so they win over the player's stored choice.</summary>
+    public bool WindowGiven { get; init; }
     public bool Verbose { get; init; }
     public bool DesignView { get; init; }
 }
@@ -92,6 +95,7 @@ internal static class CommandLine
             PrefsPath = parsed.GetValue(prefs) ?? "",
             LogPath = parsed.GetValue(log) ?? "",
             Fullscreen = parsed.GetValue(fullscreen),
+            WindowGiven = parsed.GetValue(fullscreen),
             Verbose = parsed.GetValue(verbose),
             DesignView = parsed.GetValue(designView),
         };
@@ -134,7 +138,7 @@ internal static class CommandLine
             {
                 return Fail($"--windowed: '{size}' is not a size such as 1280x720");
             }
-            options = options with { Width = w, Height = h };
+            options = options with { Width = w, Height = h, WindowGiven = true };
         }
         if (CheckChoices(options) is { } choiceError)
         {

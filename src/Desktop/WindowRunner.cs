@@ -1,3 +1,4 @@
+using _CustomUtilities;
 using Raylib_cs;
 using StuntDrive.Desktop.Audio;
 using StuntDrive.Desktop.Input;
@@ -6,12 +7,14 @@ using StuntDrive.Desktop.UI;
 using StuntDrive.Game.content.audio;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
+using StuntDrive.Platform.Rendering;
 
 namespace StuntDrive.Desktop;
 
 /// <summary>
 /// Runs the game in a window: 1280x720 by default (or <c>--windowed WxH</c>, <c>--fullscreen</c>), resizable,
-/// 4x multisampling, vsync. Each frame: keys of the window itself (F11 fullscreen, F3 design view), the
+/// 4x multisampling, vsync, frames capped as the player's setting says (at the display's rate: see <see cref="FrameCap"/>). Each frame: keys of the window itself (F11
+/// fullscreen, F3 design view, F2 the frame-rate readout), the
 /// screen size into <see cref="GameHost.Screen"/>, one host step with the frame's duration, which draws through
 /// the <see cref="SceneRenderer"/>. Escape does not close the window (the game uses it as its back key);
 /// closing the window ends the game cleanly and flushes the store, as a signal does (read between frames). Every GL call stays on this thread.
@@ -20,11 +23,23 @@ internal static class WindowRunner
 {
     private static int? _windowedWidth;
     private static int? _windowedHeight;
+    private static (int WindowWidth, int WindowHeight) _settingSize;
 
     public static int Run(GameHost host, LaunchOptions options, ExitSignals signals)
     {
+        // The sounds are made on worker threads while the window opens; the scenes that play them wait for them.
+        GameSounds.BeginSynthesis();
+        // The player's display settings (stored, applied to the host before this) shape the window unless the
+        // command line names a size; anti-aliasing is only taken here, when the window opens.
+        var display = DisplaySettings.Of(host);
+        if (!options.WindowGiven)
+        {
+            options = options with { Width = display.WindowWidth, Height = display.WindowHeight, Fullscreen = display.Fullscreen };
+        }
         NativeMessages.Capture(options.Verbose);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | (display.AntiAliasing > 0 ? ConfigFlags.Msaa4xHint : 0)
+            | (display.FrameCap == DisplaySettings.DisplayRate ? ConfigFlags.VSyncHint : 0);
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "StuntDrive");
         NativeMessages.Drain(host.Log);
         if (!Raylib.IsWindowReady())
@@ -48,7 +63,6 @@ internal static class WindowRunner
             NativeMessages.Drain(host.Log);
             var notice = new SaveFailureNotice();
             notice.Attach(host.Preferences, () => host.Time.RealTime);
-            GameSounds.Shared.LoadInto(host.Audio);
             renderer.AddOverlay(ui.Draw);
             renderer.AddOverlay(h => ui.DrawNotice(h, notice));
             renderer.ScreenshotFailed = message => host.Log.Write(message);
@@ -78,9 +92,20 @@ internal static class WindowRunner
             return;
         }
         var frame = 0L;
+        var cap = new FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         var series = options.ScreenshotEvery is { } n && options.ScreenshotDir is { } d ? new ScreenshotSeries(d, n, host.Log) : null;
+        var display = DisplaySettings.Of(host);
+        var applied = -1;
         while (true)
         {
+            display.WindowFocused = Raylib.IsWindowFocused();
+            if (display.Version != applied)
+            {
+                applied = display.Version;
+                ApplyDisplay(display, renderer, options, frame == 0);
+                // Capped at the display's rate, vsync is judged again from the frames that follow.
+                cap = new FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+            }
             // The frame that ends the run is still drawn, so that the last screenshot shows it.
             var last = (options.Frames is { } limit && frame + 1 >= limit) || host.QuitRequested || signals.Received != 0 || Raylib.WindowShouldClose();
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -90,6 +115,10 @@ internal static class WindowRunner
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
             {
                 host.Rendering.DesignViewEnabled = !host.Rendering.DesignViewEnabled;
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F2))
+            {
+                FPSDisplay.Toggle(host);
             }
             host.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
             host.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
@@ -104,9 +133,50 @@ internal static class WindowRunner
             }
             host.Step(Raylib.GetFrameTime());
             NativeMessages.Drain(host.Log);
+            if (display.FrameCap == DisplaySettings.DisplayRate && cap.Observe(Raylib.GetFrameTime()))
+            {
+                Raylib.SetTargetFPS(cap.Target!.Value);
+            }
             if (last)
             {
                 return;
+            }
+        }
+    }
+
+    /// <summary>The player's display settings, at the first frame and after each change: the frame cap (vertical sync
+    /// for the display's rate), the shadows, and, after the first frame, fullscreen and the window's size.</summary>
+    private static void ApplyDisplay(IDisplaySettings display, SceneRenderer renderer, LaunchOptions options, bool first)
+    {
+        renderer.Shadows = display.Shadows;
+        if (display.FrameCap == DisplaySettings.DisplayRate)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(0);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(Math.Max(display.FrameCap, 0));
+        }
+        // A window the player resized by hand keeps its size until the size setting itself changes.
+        var size = (display.WindowWidth, display.WindowHeight);
+        var sizeChanged = size != _settingSize;
+        _settingSize = size;
+        if (first)
+        {
+            return;
+        }
+        if (display.Fullscreen != Raylib.IsWindowFullscreen())
+        {
+            ToggleFullscreen(options);
+        }
+        if (sizeChanged)
+        {
+            (_windowedWidth, _windowedHeight) = size;
+            if (!Raylib.IsWindowFullscreen())
+            {
+                Raylib.SetWindowSize(size.WindowWidth, size.WindowHeight);
             }
         }
     }

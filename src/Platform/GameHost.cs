@@ -41,7 +41,8 @@ public sealed class HostOptions
 /// <item>the start step of components that have not started, then every per-frame step;</item>
 /// <item>delayed calls and timed routines that are due;</item>
 /// <item>the after-frame steps;</item>
-/// <item>deferred destroys, then a background load's progress and a pending scene swap;</item>
+/// <item>deferred destroys, then a background load's progress and a pending scene swap (one held by
+/// <see cref="SceneDirector.HoldSwapOneFrame"/> waits for the end of the next frame);</item>
 /// <item>rendering works out particles and visibility, then the drawer draws (only when one is attached).</item>
 /// </list>
 /// Wherever the engine calls game code (component moments, scene event listeners, immediate-mode drawing,
@@ -403,12 +404,20 @@ public sealed class GameHost : IDisposable
 
         Lifecycle.FlushDestroys();
         PruneObjects();
+        var swaps = Scenes.Swaps;
         Scenes.EndOfFrame();
         Lifecycle.FlushDestroys();
         PruneObjects();
 
         Rendering.RunFrame();
-        Drawer?.Draw(this);
+        // A frame that swapped one scene for another is not drawn: the new scene's start steps (which place its level,
+        // car and camera) run next frame, so the screen keeps the old scene's last picture one frame longer rather
+        // than show the new one half made, and a restart costs one drawing less. The first scene of a run is drawn at
+        // once, and so is a frame whose load failed and brought a scene back.
+        if (swaps == 0 || Scenes.Swaps == swaps)
+        {
+            Drawer?.Draw(this);
+        }
     }
 
     /// <summary>Calls one per-frame moment on a copy taken by <see cref="Lifecycle.Snapshot"/>, then clears the copy

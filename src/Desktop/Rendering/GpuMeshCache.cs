@@ -117,7 +117,7 @@ internal sealed class GpuMeshCache : IDisposable
             uv2[v] = mesh.HasSurfaceMasks ? mesh.SurfaceMasks[src] : Vector2.One;
             if (mesh.HasColours)
             {
-                col[v] = SceneRenderer.ToColor(mesh.Colours[src]);
+                col[v] = RaylibColours.From(mesh.Colours[src]);
             }
         }
         if (indexed)

@@ -32,9 +32,14 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     private readonly Texture2D _particleTexture;
     private readonly RaylibDesignView _designView = new();
     private readonly ShadowMap _shadows;
+    private readonly KeptFrame _kept = new();
+    private ShadowMap? _lowShadows;
     private readonly unsafe delegate* unmanaged<uint, void> _glClear;
     private readonly List<(string Path, Action<string>? Failed)> _captures = new();
     private bool _disposed;
+
+    /// <summary>The player's shadow choice, on top of the scene's own <see cref="RenderSettings.Shadows"/>.</summary>
+    public ShadowQuality Shadows { get; set; } = ShadowQuality.High;
 
     public unsafe SceneRenderer()
     {
@@ -82,17 +87,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         {
             _meshes.Prepare(world.Renderers);
         }
-        var cameras = world.Cameras;
-        SetSceneUniforms(world);
-        RenderShadows(world);
-        if (cameras.Count == 0)
-        {
-            Raylib.ClearBackground(ToColor(world.Settings.SkyGround));
-        }
-        for (var c = 0; c < cameras.Count && c < RenderWorld.MaxCameras; c++)
-        {
-            DrawCamera(world, cameras[c], c, first: c == 0);
-        }
+        DrawScene(host);
         for (var i = 0; i < Overlays.Count; i++)
         {
             Overlays[i].DrawOverlay(host);
@@ -108,6 +103,38 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         }
     }
 
+    /// <summary>The 3D part of a frame: drawn anew, or, while game time stands still and nothing in view changes, the
+    /// picture kept from the first frozen frame.</summary>
+    private void DrawScene(GameHost host)
+    {
+        var world = host.Rendering;
+        var frozen = KeptFrame.Frozen(host);
+        var view = frozen ? KeptFrame.View.Of(host) : default;
+        if (frozen && _kept.TryDraw(view))
+        {
+            return;
+        }
+        var cameras = world.Cameras;
+        SetSceneUniforms(world);
+        RenderShadows(world);
+        if (cameras.Count == 0)
+        {
+            Raylib.ClearBackground(RaylibColours.From(world.Settings.SkyGround));
+        }
+        for (var c = 0; c < cameras.Count && c < RenderWorld.MaxCameras; c++)
+        {
+            DrawCamera(world, cameras[c], c, first: c == 0);
+        }
+        if (frozen)
+        {
+            _kept.Keep(view);
+        }
+        else
+        {
+            _kept.Release();
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -115,17 +142,13 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
             return;
         }
         _disposed = true;
+        _kept.Dispose();
         _meshes.Dispose();
         _shadows.Dispose();
+        _lowShadows?.Dispose();
         Raylib.UnloadTexture(_particleTexture);
         _shader.Dispose();
     }
-
-    internal static Color ToColor(Colour c) => new(
-        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 
     private static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
 
@@ -142,13 +165,15 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     {
         var s = world.Settings;
         var focus = world.MainCamera ?? (world.Cameras.Count > 0 ? world.Cameras[0] : null);
-        if (!s.Shadows || s.ShadowStrength <= 0f || !_shadows.Valid || world.Sun is not { } sun || focus == null)
+        // The player's low shadows use a map of a quarter of the texels, made when first asked for.
+        var map = Shadows == ShadowQuality.Low ? _lowShadows ??= new ShadowMap(ShadowMap.Size / 2) : _shadows;
+        if (Shadows == ShadowQuality.Off || !s.Shadows || s.ShadowStrength <= 0f || !map.Valid || world.Sun is not { } sun || focus == null)
         {
-            _shader.SetShadows(0, Matrix4x4.Identity, 0f, ShadowMap.Size, ShadowMap.TextureSlot);
+            _shader.SetShadows(0, Matrix4x4.Identity, 0f, map.Resolution, ShadowMap.TextureSlot);
             return;
         }
-        _shadows.Render(world, focus, sun.Direction, _meshes);
-        _shader.SetShadows(_shadows.DepthTexture, _shadows.LightViewProjection, Math.Clamp(s.ShadowStrength, 0f, 1f), ShadowMap.Size, ShadowMap.TextureSlot);
+        map.Render(world, focus, sun.Direction, _meshes);
+        _shader.SetShadows(map.DepthTexture, map.LightViewProjection, Math.Clamp(s.ShadowStrength, 0f, 1f), map.Resolution, ShadowMap.TextureSlot);
     }
 
     private unsafe void DrawCamera(RenderWorld world, Camera camera, int index, bool first)
@@ -164,7 +189,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         }
         else if (clear == CameraClear.SolidColour)
         {
-            Raylib.ClearBackground(ToColor(camera.BackgroundColour));
+            Raylib.ClearBackground(RaylibColours.From(camera.BackgroundColour));
         }
         else if (clear == CameraClear.DepthOnly && _glClear != null)
         {
@@ -219,7 +244,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
                     placement = Matrix4x4.Transpose(r.WorldMatrix);
                     placed = true;
                 }
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Colour);
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColours.From(m.Colour);
                 _shader.SetEmission(m.EmissionColour.ToVector4());
                 Raylib.DrawMesh(parts[s], _material, placement);
             }
@@ -254,7 +279,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
             for (var i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
-                Raylib.DrawBillboard(view, _particleTexture, p.Position, p.Size, ToColor(p.Colour));
+                Raylib.DrawBillboard(view, _particleTexture, p.Position, p.Size, RaylibColours.From(p.Colour));
             }
             if (fx.Additive)
             {
@@ -287,12 +312,12 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         var y = (int)Math.Clamp(horizon, -2f * h, 3f * h);
         var skySpan = (int)(h * 0.85f);
         var groundSpan = (int)(h * 0.35f);
-        Raylib.ClearBackground(ToColor(s.SkyTop));
-        Raylib.DrawRectangleGradientV(0, y - skySpan, w, skySpan, ToColor(s.SkyTop), ToColor(s.SkyHorizon));
-        Raylib.DrawRectangleGradientV(0, y, w, groundSpan, ToColor(s.SkyHorizon), ToColor(s.SkyGround));
+        Raylib.ClearBackground(RaylibColours.From(s.SkyTop));
+        Raylib.DrawRectangleGradientV(0, y - skySpan, w, skySpan, RaylibColours.From(s.SkyTop), RaylibColours.From(s.SkyHorizon));
+        Raylib.DrawRectangleGradientV(0, y, w, groundSpan, RaylibColours.From(s.SkyHorizon), RaylibColours.From(s.SkyGround));
         if (y + groundSpan < h)
         {
-            Raylib.DrawRectangle(0, y + groundSpan, w, h - y - groundSpan, ToColor(s.SkyGround));
+            Raylib.DrawRectangle(0, y + groundSpan, w, h - y - groundSpan, RaylibColours.From(s.SkyGround));
         }
     }
 

@@ -40,20 +40,22 @@ internal sealed class ShadowMap : IDisposable
     private readonly Shader _shader;
     private readonly Plane[] _planes = new Plane[6];
 
-    public ShadowMap()
+    /// <summary>A map of <paramref name="resolution"/> texels a side (<see cref="Size"/> for high shadows).</summary>
+    public ShadowMap(int resolution = Size)
     {
+        Resolution = resolution;
         _shader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        target.Texture.Width = Size;
-        target.Texture.Height = Size;
+        target.Texture.Width = resolution;
+        target.Texture.Height = resolution;
         if (target.Id > 0)
         {
             Rlgl.EnableFramebuffer(target.Id);
-            target.Depth.Id = Rlgl.LoadTextureDepth(Size, Size, false);
-            target.Depth.Width = Size;
-            target.Depth.Height = Size;
+            target.Depth.Id = Rlgl.LoadTextureDepth(resolution, resolution, false);
+            target.Depth.Width = resolution;
+            target.Depth.Height = resolution;
             target.Depth.Format = (PixelFormat)19;
             target.Depth.Mipmaps = 1;
             Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
@@ -62,6 +64,9 @@ internal sealed class ShadowMap : IDisposable
         }
         _target = target;
     }
+
+    /// <summary>Texels a side.</summary>
+    public int Resolution { get; }
 
     /// <summary>False when the GPU refused the depth target; the renderer then draws without shadows.</summary>
     public bool Valid { get; }
@@ -80,7 +85,7 @@ internal sealed class ShadowMap : IDisposable
         var up = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(sunDirection, up));
         var lightUp = Vector3.Cross(right, sunDirection);
-        var texel = 2f * half / Size;
+        var texel = 2f * half / Resolution;
         centre = (right * Snap(Vector3.Dot(centre, right), texel))
             + (lightUp * Snap(Vector3.Dot(centre, lightUp), texel))
             + (sunDirection * Vector3.Dot(centre, sunDirection));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using StuntDrive.Desktop.Rendering;
 using StuntDrive.Platform;
 using StuntDrive.Platform.UI;
 using Colour = StuntDrive.Platform.Rendering.Colour;
@@ -119,7 +120,7 @@ public sealed class RaylibUiDrawer : IDisposable
             Rlgl.Scalef(sx, sy, 1f);
         }
 
-        var colour = Multiply(g.Color, g.StateTint);
+        var colour = Multiply(g.Colour, g.StateTint);
         var alpha = colour.A * item.GroupAlpha;
         if (item.InDisabledSelectable)
         {
@@ -143,7 +144,7 @@ public sealed class RaylibUiDrawer : IDisposable
             var pad = 5f * scale;
             var ring = new Rectangle(box.X - pad, box.Y - pad, box.Width + (2 * pad), box.Height + (2 * pad));
             var radius = (g is UiImage im ? im.CornerRadius * scale : 0f) + pad;
-            Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), 16, MathF.Max(2f, 4f * scale), ToColor(FocusRing, item.GroupAlpha));
+            Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), 16, MathF.Max(2f, 4f * scale), RaylibColours.From(FocusRing, item.GroupAlpha));
         }
 
         if (!plain)
@@ -166,7 +167,7 @@ public sealed class RaylibUiDrawer : IDisposable
             var radius = MathF.Min(box.Width, box.Height) / 2f;
             var sweep = 360f * fill;
             var start = image.FillFromEnd ? -90f - sweep : -90f;
-            Raylib.DrawCircleSector(centre, radius, start, start + sweep, Math.Max(8, (int)(sweep / 6f)), ToColor(colour, alpha));
+            Raylib.DrawCircleSector(centre, radius, start, start + sweep, Math.Max(8, (int)(sweep / 6f)), RaylibColours.From(colour, alpha));
             return;
         }
 
@@ -207,17 +208,17 @@ public sealed class RaylibUiDrawer : IDisposable
         }
         if (radiusPx > 0.5f)
         {
-            Raylib.DrawRectangleRounded(part, Roundness(part, radiusPx), 16, ToColor(colour, alpha));
+            Raylib.DrawRectangleRounded(part, Roundness(part, radiusPx), 16, RaylibColours.From(colour, alpha));
         }
         else
         {
-            Raylib.DrawRectangleRec(part, ToColor(colour, alpha));
+            Raylib.DrawRectangleRec(part, RaylibColours.From(colour, alpha));
         }
         if (image.OutlineWidth > 0f)
         {
             var w = image.OutlineWidth * scale;
             var inner = new Rectangle(part.X + (w / 2f), part.Y + (w / 2f), part.Width - w, part.Height - w);
-            Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner, radiusPx - (w / 2f)), 16, w, ToColor(image.OutlineColor, image.OutlineColor.A * alpha));
+            Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner, radiusPx - (w / 2f)), 16, w, RaylibColours.From(image.OutlineColour, image.OutlineColour.A * alpha));
         }
     }
 
@@ -226,12 +227,12 @@ public sealed class RaylibUiDrawer : IDisposable
     {
         if (sprite == null)
         {
-            Raylib.DrawRectangleRec(dest, ToColor(colour, alpha));
+            Raylib.DrawRectangleRec(dest, RaylibColours.From(colour, alpha));
             return;
         }
         var tex = Texture(sprite, user);
         var src = new Rectangle(source.X * tex.Width, source.Y * tex.Height, source.Width * tex.Width, source.Height * tex.Height);
-        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, ToColor(colour, alpha));
+        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, RaylibColours.From(colour, alpha));
     }
 
     private unsafe Texture2D Texture(Sprite sprite, Graphic user)
@@ -274,7 +275,7 @@ public sealed class RaylibUiDrawer : IDisposable
             1 => box.Y + ((box.Height - blockHeight) / 2f),
             _ => box.Y + box.Height - blockHeight,
         };
-        var c = ToColor(colour, alpha);
+        var c = RaylibColours.From(colour, alpha);
         var shadow = new Color(0, 0, 0, (int)(c.A * 0.35f));
         var lastX = column switch
         {
@@ -310,7 +311,7 @@ public sealed class RaylibUiDrawer : IDisposable
                 _ => box.X + box.Width - layout.Lines[0].Width,
             };
             var x = x0 + caretX;
-            Raylib.DrawRectangleRec(new Rectangle(x + MathF.Max(2f, size * 0.06f), top - (size * 0.05f), MathF.Max(2f, size * 0.07f), size * 1.1f), ToColor(colour, alpha));
+            Raylib.DrawRectangleRec(new Rectangle(x + MathF.Max(2f, size * 0.06f), top - (size * 0.05f), MathF.Max(2f, size * 0.07f), size * 1.1f), RaylibColours.From(colour, alpha));
         }
     }
 
@@ -398,11 +399,6 @@ public sealed class RaylibUiDrawer : IDisposable
 
     private static Colour Multiply(Colour a, Colour b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
-    private static Color ToColor(Colour c, float alpha) => new(
-        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255));
 
     /// <summary>Releases the textures and fonts (on the window's thread, before the window closes).</summary>
     public void Dispose()
@@ -454,11 +450,7 @@ public sealed class RaylibImmediateGui : Platform.Rendering.ImmediateGui
 
     public override void Label(Vector2 position, Vector2 size, ReadOnlySpan<char> text, float fontSize, Vector4 colour)
     {
-        var c = new Color(
-            (byte)Math.Clamp((int)(colour.X * 255f), 0, 255),
-            (byte)Math.Clamp((int)(colour.Y * 255f), 0, 255),
-            (byte)Math.Clamp((int)(colour.Z * 255f), 0, 255),
-            (byte)Math.Clamp((int)(colour.W * 255f), 0, 255));
+        var c = RaylibColours.From(colour);
         _fonts.Draw(UiFonts.Utf8Into(text, ref _utf8), false, position, fontSize, c);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using StuntDrive.Platform;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
 
@@ -49,6 +50,27 @@ public class FPSDisplay : Behaviour
             }
         }
         return _chars.AsSpan(0, _length);
+    }
+
+    /// <summary>The object of the readout that <see cref="Toggle"/> shows and hides.</summary>
+    public const string ToggledObjectName = "FPS Display";
+
+    /// <summary>Shows the readout for players who want it (the window's F2), or hides it when it is shown: it lives on an
+    /// object of its own, kept across scene loads, made by the first call. Returns the readout.</summary>
+    public static FPSDisplay Toggle(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var all = new List<FPSDisplay>();
+        host.FindAll(all, includeInactive: true);
+        var shown = all.Find(static f => f.SceneObject.Name == ToggledObjectName);
+        if (shown == null)
+        {
+            var o = host.CreateObject(ToggledObjectName);
+            o.KeepAcrossSceneLoads();
+            return o.AddComponent<FPSDisplay>();
+        }
+        shown.SceneObject.SetActive(!shown.SceneObject.ActiveSelf);
+        return shown;
     }
 
     /// <summary>Height of the readout's box and its font size: 4 % of the screen height, rounded down.</summary>

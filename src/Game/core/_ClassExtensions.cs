@@ -98,7 +98,7 @@ public static class _ClassExtensions
     {
         if (p_image.Exists())
         {
-            p_image!.Color = p_image.Color with { A = p_transparency };
+            p_image!.Colour = p_image.Colour with { A = p_transparency };
         }
     }
 

@@ -89,6 +89,6 @@ public static class GaragePaint
     private static void Paint(MeshRenderer? renderer, Colour colour)
     {
         var material = renderer?.Material;
-        material?.SetColour(Material.ColorProperty, colour);
+        material?.SetColour(Material.ColourProperty, colour);
     }
 }

@@ -67,6 +67,7 @@ public class KeyboardDriver : Behaviour
     protected override void OnEnabled()
     {
         var input = Host.Input;
+        _feed.Bindings = InputBindings.Of(Host);
         if (input.Source != _feed)
         {
             _feed.Inner = input.Source;
@@ -218,6 +219,9 @@ public class KeyboardDriver : Behaviour
 
         public Keys Held { get; set; }
 
+        /// <summary>The player's key table: the driver holds the keys bound there (W, S, A, D, Space and R by default).</summary>
+        public InputBindings? Bindings { get; set; }
+
         public void Poll(InputFrame frame)
         {
             if (Inner == null)
@@ -230,12 +234,25 @@ public class KeyboardDriver : Behaviour
             }
             var held = frame.KeysHeld;
             var keys = Held;
-            held[(int)KeyCode.W] |= (keys & Keys.Throttle) != 0;
-            held[(int)KeyCode.S] |= (keys & Keys.Brake) != 0;
-            held[(int)KeyCode.A] |= (keys & Keys.Left) != 0;
-            held[(int)KeyCode.D] |= (keys & Keys.Right) != 0;
-            held[(int)KeyCode.Space] |= (keys & Keys.Handbrake) != 0;
-            held[(int)KeyCode.R] |= (keys & Keys.Reset) != 0;
+            Hold(held, InputAction.Accelerate, KeyCode.W, (keys & Keys.Throttle) != 0);
+            Hold(held, InputAction.Brake, KeyCode.S, (keys & Keys.Brake) != 0);
+            Hold(held, InputAction.SteerLeft, KeyCode.A, (keys & Keys.Left) != 0);
+            Hold(held, InputAction.SteerRight, KeyCode.D, (keys & Keys.Right) != 0);
+            Hold(held, InputAction.Handbrake, KeyCode.Space, (keys & Keys.Handbrake) != 0);
+            Hold(held, InputAction.ResetCar, KeyCode.R, (keys & Keys.Reset) != 0);
+        }
+
+        private void Hold(bool[] held, InputAction action, KeyCode fallback, bool down)
+        {
+            var key = fallback;
+            if (Bindings != null)
+            {
+                key = Bindings.Key(action, 0) != KeyCode.None ? Bindings.Key(action, 0) : Bindings.Key(action, 1);
+            }
+            if (key != KeyCode.None)
+            {
+                held[(int)key] |= down;
+            }
         }
     }
 }

@@ -5,11 +5,15 @@ using StuntDrive.Platform.Rendering;
 namespace StuntDrive.Game.level;
 
 /// <summary>On a level's root: the laid-out course the level was built from (its racing line is what the
-/// autopilot follows), and the level's look: while the level is active its theme sets the sky, fog and ambient light.</summary>
+/// autopilot follows), and the level's look: while the level is active its theme sets the sky, fog and ambient light.
+/// A level built without its course objects gets them the first time it is activated.</summary>
 public class LevelCourse : Behaviour
 {
     /// <summary>The course of this level; set by the scene.</summary>
     public Course? Course { get; set; }
+
+    /// <summary>True once the course's objects are under the level (see <see cref="LevelObjectBuilder.AddCourse"/>).</summary>
+    public bool CourseBuilt { get; internal set; }
 
     protected override void OnEnabled()
     {
@@ -17,6 +21,7 @@ public class LevelCourse : Behaviour
         {
             return;
         }
+        LevelObjectBuilder.AddCourse(Host, this);
         var theme = Course.Theme;
         var look = Host.Rendering.Settings;
         look.SkyTop = theme.Sky;

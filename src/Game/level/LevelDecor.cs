@@ -13,29 +13,42 @@ public static class LevelDecor
 {
     private static readonly Colour Paint = new(0.95f, 0.95f, 0.9f);
 
-    public static void Build(GameHost host, Transform parent, Course course)
+    /// <summary>Adds one drawn object for each of <paramref name="decor"/>'s meshes (see <see cref="MakeMeshes"/>) under
+    /// <paramref name="parent"/>.</summary>
+    public static void Build(GameHost host, Transform parent, IReadOnlyList<(string Name, Mesh Mesh)> decor)
     {
         ArgumentNullException.ThrowIfNull(host);
-        ArgumentNullException.ThrowIfNull(course);
-        var theme = course.Theme;
+        ArgumentNullException.ThrowIfNull(decor);
         var white = new Material("Decor", Colour.White);
-        Add(host, parent, "Road Markings", Markings(course), white);
-        Add(host, parent, "Supports", Supports(course, theme), white);
-        Add(host, parent, "Land Props", Props(course, theme), white);
+        for (var i = 0; i < decor.Count; i++)
+        {
+            var mesh = decor[i].Mesh;
+            host.CreateObject(decor[i].Name, parent).AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh;
+                r.SharedMaterial = white;
+            });
+        }
     }
 
-    private static void Add(GameHost host, Transform parent, string name, MeshBuilder? mesh, Material material)
+    /// <summary>The decor of <paramref name="course"/>, one named mesh a kind; a kind the course has nothing of is left out.</summary>
+    public static IReadOnlyList<(string Name, Mesh Mesh)> MakeMeshes(Course course)
     {
-        if (mesh == null || mesh.VertexCount == 0)
+        ArgumentNullException.ThrowIfNull(course);
+        var theme = course.Theme;
+        var meshes = new List<(string, Mesh)>(3);
+        Add(meshes, "Road Markings", Markings(course));
+        Add(meshes, "Supports", Supports(course, theme));
+        Add(meshes, "Land Props", Props(course, theme));
+        return meshes;
+    }
+
+    private static void Add(List<(string, Mesh)> meshes, string name, MeshBuilder mesh)
+    {
+        if (mesh.VertexCount > 0)
         {
-            return;
+            meshes.Add((name, mesh.Build(name)));
         }
-        var built = mesh.Build(name);
-        host.CreateObject(name, parent).AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = built;
-            r.SharedMaterial = material;
-        });
     }
 
     private static MeshBuilder Markings(Course course)

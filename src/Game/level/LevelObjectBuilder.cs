@@ -20,19 +20,18 @@ public static class LevelObjectBuilder
     public const string FallPlaneName = "Fall Plane";
 
     /// <summary>Builds level <paramref name="course"/> under <paramref name="parent"/>, inactive;
-    /// <paramref name="spawnLift"/> lifts the spawn marker off the road to the cars' ride height. Levels built with
-    /// the same <paramref name="boxes"/> share their box meshes.</summary>
+    /// <paramref name="spawnLift"/> lifts the spawn marker off the road to the cars' ride height. Without
+    /// <paramref name="withCourse"/> the level is built without its course objects (solids, triggers, obstacles,
+    /// ground and decor): they are built when the level is first activated (see <see cref="AddCourse"/>), so a scene
+    /// that holds every level pays only for the one it plays. The meshes are shared by every build of the course.</summary>
     public static SceneObject Build(GameHost host, Course course, Transform? parent, float spawnLift, GameSounds sounds,
-        BoxMeshes? boxes = null)
+        bool withCourse = true)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(course);
         ArgumentNullException.ThrowIfNull(sounds);
         var data = course.Level;
         var root = host.CreateObject("Level " + (data.Id + 1) + " " + data.Name, parent);
-        var theme = course.Theme;
-        var palette = new Palette(theme);
-        boxes ??= new BoxMeshes();
 
         var spawn = host.CreateObject(SpawnPositionName, root.Transform).Transform;
         spawn.SetPositionAndRotation(course.SpawnPosition + (Vector3.UnitY * spawnLift), course.SpawnRotation);
@@ -49,28 +48,53 @@ public static class LevelObjectBuilder
             l._audioSource = source;
             l._currentLevel = (core.eLevelSelect)Math.Min(data.Id, 9);
         });
-        root.AddComponent<LevelCourse>().Course = course;
+        var laidOut = root.AddComponent<LevelCourse>();
+        laidOut.Course = course;
         var objectives = host.CreateObject("Objectives", root.Transform).AddComponent<LevelObjectivesManager_ViewPresenter>();
         objectives._level = level;
         level._levelObjectivesManager = objectives;
 
-        var solids = host.CreateObject("Course", root.Transform).Transform;
-        foreach (var solid in course.Solids)
+        if (withCourse)
         {
-            AddSolid(host, solids, solid, palette, boxes);
+            AddCourse(host, laidOut);
         }
-        foreach (var trigger in course.Triggers)
-        {
-            AddTrigger(host, root.Transform, trigger, palette, boxes);
-        }
-        foreach (var obstacle in course.Obstacles)
-        {
-            AddObstacle(host, root.Transform, obstacle, palette);
-        }
-        AddGround(host, root.Transform, course, palette);
-        LevelDecor.Build(host, root.Transform, course);
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>Builds the course objects of the level on <paramref name="level"/>'s object from its course, once:
+    /// nothing happens when they are built already or the level has no course. On an active level the new objects'
+    /// components are created and enabled together when the build ends, in the order they were added.</summary>
+    public static void AddCourse(GameHost host, LevelCourse level)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(level);
+        if (level.CourseBuilt || level.Course is not { } course)
+        {
+            return;
+        }
+        level.CourseBuilt = true;
+        var root = level.Transform;
+        var meshes = CourseMeshes.For(course);
+        var palette = new Palette(course.Theme);
+        using (host.BeginConstruction())
+        {
+            var solids = host.CreateObject("Course", root).Transform;
+            for (var i = 0; i < course.Solids.Count; i++)
+            {
+                AddSolid(host, solids, course.Solids[i], palette, meshes.Solids[i]);
+            }
+            for (var i = 0; i < course.Triggers.Count; i++)
+            {
+                AddTrigger(host, root, course.Triggers[i], palette, meshes, meshes.Triggers[i]);
+            }
+            for (var i = 0; i < course.Obstacles.Count; i++)
+            {
+                AddObstacle(host, root, course.Obstacles[i], palette, meshes.Obstacles[i]);
+            }
+            AddGround(host, root, course, palette, meshes.Ground);
+            LevelDecor.Build(host, root, meshes.Decor);
+        }
     }
 
     /// <summary>The first words of the notice a level shows when its file could not be used.</summary>
@@ -106,7 +130,7 @@ public static class LevelObjectBuilder
         return root;
     }
 
-    private static void AddSolid(GameHost host, Transform parent, PlacedSolid solid, Palette palette, BoxMeshes boxes)
+    private static void AddSolid(GameHost host, Transform parent, PlacedSolid solid, Palette palette, Mesh mesh)
     {
         var o = host.CreateObject(solid.Role + " " + solid.PieceIndex, parent);
         o.Tag = solid.Tag;
@@ -127,7 +151,7 @@ public static class LevelObjectBuilder
             }
             o.AddComponent<MeshRenderer>(r =>
             {
-                r.Mesh = boxes.For(solid.Size);
+                r.Mesh = mesh;
                 r.SharedMaterial = material;
             });
             return;
@@ -148,29 +172,12 @@ public static class LevelObjectBuilder
         box.AddComponent<BoxCollider>().Size = new Vector3(solid.Size.X, thickness, MathF.Sqrt((solid.Size.Z * solid.Size.Z) + (rise * rise)));
         o.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = WedgeMesh(solid);
+            r.Mesh = mesh;
             r.SharedMaterial = material;
         });
     }
 
-    /// <summary>The wedge's six faces in its own space, its thin end at −Z.</summary>
-    private static Mesh WedgeMesh(PlacedSolid solid)
-    {
-        var h = solid.Size / 2f;
-        var lowTop = -h.Y + solid.LowEndHeight;
-        Vector3 C(int x, int y, int z) => new(x * h.X, y < 0 ? -h.Y : (z < 0 ? lowTop : h.Y), z * h.Z);
-        var b = new MeshBuilder();
-        var slopeNormal = Vector3.Normalize(new Vector3(0f, solid.Size.Z, -(h.Y - lowTop)));
-        b.AddFlatQuad(C(-1, -1, -1), C(1, -1, -1), C(1, -1, 1), C(-1, -1, 1), -Vector3.UnitY);
-        b.AddFlatQuad(C(-1, 1, -1), C(1, 1, -1), C(1, 1, 1), C(-1, 1, 1), slopeNormal);
-        b.AddFlatQuad(C(-1, -1, -1), C(1, -1, -1), C(1, 1, -1), C(-1, 1, -1), -Vector3.UnitZ);
-        b.AddFlatQuad(C(-1, -1, 1), C(1, -1, 1), C(1, 1, 1), C(-1, 1, 1), Vector3.UnitZ);
-        b.AddFlatQuad(C(-1, -1, -1), C(-1, -1, 1), C(-1, 1, 1), C(-1, 1, -1), -Vector3.UnitX);
-        b.AddFlatQuad(C(1, -1, -1), C(1, -1, 1), C(1, 1, 1), C(1, 1, -1), Vector3.UnitX);
-        return b.Build("Wedge");
-    }
-
-    private static void AddTrigger(GameHost host, Transform parent, TriggerVolume trigger, Palette palette, BoxMeshes boxes)
+    private static void AddTrigger(GameHost host, Transform parent, TriggerVolume trigger, Palette palette, CourseMeshes meshes, Mesh? mesh)
     {
         var name = trigger.Kind switch
         {
@@ -190,7 +197,7 @@ public static class LevelObjectBuilder
             case TriggerKind.Finish:
                 o.AddComponent<LevelComplete>();
                 o.AddComponent<records.RecordGate>().IsFinish = true;
-                AddFinishBanner(host, o.Transform, trigger.Size);
+                AddFinishBanner(host, o.Transform, trigger.Size, mesh!);
                 break;
             case TriggerKind.FallPlane:
                 o.AddComponent<GameOverPlane>();
@@ -201,22 +208,21 @@ public static class LevelObjectBuilder
                 o.AddComponent<WaterCollision>();
                 o.AddComponent<MeshRenderer>(r =>
                 {
-                    r.Mesh = boxes.For(trigger.Size);
+                    r.Mesh = mesh;
                     r.SharedMaterial = palette.Water;
                 });
                 break;
             case TriggerKind.Checkpoint:
                 o.AddComponent<records.RecordGate>();
-                AddCheckpointPosts(host, o.Transform, trigger.Size, palette);
+                AddCheckpointPosts(host, o.Transform, trigger.Size, palette, meshes.CheckpointPost);
                 break;
         }
     }
 
     /// <summary>A chequered stripe across the finish floor.</summary>
-    private static void AddFinishBanner(GameHost host, Transform finish, Vector3 size)
+    private static void AddFinishBanner(GameHost host, Transform finish, Vector3 size, Mesh square)
     {
-        const int squares = 12;
-        var square = MeshFactory.Box(new Vector3(size.X / squares, 0.04f, 1.2f), "Chequer");
+        const int squares = CourseMeshes.ChequerSquares;
         var black = new Material("Chequer Black", new Colour(0.08f, 0.08f, 0.08f));
         var white = new Material("Chequer White", new Colour(0.95f, 0.95f, 0.95f));
         var floor = -size.Y / 2f;
@@ -237,9 +243,8 @@ public static class LevelObjectBuilder
     }
 
     /// <summary>Two striped posts on either side of a checkpoint gate.</summary>
-    private static void AddCheckpointPosts(GameHost host, Transform gate, Vector3 size, Palette palette)
+    private static void AddCheckpointPosts(GameHost host, Transform gate, Vector3 size, Palette palette, Mesh post)
     {
-        var post = MeshFactory.Cylinder(0.25f, 3f, 12, "Checkpoint Post");
         foreach (var side in new[] { -1f, 1f })
         {
             var o = host.CreateObject("Checkpoint Post", gate);
@@ -252,7 +257,7 @@ public static class LevelObjectBuilder
         }
     }
 
-    private static void AddObstacle(GameHost host, Transform parent, ObstaclePlacement obstacle, Palette palette)
+    private static void AddObstacle(GameHost host, Transform parent, ObstaclePlacement obstacle, Palette palette, Mesh mesh)
     {
         var o = host.CreateObject(obstacle.Kind == ObstacleKind.Cone ? "Cone" : "Barrier", parent);
         o.Tag = obstacle.Tag;
@@ -268,59 +273,27 @@ public static class LevelObjectBuilder
             pivot.Transform.LocalPosition = new Vector3(0f, -obstacle.Size.Y / 2f, 0f);
             pivot.AddComponent<MeshRenderer>(r =>
             {
-                r.Mesh = ConeMesh(obstacle.Size);
+                r.Mesh = mesh;
                 r.SharedMaterial = palette.Painted;
             });
             return;
         }
         o.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = BarrierMesh(obstacle.Size);
+            r.Mesh = mesh;
             r.SharedMaterial = palette.Painted;
         });
     }
 
-    private static Mesh ConeMesh(Vector3 size)
-    {
-        var b = new MeshBuilder();
-        var orange = new Colour(1f, 0.45f, 0.08f);
-        var white = new Colour(0.96f, 0.96f, 0.96f);
-        b.Surface(new Colour(0.15f, 0.15f, 0.15f), 0f, 0f);
-        MeshFactory.AddBox(b, new Vector3(0f, 0.03f, 0f), new Vector3(size.X, 0.06f, size.Z));
-        var radius = MathF.Min(size.X, size.Z) * 0.42f;
-        var height = size.Y - 0.06f;
-        const int bands = 4;
-        for (var i = 0; i < bands; i++)
-        {
-            var r = radius * (1f - ((i + 0.5f) / bands) * 0.8f);
-            b.Surface(i == 1 ? white : orange, 0f, 0f);
-            b.Append(MeshFactory.Cylinder(r, height / bands, 14), Matrix4x4.CreateTranslation(0f, 0.06f + ((i + 0.5f) * height / bands), 0f));
-        }
-        return b.Build("Cone");
-    }
-
-    private static Mesh BarrierMesh(Vector3 size)
-    {
-        var b = new MeshBuilder();
-        const int stripes = 6;
-        var w = size.X / stripes;
-        for (var i = 0; i < stripes; i++)
-        {
-            b.Surface(i % 2 == 0 ? new Colour(0.9f, 0.12f, 0.1f) : new Colour(0.96f, 0.96f, 0.96f), 0f, 0f);
-            MeshFactory.AddBox(b, new Vector3(-size.X / 2f + ((i + 0.5f) * w), size.Y * 0.15f, 0f), new Vector3(w, size.Y * 0.7f, size.Z));
-        }
-        return b.Build("Barrier");
-    }
-
     /// <summary>The land far under the course, at the fall plane (drawn only; the fall plane's trigger is what counts).</summary>
-    private static void AddGround(GameHost host, Transform parent, Course course, Palette palette)
+    private static void AddGround(GameHost host, Transform parent, Course course, Palette palette, Mesh mesh)
     {
         var plane = course.Triggers.First(t => t.Kind == TriggerKind.FallPlane);
         var o = host.CreateObject("Ground", parent);
         o.Transform.Position = new Vector3(plane.Position.X, course.Level.FallPlaneY - 0.5f, plane.Position.Z);
         o.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = MeshFactory.Plane(plane.Size.X + 1200f, plane.Size.Z + 1200f, 8, 8);
+            r.Mesh = mesh;
             r.SharedMaterial = palette.Ground;
         });
     }

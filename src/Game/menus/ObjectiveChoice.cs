@@ -1,4 +1,5 @@
 using StuntDrive.Platform.Objects;
+using StuntDrive.Platform.UI;
 
 namespace StuntDrive.Game.menus;
 
@@ -6,4 +7,7 @@ namespace StuntDrive.Game.menus;
 public class ObjectiveChoice : Behaviour
 {
     public int Level;
+
+    /// <summary>The popup's title, which names the chosen level.</summary>
+    public Text? Title;
 }

@@ -38,9 +38,9 @@ public class SteeringModeMarks : Behaviour
             if (Buttons[i].TargetGraphic is Image image)
             {
                 var on = i == mode;
-                image.Color = on ? On : Off;
+                image.Colour = on ? On : Off;
                 image.OutlineWidth = on ? 4f : 0f;
-                image.OutlineColor = Colour.White;
+                image.OutlineColour = Colour.White;
             }
         }
     }

@@ -23,6 +23,8 @@ public class AudioManager : Behaviour
         var source = GetComponent<SoundSource>();
         if (source != null)
         {
+            // The music player's source is the one the player's music volume scales.
+            source.Channel = SoundChannel.Music;
             audioSource = source;
             PlayBgSound();
         }

@@ -85,8 +85,8 @@ public class Fading : Behaviour
         {
             return;
         }
-        var a = fader.Color.A + (sceneChanged ? alphaAdd : -alphaAdd);
-        fader.Color = new Colour(0f, 0f, 0f, a);
+        var a = fader.Colour.A + (sceneChanged ? alphaAdd : -alphaAdd);
+        fader.Colour = new Colour(0f, 0f, 0f, a);
         if (a <= 0f || a >= 1f)
         {
             ResetData();

@@ -247,9 +247,9 @@ public class _UIController : Behaviour
         }
     }
 
-    public void BrakePressedTrue() => Body!.SetColour(Material.EmissionColorProperty, new Colour(1f, 1f, 1f, 1f));
+    public void BrakePressedTrue() => Body!.SetColour(Material.EmissionColourProperty, new Colour(1f, 1f, 1f, 1f));
 
-    public void BrakePressedFalse() => Body!.SetColour(Material.EmissionColorProperty, new Colour(0f, 0f, 0f, 1f));
+    public void BrakePressedFalse() => Body!.SetColour(Material.EmissionColourProperty, new Colour(0f, 0f, 0f, 1f));
 
     /// <summary>Puts the car back on its reset point: on the road there, facing along the course, at rest.</summary>
     public void Reset_PR()

@@ -3,9 +3,9 @@ using StuntDrive.Platform.UI;
 
 namespace StuntDrive.Game.records;
 
-/// <summary>On the in-level level panel: each level button shows its level's stars and best time
-/// (<see cref="LevelRecords.Label"/>), read from the store whenever the panel opens. A locked button shows its lock
-/// instead.</summary>
+/// <summary>On every level list (the in-level panel, the level-selection screen, the garage's list): each level
+/// button shows its level's stars and best time (<see cref="LevelRecords.Label"/>), read from the store whenever the
+/// list is shown. A locked button shows its lock instead. <see cref="RecordsBuilder.LevelList"/> adds it.</summary>
 public class LevelButtonRecords : Behaviour
 {
     /// <summary>The record text of level i's button, by level index.</summary>

@@ -96,8 +96,7 @@ public static class RecordsBuilder
     /// <summary>A record line under each level button's number; child 1 of a button stays its lock icon.</summary>
     private static void BuildLevelButtons(GameHost host, Transform panel, Transform grid)
     {
-        var labels = new List<Text>();
-        var locks = new List<SceneObject?>();
+        var buttons = new List<Transform>();
         for (var level = 0; ; level++)
         {
             var button = grid.Find(GameplayUiBuilder.LevelButtonPrefix + level.ToString(CultureInfo.InvariantCulture));
@@ -105,15 +104,43 @@ public static class RecordsBuilder
             {
                 break;
             }
-            var label = UiObjects.CreateText(host, "Record", button, new Vector2(0.5f, 0f), new Vector2(0f, 38f), new Vector2(170f, 66f), "", 24f, UiPalette.Gold);
-            label.Bold = true;
-            label.LineSpacing = 1f;
-            labels.Add(label);
-            locks.Add(button.Children.Count > 1 ? button.Children[1].SceneObject : null);
+            buttons.Add(button);
         }
-        var view = panel.SceneObject.AddComponent<LevelButtonRecords>();
-        view.Labels = [.. labels];
-        view.Locks = [.. locks];
+        var labels = LevelList(host, panel.SceneObject, buttons, new Vector2(0.5f, 0f), new Vector2(0f, 38f), new Vector2(170f, 66f), 24f);
+        for (var i = 0; i < labels.Labels.Length; i++)
+        {
+            labels.Labels[i].LineSpacing = 1f;
+        }
+    }
+
+    /// <summary>
+    /// Gives every button of a level list a record line (<see cref="LevelRecords.Label"/>), filled each time
+    /// <paramref name="list"/> is shown and hidden while the button's lock mark is. Button i of
+    /// <paramref name="buttons"/> is level i and its child 1 is its lock mark, as in every level list of the game; the
+    /// line goes last among the button's children, so the number stays child 0. Call it inside the scene's
+    /// construction scope. The line is gold unless <paramref name="colour"/> is given (for buttons whose own colour is
+    /// close to gold).
+    /// </summary>
+    public static LevelButtonRecords LevelList(GameHost host, SceneObject list, IReadOnlyList<Transform> buttons, Vector2 anchor, Vector2 position,
+        Vector2 size, float fontSize, Colour? colour = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(buttons);
+        var labels = new Text[buttons.Count];
+        var locks = new SceneObject?[buttons.Count];
+        for (var level = 0; level < buttons.Count; level++)
+        {
+            var button = buttons[level];
+            var label = UiObjects.CreateText(host, "Record", button, anchor, position, size, "", fontSize, colour ?? UiPalette.Gold);
+            label.Bold = true;
+            labels[level] = label;
+            locks[level] = button.Children.Count > 2 ? button.Children[1].SceneObject : null;
+        }
+        var view = list.AddComponent<LevelButtonRecords>();
+        view.Labels = labels;
+        view.Locks = locks;
+        return view;
     }
 
     private static Image Card(GameHost host, string name, Transform parent, Vector2 position, Vector2 size, Colour colour, float radius)

@@ -18,7 +18,8 @@ public class RestartShortcut : Behaviour
     protected override void OnFrame()
     {
         var input = Host.Input;
-        if (Ui != null && (input.IsKeyPressed(Key) || input.IsPadPressed(Button)))
+        // The key is the player's restart key (Backspace unless they chose another).
+        if (Ui != null && (InputBindings.Of(Host).IsPressed(input, InputAction.Restart) || input.IsPadPressed(Button)))
         {
             Ui.Restart_Game();
         }

@@ -168,7 +168,8 @@ public class RunRecords : Behaviour
         _recording.Add(_car.Transform.Position, _car.Transform.Rotation);
         _store = new GhostStore(Host.Preferences.Path, Host.Log);
         _ghost = _store.Load(level.ID);
-        if (_ghost != null)
+        // The splits still compare with the best run when the player chose not to see its car.
+        if (_ghost != null && new settings.GameSettings(Host).ShowsGhost)
         {
             _ghostCar = GhostCar.Build(Host, _ghost.Car);
             _ghost.PoseAt(0f, out var position, out var rotation);
@@ -230,7 +231,7 @@ public class RunRecords : Behaviour
     {
         if (SplitBack != null)
         {
-            SplitBack.Color = colour;
+            SplitBack.Colour = colour;
         }
     }
 
@@ -277,7 +278,7 @@ public class RunRecords : Behaviour
         var stars = _medals == null ? Stars.Length : medal;
         for (var i = 0; i < Stars.Length; i++)
         {
-            Stars[i].Color = i < stars ? StarColour : EmptyStarColour;
+            Stars[i].Colour = i < stars ? StarColour : EmptyStarColour;
         }
     }
 }

@@ -13,6 +13,8 @@ public static class GameBuild
     {
         ArgumentNullException.ThrowIfNull(host);
         ProjectSettings.Apply(host);
+        // The player's stored settings reach the engine before the first scene (and before the window opens).
+        settings.GameSettings.ApplyStored(host);
         host.Scenes.Add(SceneNames.Splash, SplashSceneBuilder.Build);
         host.Scenes.Add(SceneNames.Gameplay, GameplaySceneBuilder.Build);
         host.Scenes.Add(SceneNames.MainMenu, MainMenuSceneBuilder.Build);

@@ -15,7 +15,8 @@ using StuntDrive.Platform.Vehicle;
 namespace StuntDrive.Game.scenes;
 
 /// <summary>
-/// "Scene_Gameplay": all ten levels as inactive level objects, all five player cars inactive, the managers,
+/// "Scene_Gameplay": all ten levels as inactive level objects (only the stored level with its course objects: the
+/// others get theirs when they are first activated), all five player cars inactive, the managers,
 /// the gameplay UI, the driving controls, the chase camera, the sun and the music. The objects are made in
 /// an order the level logic relies on: components are created, enabled and started in the order they are
 /// added, so the sound player and the UI subscribe to the outcome events while the scene loads, before the
@@ -61,6 +62,8 @@ public static class GameplaySceneBuilder
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(catalogue);
         var sounds = GameSounds.Shared;
+        // The clips that play once are made ready on the device now, so that no first play waits (a no-op after the first load).
+        sounds.LoadInto(host.Audio);
         host.Rendering.Settings.Reset();
 
         var manager = host.CreateObject(ManagerName);
@@ -131,8 +134,8 @@ public static class GameplaySceneBuilder
         gameplay.Levels = levels;
         gameplay.levelManagerViewPresenter = host.FindByName(LevelsName)?.GetComponent<LevelManager_ViewPresenter>();
 
-        var ui = GameplayUiBuilder.Build(host, brakeLights, LevelCatalogue.Count);
-        gameplay.LevelsButton = GameplayUiBuilder.LevelsButtons(ui);
+        var ui = GameplayUiBuilder.Build(host, brakeLights, LevelCatalogue.Count, out var levelsButtons);
+        gameplay.LevelsButton = levelsButtons;
         records.RecordsBuilder.Build(host, ui);
 
         var camera = host.CreateObject(MainCameraName);
@@ -211,7 +214,8 @@ public static class GameplaySceneBuilder
         var root = host.CreateObject(LevelsName);
         var presenter = root.AddComponent<LevelManager_ViewPresenter>();
         var levels = new SceneObject[catalogue.Count];
-        var boxes = new BoxMeshes();
+        // The gameplay manager activates the stored level when it starts: that one is built whole now.
+        var played = Level.TryReadChosenLevel(host.Preferences, out var n) ? n : 0;
         for (var i = 0; i < catalogue.Count; i++)
         {
             // A level whose file cannot be used is told once in the log and stands in as a notice; the rest play.
@@ -221,7 +225,7 @@ public static class GameplaySceneBuilder
                 levels[i] = LevelObjectBuilder.BuildUnavailable(host, catalogue[i], root.Transform);
                 continue;
             }
-            var level = LevelObjectBuilder.Build(host, course, root.Transform, SpawnLift, sounds, boxes);
+            var level = LevelObjectBuilder.Build(host, course, root.Transform, SpawnLift, sounds, withCourse: i == played);
             presenter.levels.Add(level.GetComponent<Level>()!);
             levels[i] = level;
         }

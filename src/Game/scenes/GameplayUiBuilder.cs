@@ -23,7 +23,7 @@ namespace StuntDrive.Game.scenes;
 /// light the brake lights). Every control is bound here to the controller's operations; the controller wires none.
 /// <para>
 /// Level buttons: the first button plays level 0 and is always open. Button k (k ≥ 1) plays level k and is the
-/// k-th entry of the gameplay manager's level buttons (<see cref="LevelsButtons"/>), so its key "Level" + k is the
+/// k-th entry of the gameplay manager's level buttons (handed back by <see cref="Build(GameHost, Material, int, out Button[])"/>), so its key "Level" + k is the
 /// one the finish writes when level k - 1 is passed: finishing a level opens the next one's button.
 /// </para>
 /// What the scene must hold besides: a <c>_SoundManager</c> created before the UI, <c>_GameManager</c> and
@@ -53,7 +53,13 @@ public static class GameplayUiBuilder
 
     /// <summary>Builds the UI for a scene of <paramref name="levelCount"/> levels; <paramref name="brakeLights"/> is the
     /// cars' shared brake-light material.</summary>
-    public static SceneObject Build(GameHost host, Material brakeLights, int levelCount)
+    public static SceneObject Build(GameHost host, Material brakeLights, int levelCount) =>
+        Build(host, brakeLights, levelCount, out _);
+
+    /// <summary>Builds the UI as <see cref="Build(GameHost, Material, int)"/> does and hands back the level buttons that
+    /// the gameplay manager locks and opens, in its order: entry p - 1 plays level p and opens once "Level" + p is
+    /// stored. The always-open button of level 0 is not among them.</summary>
+    public static SceneObject Build(GameHost host, Material brakeLights, int levelCount, out Button[] levelsButtons)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(brakeLights);
@@ -66,40 +72,43 @@ public static class GameplayUiBuilder
             var ui = uiObject.AddComponent<_UIController>();
             ui.Body = brakeLights;
 
+            var parts = new Parts();
             var drive = BuildDrivingControls(host, root, ui);
             BuildHud(host, root, ui);
-            BuildPausePanel(host, root, ui, out var modeButtons);
-            BuildLevelComplete(host, root, ui);
-            BuildLevelFailed(host, root, ui);
+            BuildPausePanel(host, root, ui, parts, out var modeButtons);
+            BuildLevelComplete(host, root, ui, parts);
+            BuildLevelFailed(host, root, ui, parts);
             BuildObjectivePanel(host, root, ui);
-            BuildRateUs(host, root, ui);
-            BuildLevelSelection(host, root, ui, levelCount);
+            BuildRateUs(host, root, ui, parts);
+            BuildLevelSelection(host, root, ui, levelCount, parts);
 
             var view = uiObject.AddComponent<SteeringControlsView>();
             view.Arrows = drive.Arrows;
             view.Wheel = drive.Wheel;
             view.ModeButtons = modeButtons;
 
-            BindPauseAndKeys(host, root, ui);
+            BindPauseAndKeys(host, root, ui, parts);
+            // The player's settings: their keys for the shortcuts, the on-screen controls' choice, and a way in from pause.
+            settings.GameplaySettings.Attach(host, root, ui);
 
             var focus = uiObject.AddComponent<PanelFocus>();
             focus.Hud = ui.mainUI_panel!.SceneObject.AddComponent<CanvasGroup>();
             focus.Panels = [ui.pause_panel!, ui.levelCompletePanel!, ui.levelFailPanel!, ui.Objective_Panel!.SceneObject, ui.Rate_US_Panel!, ui.levelSelectionPanel!];
             focus.FirstButtons =
             [
-                Find<Button>(root, "PausePanel/Card/ResumeButton"),
-                Find<Button>(root, "LevelCompletePanel/Card/NextButton"),
-                Find<Button>(root, "LevelFailPanel/Card/RestartButton"),
+                parts.Resume!,
+                ui.levelPassed_panel!.next_btn!,
+                ui.gameOver_panel!.restartLevel_btn!,
                 ui.Objective_Panel.ok_btn!,
-                Find<Button>(root, "RateUsPanel/Card/RateButton"),
-                Find<Button>(root, "LevelSelectionPanel/Card/Grid/" + LevelButtonPrefix + "0"),
+                parts.Rate!,
+                parts.LevelButtons[0],
             ];
 
             // Panels grow in on the frame clock (they open over a frozen game), and every button clicks.
             SceneObject[] modals = [ui.pause_panel!, ui.levelCompletePanel!, ui.levelFailPanel!, ui.Rate_US_Panel!, ui.levelSelectionPanel!];
             foreach (var modal in modals)
             {
-                PanelShow.AddUnscaled(modal, modal.Transform.Find("Card")?.SceneObject.GetComponent<RectangleTransform>());
+                PanelShow.AddUnscaled(modal, parts.Cards[modal].SceneObject.GetComponent<RectangleTransform>());
             }
             var objective = ui.Objective_Panel!.SceneObject;
             PanelShow.AddUnscaled(objective, objective.GetComponent<RectangleTransform>());
@@ -123,9 +132,8 @@ public static class GameplayUiBuilder
             });
 
             focus.LevelPanel = 5;
-            var grid = new List<Button>();
-            root.Find("LevelSelectionPanel/Card/Grid")!.SceneObject.GetComponentsInChildren(grid, includeInactive: true);
-            focus.LevelButtons = [.. grid];
+            focus.LevelButtons = [.. parts.LevelButtons];
+            levelsButtons = [.. parts.LevelButtons.Skip(1)];
 
             var markers = host.CreateObject("Layout", root);
             ui._samplePanelPosition = host.CreateObject("PanelPosition", markers.Transform).Transform;
@@ -136,26 +144,19 @@ public static class GameplayUiBuilder
         }
     }
 
-    /// <summary>The buttons that the gameplay manager locks and opens, in its order: entry p - 1 plays level p and
-    /// opens once "Level" + p is stored. The always-open button of level 0 is not among them.</summary>
-    public static Button[] LevelsButtons(SceneObject ui)
+    /// <summary>What the panel builders made that the later wiring needs, handed back rather than looked up again.</summary>
+    private sealed class Parts
     {
-        ArgumentNullException.ThrowIfNull(ui);
-        var grid = ui.Transform.Find("LevelSelectionPanel/Card/Grid");
-        if (grid == null)
-        {
-            return [];
-        }
-        var buttons = new List<Button>();
-        for (var k = 1; ; k++)
-        {
-            var b = grid.Find(LevelButtonPrefix + k.ToString(CultureInfo.InvariantCulture))?.SceneObject.GetComponent<Button>();
-            if (b == null)
-            {
-                return [.. buttons];
-            }
-            buttons.Add(b);
-        }
+        public Button? Resume;
+        public Button? Rate;
+        public Button? Later;
+        public Button? CloseGrid;
+
+        /// <summary>The level grid's buttons by level number, level 0's included.</summary>
+        public readonly List<Button> LevelButtons = new();
+
+        /// <summary>Each panel's card, by the panel.</summary>
+        public readonly Dictionary<SceneObject, Transform> Cards = new();
     }
 
     private readonly record struct DrivingParts(SceneObject Arrows, SceneObject Wheel);
@@ -267,9 +268,10 @@ public static class GameplayUiBuilder
         readout.SpeedText = speedText;
     }
 
-    private static void BuildPausePanel(GameHost host, Transform root, _UIController ui, out Image[] modeButtons)
+    private static void BuildPausePanel(GameHost host, Transform root, _UIController ui, Parts parts, out Image[] modeButtons)
     {
         var (panel, card) = Modal(host, "PausePanel", root, new Vector2(860f, 830f));
+        parts.Cards[panel] = card;
         ui.pause_panel = panel;
         var presenter = panel.AddComponent<PausePanel_ViewPresenter>();
         Title(host, card, "PAUSED", -88f, Colour.White);
@@ -277,6 +279,7 @@ public static class GameplayUiBuilder
 
         var resume = UiObjects.CreateButton(host, "ResumeButton", card, Top, new Vector2(0f, -280f), new Vector2(600f, 100f), "RESUME", UiPalette.Accent, 44f);
         resume.OnClick.AddSceneListener(() => ui.Toggle_Pause(false));
+        parts.Resume = resume;
         var restart = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(0f, -400f), new Vector2(600f, 100f), "RESTART", UiPalette.Blue, 44f);
         restart.OnClick.AddSceneListener(ui.Restart_Game);
         var menu = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(0f, -520f), new Vector2(600f, 100f), "MAIN MENU", UiPalette.Slate, 44f);
@@ -295,10 +298,11 @@ public static class GameplayUiBuilder
         panel.SetActive(false);
     }
 
-    private static void BuildLevelComplete(GameHost host, Transform root, _UIController ui)
+    private static void BuildLevelComplete(GameHost host, Transform root, _UIController ui, Parts parts)
     {
         // The run records fill the row between the title and the reward (see records.RecordsBuilder).
         var (panel, card) = Modal(host, "LevelCompletePanel", root, new Vector2(860f, 800f));
+        parts.Cards[panel] = card;
         ui.levelCompletePanel = panel;
         var presenter = panel.AddComponent<LevelComplete_ViewPresenter>();
         ui.levelPassed_panel = presenter;
@@ -326,9 +330,10 @@ public static class GameplayUiBuilder
         panel.SetActive(false);
     }
 
-    private static void BuildLevelFailed(GameHost host, Transform root, _UIController ui)
+    private static void BuildLevelFailed(GameHost host, Transform root, _UIController ui, Parts parts)
     {
         var (panel, card) = Modal(host, "LevelFailPanel", root, new Vector2(860f, 580f));
+        parts.Cards[panel] = card;
         ui.levelFailPanel = panel;
         var presenter = panel.AddComponent<Gameover_ViewPresenter>();
         ui.gameOver_panel = presenter;
@@ -345,7 +350,7 @@ public static class GameplayUiBuilder
     {
         var card = Card(host, "ObjectivePanel", root, Top, new Vector2(0f, -360f), new Vector2(900f, 320f), PanelCard, 36f);
         card.OutlineWidth = 2f;
-        card.OutlineColor = UiPalette.Accent.WithAlpha(0.6f);
+        card.OutlineColour = UiPalette.Accent.WithAlpha(0.6f);
         var presenter = card.SceneObject.AddComponent<ObjectivePanel_ViewPresenter>();
         ui.Objective_Panel = presenter;
         UiObjects.CreateText(host, "Caption", card.Transform, Top, new Vector2(0f, -48f), new Vector2(820f, 40f), "OBJECTIVE", 30f, UiPalette.Accent).Bold = true;
@@ -356,9 +361,10 @@ public static class GameplayUiBuilder
         card.SceneObject.SetActive(false);
     }
 
-    private static void BuildRateUs(GameHost host, Transform root, _UIController ui)
+    private static void BuildRateUs(GameHost host, Transform root, _UIController ui, Parts parts)
     {
         var (panel, card) = Modal(host, "RateUsPanel", root, new Vector2(860f, 550f));
+        parts.Cards[panel] = card;
         ui.Rate_US_Panel = panel;
         Title(host, card, "ENJOYING STUNT DRIVE?", -95f, Colour.White, 56f);
         var star = StarSprite(128);
@@ -375,16 +381,20 @@ public static class GameplayUiBuilder
         var later = UiObjects.CreateButton(host, "LaterButton", card, Top, new Vector2(160f, -445f), new Vector2(300f, 100f), "LATER", UiPalette.Slate, 40f);
         later.OnClick.AddSceneListener(() => panel.SetActive(false));
         later.OnClick.AddSceneListener(ui.Rateus_Panel_Away);
+        parts.Rate = rate;
+        parts.Later = later;
         panel.SetActive(false);
     }
 
-    private static void BuildLevelSelection(GameHost host, Transform root, _UIController ui, int levelCount)
+    private static void BuildLevelSelection(GameHost host, Transform root, _UIController ui, int levelCount, Parts parts)
     {
         var (panel, card) = Modal(host, "LevelSelectionPanel", root, new Vector2(1200f, 720f));
+        parts.Cards[panel] = card;
         ui.levelSelectionPanel = panel;
         Title(host, card, "SELECT LEVEL", -90f, Colour.White);
         var close = UiObjects.CreateButton(host, "CloseButton", card, Vector2.One, new Vector2(-72f, -72f), new Vector2(88f, 88f), "X", UiPalette.Slate, 40f);
         close.OnClick.AddSceneListener(ui.Close_Level_Selection);
+        parts.CloseGrid = close;
 
         UiObjects.CreateText(host, "Hint", card, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(1000f, 40f),
             "Finish a level to unlock the next one.", 28f, UiPalette.Muted);
@@ -406,6 +416,7 @@ public static class GameplayUiBuilder
             lockIcon.RaycastTarget = false;
             var chosen = level;
             button.OnClick.AddSceneListener(() => _GameplayManager.Instance!.SaveSelectedLevel(chosen));
+            parts.LevelButtons.Add(button);
             if (level == 0)
             {
                 lockIcon.SceneObject.SetActive(false);
@@ -421,12 +432,12 @@ public static class GameplayUiBuilder
 
     /// <summary>The pause button and the keyboard: Escape pauses and resumes, R resets the car, S and the down
     /// arrow light the brake lights while held (they also brake, through the driving controls).</summary>
-    private static void BindPauseAndKeys(GameHost host, Transform root, _UIController ui)
+    private static void BindPauseAndKeys(GameHost host, Transform root, _UIController ui, Parts parts)
     {
         var keys = host.CreateObject("Keys", root).Transform;
         var escape = Shortcut(host, keys, KeyCode.Escape);
-        var closeGrid = Find<Button>(root, "LevelSelectionPanel/Card/CloseButton");
-        var later = Find<Button>(root, "RateUsPanel/Card/LaterButton");
+        var closeGrid = parts.CloseGrid!;
+        var later = parts.Later!;
         var objective = ui.Objective_Panel!;
         escape.OnPressed.AddSceneListener(() =>
         {
@@ -486,9 +497,6 @@ public static class GameplayUiBuilder
 
     private static readonly Action ClickSound = static () => _SoundManager.Instance?.Play_ButtonClick_Sound();
 
-    private static T Find<T>(Transform root, string path) where T : class =>
-        root.Find(path)?.SceneObject.GetComponent<T>() ?? throw new InvalidOperationException("the UI has no " + typeof(T).Name + " at " + path);
-
     private static KeyShortcut Shortcut(GameHost host, Transform parent, KeyCode key)
     {
         var shortcut = host.CreateObject("Key " + key, parent).AddComponent<KeyShortcut>();
@@ -501,10 +509,10 @@ public static class GameplayUiBuilder
     internal static (SceneObject Panel, Transform Card) Modal(GameHost host, string name, Transform root, Vector2 size)
     {
         var backdrop = UiObjects.CreateStretched(host, name, root);
-        backdrop.SceneObject.AddComponent<Image>().Color = Backdrop;
+        backdrop.SceneObject.AddComponent<Image>().Colour = Backdrop;
         var card = Card(host, "Card", backdrop.Transform, Centre, Vector2.Zero, size, PanelCard, 40f);
         card.OutlineWidth = 2f;
-        card.OutlineColor = Colour.White.WithAlpha(0.08f);
+        card.OutlineColour = Colour.White.WithAlpha(0.08f);
         return (backdrop.SceneObject, card.Transform);
     }
 
@@ -515,8 +523,12 @@ public static class GameplayUiBuilder
         return image;
     }
 
-    internal static void Title(GameHost host, Transform card, string text, float y, Colour colour, float size = 72f) =>
-        UiObjects.CreateText(host, "Title", card, Top, new Vector2(0f, y), new Vector2(800f, 96f), text, size, colour).Bold = true;
+    internal static Text Title(GameHost host, Transform card, string text, float y, Colour colour, float size = 72f)
+    {
+        var title = UiObjects.CreateText(host, "Title", card, Top, new Vector2(0f, y), new Vector2(800f, 96f), text, size, colour);
+        title.Bold = true;
+        return title;
+    }
 
     private static void Bar(GameHost host, Transform parent, float x)
     {
@@ -528,7 +540,7 @@ public static class GameplayUiBuilder
     {
         var pad = UiObjects.CreateImage(host, name, parent, anchor, position, new Vector2(size, size), UiPalette.Hud, size * 0.5f);
         pad.OutlineWidth = 3f;
-        pad.OutlineColor = Colour.White.WithAlpha(0.25f);
+        pad.OutlineColour = Colour.White.WithAlpha(0.25f);
         var icon = UiObjects.CreateImage(host, "Arrow", pad.Transform, Centre, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f), Colour.White);
         icon.Sprite = arrow;
         icon.RaycastTarget = false;
@@ -540,7 +552,7 @@ public static class GameplayUiBuilder
     {
         var pedal = UiObjects.CreateImage(host, name, parent, anchor, position, size, colour.WithAlpha(0.85f), 36f);
         pedal.OutlineWidth = 3f;
-        pedal.OutlineColor = Colour.White.WithAlpha(0.3f);
+        pedal.OutlineColour = Colour.White.WithAlpha(0.3f);
         pedal.Shadow = true;
         UiObjects.CreateText(host, "Text", pedal.Transform, Centre, Vector2.Zero, size, label, 36f, Colour.White).Bold = true;
         return pedal;

@@ -48,8 +48,8 @@ public static class GameplayUiPreviewSceneBuilder
         level.seconds = 5;
         level.isActivated = true;
 
-        var ui = GameplayUiBuilder.Build(host, new Material("Brake Lights"), 10);
-        gameplay.LevelsButton = GameplayUiBuilder.LevelsButtons(ui);
+        var ui = GameplayUiBuilder.Build(host, new Material("Brake Lights"), 10, out var levelsButtons);
+        gameplay.LevelsButton = levelsButtons;
         ui.GetComponentInChildren<HudReadout>()!.level = level;
 
         var stages = host.CreateObject("Preview Stages").AddComponent<PreviewStages>();
@@ -111,7 +111,7 @@ public static class GameplayUiPreviewSceneBuilder
             if (stage == 8)
             {
                 // Shown as if the first three levels were passed, without touching the store.
-                var buttons = GameplayUiBuilder.LevelsButtons(ui.SceneObject);
+                var buttons = _GameplayManager.Instance!.LevelsButton;
                 for (var i = 0; i < buttons.Length; i++)
                 {
                     buttons[i].Interactable = i < 3;

@@ -8,6 +8,7 @@ using StuntDrive.Game.garage;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.menus;
 using StuntDrive.Game.presentation;
+using StuntDrive.Game.records;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Animation;
 using StuntDrive.Platform.Audio;
@@ -489,7 +490,7 @@ public static class GarageSceneBuilder
         var group = UiObjects.CreateElement(host, name, card, MenuWidgets.Top, new Vector2(0f, -390f), new Vector2(530f, 510f));
         // Opaque, so the hint under it does not show between the swatches.
         var backdrop = group.SceneObject.AddComponent<Image>();
-        backdrop.Color = Colour.FromHex("#1C2536");
+        backdrop.Colour = Colour.FromHex("#1C2536");
         backdrop.CornerRadius = 28f;
         const int columns = 4;
         for (var i = 0; i < palette.Length; i++)
@@ -501,7 +502,7 @@ public static class GarageSceneBuilder
                 new Vector2(104f, 96f), "", palette[i], () => choose(index));
             var image = (Image)swatch.TargetGraphic!;
             image.OutlineWidth = 3f;
-            image.OutlineColor = Colour.White.WithAlpha(0.35f);
+            image.OutlineColour = Colour.White.WithAlpha(0.35f);
         }
         MenuWidgets.Button(host, "DefaultButton", group.Transform, MenuWidgets.Bottom, new Vector2(0f, 30f), new Vector2(440f, 80f), "DEFAULT", UiPalette.Slate,
             restore, 34f);
@@ -515,7 +516,7 @@ public static class GarageSceneBuilder
         var panel = MenuWidgets.Panel(host, "Panel_level_selection", screen);
         var at = panel.Transform;
         var backdrop = UiObjects.CreateStretched(host, "Backdrop", at).SceneObject.AddComponent<Image>();
-        backdrop.Color = Colour.FromHex("#0A0F1ACC");
+        backdrop.Colour = Colour.FromHex("#0A0F1ACC");
         MenuWidgets.Label(host, "Title", at, MenuWidgets.Top, new Vector2(0f, -110f), new Vector2(1000f, 100f), "CHOOSE A LEVEL", 72f, bold: true);
         MenuWidgets.Label(host, "Hint", at, MenuWidgets.Top, new Vector2(0f, -185f), new Vector2(1200f, 50f),
             "Finish a level to open the next one. Each finish pays 200 $.", 30f, UiPalette.Muted);
@@ -524,6 +525,7 @@ public static class GarageSceneBuilder
         var keyed = new Button[Math.Max(count - 1, 0)];
         Selectable? first = null;
         var lockSprite = SpriteMaker.Lock(96);
+        var buttons = new Transform[count];
         for (var level = 0; level < count; level++)
         {
             var l = level;
@@ -542,6 +544,7 @@ public static class GarageSceneBuilder
             mark.SceneObject.SetActive(level != 0);
             MenuWidgets.Label(host, "Name", button.Transform, MenuWidgets.Bottom, new Vector2(0f, 36f), new Vector2(260f, 44f), courses[level].Level.Name.ToUpperInvariant(),
                 24f, bold: true);
+            buttons[level] = button.Transform;
             if (level == 0)
             {
                 first = button;
@@ -553,6 +556,9 @@ public static class GarageSceneBuilder
         }
         MenuWidgets.Button(host, "BackButton", at, MenuWidgets.Bottom, new Vector2(0f, 90f), new Vector2(300f, 96f), "BACK", UiPalette.Slate, menu.Level_selection_back,
             40f);
+        // The best time and medal above the number, clear of it and of the name; white, as gold would not read on
+        // the first level's orange button.
+        RecordsBuilder.LevelList(host, panel, buttons, MenuWidgets.Top, new Vector2(0f, -24f), new Vector2(260f, 40f), 28f, Colour.White);
         menu.level_buttons = keyed;
         menu.Panel_level_selection = panel;
         return (panel, first!);
@@ -563,7 +569,7 @@ public static class GarageSceneBuilder
         var canvas = UiObjects.CreateCanvas(host, "Panel_loading", LoadingOrder);
         var root = canvas.Transform;
         var backdrop = UiObjects.CreateStretched(host, "Backdrop", root).SceneObject.AddComponent<Image>();
-        backdrop.Color = Colour.FromHex("#080B12F4");
+        backdrop.Colour = Colour.FromHex("#080B12F4");
         MenuWidgets.Label(host, "Title", root, MenuWidgets.Centre, new Vector2(0f, 120f), new Vector2(1000f, 110f), "LOADING", 84f, bold: true);
         MenuWidgets.Label(host, "Hint", root, MenuWidgets.Centre, new Vector2(0f, 30f), new Vector2(1200f, 50f), "Get ready: the clock starts when you do.", 32f,
             UiPalette.Muted);
@@ -635,7 +641,7 @@ public static class GarageSceneBuilder
 
     private static (SceneObject Panel, Selectable First) SettingsPanel(GameHost host, main_menu menu)
     {
-        var (popup, card) = MenuWidgets.Popup(host, "Setting_panel", PopupOrder, new Vector2(900f, 720f), "SETTINGS");
+        var (popup, card) = MenuWidgets.Popup(host, "Setting_panel", PopupOrder, new Vector2(900f, 830f), "SETTINGS");
         MenuWidgets.Label(host, "SoundLabel", card, MenuWidgets.Top, new Vector2(0f, -165f), new Vector2(760f, 44f), "SOUND", 28f, UiPalette.Muted, bold: true);
         var on = MenuWidgets.Button(host, "SoundOnButton", card, MenuWidgets.Top, new Vector2(-190f, -240f), new Vector2(360f, 96f), "SOUND ON", UiPalette.Green,
             menu.click_audio, 38f);
@@ -645,6 +651,8 @@ public static class GarageSceneBuilder
         MenuWidgets.Button(host, "MoreButton", card, MenuWidgets.Top, new Vector2(190f, -360f), new Vector2(360f, 90f), "MORE GAMES", UiPalette.Blue, menu.More, 34f);
         MenuWidgets.Button(host, "PrivacyButton", card, MenuWidgets.Top, new Vector2(0f, -470f), new Vector2(740f, 86f), "PRIVACY POLICY", UiPalette.Slate,
             menu.PrivacyPolicy, 32f);
+        MenuWidgets.Button(host, "GameSettingsButton", card, MenuWidgets.Top, new Vector2(0f, -580f), new Vector2(740f, 86f), "GAME SETTINGS", UiPalette.Blue,
+            () => settings.SettingsScreen.Open(host), 32f);
         MenuWidgets.Button(host, "CloseButton", card, MenuWidgets.Bottom, new Vector2(0f, 80f), new Vector2(320f, 96f), "CLOSE", UiPalette.Accent, menu.close_setting, 40f);
         menu.Setting_panel = popup;
         return (popup, on);

@@ -35,7 +35,7 @@ public static class IntroSceneBuilder
 
             var screen = MenuWidgets.Screen(host, "Intro Canvas");
             var backdrop = UiObjects.CreateStretched(host, "Backdrop", screen).SceneObject.AddComponent<Image>();
-            backdrop.Color = Colour.FromHex("#0A0F1A");
+            backdrop.Colour = Colour.FromHex("#0A0F1A");
             backdrop.RaycastTarget = false;
             var title = MenuWidgets.Label(host, "Title", screen, MenuWidgets.Centre, new Vector2(0f, 60f), new Vector2(1400f, 170f),
                 MainMenuSceneBuilder.TitleText, 140f, bold: true);

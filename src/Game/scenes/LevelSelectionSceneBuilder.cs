@@ -4,6 +4,7 @@ using StuntDrive.Game.content.cars;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.menus;
 using StuntDrive.Game.presentation.panels;
+using StuntDrive.Game.records;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
@@ -195,7 +196,7 @@ public static class LevelSelectionSceneBuilder
         carousel.Car5_Price = prices[3];
 
         var buy = MenuWidgets.Button(host, "Buy", panel, Vector2.Zero, new Vector2(330f, 130f), new Vector2(300f, 100f), "BUY", UiPalette.Gold, null, 42f);
-        buy.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Color = Colour.FromHex("#2A1E00");
+        buy.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Colour = Colour.FromHex("#2A1E00");
         buy.SceneObject.SetActive(false);
         carousel.Buy = buy.SceneObject;
         var go = MenuWidgets.Button(host, "Next", panel, Vector2.Zero, new Vector2(650f, 130f), new Vector2(300f, 100f), "SELECT CAR", UiPalette.Green, null, 36f);
@@ -205,7 +206,7 @@ public static class LevelSelectionSceneBuilder
 
     /// <summary>The ten level buttons in two rows; returns the first. Child 0 of a button is its number, child 1 its
     /// lock mark: a dark cover with a padlock over the whole button, which takes the press of a locked button and
-    /// shows the locked-level notice.</summary>
+    /// shows the locked-level notice. Under the level's name, its best time and medal.</summary>
     private static Button LevelGrid(GameHost host, Transform card, LevelSelection_ViewPresenter levels, Button next,
         LevelObjectivePanel_ViewPresenter objective, SceneObject lockedNotice)
     {
@@ -259,6 +260,13 @@ public static class LevelSelectionSceneBuilder
         }
         levels.btn_levels = buttons;
         levels.Missions_Objectives = objectives;
+        // The record line sits under the level's name, on one line so it stays within the button's column.
+        var records = RecordsBuilder.LevelList(host, levels.SceneObject, Array.ConvertAll(buttons, static b => b.Transform), MenuWidgets.Bottom,
+            new Vector2(0f, -84f), new Vector2(150f, 32f), 20f);
+        for (var i = 0; i < records.Labels.Length; i++)
+        {
+            records.Labels[i].Wrap = false;
+        }
         return buttons[0];
     }
 
@@ -269,7 +277,7 @@ public static class LevelSelectionSceneBuilder
         objective._objectiveText!.Value = text;
         var popup = objective.SceneObject;
         popup.GetComponent<ObjectiveChoice>()!.Level = level;
-        var title = popup.Transform.Find("Backdrop/Card/Title")?.SceneObject.GetComponent<Text>();
+        var title = popup.GetComponent<ObjectiveChoice>()!.Title;
         if (title != null)
         {
             title.Value = "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture);
@@ -279,9 +287,10 @@ public static class LevelSelectionSceneBuilder
 
     private static (SceneObject Popup, LevelObjectivePanel_ViewPresenter Panel, Selectable First) ObjectivePopup(GameHost host, LevelSelection_ViewPresenter levels)
     {
-        var (popup, card) = MenuWidgets.Popup(host, "ObjectivePanel", MenuSceneParts.PopupOrder, new Vector2(980f, 560f), "LEVEL 1");
+        var (popup, card) = MenuWidgets.Popup(host, "ObjectivePanel", MenuSceneParts.PopupOrder, new Vector2(980f, 560f), "LEVEL 1", out var title);
         var panel = popup.AddComponent<LevelObjectivePanel_ViewPresenter>();
         var choice = popup.AddComponent<ObjectiveChoice>();
+        choice.Title = title;
         levels.Objective_Panel = panel;
         MenuWidgets.Label(host, "Caption", card, MenuWidgets.Top, new Vector2(0f, -150f), new Vector2(800f, 40f), "OBJECTIVE", 28f, UiPalette.Accent, bold: true);
         panel._objectiveText = MenuWidgets.Label(host, "ObjectiveText", card, MenuWidgets.Top, new Vector2(0f, -260f), new Vector2(860f, 150f), "", 34f);

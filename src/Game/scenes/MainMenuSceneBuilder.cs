@@ -154,9 +154,11 @@ public static class MainMenuSceneBuilder
 
     private static (SceneObject Panel, Selectable First) SettingsPopup(GameHost host, MenuManager menu)
     {
-        var (popup, card) = MenuWidgets.Popup(host, "SettingsPopup", MenuSceneParts.PopupOrder, new Vector2(900f, 500f), "SETTINGS");
+        var (popup, card) = MenuWidgets.Popup(host, "SettingsPopup", MenuSceneParts.PopupOrder, new Vector2(900f, 620f), "SETTINGS");
         menu.SettingsPopup = popup;
-        MenuWidgets.Label(host, "Text", card, MenuWidgets.Top, new Vector2(0f, -200f), new Vector2(800f, 110f),
+        MenuWidgets.Button(host, "GameSettingsButton", card, MenuWidgets.Top, new Vector2(0f, -180f), new Vector2(600f, 96f), "GAME SETTINGS", UiPalette.Blue,
+            () => settings.SettingsScreen.Open(host), 38f);
+        MenuWidgets.Label(host, "Text", card, MenuWidgets.Top, new Vector2(0f, -320f), new Vector2(800f, 110f),
             "Show the privacy note and your consent choice again?", 34f, UiPalette.Muted);
         var yes = MenuWidgets.Button(host, "YesButton", card, MenuWidgets.Bottom, new Vector2(-170f, 85f), new Vector2(300f, 100f), "SHOW", UiPalette.Accent,
             menu.OnSettingsYesClicked, 40f);

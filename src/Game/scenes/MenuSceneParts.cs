@@ -45,6 +45,8 @@ internal static class MenuSceneParts
     public static void Managers(GameHost host)
     {
         var sounds = GameSounds.Shared;
+        // The clips that play once are made ready on the device now, so that no first click waits (a no-op after the first load).
+        sounds.LoadInto(host.Audio);
         var manager = host.CreateObject("Game Manager");
         manager.Tag = "Manager";
         manager.AddComponent<_GameManager>();
@@ -215,7 +217,7 @@ internal static class MenuSceneParts
         var canvas = UiObjects.CreateCanvas(host, "StorePanel", StoreOrder);
         var root = canvas.Transform;
         var backdrop = UiObjects.CreateStretched(host, "Backdrop", root).SceneObject.AddComponent<Image>();
-        backdrop.Color = Colour.FromHex("#0A0F1A");
+        backdrop.Colour = Colour.FromHex("#0A0F1A");
         var store = canvas.SceneObject.AddComponent<Store_ViewPresenter>(s =>
         {
             s._useHealthBooster = true;
@@ -280,7 +282,8 @@ internal static class MenuSceneParts
         var canvas = UiObjects.CreateCanvas(host, "Loading", LoadingOrder);
         var rt = UiObjects.CreateStretched(host, "Loading_Image", canvas.Transform);
         var image = rt.SceneObject.AddComponent<RawImage>();
-        image.Color = Colour.FromHex("#080B12");
+        image.Colour = Colour.FromHex("#080B12");
+        rt.SceneObject.AddComponent<LoadingImageShown>();
         MenuWidgets.Label(host, "Text", rt.Transform, MenuWidgets.Centre, Vector2.Zero, new Vector2(800f, 100f), "LOADING…", 64f, bold: true);
         return image;
     }
@@ -290,7 +293,7 @@ internal static class MenuSceneParts
     {
         var on = MenuWidgets.Button(host, "SoundOnButton", parent, anchor, position, size, "SOUND ON", UiPalette.Slate, menu.SoundOn, fontSize);
         var off = MenuWidgets.Button(host, "SoundOffButton", parent, anchor, position, size, "SOUND OFF", UiPalette.Slate, menu.SoundOff, fontSize);
-        ((Image)off.TargetGraphic!).Color = UiPalette.Slate.WithAlpha(0.7f);
+        ((Image)off.TargetGraphic!).Colour = UiPalette.Slate.WithAlpha(0.7f);
         // The pressed control disappears: its twin takes the focus, so Enter toggles back.
         on.OnClick.AddSceneListener(() => FocusIfShown(host, off));
         off.OnClick.AddSceneListener(() => FocusIfShown(host, on));

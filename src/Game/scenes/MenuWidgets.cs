@@ -46,15 +46,16 @@ public static class MenuWidgets
     /// rounded card of <paramref name="size"/> in the middle with <paramref name="title"/> at its top, and the entrance.
     /// Returns the popup's object (show and hide this one) and the card to put its content on.</summary>
     public static (SceneObject Popup, Transform Card) Popup(GameHost host, string name, int sortOrder, Vector2 size, string? title,
-        Colour? titleColour = null)
+        Colour? titleColour = null) => Popup(host, name, sortOrder, size, title, out _, titleColour);
+
+    /// <summary>A popup as above that also hands back its title's text (null without a title), for a title that changes.</summary>
+    public static (SceneObject Popup, Transform Card) Popup(GameHost host, string name, int sortOrder, Vector2 size, string? title,
+        out Text? titleText, Colour? titleColour = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var canvas = UiObjects.CreateCanvas(host, name, sortOrder);
         var (_, card) = GameplayUiBuilder.Modal(host, "Backdrop", canvas.Transform, size);
-        if (title != null)
-        {
-            GameplayUiBuilder.Title(host, card, title, -80f, titleColour ?? Colour.White, 60f);
-        }
+        titleText = title != null ? GameplayUiBuilder.Title(host, card, title, -80f, titleColour ?? Colour.White, 60f) : null;
         PanelShow.AddTo(canvas.SceneObject, card.SceneObject.GetComponent<RectangleTransform>());
         return (canvas.SceneObject, card);
     }
@@ -65,7 +66,7 @@ public static class MenuWidgets
     {
         var card = GameplayUiBuilder.Card(host, name, parent, anchor, position, size, colour ?? UiPalette.Panel, radius);
         card.OutlineWidth = 2f;
-        card.OutlineColor = Colour.White.WithAlpha(0.08f);
+        card.OutlineColour = Colour.White.WithAlpha(0.08f);
         return card;
     }
 
@@ -99,7 +100,7 @@ public static class MenuWidgets
         Colour colour, Action? onClick, float fontSize = 40f)
     {
         var button = UiObjects.CreateButton(host, name, parent, anchor, position, size, label, colour, fontSize);
-        button.FocusColor = new Colour(1.22f, 1.22f, 1.22f);
+        button.FocusColour = new Colour(1.22f, 1.22f, 1.22f);
         ((Image)button.TargetGraphic!).Shadow = true;
         if (onClick != null)
         {

@@ -88,7 +88,7 @@ public static class RenderDemoSceneBuilder
         var car = host.CreateObject("Car");
         car.Transform.Position = CarPosition;
         var body = new Material("Body", new Colour(0.82f, 0.10f, 0.12f));
-        body.SetColour(Material.EmissionColorProperty, Colour.White);
+        body.SetColour(Material.EmissionColourProperty, Colour.White);
         car.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = CarMeshes.Body(CarStyle);

@@ -62,12 +62,12 @@ public static class SplashSceneBuilder
         var plinth = SceneDressing.Place(host, "Plinth", MeshFactory.Cylinder(3.6f, 0.3f, 48), new Material("Plinth", new Colour(0.22f, 0.23f, 0.28f)), new Vector3(0f, 0.15f, 0f));
         plinth.Transform.SetParent(table.Transform);
         var ringMaterial = new Material("Ring", new Colour(1f, 0.55f, 0.12f));
-        ringMaterial.SetColour(Material.EmissionColorProperty, new Colour(1f, 0.55f, 0.12f));
+        ringMaterial.SetColour(Material.EmissionColourProperty, new Colour(1f, 0.55f, 0.12f));
         var ring = SceneDressing.Place(host, "Glow Ring", MeshFactory.Cylinder(3.75f, 0.08f, 48), ringMaterial, new Vector3(0f, 0.06f, 0f));
         ring.Transform.SetParent(table.Transform);
 
         var body = new Material("Body", new Colour(0.85f, 0.10f, 0.12f));
-        body.SetColour(Material.EmissionColorProperty, Colour.White);
+        body.SetColour(Material.EmissionColourProperty, Colour.White);
         var car = SceneDressing.Place(host, "Car", CarMeshes.Body(CarStyle), body, new Vector3(0f, 0.3f, 0f));
         car.Transform.SetParent(table.Transform);
         car.Transform.LocalEulerAngles = new Vector3(0f, 35f, 0f);
@@ -99,7 +99,7 @@ public static class SplashSceneBuilder
             t.delay = 0.3f;
             t.easing = EaseType.EaseOutQuad;
         });
-        title.Color = Colour.White.WithAlpha(0f);
+        title.Colour = Colour.White.WithAlpha(0f);
         title.SceneObject.AddComponent<TransitionAlpha>(t =>
         {
             t.from = 0f;

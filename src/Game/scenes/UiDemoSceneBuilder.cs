@@ -21,7 +21,7 @@ internal static class UiDemoSceneBuilder
         var panel = UiObjects.CreateImage(host, "Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 930), UiPalette.Panel, 36f);
         panel.Shadow = true;
         panel.OutlineWidth = 2f;
-        panel.OutlineColor = Colour.White.WithAlpha(0.08f);
+        panel.OutlineColour = Colour.White.WithAlpha(0.08f);
         var p = panel.Transform;
 
         UiObjects.CreateText(host, "Title", p, top, new Vector2(0, -95), new Vector2(780, 100), "STUNT DRIVE", 78f, Colour.White).Bold = true;

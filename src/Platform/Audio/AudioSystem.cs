@@ -11,6 +11,9 @@ public sealed class AudioSystem
     private readonly List<SoundSource> _sounding = new();
     private IAudioOutput _output;
     private float _listenerVolume = 1f;
+    private float _masterVolume = 1f;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
 
     internal AudioSystem(GameHost host)
     {
@@ -31,6 +34,32 @@ public sealed class AudioSystem
             _output.SetMasterVolume(_listenerVolume);
         }
     }
+
+    /// <summary>The player's mix, 0 to 1 (clamped), beneath the listener volume: it scales what every source plays
+    /// (music and effects alike, also a source that ignores the listener volume) but never unmutes it.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => SetMix(ref _masterVolume, value);
+    }
+
+    /// <summary>Scales the sources of <see cref="SoundChannel.Music"/>, beneath <see cref="MasterVolume"/>.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => SetMix(ref _musicVolume, value);
+    }
+
+    /// <summary>Scales the sources of <see cref="SoundChannel.Effects"/>, beneath <see cref="MasterVolume"/>.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => SetMix(ref _effectsVolume, value);
+    }
+
+    /// <summary>The mix's share for a source of <paramref name="channel"/>: the master volume times the channel's.</summary>
+    public float ChannelVolume(SoundChannel channel) =>
+        _masterVolume * (channel == SoundChannel.Music ? _musicVolume : _effectsVolume);
 
     /// <summary>The recording device every host starts with; it records only while it is <see cref="Output"/>.</summary>
     public AudioRecorder Recorder { get; }
@@ -54,6 +83,21 @@ public sealed class AudioSystem
         _sounding.Clear();
         _output = output;
         _output.SetMasterVolume(_listenerVolume);
+    }
+
+    // A new mix reaches what is already sounding at once.
+    private void SetMix(ref float field, float value)
+    {
+        var clamped = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        if (clamped == field)
+        {
+            return;
+        }
+        field = clamped;
+        for (var i = 0; i < _sounding.Count; i++)
+        {
+            _sounding[i].RefreshVolume();
+        }
     }
 
     /// <summary>A source that started a voice; the frame step drops its voices once they finish.</summary>

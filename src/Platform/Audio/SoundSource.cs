@@ -22,6 +22,7 @@ public sealed class SoundSource : Behaviour
     private bool _loop;
     private bool _mute;
     private bool _ignoreListener;
+    private SoundChannel _channel;
 
     /// <summary>The clip that <see cref="Play"/> starts. Changing it leaves what is playing alone.</summary>
     public SoundClip? Clip { get; set; }
@@ -33,6 +34,18 @@ public sealed class SoundSource : Behaviour
         set
         {
             _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            PushVolume();
+        }
+    }
+
+    /// <summary>Which part of the player's mix scales this source (<see cref="AudioSystem.ChannelVolume"/>);
+    /// effects unless marked as music.</summary>
+    public SoundChannel Channel
+    {
+        get => _channel;
+        set
+        {
+            _channel = value;
             PushVolume();
         }
     }
@@ -285,7 +298,10 @@ public sealed class SoundSource : Behaviour
         }
     }
 
-    private float EffectiveVolume(float scale) => _mute ? 0f : _volume * scale;
+    private float EffectiveVolume(float scale) => _mute ? 0f : _volume * scale * Host.Audio.ChannelVolume(_channel);
+
+    /// <summary>Pushes the volume again after the mix changed.</summary>
+    internal void RefreshVolume() => PushVolume();
 
     private void PushVolume()
     {

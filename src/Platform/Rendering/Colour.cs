@@ -27,6 +27,9 @@ public readonly record struct Colour(float R, float G, float B, float A = 1f)
     public static Colour LerpUnclamped(Colour a, Colour b, float t) =>
         new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
 
+    /// <summary>One channel as 0-255, rounded to the nearest step and clamped (the one conversion to bytes).</summary>
+    public static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
+
     /// <summary>From 0-255 channels.</summary>
     public static Colour FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 

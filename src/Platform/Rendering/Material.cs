@@ -7,8 +7,8 @@ namespace StuntDrive.Platform.Rendering;
 /// </summary>
 public sealed class Material
 {
-    public const string ColorProperty = "_Color";
-    public const string EmissionColorProperty = "_EmissionColor";
+    public const string ColourProperty = "_Color";
+    public const string EmissionColourProperty = "_EmissionColor";
 
     private Dictionary<string, Colour>? _extra;
 
@@ -39,17 +39,17 @@ public sealed class Material
     public Colour EmissionColour { get; set; } = Colour.Black;
 
     public bool HasProperty(string name) =>
-        name is ColorProperty or EmissionColorProperty || (_extra?.ContainsKey(name) ?? false);
+        name is ColourProperty or EmissionColourProperty || (_extra?.ContainsKey(name) ?? false);
 
     public void SetColour(string name, Colour value)
     {
         ArgumentNullException.ThrowIfNull(name);
         switch (name)
         {
-            case ColorProperty:
+            case ColourProperty:
                 Colour = value;
                 break;
-            case EmissionColorProperty:
+            case EmissionColourProperty:
                 EmissionColour = value;
                 break;
             default:
@@ -65,8 +65,8 @@ public sealed class Material
         ArgumentNullException.ThrowIfNull(name);
         return name switch
         {
-            ColorProperty => Colour,
-            EmissionColorProperty => EmissionColour,
+            ColourProperty => Colour,
+            EmissionColourProperty => EmissionColour,
             _ => _extra != null && _extra.TryGetValue(name, out var c) ? c : Colour.Clear,
         };
     }

@@ -20,6 +20,12 @@ public sealed class MeshRenderer : Behaviour
 
     internal int RegistryIndex = -1;
 
+    // The visibility pass's book-keeping: the grid cell that holds this renderer while it stands still (-1 while
+    // it is on the moving list), its index there, and how many passes in a row found it unchanged.
+    internal int CellIndex = -1;
+    internal int SpatialSlot = -1;
+    internal int StillPasses;
+
     public Mesh? Mesh { get; set; }
 
     /// <summary>Bit i is set when the i-th camera of <see cref="RenderWorld.Cameras"/> saw this renderer.</summary>
@@ -111,18 +117,25 @@ public sealed class MeshRenderer : Behaviour
 
     protected internal override void OnDisabled() => Host.Rendering.Unregister(this);
 
-    /// <summary>Brings the world matrix and box up to date; cheap when neither the transform nor the mesh changed.</summary>
-    internal void Refresh()
+    /// <summary>Whether the transform or the mesh changed since the world matrix and box were last brought up to date.</summary>
+    internal bool IsStale => Transform.Version != _cachedVersion || !ReferenceEquals(Mesh, _cachedMesh);
+
+    /// <summary>Brings the world matrix and box up to date; cheap when neither the transform nor the mesh changed.
+    /// True when the world matrix or the mesh is not what it was (a pose written again unchanged counts as no change).</summary>
+    internal bool Refresh()
     {
         var t = Transform;
         if (t.Version == _cachedVersion && ReferenceEquals(Mesh, _cachedMesh))
         {
-            return;
+            return false;
         }
+        var world = t.LocalToWorld;
+        var changed = !ReferenceEquals(Mesh, _cachedMesh) || world != _world;
         _cachedVersion = t.Version;
         _cachedMesh = Mesh;
-        _world = t.LocalToWorld;
+        _world = world;
         _worldBounds = Mesh == null ? default : Mesh.Bounds.Transformed(_world);
+        return changed;
     }
 
     private Material OwnCopy(int slot)

@@ -7,5 +7,5 @@ public class SpriteRenderer : Component
 {
     public UI.Sprite? Sprite { get; set; }
 
-    public Colour Color { get; set; } = Colour.White;
+    public Colour Colour { get; set; } = Colour.White;
 }

@@ -57,6 +57,7 @@ public sealed class SceneDirector
     private readonly GameHost _host;
     private readonly List<SceneDefinition> _build = new();
     private int _pendingIndex = -1;
+    private bool _hold;
     private BackgroundLoad? _background;
 
     internal SceneDirector(GameHost host) => _host = host;
@@ -73,6 +74,9 @@ public sealed class SceneDirector
     /// and, when it changed, drop the entries whose keys report <see cref="Objects.SceneObject.IsDestroyed"/> or
     /// <see cref="Objects.Component.IsDestroyed"/>.</summary>
     public int LoadCount { get; private set; }
+
+    /// <summary>How many loads put the scene asked for in place (a failed one, and the fallback after it, do not count).</summary>
+    internal int Swaps { get; private set; }
 
     public void Add(SceneDefinition scene)
     {
@@ -98,7 +102,8 @@ public sealed class SceneDirector
         return -1;
     }
 
-    /// <summary>Loads a scene by name; the swap happens at the end of this frame. An unknown name is logged and changes nothing.</summary>
+    /// <summary>Loads a scene by name; the swap happens at the end of this frame (of the next one when the swap is held,
+    /// see <see cref="HoldSwapOneFrame"/>). An unknown name is logged and changes nothing.</summary>
     public bool Load(string name)
     {
         var i = IndexOf(name);
@@ -111,7 +116,8 @@ public sealed class SceneDirector
         return true;
     }
 
-    /// <summary>Loads a scene by build index; the swap happens at the end of this frame.</summary>
+    /// <summary>Loads a scene by build index; the swap happens at the end of this frame (of the next one when the swap
+    /// is held).</summary>
     public bool Load(int index)
     {
         if (index < 0 || index >= _build.Count)
@@ -122,6 +128,12 @@ public sealed class SceneDirector
         _pendingIndex = index;
         return true;
     }
+
+    /// <summary>The next end-of-frame point performs no synchronous swap: one asked for before it, before or after this
+    /// call, waits for the end of the frame after, so the frame that asked is drawn first and a loading screen shown
+    /// together with the request is seen before the new scene is built. A hold lasts for one end-of-frame point, swap
+    /// or none; a background load is not held; a hold asked for while a scene is being built is dropped.</summary>
+    public void HoldSwapOneFrame() => _hold = true;
 
     public BackgroundLoad? LoadInBackground(string name)
     {
@@ -162,7 +174,8 @@ public sealed class SceneDirector
 
     private static string Describe(SceneDefinition scene) => $"Scene '{scene.Name}'";
 
-    /// <summary>End-of-frame point: advances a background load, then performs a pending swap.</summary>
+    /// <summary>End-of-frame point: advances a background load, then performs a pending swap unless it is held; ends
+    /// the hold.</summary>
     internal void EndOfFrame()
     {
         if (_background is { } load)
@@ -183,12 +196,13 @@ public sealed class SceneDirector
                 load.IsDone = true;
             }
         }
-        if (_pendingIndex >= 0)
+        if (_pendingIndex >= 0 && !_hold)
         {
             var i = _pendingIndex;
             _pendingIndex = -1;
             Swap(i, prepared: false);
         }
+        _hold = false;
     }
 
     /// <summary>Runs one slice of a background load's preparation; false when it failed.</summary>
@@ -239,6 +253,7 @@ public sealed class SceneDirector
         var previous = ActiveIndex;
         if (TryBuild(index, prepared))
         {
+            Swaps++;
             return true;
         }
         var failed = _build[index].Name;

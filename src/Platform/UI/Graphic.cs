@@ -11,7 +11,7 @@ namespace StuntDrive.Platform.UI;
 public abstract class Graphic : Behaviour
 {
     /// <summary>The colour the scene gave this graphic. Buttons tint it by their state without changing it.</summary>
-    public Colour Color { get; set; } = Colour.White;
+    public Colour Colour { get; set; } = Colour.White;
 
     /// <summary>Whether the pointer can hit this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
@@ -47,7 +47,7 @@ public enum FillMethod
 }
 
 /// <summary>
-/// A coloured rectangle, a rounded panel or a picture. Without a sprite it draws a panel in <see cref="Graphic.Color"/>
+/// A coloured rectangle, a rounded panel or a picture. Without a sprite it draws a panel in <see cref="Graphic.Colour"/>
 /// with <see cref="CornerRadius"/> (reference units) and an optional outline; with a sprite it draws the picture
 /// tinted by the colour.
 /// </summary>
@@ -77,7 +77,7 @@ public sealed class Image : Graphic
     /// <summary>Outline width of a panel (no sprite), reference units; 0 draws none.</summary>
     public float OutlineWidth { get; set; }
 
-    public Colour OutlineColor { get; set; } = Colour.White;
+    public Colour OutlineColour { get; set; } = Colour.White;
 
     /// <summary>A soft dark shadow under a panel, offset downward.</summary>
     public bool Shadow { get; set; }

@@ -16,16 +16,16 @@ public abstract class Selectable : Behaviour
     /// <summary>The graphic tinted by state; the first graphic on the object when left unset.</summary>
     public Graphic? TargetGraphic { get; set; }
 
-    public Colour NormalColor { get; set; } = Colour.White;
+    public Colour NormalColour { get; set; } = Colour.White;
 
     /// <summary>Channels above 1 brighten the graphic (a renderer clamps the product).</summary>
-    public Colour HoverColor { get; set; } = new(1.12f, 1.12f, 1.12f);
+    public Colour HoverColour { get; set; } = new(1.12f, 1.12f, 1.12f);
 
-    public Colour PressedColor { get; set; } = new(0.72f, 0.72f, 0.72f);
+    public Colour PressedColour { get; set; } = new(0.72f, 0.72f, 0.72f);
 
-    public Colour FocusColor { get; set; } = new(1.06f, 1.06f, 1.06f);
+    public Colour FocusColour { get; set; } = new(1.06f, 1.06f, 1.06f);
 
-    public Colour DisabledColor { get; set; } = new(0.62f, 0.62f, 0.62f, 0.6f);
+    public Colour DisabledColour { get; set; } = new(0.62f, 0.62f, 0.62f, 0.6f);
 
     /// <summary>The pointer is over this widget.</summary>
     public bool IsHovered { get; internal set; }
@@ -64,17 +64,17 @@ public abstract class Selectable : Behaviour
     {
         if (!Interactable || !groupInteractable)
         {
-            return DisabledColor;
+            return DisabledColour;
         }
         if (IsPressed)
         {
-            return PressedColor;
+            return PressedColour;
         }
         if (IsHovered)
         {
-            return HoverColor;
+            return HoverColour;
         }
-        return IsFocused && focusVisible ? FocusColor : NormalColor;
+        return IsFocused && focusVisible ? FocusColour : NormalColour;
     }
 
     /// <summary>The keyboard or pad confirm key reached this widget while it had the focus.</summary>

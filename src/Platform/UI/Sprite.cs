@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Platform.Rendering;
 
 namespace StuntDrive.Platform.UI;
 
@@ -61,7 +62,7 @@ public static class SpriteMaker
                 px[i] = 255;
                 px[i + 1] = 255;
                 px[i + 2] = 255;
-                px[i + 3] = (byte)MathF.Round(a * 255f);
+                px[i + 3] = Colour.ToByte(a);
             }
         }
         return new Sprite(name, w, h, px);

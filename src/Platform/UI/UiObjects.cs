@@ -48,7 +48,7 @@ public static class UiObjects
     {
         var rt = CreateElement(host, name, parent, anchor, position, size);
         var image = rt.SceneObject.AddComponent<Image>();
-        image.Color = colour;
+        image.Colour = colour;
         image.CornerRadius = cornerRadius;
         return image;
     }
@@ -60,7 +60,7 @@ public static class UiObjects
         var t = rt.SceneObject.AddComponent<Text>();
         t.Value = text;
         t.FontSize = fontSize;
-        t.Color = colour;
+        t.Colour = colour;
         t.Alignment = alignment;
         return t;
     }
@@ -76,7 +76,7 @@ public static class UiObjects
         text.Value = label;
         text.FontSize = fontSize;
         text.Bold = true;
-        text.Color = Colour.White;
+        text.Colour = Colour.White;
         return button;
     }
 
@@ -91,7 +91,7 @@ public static class UiObjects
         textRt.SizeDelta = new Vector2(-40f, 0f);
         var text = textRt.SceneObject.AddComponent<Text>();
         text.FontSize = fontSize;
-        text.Color = Colour.FromHex("#1B2233");
+        text.Colour = Colour.FromHex("#1B2233");
         text.Alignment = TextAlignment.MiddleLeft;
         text.Wrap = false;
         var hintRt = CreateStretched(host, "Placeholder", image.Transform);
@@ -99,7 +99,7 @@ public static class UiObjects
         var hint = hintRt.SceneObject.AddComponent<Text>();
         hint.Value = placeholder;
         hint.FontSize = fontSize;
-        hint.Color = Colour.FromHex("#1B2233").WithAlpha(0.45f);
+        hint.Colour = Colour.FromHex("#1B2233").WithAlpha(0.45f);
         hint.Alignment = TextAlignment.MiddleLeft;
         hint.Wrap = false;
         field.TextComponent = text;

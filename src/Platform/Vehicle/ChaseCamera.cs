@@ -10,7 +10,8 @@ namespace StuntDrive.Platform.Vehicle;
 /// of the car along its motion, widens <see cref="FieldOfView"/> with speed (the game copies it to its camera),
 /// and a sphere cast from the car keeps it from sinking into walls: it pulls in at once and eases back out.
 /// Its first target comes from <see cref="InitialTarget"/> when it starts; <see cref="SetTarget"/> changes it
-/// at any time. Runs after every other per-frame step, once the cars have moved.
+/// at any time. The player's <see cref="CameraView"/> scales the distance and height, sets the resting field of view
+/// and can put the camera on the car's nose instead. Runs after every other per-frame step, once the cars have moved.
 /// </summary>
 public sealed class ChaseCamera : Behaviour
 {
@@ -79,7 +80,7 @@ public sealed class ChaseCamera : Behaviour
         {
             SetTarget(InitialTarget());
         }
-        FieldOfView = BaseFieldOfView;
+        FieldOfView = CameraView.Of(Host).FieldOfView ?? BaseFieldOfView;
     }
 
     protected internal override void OnAfterFrame()
@@ -90,6 +91,10 @@ public sealed class ChaseCamera : Behaviour
             return;
         }
         var dt = Host.Time.DeltaTime;
+        var view = CameraView.Of(Host);
+        var distance = Distance * view.DistanceScale;
+        var height = Height * view.HeightScale;
+        var restingFov = view.FieldOfView ?? BaseFieldOfView;
         // A target may get its body after it was handed over (a car built in steps).
         _targetBody ??= target.SceneObject.GetComponentInParent<PhysicsBody>();
         var velocity = _targetBody?.Velocity ?? Vector3.Zero;
@@ -112,7 +117,7 @@ public sealed class ChaseCamera : Behaviour
         if (!_placed)
         {
             _heading = wanted;
-            _distanceNow = Distance;
+            _distanceNow = distance;
         }
         else
         {
@@ -123,7 +128,12 @@ public sealed class ChaseCamera : Behaviour
         // Look ahead only along the way the car points: backing up, the view stays level on the car.
         var ahead = Vector3.Dot(velocity, flatForward) > 0f ? velocity : Vector3.Zero;
         LookPoint = focus + ahead * LookAhead;
-        var desiredOffset = -_heading * Distance + new Vector3(0f, Height, 0f);
+        if (view.Bumper)
+        {
+            RideBumper(target, restingFov + (MaxFieldOfView - BaseFieldOfView) * Widening(speed), dt);
+            return;
+        }
+        var desiredOffset = -_heading * distance + new Vector3(0f, height, 0f);
         var reach = desiredOffset.Length();
         var clear = reach;
         if (Host.Physics.SphereCast(focus, CollisionRadius, desiredOffset, reach, out var hit, CollisionMask, _targetBody))
@@ -152,10 +162,26 @@ public sealed class ChaseCamera : Behaviour
         Transform.LookAt(LookPoint);
         _placed = true;
 
-        var widen = Math.Clamp((speed - WideningStartSpeed) / MathF.Max(WideningFullSpeed - WideningStartSpeed, 1f), 0f, 1f);
-        var wantedFov = BaseFieldOfView + (MaxFieldOfView - BaseFieldOfView) * widen;
+        var wantedFov = restingFov + (MaxFieldOfView - BaseFieldOfView) * Widening(speed);
         FieldOfView += (wantedFov - FieldOfView) * Blend(0.25f, dt);
     }
+
+    /// <summary>Where the bumper view sits, in the car's own frame: above and ahead of its origin.</summary>
+    public System.Numerics.Vector3 BumperOffset { get; set; } = new(0f, 0.75f, 2.3f);
+
+    /// <summary>The bumper view: fixed to the car's nose, looking along the car; the next chase frame starts afresh.</summary>
+    private void RideBumper(Transform target, float wantedFov, float dt)
+    {
+        var position = target.TransformPoint(BumperOffset);
+        Transform.Position = position;
+        LookPoint = position + target.Forward * 20f;
+        Transform.LookAt(LookPoint, target.Up);
+        _placed = false;
+        FieldOfView += (wantedFov - FieldOfView) * Blend(0.25f, dt);
+    }
+
+    private float Widening(float speed) =>
+        Math.Clamp((speed - WideningStartSpeed) / MathF.Max(WideningFullSpeed - WideningStartSpeed, 1f), 0f, 1f);
 
     /// <summary>The share of the way to close in <paramref name="dt"/> for a given half-life.</summary>
     private static float Blend(float halfLife, float dt) =>

@@ -4,8 +4,8 @@ namespace StuntDrive.Platform.Vehicle;
 
 /// <summary>
 /// The scene's one set of driving controls: it reads the player's devices each frame and drives the car it was
-/// told to drive (<see cref="Drive"/>). Sources, all at once: keyboard (W/S or the arrow keys, A/D, Space for the
-/// handbrake), gamepad (right trigger throttle, left trigger brake, left stick steering, bottom face button
+/// told to drive (<see cref="Drive"/>). Sources, all at once: keyboard (the host's <see cref="InputBindings"/>: by
+/// default W/S or the arrow keys, A/D, Space for the handbrake), gamepad (right trigger throttle, left trigger brake, left stick steering past the bindings' dead zone, bottom face button
 /// handbrake), the on-screen pedals (their press states are set by the UI), and one on-screen steering source
 /// chosen by the host's <see cref="SteeringFlags.Mode"/>: the left and right buttons, the steering wheel or the
 /// device's tilt. When an autopilot is set it
@@ -128,8 +128,10 @@ public sealed class DrivingControls : Objects.Behaviour
         _throttle = Approach(_throttle, target.Throttle, PedalRate * dt);
         _brakeValue = Approach(_brakeValue, target.Brake, PedalRate * dt);
         var towardsCentre = MathF.Abs(keySteer) < MathF.Abs(_keySteer) || MathF.Sign(keySteer) != MathF.Sign(_keySteer);
-        _keySteer = Approach(_keySteer, keySteer, (towardsCentre ? SteerReturnRate : SteerRate) * dt);
-        _analogSteer = Approach(_analogSteer, analogSteer, AnalogSteerRate * dt);
+        // The player's sensitivity speeds up or slows down how the wheels follow the player, never the autopilot.
+        var sensitivity = Autopilot != null ? 1f : InputBindings.Of(Host).SteeringSensitivity;
+        _keySteer = Approach(_keySteer, keySteer, (towardsCentre ? SteerReturnRate : SteerRate) * sensitivity * dt);
+        _analogSteer = Approach(_analogSteer, analogSteer, AnalogSteerRate * sensitivity * dt);
         _steer = Math.Clamp(_keySteer + _analogSteer, -1f, 1f);
         _output = new DriverCommand(_throttle, _brakeValue, _steer, target.Handbrake);
         car.SetInput(_output);
@@ -144,29 +146,30 @@ public sealed class DrivingControls : Objects.Behaviour
         var brake = 0f;
         var steer = 0f;
         var analog = 0f;
-        if (_gas || input.IsKeyHeld(KeyCode.W) || input.IsKeyHeld(KeyCode.UpArrow))
+        var keys = InputBindings.Of(Host);
+        if (_gas || keys.IsHeld(input, InputAction.Accelerate))
         {
             throttle = 1f;
         }
-        if (_brake || input.IsKeyHeld(KeyCode.S) || input.IsKeyHeld(KeyCode.DownArrow))
+        if (_brake || keys.IsHeld(input, InputAction.Brake))
         {
             brake = 1f;
         }
-        if (input.IsKeyHeld(KeyCode.A) || input.IsKeyHeld(KeyCode.LeftArrow))
+        if (keys.IsHeld(input, InputAction.SteerLeft))
         {
             steer -= 1f;
         }
-        if (input.IsKeyHeld(KeyCode.D) || input.IsKeyHeld(KeyCode.RightArrow))
+        if (keys.IsHeld(input, InputAction.SteerRight))
         {
             steer += 1f;
         }
-        var handbrake = _handbrake || input.IsKeyHeld(KeyCode.Space);
+        var handbrake = _handbrake || keys.IsHeld(input, InputAction.Handbrake);
         if (input.PadConnected)
         {
             throttle = MathF.Max(throttle, Trigger(input.PadAxis(PadAxis.RightTrigger)));
             brake = MathF.Max(brake, Trigger(input.PadAxis(PadAxis.LeftTrigger)));
             var stick = input.PadAxis(PadAxis.LeftX);
-            analog += MathF.Abs(stick) > 0.12f ? stick : 0f;
+            analog += MathF.Abs(stick) > keys.PadDeadZone ? stick : 0f;
             handbrake |= input.IsPadHeld(PadButton.FaceDown);
         }
         switch (SteeringFlags.Of(Host).Mode)

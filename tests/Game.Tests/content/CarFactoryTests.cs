@@ -41,7 +41,7 @@ public sealed class CarFactoryTests : HostFixture
 
             var body = car.SceneObject.FindChild(CarFactory.BodyName)!.GetComponent<MeshRenderer>()!;
             Assert.Equal(CarFactory.BodyMaterialName, body.SharedMaterial!.Name);
-            paints.Add(body.SharedMaterial.GetColour(Material.ColorProperty));
+            paints.Add(body.SharedMaterial.GetColour(Material.ColourProperty));
             bodies.Add((body.Mesh!.VertexCount, body.Mesh.Bounds));
 
             var lights = car.SceneObject.FindChild(CarFactory.BrakeLightsName)!.GetComponent<MeshRenderer>()!;

@@ -9,11 +9,13 @@ namespace StuntDrive.Game.Tests.core;
 public class GameStaticsTests
 {
     /// <summary>Read-only statics that hold objects which could change in principle but never do after they are
-    /// made: tables of constants, caches of texts and courses that are the same for every host.</summary>
+    /// made: tables of constants, caches of texts, courses and course meshes that are the same for every host.</summary>
     private static readonly HashSet<string> Unchanging =
     [
         "CollisionEx.s_layerLines",
         "CollisionEx.s_tagLines",
+        "CarFactory.s_meshes",
+        "CourseMeshes.s_byCourse",
         "CourseTheme.All",
         "GameSounds.s_shared",
         "HudReadout.s_clockTexts",

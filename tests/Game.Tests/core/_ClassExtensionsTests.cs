@@ -188,12 +188,12 @@ public sealed class _ClassExtensionsTests : HostFixture
         var canvas = UiObjects.CreateCanvas(Host, "canvas");
         var image = UiObjects.CreateImage(Host, "img", canvas.Transform, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(10, 10), new Colour(0.2f, 0.4f, 0.6f));
         image.SetTransparency(0.25f);
-        Assert.Equal(new Colour(0.2f, 0.4f, 0.6f, 0.25f), image.Color);
+        Assert.Equal(new Colour(0.2f, 0.4f, 0.6f, 0.25f), image.Colour);
 
         Host.Destroy(image.SceneObject);
         Host.Step(0f);
         image.SetTransparency(0.9f);
-        Assert.Equal(0.25f, image.Color.A);
+        Assert.Equal(0.25f, image.Colour.A);
         ((Image?)null).SetTransparency(1f);
     }
 }

@@ -60,6 +60,36 @@ public sealed class LevelListTests : GarageFixture
     }
 
     [Fact]
+    public void Each_open_entry_shows_its_best_time_and_medal_read_again_whenever_the_list_is_shown()
+    {
+        LoadGarage(h =>
+        {
+            Profile(h);
+            h.Preferences.WriteString("Level3", "unlocked");
+            h.Preferences.WriteFloat("BestTime3", 41.23f);
+            h.Preferences.WriteInt("Medal3", 2);
+            // A record behind a lock stays hidden under it.
+            h.Preferences.WriteFloat("BestTime6", 50f);
+        });
+        Menu.Next_click();
+        Host.StepFrames(1);
+
+        Assert.Equal("★★ 00:41.23", Record("Level 4"));
+        Assert.Null(Record("Level 7"));
+        Assert.Null(Record("Level 1"));
+
+        Menu.Level_selection_back();
+        Host.Preferences.WriteFloat("BestTime0", 12.5f);
+        Menu.Next_click();
+        Host.StepFrames(1);
+        Assert.Equal("00:12.50", Record("Level 1"));
+    }
+
+    /// <summary>The record line shown on a level list button, or null when none shows.</summary>
+    private string? Record(string button) =>
+        Named(button).Transform.Find("Record")!.SceneObject is { ActiveInHierarchy: true } line ? line.GetComponent<Text>()!.Value : null;
+
+    [Fact]
     public void A_locked_entry_cannot_be_clicked()
     {
         LoadGarage(h => Profile(h));

@@ -5,6 +5,7 @@ using StuntDrive.Game.level.course;
 using StuntDrive.Game.presentation;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform.Audio;
+using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Physics;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.Vehicle;
@@ -115,5 +116,54 @@ public sealed class GameplaySceneTests : LevelFixture
         Assert.Equal(course.Theme.Sky, Host.Rendering.Settings.SkyTop);
         var spawn = level.GetComponent<Level>()!._SpawnPosition!;
         Assert.Equal(course.SpawnPosition.Y + GameplaySceneBuilder.SpawnLift, spawn.Position.Y, 3);
+    }
+    [Fact]
+    public void Only_the_played_level_is_built_whole_and_a_level_activated_later_gets_its_course_once()
+    {
+        Start(level: 2, car: 0);
+
+        var levels = _GameplayManager.Instance!.Levels;
+        Assert.NotNull(levels[2].GetComponentInChildren<LevelComplete>());
+        Assert.All(levels.Where((_, i) => i != 2), l => Assert.Null(l.GetComponentInChildren<LevelComplete>(includeInactive: true)));
+
+        levels[2].SetActive(false);
+        var later = levels[6];
+        later.SetActive(true);
+        Host.StepFrames(2);
+        var course = later.GetComponent<LevelCourse>()!.Course!;
+        var colliders = new List<BoxCollider>();
+        later.GetComponentsInChildren(colliders);
+        Assert.Equal(course.Solids.Count(s => s.Tag == "Environment"), colliders.Count(c => c.SceneObject.Tag == "Environment" && !c.IsTrigger));
+        Assert.All(colliders, c => Assert.True(c.IsActiveAndEnabled));
+        Assert.NotNull(later.GetComponentInChildren<LevelComplete>());
+        Assert.Contains(Host.Rendering.Renderers, r => r.SceneObject.GetComponentInParent<Level>()?.ID == 6);
+        Assert.Equal(course.Theme.Sky, Host.Rendering.Settings.SkyTop);
+
+        later.SetActive(false);
+        later.SetActive(true);
+        Host.StepFrames(1);
+        Assert.Single(later.Transform.Children, c => c.SceneObject.Name == "Course");
+    }
+
+    [Fact]
+    public void A_restart_builds_the_level_again_from_the_same_meshes()
+    {
+        Start(level: 4, car: 0);
+        List<Mesh?> Meshes(out SceneObject level)
+        {
+            level = _GameplayManager.Instance!.Levels[4];
+            var renderers = new List<MeshRenderer>();
+            level.GetComponentsInChildren(renderers);
+            return renderers.ConvertAll(r => r.Mesh);
+        }
+        var before = Meshes(out var first);
+
+        Host.Scenes.Load(Host.Scenes.ActiveIndex);
+        Host.StepFrames(2);
+
+        var after = Meshes(out var second);
+        Assert.NotSame(first, second);
+        Assert.NotEmpty(after);
+        Assert.Equal(before, after, ReferenceEqualityComparer.Instance);
     }
 }

@@ -4,6 +4,7 @@ using StuntDrive.Game.content.cars;
 using StuntDrive.Game.core;
 using StuntDrive.Game.menus;
 using StuntDrive.Game.scenes;
+using StuntDrive.Platform;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
@@ -148,6 +149,59 @@ public sealed class MenuSceneTests : MenuRig
         Assert.Null(Host.FindByName("ObjectivePanel"));
         Press(KeyCode.Return);
         Assert.Null(Host.FindByName("Level_Locked_Panel"));
+    }
+
+    [Fact]
+    public void An_open_level_shows_its_objective_popup_titled_with_its_level_number()
+    {
+        Host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
+        Host.Preferences.WriteInt("LevelsUnlocked", 3);
+        Assert.True(GameBuild.Start(Host, SceneNames.LevelSelection));
+        Host.StepFrames(3);
+
+        Click("LevelButton2");
+
+        var popup = Host.FindByName("ObjectivePanel")!;
+        var title = popup.GetComponent<ObjectiveChoice>()!.Title!;
+        Assert.Equal("LEVEL 3", title.Value);
+        Assert.True(title.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_level_buttons_show_their_records_and_the_loading_image_is_drawn_before_the_level_replaces_the_screen()
+    {
+        Host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
+        Host.Preferences.WriteInt(PrefKeys.LevelsUnlocked, 3);
+        Host.Preferences.WriteFloat("BestTime3", 41.23f);
+        Host.Preferences.WriteInt("Medal3", 2);
+        Assert.True(GameBuild.Start(Host, SceneNames.LevelSelection));
+        Host.StepFrames(3);
+        Assert.Equal("★★ 00:41.23", Record("LevelButton3"));
+        Assert.Null(Record("LevelButton1"));
+
+        var frames = new FrameLog();
+        Host.Drawer = frames;
+        Click("LevelButton3");
+        Assert.Equal("DriveButton", Focused?.SceneObject.Name);
+        Press(KeyCode.Return, frames: 3);
+
+        Assert.Equal(SceneNames.Gameplay, Host.Scenes.ActiveName);
+        var firstLevelFrame = frames.Drawn.IndexOf(SceneNames.Gameplay);
+        Assert.True(firstLevelFrame > 0, "the level was drawn");
+        Assert.Equal(SceneNames.LevelSelection + " loading", frames.Drawn[firstLevelFrame - 1]);
+    }
+
+    /// <summary>The record line shown on a level button, or null when none shows.</summary>
+    private string? Record(string button) =>
+        Find(button).Transform.Find("Record")!.SceneObject is { ActiveInHierarchy: true } line ? line.GetComponent<Text>()!.Value : null;
+
+    /// <summary>Each drawn frame's scene, with " loading" while the loading image shows.</summary>
+    private sealed class FrameLog : IFrameDrawer
+    {
+        public readonly List<string> Drawn = new();
+
+        public void Draw(GameHost host) =>
+            Drawn.Add(host.FindByName("Loading_Image") != null ? host.Scenes.ActiveName + " loading" : host.Scenes.ActiveName);
     }
 
     [Fact]

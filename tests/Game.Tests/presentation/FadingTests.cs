@@ -25,14 +25,14 @@ public sealed class FadingTests : HostFixture
         Host.Time.TimeScale = timeScale;
         Host.StepFrames(100, frame);
         Assert.True(fading.isSceneChanging);
-        Assert.InRange(fader.Color.A, 0f, 0.01f);
+        Assert.InRange(fader.Colour.A, 0f, 0.01f);
 
         Host.Step(frame);
         Assert.False(fading.isSceneChanging);
-        Assert.InRange(fader.Color.A, -0.01f, 0f);
-        var last = fader.Color.A;
+        Assert.InRange(fader.Colour.A, -0.01f, 0f);
+        var last = fader.Colour.A;
         Host.StepFrames(5, frame);
-        Assert.Equal(last, fader.Color.A);
+        Assert.Equal(last, fader.Colour.A);
     }
 
     [Fact]
@@ -41,13 +41,13 @@ public sealed class FadingTests : HostFixture
         var (fading, fader) = NewFader(Colour.Clear);
         Host.Step(0.016f);
         fading.ResetData();
-        fader.Color = Colour.Clear;
+        fader.Colour = Colour.Clear;
         fading.FadeIn1();
         Host.StepFrames(100, 0.016f);
         Assert.True(fading.isSceneChanging);
         Host.Step(0.016f);
         Assert.False(fading.isSceneChanging);
-        Assert.InRange(fader.Color.A, 1f, 1.01f);
+        Assert.InRange(fader.Colour.A, 1f, 1.01f);
     }
 
     [Fact]
@@ -55,11 +55,11 @@ public sealed class FadingTests : HostFixture
     {
         var (fading, fader) = NewFader(new Colour(1f, 0.5f, 0.2f, 1f));
         Host.StepFrames(30, 0.016f);
-        Assert.Equal((0f, 0f, 0f), (fader.Color.R, fader.Color.G, fader.Color.B));
-        var before = fader.Color.A;
+        Assert.Equal((0f, 0f, 0f), (fader.Colour.R, fader.Colour.G, fader.Colour.B));
+        var before = fader.Colour.A;
         fading.FadeIn1();
         Host.Step(0.016f);
-        Assert.Equal(before + 0.01f, fader.Color.A, 5);
+        Assert.Equal(before + 0.01f, fader.Colour.A, 5);
     }
 
     [Fact]
@@ -67,16 +67,16 @@ public sealed class FadingTests : HostFixture
     {
         var (fading, fader) = NewFader(Colour.Black);
         Host.StepFrames(101, 0.016f);
-        fader.Color = Colour.Black;
+        fader.Colour = Colour.Black;
         fading.FadeIn1();
         Host.Step(0.016f);
         Assert.False(fading.isSceneChanging);
 
-        fader.Color = new Colour(0f, 0f, 0f, 0.5f);
+        fader.Colour = new Colour(0f, 0f, 0f, 0.5f);
         fading.alpha = 1f;
         fading.Fade();
         Host.StepFrames(60, 0.1f);
-        Assert.Equal(0.5f, fader.Color.A);
+        Assert.Equal(0.5f, fader.Colour.A);
         // Rising from 1 s, falling from 4 s after the call: after 6 s it has fallen for 2 s at 0.8 per second.
         Assert.Equal(0f, fading.alpha, 3);
         Assert.Equal(-1, fading.fadeDir);

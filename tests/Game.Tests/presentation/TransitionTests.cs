@@ -32,10 +32,10 @@ public sealed class TransitionTests : HostFixture
         });
 
         Host.StepFrames(2, Frame);
-        Assert.Equal(0.2f, image.Color.A, 4);
+        Assert.Equal(0.2f, image.Colour.A, 4);
         Host.StepFrames(1, Frame);
 
-        Assert.Equal(0f, image.Color.A);
+        Assert.Equal(0f, image.Colour.A);
         Assert.Equal(11, completions);
         Assert.True(alpha.IsDestroyed);
         Assert.Null(w.GetComponent<TransitionAlpha>());
@@ -57,7 +57,7 @@ public sealed class TransitionTests : HostFixture
         for (var i = 0; i < 7; i++)
         {
             Host.Step(Frame);
-            seen.Add(image.Color.A);
+            seen.Add(image.Colour.A);
         }
         Assert.Equal(new[] { 1f - (1f / 3f), 1f / 3f, 1f, 2f / 3f, 1f / 3f, 1f, 2f / 3f }, seen, new Near());
         Assert.Equal(2, ends);
@@ -129,9 +129,9 @@ public sealed class TransitionTests : HostFixture
         fade.start(true, 0);
         Host.StepFrames(2, Frame);
         Assert.False(fade.isRunning_);
-        Assert.Equal(1f, image.Color.A);
+        Assert.Equal(1f, image.Colour.A);
         Host.StepFrames(3, Frame);
-        Assert.Equal(0f, image.Color.A);
+        Assert.Equal(0f, image.Colour.A);
     }
 
     [Theory]

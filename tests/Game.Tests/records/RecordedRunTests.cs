@@ -157,7 +157,7 @@ public sealed class RecordedRunTests : IDisposable
     {
         for (var i = 0; i < records.Stars.Length; i++)
         {
-            Assert.Equal(i < medal ? records.StarColour : records.EmptyStarColour, records.Stars[i].Color);
+            Assert.Equal(i < medal ? records.StarColour : records.EmptyStarColour, records.Stars[i].Colour);
         }
     }
 
@@ -199,7 +199,7 @@ public sealed class RecordedRunTests : IDisposable
         Assert.Equal(medal, OnDisk().ReadInt("Medal0"));
         for (var i = 0; i < records.Stars.Length; i++)
         {
-            Assert.Equal(i < medal ? records.StarColour : records.EmptyStarColour, records.Stars[i].Color);
+            Assert.Equal(i < medal ? records.StarColour : records.EmptyStarColour, records.Stars[i].Colour);
         }
         Assert.True(records.Stars[0].RectangleTransform!.AnchoredPosition.X < records.Stars[1].RectangleTransform!.AnchoredPosition.X);
     }
@@ -212,7 +212,7 @@ public sealed class RecordedRunTests : IDisposable
             var records = first.Records;
             first.StepUntil(() => records.SplitPanel!.ActiveSelf);
             // Nothing to race yet: the checkpoint time itself, in neither colour.
-            Assert.Equal(records.NeutralColour, records.SplitBack!.Color);
+            Assert.Equal(records.NeutralColour, records.SplitBack!.Colour);
             Assert.Equal(LevelRecords.FormatTime(records.Recording!.Splits[0]), records.SplitWhole!.Value + records.SplitFraction!.Value);
             first.StepUntil(() => first.Log.Contains("levelc"));
         }
@@ -225,7 +225,7 @@ public sealed class RecordedRunTests : IDisposable
         using var second = Start();
         var r = second.Records;
         second.StepUntil(() => r.SplitPanel!.ActiveSelf);
-        Assert.Equal(r.AheadColour, r.SplitBack!.Color);
+        Assert.Equal(r.AheadColour, r.SplitBack!.Colour);
         Assert.Equal("-3.50", r.SplitWhole!.Value + r.SplitFraction!.Value);
         Assert.Equal(split, r.Recording!.Splits[0]);
 

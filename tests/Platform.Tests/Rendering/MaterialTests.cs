@@ -24,7 +24,7 @@ public sealed class MaterialTests : IDisposable
         var b = AddRenderer(shared);
 
         var own = a.Material!;
-        own.SetColour(Material.EmissionColorProperty, Colour.White);
+        own.SetColour(Material.EmissionColourProperty, Colour.White);
         own.Colour = Colour.Blue;
 
         Assert.NotSame(shared, own);
@@ -33,7 +33,7 @@ public sealed class MaterialTests : IDisposable
         Assert.Equal(Colour.Red, shared.Colour);
         Assert.Equal(Colour.Black, shared.EmissionColour);
         Assert.Same(shared, b.SharedMaterial);
-        Assert.Equal(Colour.White, a.MaterialForSubMesh(0)!.GetColour(Material.EmissionColorProperty));
+        Assert.Equal(Colour.White, a.MaterialForSubMesh(0)!.GetColour(Material.EmissionColourProperty));
     }
 
     [Fact]

@@ -163,4 +163,107 @@ public sealed class VisibilityTests : IDisposable
         first.Enabled = true;
         Assert.Same(first, _host.Rendering.MainCamera);
     }
+    /// <summary>What testing the renderer's box, where its transform puts it now, against every camera's view gives.</summary>
+    private uint BruteForceMask(MeshRenderer r)
+    {
+        if (!r.IsActiveAndEnabled || r.Mesh is not { VertexCount: > 0 } mesh)
+        {
+            return 0;
+        }
+        var box = mesh.Bounds.Transformed(r.Transform.LocalToWorld);
+        var planes = new Plane[6];
+        var cameras = _host.Rendering.Cameras;
+        uint mask = 0;
+        for (var c = 0; c < cameras.Count; c++)
+        {
+            cameras[c].GetFrustumPlanes(planes);
+            if ((cameras[c].CullingMask & (1 << r.SceneObject.Layer)) != 0 && RenderWorld.Intersects(planes, box))
+            {
+                mask |= 1u << c;
+            }
+        }
+        return mask;
+    }
+
+    [Fact]
+    public void A_field_of_still_and_moving_renderers_reads_as_a_test_of_every_box_would_read()
+    {
+        var turning = AddCamera(new Vector3(0, 5, 0), new Vector3(0, 5, 1), depth: 0f);
+        var fixedView = AddCamera(new Vector3(-150, 40, -150), Vector3.Zero, depth: 1f);
+        fixedView.CullingMask = ~(1 << 3);
+        var boxes = new List<MeshRenderer>();
+        for (var x = -6; x < 6; x++)
+        {
+            for (var z = -6; z < 6; z++)
+            {
+                boxes.Add(AddBox(new Vector3(x * 23f, 0, z * 23f), size: 1f + ((x + z) & 3)));
+            }
+        }
+        var ground = AddBox(new Vector3(0, -5, 0), size: 400f);
+        var wanderer = AddBox(new Vector3(0, 0, 20));
+
+        for (var frame = 0; frame < 240; frame++)
+        {
+            turning.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, frame * 0.05f);
+            wanderer.Transform.Position = new Vector3(MathF.Sin(frame * 0.1f) * 60f, 0, MathF.Cos(frame * 0.07f) * 60f);
+            switch (frame)
+            {
+                case 60:
+                    // A still box starts moving, another changes layer, another is switched off.
+                    boxes[10].Transform.Position += new Vector3(0, 0, 40);
+                    boxes[20].SceneObject.Layer = 3;
+                    boxes[30].Enabled = false;
+                    break;
+                case 61:
+                    boxes[10].Transform.Position += new Vector3(0, 0, 40);
+                    break;
+                case 120:
+                    boxes[30].Enabled = true;
+                    boxes[40].Mesh = MeshFactory.Box(new Vector3(60f));
+                    break;
+                case 180:
+                    turning.Enabled = false;
+                    break;
+                case 200:
+                    turning.Enabled = true;
+                    _host.Destroy(boxes[50].SceneObject);
+                    break;
+            }
+            _host.StepFrames(1);
+
+            foreach (var r in boxes.Append(ground).Append(wanderer))
+            {
+                if (!r.IsDestroyed)
+                {
+                    Assert.True(BruteForceMask(r) == r.VisibleMask, $"frame {frame}: {r.Transform.Position} reads {r.VisibleMask}, a test of its box gives {BruteForceMask(r)}");
+                }
+            }
+        }
+        Assert.Contains(boxes, b => b.IsVisible);
+        Assert.Contains(boxes, b => !b.IsVisible);
+    }
+
+    [Fact]
+    public void The_change_count_stays_while_poses_are_written_again_unchanged_and_rises_when_something_moves()
+    {
+        AddCamera(Vector3.Zero, new Vector3(0, 0, 1));
+        var still = AddBox(new Vector3(0, 0, 10));
+        var rewritten = AddBox(new Vector3(2, 0, 10));
+        _host.StepFrames(40);
+        var settled = _host.Rendering.Changes;
+
+        for (var i = 0; i < 40; i++)
+        {
+            rewritten.Transform.Position = new Vector3(2, 0, 10);
+            _host.StepFrames(1);
+        }
+        Assert.Equal(settled, _host.Rendering.Changes);
+
+        rewritten.Transform.Position = new Vector3(3, 0, 10);
+        _host.StepFrames(1);
+        Assert.True(_host.Rendering.Changes > settled, "a renderer moved");
+        var moved = _host.Rendering.Changes;
+        still.Enabled = false;
+        Assert.True(_host.Rendering.Changes > moved, "a renderer left");
+    }
 }

@@ -56,6 +56,59 @@ public sealed class SceneTests : IDisposable
         Assert.False(keptChild.IsDestroyed);
     }
 
+    private sealed class SceneRecorder : IFrameDrawer
+    {
+        public readonly List<string> Drawn = new();
+
+        public void Draw(GameHost host) => Drawn.Add(host.Scenes.ActiveName);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_held_swap_lets_the_frame_that_asked_be_drawn_first(bool holdBeforeLoad)
+    {
+        var drawer = new SceneRecorder();
+        _host.Drawer = drawer;
+        _host.Scenes.Load("First");
+        _host.Step(0f);
+
+        if (holdBeforeLoad)
+        {
+            _host.Scenes.HoldSwapOneFrame();
+        }
+        _host.Scenes.Load("Second");
+        if (!holdBeforeLoad)
+        {
+            _host.Scenes.HoldSwapOneFrame();
+        }
+        _host.StepFrames(2);
+
+        Assert.Equal(new[] { "First", "First", "Second" }, drawer.Drawn);
+    }
+
+    [Fact]
+    public void A_hold_lasts_for_one_end_of_frame_and_a_scene_being_built_cannot_hold()
+    {
+        // A hold in a frame that asked for nothing leaves a later load as it was.
+        _host.Scenes.HoldSwapOneFrame();
+        _host.Step(0f);
+        _host.Scenes.Load("First");
+        _host.Step(0f);
+        Assert.Equal("First", _host.Scenes.ActiveName);
+
+        _host.Scenes.Add("Holding", h =>
+        {
+            h.CreateObject("holding");
+            h.Scenes.HoldSwapOneFrame();
+        });
+        _host.Scenes.Load("Holding");
+        _host.Step(0f);
+        _host.Scenes.Load("Second");
+        _host.Step(0f);
+        Assert.Equal("Second", _host.Scenes.ActiveName);
+    }
+
     [Theory]
     [InlineData("Nowhere", "Scene 'Nowhere' couldn't be loaded because it has not been added to the build list.")]
     [InlineData("7", "Scene with build index 7 couldn't be loaded: the build list has 3 scenes.")]
@@ -214,5 +267,33 @@ public sealed class SceneTests : IDisposable
 
         Assert.Equal(count + 1, _host.Scenes.LoadCount);
         Assert.Equal(["first"], destroyed);
+    }
+    /// <summary>Notes, at each drawing, which probes had started by then.</summary>
+    private sealed class StartedAtDraw : IFrameDrawer
+    {
+        public readonly List<string> Draws = new();
+
+        public void Draw(GameHost host)
+        {
+            var started = new List<Probe>();
+            host.FindAll(started);
+            Draws.Add(string.Join(",", started.Where(p => p.State == Platform.Objects.ComponentState.Started).Select(p => p.Label)));
+        }
+    }
+
+    [Fact]
+    public void The_frame_that_swaps_scenes_is_not_drawn_so_no_drawing_shows_a_scene_before_its_start()
+    {
+        var drawer = new StartedAtDraw();
+        _host.Drawer = drawer;
+        _host.Scenes.Load("First");
+        _host.Step(1f / 60f);
+        _host.Step(1f / 60f);
+        _host.Scenes.Load("Second");
+        _host.Step(1f / 60f);
+        _host.Step(1f / 60f);
+
+        // The first scene of the run is drawn in its swap frame (there is nothing else to show); the second is not.
+        Assert.Equal(["", "first", "second"], drawer.Draws);
     }
 }

@@ -28,7 +28,7 @@ public class FocusTests
         f.Tap(KeyCode.Tab);
         Assert.Same(buttons[0], f.Ui.Focused);
         Assert.True(f.Ui.FocusVisible);
-        Assert.Equal(buttons[0].FocusColor, buttons[0].TargetGraphic!.StateTint);
+        Assert.Equal(buttons[0].FocusColour, buttons[0].TargetGraphic!.StateTint);
         f.Tap(KeyCode.Tab);
         f.Tap(KeyCode.Return);
         f.Tap(KeyCode.Tab);

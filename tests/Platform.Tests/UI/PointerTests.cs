@@ -132,18 +132,18 @@ public class PointerTests
         f.Input.MovePointer(f.Device(150, 130));
         f.Host.Step(1f / 60f);
         Assert.True(button.IsHovered);
-        Assert.Equal(button.HoverColor, button.TargetGraphic!.StateTint);
+        Assert.Equal(button.HoverColour, button.TargetGraphic!.StateTint);
 
         f.Input.SetPointerHeld(0, true);
         f.Host.Step(1f / 60f);
-        Assert.Equal(button.PressedColor, button.TargetGraphic.StateTint);
+        Assert.Equal(button.PressedColour, button.TargetGraphic.StateTint);
         f.Input.MovePointer(f.Device(900, 900));
         f.Input.SetPointerHeld(0, false);
         f.Host.Step(1f / 60f);
 
         Assert.Equal(0, clicks);
         Assert.False(button.IsHovered);
-        Assert.Equal(button.NormalColor, button.TargetGraphic.StateTint);
+        Assert.Equal(button.NormalColour, button.TargetGraphic.StateTint);
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public class PointerTests
         f.Host.Step(1f / 60f);
 
         Assert.Equal(0, clicks);
-        Assert.Equal(button.DisabledColor, button.TargetGraphic!.StateTint);
+        Assert.Equal(button.DisabledColour, button.TargetGraphic!.StateTint);
     }
 
     [Fact]

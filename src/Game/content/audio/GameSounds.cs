@@ -4,7 +4,9 @@ namespace StuntDrive.Game.content.audio;
 
 /// <summary>
 /// Every sound the game plays, synthesised once: mono effects at 44.1 kHz, stereo music. Clips are immutable PCM, so one set serves every host
-/// of the process: <see cref="Shared"/> is made on first use (thread-safe) and kept.
+/// of the process: <see cref="Shared"/> is made on worker threads, a clip each, from <see cref="BeginSynthesis"/> (or its own
+/// first use), and kept. A program calls <see cref="BeginSynthesis"/> as it starts, so that the clips are made while the window
+/// opens and the opening scene plays (which needs none), and a scene that plays them waits at most for the rest of the work.
 /// </summary>
 public sealed class GameSounds
 {
@@ -25,7 +27,7 @@ public sealed class GameSounds
     /// <summary>The revs the engine loop was recorded at: play it at pitch rpm / EngineBaseRpm.</summary>
     public const float EngineBaseRpm = 2000f;
 
-    private static readonly Lazy<GameSounds> s_shared = new(Create);
+    private static readonly Lazy<Task<GameSounds>> s_shared = new(CreateOnWorkers);
     private readonly Dictionary<string, SoundClip> _byName;
 
     private GameSounds(IReadOnlyList<SoundClip> all)
@@ -51,8 +53,12 @@ public sealed class GameSounds
         GameplayMusic = this[GameplayMusicName];
     }
 
-    /// <summary>The process-wide set, made on first use.</summary>
-    public static GameSounds Shared => s_shared.Value;
+    /// <summary>The process-wide set: waits for its synthesis (starting it if nothing has). A failure of the
+    /// synthesis is thrown here, on every read.</summary>
+    public static GameSounds Shared => s_shared.Value.GetAwaiter().GetResult();
+
+    /// <summary>Starts synthesising the process-wide set on worker threads and returns at once; later calls do nothing.</summary>
+    public static void BeginSynthesis() => _ = s_shared.Value;
 
     /// <summary>Every clip, in the order above.</summary>
     public IReadOnlyList<SoundClip> All { get; }
@@ -97,7 +103,8 @@ public sealed class GameSounds
     public bool TryGet(string name, out SoundClip? clip) => _byName.TryGetValue(name, out clip);
 
     /// <summary>Has the host's device build every clip that plays once (loops stream as they play), so that no
-    /// first play waits for a conversion. Call it after a window's device is attached.</summary>
+    /// first play waits for a conversion (a clip loaded before is not loaded again). The scenes that play the set call it
+    /// as they are built, on the window's thread.</summary>
     public void LoadInto(AudioSystem audio)
     {
         ArgumentNullException.ThrowIfNull(audio);
@@ -110,28 +117,52 @@ public sealed class GameSounds
         }
     }
 
-    /// <summary>Synthesises a fresh set (the shared one is made this way once).</summary>
+    /// <summary>Synthesises a fresh set on the calling thread, clip after clip.</summary>
     public static GameSounds Create()
     {
-        SoundClip Make(string name, float[] samples) => new(name, samples, SoundSynth.SampleRate);
-        SoundClip MakeStereo(string name, float[] samples) => new(name, samples, SoundSynth.SampleRate, channels: 2);
-        return new GameSounds(
-        [
-            Make(ClickName, EffectSounds.Click()),
-            Make(LevelCompleteName, EffectSounds.LevelComplete()),
-            Make(LevelFailedName, EffectSounds.LevelFailed()),
-            Make(ClockTickName, EffectSounds.ClockTick()),
-            Make(CollisionName, EffectSounds.CollisionThud()),
-            Make(TrafficConeName, EffectSounds.TrafficCone()),
-            Make(ExplosionName, EffectSounds.Explosion()),
-            Make(EngineName, EffectSounds.EngineLoop()),
-            Make(SkidName, EffectSounds.SkidLoop()),
-            Make(ScrapeName, EffectSounds.ScrapeLoop()),
-            Make(LandingName, EffectSounds.LandingThump()),
-            MakeStereo(MenuMusicName, MusicComposer.Menu()),
-            MakeStereo(GameplayMusicName, MusicComposer.Gameplay()),
-        ]);
+        var recipes = Recipes();
+        var clips = new SoundClip[recipes.Length];
+        for (var i = 0; i < recipes.Length; i++)
+        {
+            clips[i] = Make(recipes[i]);
+        }
+        return new GameSounds(clips);
     }
+
+    /// <summary>Synthesises a fresh set with every clip on a worker thread of its own (the shared set is made this way once).</summary>
+    public static async Task<GameSounds> CreateOnWorkers()
+    {
+        var recipes = Recipes();
+        var parts = new Task<SoundClip>[recipes.Length];
+        for (var i = 0; i < recipes.Length; i++)
+        {
+            var recipe = recipes[i];
+            parts[i] = Task.Run(() => Make(recipe));
+        }
+        return new GameSounds(await Task.WhenAll(parts).ConfigureAwait(false));
+    }
+
+    private readonly record struct Recipe(string Name, Func<float[]> Samples, int Channels = 1);
+
+    private static SoundClip Make(Recipe r) => new(r.Name, r.Samples(), SoundSynth.SampleRate, r.Channels);
+
+    /// <summary>Every clip of the set, in the order of <see cref="All"/> (the music, the longest work, comes last).</summary>
+    private static Recipe[] Recipes() =>
+    [
+        new(ClickName, EffectSounds.Click),
+        new(LevelCompleteName, EffectSounds.LevelComplete),
+        new(LevelFailedName, EffectSounds.LevelFailed),
+        new(ClockTickName, EffectSounds.ClockTick),
+        new(CollisionName, EffectSounds.CollisionThud),
+        new(TrafficConeName, EffectSounds.TrafficCone),
+        new(ExplosionName, EffectSounds.Explosion),
+        new(EngineName, EffectSounds.EngineLoop),
+        new(SkidName, EffectSounds.SkidLoop),
+        new(ScrapeName, EffectSounds.ScrapeLoop),
+        new(LandingName, EffectSounds.LandingThump),
+        new(MenuMusicName, MusicComposer.Menu, 2),
+        new(GameplayMusicName, MusicComposer.Gameplay, 2),
+    ];
 
     /// <summary>Which clips are loops (engine, skid, scrape, music); the rest play once.</summary>
     public static bool IsLoop(string name) => name is EngineName or SkidName or ScrapeName or MenuMusicName or GameplayMusicName;

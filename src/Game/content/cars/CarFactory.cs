@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using StuntDrive.Game.content.audio;
 using StuntDrive.Game.presentation;
 using StuntDrive.Game.scenes;
@@ -29,6 +30,40 @@ public static class CarFactory
     public const string ReverseLightName = "ReverseLight";
 
     private static readonly Colour BrakeRed = new(0.75f, 0.05f, 0.04f);
+
+    private static readonly ConditionalWeakTable<CarLook, LookMeshes> s_meshes = new();
+
+    /// <summary>The meshes of one look, made the first time a car is dressed in it and shared by every car dressed in
+    /// it after, in every load of every scene (a mesh never changes once built). Wheels are kept by radius.</summary>
+    private sealed class LookMeshes(CarLook look)
+    {
+        private readonly Dictionary<float, Mesh> _wheels = new();
+
+        public Mesh Body { get; } = BodyMesh(look);
+
+        public Mesh BrakeLights { get; } = BrakeLightMesh(look.Style);
+
+        public Mesh Mirrors { get; } = MirrorMesh(look.Style);
+
+        public Mesh Lamp { get; } = GlowBox(new Vector3(0f, RearLightY(look.Style), RearFaceZ(look.Style) - 0.02f),
+            new Vector3(look.Style.Width * 0.26f, 0.05f, 0.04f), BrakeRed, "Brake Lamp");
+
+        public Mesh Reverse { get; } = GlowBox(new Vector3(0f, look.Style.GroundClearance + 0.16f, RearFaceZ(look.Style) - 0.03f),
+            new Vector3(0.22f, 0.07f, 0.04f), Colour.White, "Reverse Light");
+
+        public Mesh Wheel(float radius)
+        {
+            lock (_wheels)
+            {
+                if (!_wheels.TryGetValue(radius, out var mesh))
+                {
+                    mesh = CarMeshes.Wheel(radius, look.Style.WheelWidth, look.Style);
+                    _wheels.Add(radius, mesh);
+                }
+                return mesh;
+            }
+        }
+    }
 
     /// <summary>The colour of every car's mirror housings until the garage paints them.</summary>
     public static readonly Colour DefaultMirrorColour = new(0.58f, 0.60f, 0.64f);
@@ -70,6 +105,7 @@ public static class CarFactory
         var style = look.Style;
         var root = car.Transform;
         var ground = new Vector3(0f, -CarBuilder.RideHeight(settings), 0f);
+        var meshes = s_meshes.GetValue(look, static l => new LookMeshes(l));
         using (host.BeginConstruction())
         {
             var body = host.CreateObject(BodyName, root);
@@ -78,7 +114,7 @@ public static class CarFactory
             var bodyMaterial = new Material(BodyMaterialName, paint ?? look.Paint);
             body.AddComponent<MeshRenderer>(r =>
             {
-                r.Mesh = BodyMesh(look);
+                r.Mesh = meshes.Body;
                 r.SharedMaterial = bodyMaterial;
             });
 
@@ -88,7 +124,7 @@ public static class CarFactory
             mirrors.Transform.LocalPosition = ground;
             mirrors.AddComponent<MeshRenderer>(r =>
             {
-                r.Mesh = MirrorMesh(style);
+                r.Mesh = meshes.Mirrors;
                 r.SharedMaterial = new Material(MirrorMaterialName, DefaultMirrorColour);
             });
 
@@ -96,7 +132,7 @@ public static class CarFactory
             lights.Transform.LocalPosition = ground;
             lights.AddComponent<MeshRenderer>(r =>
             {
-                r.Mesh = BrakeLightMesh(style);
+                r.Mesh = meshes.BrakeLights;
                 r.SharedMaterial = brakeLights;
             });
 
@@ -105,7 +141,7 @@ public static class CarFactory
             var lampMaterial = new Material("Brake Lamp", Colour.White);
             lamp.AddComponent<MeshRenderer>(r =>
             {
-                r.Mesh = GlowBox(new Vector3(0f, RearLightY(style), RearFaceZ(style) - 0.02f), new Vector3(style.Width * 0.26f, 0.05f, 0.04f), BrakeRed, "Brake Lamp");
+                r.Mesh = meshes.Lamp;
                 r.SharedMaterial = lampMaterial;
             });
             lamp.AddComponent<BrakeLamp>(b =>
@@ -118,13 +154,12 @@ public static class CarFactory
             reverse.Transform.LocalPosition = ground;
             reverse.AddComponent<MeshRenderer>(r =>
             {
-                r.Mesh = GlowBox(new Vector3(0f, style.GroundClearance + 0.16f, RearFaceZ(style) - 0.03f), new Vector3(0.22f, 0.07f, 0.04f),
-                    Colour.White, "Reverse Light");
+                r.Mesh = meshes.Reverse;
                 r.SharedMaterial = new Material("Reverse Light", Colour.White) { EmissionColour = Colour.White };
             });
             reverse.SetActive(false);
 
-            var wheelMesh = CarMeshes.Wheel(settings.WheelRadius, style.WheelWidth, style);
+            var wheelMesh = meshes.Wheel(settings.WheelRadius);
             var wheelMaterial = new Material("Wheel", Colour.White);
             for (var w = 0; w < CarController.WheelCount; w++)
             {

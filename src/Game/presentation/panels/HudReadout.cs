@@ -46,7 +46,7 @@ public class HudReadout : Behaviour
             {
                 _shownSeconds = left;
                 Timer_Text.Value = FormatClock(left);
-                Timer_Text.Color = left <= LowTimeSeconds ? LowTimeColour : TimeColour;
+                Timer_Text.Colour = left <= LowTimeSeconds ? LowTimeColour : TimeColour;
             }
             if (lvl.ID != _shownLevel && LevelText != null)
             {

@@ -13,6 +13,10 @@ public class KeyShortcut : Behaviour
 {
     public KeyCode Key;
 
+    /// <summary>When set, the keys of this action in the host's <see cref="InputBindings"/> work the shortcut
+    /// instead of <see cref="Key"/>, so the player's key choices reach it.</summary>
+    public InputAction? Binding;
+
     public SceneEvent OnPressed { get; } = new(nameof(OnPressed));
 
     public SceneEvent OnReleased { get; } = new(nameof(OnReleased));
@@ -20,11 +24,12 @@ public class KeyShortcut : Behaviour
     protected override void OnFrame()
     {
         var input = Host.Input;
-        if (input.IsKeyPressed(Key))
+        var keys = InputBindings.Of(Host);
+        if (Binding is { } action ? keys.IsPressed(input, action) : input.IsKeyPressed(Key))
         {
             OnPressed.Invoke(this);
         }
-        if (input.IsKeyReleased(Key))
+        if (Binding is { } held ? keys.IsReleased(input, held) : input.IsKeyReleased(Key))
         {
             OnReleased.Invoke(this);
         }

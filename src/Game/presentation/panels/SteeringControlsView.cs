@@ -39,7 +39,7 @@ public class SteeringControlsView : Behaviour
         Wheel?.SetActive(mode == 1);
         for (var i = 0; i < ModeButtons.Length; i++)
         {
-            ModeButtons[i].Color = i == mode ? Selected : Unselected;
+            ModeButtons[i].Colour = i == mode ? Selected : Unselected;
         }
     }
 }

@@ -44,15 +44,15 @@ public class TransitionAlpha : Transition<float>
     {
         if (image_.Exists())
         {
-            return image_!.Color;
+            return image_!.Colour;
         }
         if (spRend_.Exists())
         {
-            return spRend_!.Color;
+            return spRend_!.Colour;
         }
         if (text_.Exists())
         {
-            return text_!.Color;
+            return text_!.Colour;
         }
         if (canvasGroup_ is null)
         {
@@ -66,15 +66,15 @@ public class TransitionAlpha : Transition<float>
         temp_ = Read() with { A = value };
         if (image_.Exists())
         {
-            image_!.Color = temp_;
+            image_!.Colour = temp_;
         }
         else if (spRend_.Exists())
         {
-            spRend_!.Color = temp_;
+            spRend_!.Colour = temp_;
         }
         else if (text_.Exists())
         {
-            text_!.Color = temp_;
+            text_!.Colour = temp_;
         }
         else
         {

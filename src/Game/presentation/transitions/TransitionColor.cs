@@ -40,15 +40,15 @@ public class TransitionColor : Transition<Colour>
         temp_ = value;
         if (image_.Exists())
         {
-            image_!.Color = value;
+            image_!.Colour = value;
         }
         else if (spRend_.Exists())
         {
-            spRend_!.Color = value;
+            spRend_!.Colour = value;
         }
         else if (text_ is not null)
         {
-            text_.Color = value;
+            text_.Colour = value;
         }
         else
         {

@@ -143,11 +143,11 @@ public sealed class DrivingControlsTests : GameplayUiFixture
             Input.SetPointerHeld(0, true);
         }
         Host.StepFrames(2);
-        Assert.Equal(new Colour(1f, 1f, 1f, 1f), BrakeLights.GetColour(Material.EmissionColorProperty));
+        Assert.Equal(new Colour(1f, 1f, 1f, 1f), BrakeLights.GetColour(Material.EmissionColourProperty));
 
         Input.ReleaseAll();
         Host.StepFrames(2);
-        Assert.Equal(new Colour(0f, 0f, 0f, 1f), BrakeLights.GetColour(Material.EmissionColorProperty));
+        Assert.Equal(new Colour(0f, 0f, 0f, 1f), BrakeLights.GetColour(Material.EmissionColourProperty));
     }
 
     [Fact]

@@ -84,7 +84,7 @@ public abstract class GameplayUiFixture : HostFixture
         Controls.PlayerCars.Add(Car);
 
         BrakeLights = new Material("Brake Lights");
-        UiObject = GameplayUiBuilder.Build(host, BrakeLights, 10);
-        Gameplay.LevelsButton = GameplayUiBuilder.LevelsButtons(UiObject);
+        UiObject = GameplayUiBuilder.Build(host, BrakeLights, 10, out var levelsButtons);
+        Gameplay.LevelsButton = levelsButtons;
     }
 }

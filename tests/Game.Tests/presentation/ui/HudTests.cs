@@ -37,13 +37,13 @@ public sealed class HudTests : GameplayUiFixture
         level.seconds = 4;
         Host.StepFrames(1);
         Assert.Equal("01:04", Clock.Value);
-        Assert.NotEqual(Clock.Color, LowTime);
+        Assert.NotEqual(Clock.Colour, LowTime);
 
         level.minutes = 0;
         level.seconds = 30;
         Host.StepFrames(1);
         Assert.Equal("00:30", Clock.Value);
-        Assert.Equal(LowTime, Clock.Color);
+        Assert.Equal(LowTime, Clock.Colour);
 
         // One countdown step past 0:00 reads minus one minute and 59 seconds.
         level.minutes = -1;

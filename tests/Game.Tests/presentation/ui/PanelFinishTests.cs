@@ -85,23 +85,23 @@ public sealed class PanelFinishTests : GameplayUiFixture
             Assert.Equal(Vector3.One, card.Transform.LocalScale);
             panel.SetActive(false);
         }
-        Assert.Equal(1f, card.GetComponent<Image>()!.Color.A);
+        Assert.Equal(1f, card.GetComponent<Image>()!.Colour.A);
     }
 
     [Fact]
     public void The_fader_uncovers_the_scene_at_its_start_and_after_a_restart_without_taking_the_pointer()
     {
-        Assert.InRange(Fader.Color.A, 0.9f, 1f);
+        Assert.InRange(Fader.Colour.A, 0.9f, 1f);
         Assert.False(Fader.RaycastTarget);
 
         // Under half a second at 60 frames a second, so the running clock is not spent in the dark.
         Host.StepFrames(26);
-        Assert.True(Fader.Color.A <= 0f, $"still covered: {Fader.Color.A}");
-        Assert.Equal(0f, Fader.Color.R + Fader.Color.G + Fader.Color.B);
+        Assert.True(Fader.Colour.A <= 0f, $"still covered: {Fader.Colour.A}");
+        Assert.Equal(0f, Fader.Colour.R + Fader.Colour.G + Fader.Colour.B);
 
         Ui.Restart_Game();
         Host.StepFrames(1);
-        Assert.InRange(Fader.Color.A, 0.9f, 1f);
+        Assert.InRange(Fader.Colour.A, 0.9f, 1f);
     }
 
     // How a panel opens, the button that must have the (drawn) focus in that very frame, and the one the first Tab reaches.
@@ -141,7 +141,7 @@ public sealed class PanelFinishTests : GameplayUiFixture
         var expected = Widget<Button>(focused);
         Assert.Same(expected, Host.Ui.Focused);
         Assert.True(Host.Ui.FocusVisible);
-        Assert.Equal(expected.FocusColor, expected.TargetGraphic!.StateTint);
+        Assert.Equal(expected.FocusColour, expected.TargetGraphic!.StateTint);
 
         Input.Tap(KeyCode.Tab);
         Host.StepFrames(1);

@@ -102,11 +102,11 @@ public sealed class PanelKeysTests : GameplayUiFixture
     public void The_level_comes_up_from_black_even_while_the_game_is_frozen()
     {
         var fader = Widget<Image>("Fader");
-        Assert.True(fader.Color.A > 0.9f, $"alpha {fader.Color.A} at the start");
+        Assert.True(fader.Colour.A > 0.9f, $"alpha {fader.Colour.A} at the start");
         Assert.False(fader.RaycastTarget);
         Host.Time.TimeScale = 0f;
         Host.StepFrames(110);
-        Assert.True(fader.Color.A < 0.01f, $"alpha {fader.Color.A} after the fade");
+        Assert.True(fader.Colour.A < 0.01f, $"alpha {fader.Colour.A} after the fade");
     }
 
     [Fact]

@@ -1,0 +1,401 @@
+using System.Numerics;
+using StuntDrive.Game.menus;
+using StuntDrive.Game.presentation;
+using StuntDrive.Game.presentation.panels;
+using StuntDrive.Game.records;
+using StuntDrive.Game.scenes;
+using StuntDrive.Platform;
+using StuntDrive.Platform.Input;
+using StuntDrive.Platform.Objects;
+using StuntDrive.Platform.Rendering;
+using StuntDrive.Platform.UI;
+
+namespace StuntDrive.Game.settings;
+
+/// <summary>
+/// The settings screen: a popup over whatever scene opened it, with a page of value rows for audio, driving, camera
+/// and display (each row steps with its left and right buttons; every change is stored and applied at once) and a page
+/// of key bindings (two keys an action; a click waits for the next key, Escape cancels, Delete clears; keys used by
+/// two actions are shown in red and named). It runs on the frame clock, so it works over a paused level.
+/// <para>
+/// While it is open the scene's own readers of Escape and of the focus (menu focus, the menu manager, key shortcuts,
+/// the instant restart, the gameplay panels' focus) are switched off, and they come back only once Escape is up again, so the key that
+/// closes this screen does nothing to the panel under it. Escape or the pad's right face button closes it, as does BACK.
+/// </para>
+/// </summary>
+public sealed class SettingsScreen : Behaviour
+{
+    public const string ObjectName = "SettingsScreen";
+
+    /// <summary>Above every menu popup and gameplay panel.</summary>
+    public const int SortOrder = 200;
+
+    private const int KeyPage = 4;
+
+    private static readonly Vector2 Top = MenuWidgets.Top;
+    private static readonly Vector2 Centre = MenuWidgets.Centre;
+
+    private readonly List<Behaviour> _suspended = new();
+    private readonly List<Button> _tabs = new();
+    private readonly List<SceneObject> _pages = new();
+    private readonly List<(Setting Setting, Text Value)> _rows = new();
+    private readonly Button[] _keyButtons = new Button[InputBindings.ActionCount * InputBindings.Slots];
+    private readonly KeyCode[] _allKeys = Enum.GetValues<KeyCode>();
+    private GameSettings? _settings;
+    private SceneObject? _canvas;
+    private Text? _keyHint;
+    private Selectable? _openedFrom;
+    private Action? _closed;
+    private int _page;
+    private bool _closing;
+    private int _captureSlot = -1;
+    private long _captureFrame;
+    private Selectable? _refocus;
+
+    /// <summary>True from <see cref="Open"/> until it is closed.</summary>
+    public bool IsOpen => !_closing && !IsDestroyed;
+
+    /// <summary>The page shown: 0 audio, 1 driving, 2 camera, 3 display, 4 keys.</summary>
+    public int Page => _page;
+
+    /// <summary>The key slot waiting for a key (action × 2 + slot), or -1.</summary>
+    public int CapturingSlot => _captureSlot;
+
+    /// <summary>The key page's line: the hint, the key being waited for, or the conflicting keys.</summary>
+    public string KeyHint => _keyHint?.Value ?? "";
+
+    /// <summary>Opens the screen over the current scene (or returns the one already open); <paramref name="closed"/>
+    /// runs when it closes.</summary>
+    public static SettingsScreen Open(GameHost host, Action? closed = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var open = host.FindFirst<SettingsScreen>();
+        if (open is { IsOpen: true })
+        {
+            return open;
+        }
+        using (host.BeginConstruction())
+        {
+            var screen = host.CreateObject(ObjectName).AddComponent<SettingsScreen>();
+            screen.Build(host, closed);
+            return screen;
+        }
+    }
+
+    /// <summary>The first open screen of the host, or null.</summary>
+    public static SettingsScreen? Find(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.FindFirst<SettingsScreen>() is { IsOpen: true } s ? s : null;
+    }
+
+    /// <summary>Shows a page (0 to 4).</summary>
+    public void ShowPage(int page)
+    {
+        _page = Math.Clamp(page, 0, _pages.Count - 1);
+        CancelCapture();
+        for (var i = 0; i < _pages.Count; i++)
+        {
+            _pages[i].SetActive(i == _page);
+            ((Image)_tabs[i].TargetGraphic!).Colour = i == _page ? UiPalette.Accent : UiPalette.Slate;
+        }
+    }
+
+    /// <summary>Steps the row's setting and shows its new value.</summary>
+    public void StepRow(Setting setting, int direction)
+    {
+        ArgumentNullException.ThrowIfNull(setting);
+        var value = _settings!.Step(setting, direction);
+        for (var i = 0; i < _rows.Count; i++)
+        {
+            if (_rows[i].Setting == setting)
+            {
+                _rows[i].Value.Value = setting.Describe(value);
+            }
+        }
+    }
+
+    /// <summary>Waits for the next key for an action's slot.</summary>
+    public void Capture(InputAction action, int slot)
+    {
+        CancelCapture();
+        _captureSlot = ((int)action * InputBindings.Slots) + slot;
+        _captureFrame = Host.Time.FrameCount;
+        var button = _keyButtons[_captureSlot];
+        button.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Value = "PRESS A KEY";
+        _refocus = button;
+        // Without focus, the key that is pressed next (Enter, an arrow) cannot also work the buttons.
+        Host.Ui.SetFocus(null);
+        _keyHint!.Colour = UiPalette.Accent;
+        _keyHint.Value = "Press a key for " + GameSettings.ActionName(action) + ".   ESC cancels, DELETE clears.";
+    }
+
+    /// <summary>All keys back to the defaults.</summary>
+    public void ResetKeys()
+    {
+        CancelCapture();
+        _settings!.ResetBindings();
+        RefreshKeys();
+    }
+
+    /// <summary>Every setting and key back to its default.</summary>
+    public void ResetAll()
+    {
+        CancelCapture();
+        _settings!.ResetAll();
+        for (var i = 0; i < _rows.Count; i++)
+        {
+            _rows[i].Value.Value = _rows[i].Setting.Describe(_rows[i].Setting.Read(Host));
+        }
+        RefreshKeys();
+    }
+
+    /// <summary>Closes the screen; the store is flushed so the choices survive a crash.</summary>
+    public void Close()
+    {
+        if (_closing)
+        {
+            return;
+        }
+        _closing = true;
+        _captureSlot = -1;
+        Host.Preferences.Flush();
+        if (_canvas != null)
+        {
+            Host.Destroy(_canvas);
+        }
+        Host.Ui.SetFocus(_openedFrom is { IsDestroyed: false } ? _openedFrom : null);
+        _closed?.Invoke();
+    }
+
+    protected override void OnFrame()
+    {
+        var input = Host.Input;
+        if (_closing)
+        {
+            // The scene's readers come back once Escape (or the pad's back button) is up and was not just let go.
+            if (!input.IsKeyHeld(KeyCode.Escape) && !input.IsKeyReleased(KeyCode.Escape) && !input.IsPadHeld(PadButton.FaceRight))
+            {
+                for (var i = 0; i < _suspended.Count; i++)
+                {
+                    if (!_suspended[i].IsDestroyed)
+                    {
+                        _suspended[i].Enabled = true;
+                    }
+                }
+                _suspended.Clear();
+                Host.Destroy(SceneObject);
+            }
+            return;
+        }
+        if (_refocus != null && _captureSlot < 0 && Host.Time.FrameCount > _captureFrame)
+        {
+            Host.Ui.SetFocus(_refocus);
+            _refocus = null;
+        }
+        if (_captureSlot >= 0)
+        {
+            if (Host.Time.FrameCount > _captureFrame)
+            {
+                ReadCapturedKey(input);
+            }
+            return;
+        }
+        if (input.IsKeyPressed(KeyCode.Escape) || input.IsPadPressed(PadButton.FaceRight))
+        {
+            Close();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        // Destroyed with its scene while open: nothing to hand back to.
+        _suspended.Clear();
+    }
+
+    private void ReadCapturedKey(InputState input)
+    {
+        if (input.IsPadPressed(PadButton.FaceRight))
+        {
+            CancelCapture();
+            return;
+        }
+        for (var i = 0; i < _allKeys.Length; i++)
+        {
+            var key = _allKeys[i];
+            if (key == KeyCode.None || !input.IsKeyPressed(key))
+            {
+                continue;
+            }
+            var action = (InputAction)(_captureSlot / InputBindings.Slots);
+            var slot = _captureSlot % InputBindings.Slots;
+            _captureFrame = Host.Time.FrameCount;
+            if (key == KeyCode.Escape)
+            {
+                CancelCapture();
+                return;
+            }
+            _captureSlot = -1;
+            _settings!.Bind(action, slot, key == KeyCode.Delete ? KeyCode.None : key);
+            RefreshKeys();
+            return;
+        }
+    }
+
+    private void CancelCapture()
+    {
+        if (_captureSlot < 0)
+        {
+            return;
+        }
+        _captureSlot = -1;
+        _captureFrame = Host.Time.FrameCount;
+        RefreshKeys();
+    }
+
+    /// <summary>Key names, red for a key two actions share, and the line naming the shared keys.</summary>
+    private void RefreshKeys()
+    {
+        var keys = InputBindings.Of(Host);
+        string? conflicts = null;
+        for (var i = 0; i < _keyButtons.Length; i++)
+        {
+            var action = (InputAction)(i / InputBindings.Slots);
+            var slot = i % InputBindings.Slots;
+            var key = keys.Key(action, slot);
+            var other = keys.ConflictOf(action, slot);
+            var button = _keyButtons[i];
+            button.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Value = GameSettings.KeyName(key);
+            ((Image)button.TargetGraphic!).Colour = other != null ? UiPalette.Red : UiPalette.Blue;
+            if (other is { } o && (int)o > (int)action)
+            {
+                var line = GameSettings.KeyName(key) + " is on " + GameSettings.ActionName(action) + " and " + GameSettings.ActionName(o);
+                conflicts = conflicts == null ? line : conflicts + ";  " + line;
+            }
+        }
+        _keyHint!.Colour = conflicts != null ? UiPalette.Red : UiPalette.Muted;
+        _keyHint.Value = conflicts ?? "Click a key to change it. Each action takes two keys.";
+    }
+
+    private void Build(GameHost host, Action? closed)
+    {
+        _settings = new GameSettings(host);
+        _closed = closed;
+        _openedFrom = host.Ui.Focused;
+        Suspend(host);
+
+        var canvas = UiObjects.CreateCanvas(host, "Settings", SortOrder);
+        _canvas = canvas.SceneObject;
+        var (_, card) = GameplayUiBuilder.Modal(host, "Backdrop", canvas.Transform, new Vector2(1560f, 960f));
+        // Opaque: the screen lies over other panels, whose texts would show through the usual see-through card.
+        card.SceneObject.GetComponent<Image>()!.Colour = UiPalette.Panel.WithAlpha(1f);
+        PanelShow.AddUnscaled(_canvas, card.SceneObject.GetComponent<RectangleTransform>());
+        MenuWidgets.Title(host, card, "SETTINGS", -70f, Colour.White, 56f);
+
+        string[] tabs = ["AUDIO", "DRIVING", "CAMERA", "DISPLAY", "KEYS"];
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            var page = i;
+            _tabs.Add(MenuWidgets.Button(host, "Tab" + tabs[i], card, Top, new Vector2(-560f + (280f * i), -165f), new Vector2(260f, 76f), tabs[i],
+                UiPalette.Slate, () => ShowPage(page), 30f));
+        }
+        for (var p = 0; p < _settings.Pages.Count; p++)
+        {
+            var page = UiObjects.CreateStretched(host, "Page" + _settings.Pages[p].Title, card).SceneObject;
+            _pages.Add(page);
+            var rows = _settings.Pages[p].Rows;
+            for (var r = 0; r < rows.Length; r++)
+            {
+                Row(host, page.Transform, rows[r], -275f - (110f * r));
+            }
+        }
+        _pages.Add(BuildKeyPage(host, card));
+
+        MenuWidgets.Button(host, "ResetAllButton", card, MenuWidgets.Bottom, new Vector2(-520f, 70f), new Vector2(360f, 84f), "RESET ALL", UiPalette.Slate,
+            ResetAll, 30f);
+        MenuWidgets.Button(host, "BackButton", card, MenuWidgets.Bottom, new Vector2(0f, 70f), new Vector2(360f, 90f), "BACK", UiPalette.Accent,
+            Close, 38f);
+        MenuWidgets.Label(host, "Saved", card, MenuWidgets.Bottom, new Vector2(500f, 70f), new Vector2(440f, 40f), "Changes apply at once.", 24f,
+            UiPalette.Muted);
+
+        var buttons = new List<Button>();
+        _canvas.GetComponentsInChildren(buttons, includeInactive: true);
+        foreach (var b in buttons)
+        {
+            b.OnClick.AddSceneListener(Click);
+        }
+        RefreshKeys();
+        ShowPage(0);
+        host.Ui.SetFocus(_tabs[0]);
+    }
+
+    private static void Click() => _SoundManager.Instance?.Play_ButtonClick_Sound();
+
+    private void Row(GameHost host, Transform page, Setting setting, float y)
+    {
+        MenuWidgets.Label(host, "Label", page, Top, new Vector2(-330f, y), new Vector2(700f, 56f), setting.Label, 32f, Colour.White, bold: true,
+            TextAlignment.MiddleLeft);
+        if (setting.Note != null)
+        {
+            MenuWidgets.Label(host, "Note", page, Top, new Vector2(-330f, y - 42f), new Vector2(700f, 32f), setting.Note, 24f, UiPalette.Gold,
+                alignment: TextAlignment.MiddleLeft);
+        }
+        var value = MenuWidgets.Label(host, "Value", page, Top, new Vector2(390f, y), new Vector2(300f, 56f), setting.Describe(setting.Read(host)), 32f,
+            Colour.White, bold: true);
+        MenuWidgets.Button(host, "Less " + setting.Key, page, Top, new Vector2(190f, y), new Vector2(90f, 80f), "<", UiPalette.Blue,
+            () => StepRow(setting, -1), 40f);
+        MenuWidgets.Button(host, "More " + setting.Key, page, Top, new Vector2(590f, y), new Vector2(90f, 80f), ">", UiPalette.Blue,
+            () => StepRow(setting, 1), 40f);
+        _rows.Add((setting, value));
+    }
+
+    private SceneObject BuildKeyPage(GameHost host, Transform card)
+    {
+        var page = UiObjects.CreateStretched(host, "PageKEYS", card).SceneObject;
+        const int perColumn = 5;
+        for (var a = 0; a < InputBindings.ActionCount; a++)
+        {
+            var action = (InputAction)a;
+            var cx = a < perColumn ? -375f : 395f;
+            var y = -265f - (88f * (a % perColumn));
+            MenuWidgets.Label(host, "Label", page.Transform, Top, new Vector2(cx - 215f, y), new Vector2(300f, 56f), GameSettings.ActionName(action), 28f,
+                Colour.White, bold: true, TextAlignment.MiddleLeft);
+            for (var slot = 0; slot < InputBindings.Slots; slot++)
+            {
+                var s = slot;
+                _keyButtons[(a * InputBindings.Slots) + slot] = MenuWidgets.Button(host, "Key " + action + " " + (slot + 1), page.Transform, Top,
+                    new Vector2(cx + 60f + (195f * slot), y), new Vector2(180f, 76f), "", UiPalette.Blue, () => Capture(action, s), 27f);
+            }
+        }
+        _keyHint = MenuWidgets.Label(host, "KeyHint", page.Transform, Top, new Vector2(0f, -695f), new Vector2(1440f, 60f), "", 26f, UiPalette.Muted);
+        MenuWidgets.Button(host, "ResetKeysButton", page.Transform, Top, new Vector2(0f, -775f), new Vector2(460f, 80f), "RESET KEYS TO DEFAULTS",
+            UiPalette.Slate, ResetKeys, 30f);
+        return page;
+    }
+
+    /// <summary>Switches off the scene's other readers of Escape and the focus until the screen is closed.</summary>
+    private void Suspend(GameHost host)
+    {
+        var found = new List<Behaviour>();
+        Collect<MenuFocus>(host, found);
+        Collect<MenuManager>(host, found);
+        Collect<KeyShortcut>(host, found);
+        Collect<PanelFocus>(host, found);
+        Collect<RestartShortcut>(host, found);
+        foreach (var b in found)
+        {
+            if (b.Enabled)
+            {
+                b.Enabled = false;
+                _suspended.Add(b);
+            }
+        }
+    }
+
+    private static void Collect<T>(GameHost host, List<Behaviour> into) where T : Behaviour
+    {
+        var list = new List<T>();
+        host.FindAll(list);
+        into.AddRange(list);
+    }
+}
