@@ -110,7 +110,6 @@ public sealed class RoadFeedback : Behaviour
                     r.Mesh = quad;
                     r.SharedMaterial = material;
                 });
-                o.SetActive(false);
                 _marks[i] = new Mark { Object = o, Material = material };
             }
             _sparks = Host.CreateObject("Sparks", _root.Transform).AddComponent<ParticleEffect>(p =>
@@ -143,6 +142,18 @@ public sealed class RoadFeedback : Behaviour
                 p.MaxParticles = 64;
             });
         }
+        // The marks are switched off only once they have been enabled: the renderers' lists grow to hold them
+        // now, not in the frame of the first slide.
+        for (var i = 0; i < MarkCount; i++)
+        {
+            _marks[i].Object!.SetActive(false);
+        }
+        // A particle effect makes its random source at its first particle: make it now, not in the frame of the
+        // first spark or puff.
+        _sparks.Emit(1);
+        _sparks.Clear();
+        _dust.Emit(1);
+        _dust.Clear();
     }
 
     protected override void OnDestroyed()
