@@ -119,8 +119,8 @@ public sealed class RoadFeedback : Behaviour
                 p.Additive = true;
                 p.StartColour = new Colour(1f, 0.85f, 0.35f);
                 p.EndColour = new Colour(1f, 0.25f, 0.05f, 0f);
-                p.StartSize = 0.09f;
-                p.EndSize = 0.03f;
+                p.StartSize = 0.15f;
+                p.EndSize = 0.05f;
                 p.StartSpeed = 5.5f;
                 p.StartLifetime = 0.35f;
                 p.Gravity = 1.2f;
