@@ -204,7 +204,12 @@ internal static unsafe class RenderBench
         var shadowAllocated = GC.GetAllocatedBytesForCurrentThread() - shadowBefore;
         host.Drawer = null;
         var level = LevelNine(width, height);
-        var garage = Garage(width, height);
+        var mainMenu = Menu(width, height, SceneNames.MainMenu, static store => store.WriteInt("GDRPEnable", 1));
+        var garage = Menu(width, height, SceneNames.GarageMenu, static store =>
+        {
+            store.WriteInt("isGameStart", 1);
+            store.WriteString("Player_name", "Bench");
+        });
         Raylib.CloseWindow();
 
         var engine = Median(engineTimes);
@@ -219,27 +224,30 @@ internal static unsafe class RenderBench
         Console.WriteLine($"render: level {LevelNumber + 1} in the window, autopilot driving, HUD on, sun shadows on: median {level.Median:F3} ms/frame "
             + $"(mean {level.Mean:F3}, slowest {level.Slowest:F3}), {level.Bytes:F1} bytes allocated per frame; "
             + $"beside the bare raylib loop's {direct:F3} ms/frame: {level.Median / direct:F2}x");
+        Console.WriteLine($"render: the main menu (\"{SceneNames.MainMenu}\") in the window, consent given, car turning: median {mainMenu.Median:F3} ms/frame "
+            + $"(mean {mainMenu.Mean:F3}, slowest {mainMenu.Slowest:F3}), {mainMenu.Bytes:F1} bytes allocated per frame; "
+            + $"beside the bare raylib loop's {direct:F3} ms/frame: {mainMenu.Median / direct:F2}x");
         Console.WriteLine($"render: the garage (\"{SceneNames.GarageMenu}\") in the window, idle on its greeting: median {garage.Median:F3} ms/frame "
             + $"(mean {garage.Mean:F3}, slowest {garage.Slowest:F3}), {garage.Bytes:F1} bytes allocated per frame; "
             + $"beside the bare raylib loop's {direct:F3} ms/frame: {garage.Median / direct:F2}x");
         return 0;
     }
 
-    /// <summary>The garage in this window with a saved profile, standing on its greeting while the camera sways and
-    /// the car turns: the frame times once it has settled.</summary>
-    private static (double Median, double Mean, double Slowest, double Bytes) Garage(int width, int height)
+    /// <summary>A menu scene in this window with the store <paramref name="prepare"/>d (a saved profile, consent given),
+    /// standing on its first panel while the camera sways and the car turns: the frame times once it has settled.</summary>
+    private static (double Median, double Mean, double Slowest, double Bytes) Menu(int width, int height, string scene,
+        Action<Platform.Preferences.PreferenceStore> prepare)
     {
         using var host = new GameHost();
         GameBuild.Register(host);
-        host.Preferences.WriteInt("isGameStart", 1);
-        host.Preferences.WriteString("Player_name", "Bench");
+        prepare(host.Preferences);
         host.Screen.Width = width;
         host.Screen.Height = height;
         using var renderer = new SceneRenderer();
         using var ui = new RaylibUiDrawer();
         renderer.AddOverlay(ui.Draw);
         host.Drawer = renderer;
-        GameBuild.Start(host, SceneNames.GarageMenu);
+        GameBuild.Start(host, scene);
         for (var f = 0; f < WarmupFrames * 2; f++)
         {
             host.Step(1f / 60f);

@@ -82,7 +82,8 @@ public sealed class SceneTests : IDisposable
         {
             _host.Scenes.HoldSwapOneFrame();
         }
-        _host.StepFrames(2);
+        // The held frame is drawn with the old scene; the frame that then swaps is not drawn; the next shows the new one.
+        _host.StepFrames(3);
 
         Assert.Equal(new[] { "First", "First", "Second" }, drawer.Drawn);
     }
