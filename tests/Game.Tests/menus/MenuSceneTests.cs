@@ -34,6 +34,14 @@ public sealed class MenuSceneTests : MenuRig
 
     private Selectable? Focused => Host.Ui.Focused;
 
+    private void HoldFor(KeyCode key, int frames)
+    {
+        Input.Hold(key);
+        Host.StepFrames(frames);
+        Input.Release(key);
+        Host.StepFrames(2);
+    }
+
     [Fact]
     public void A_fresh_game_goes_from_the_splash_to_the_main_menu_with_the_consent_popup()
     {
@@ -202,6 +210,30 @@ public sealed class MenuSceneTests : MenuRig
 
         public void Draw(GameHost host) =>
             Drawn.Add(host.FindByName("Loading_Image") != null ? host.Scenes.ActiveName + " loading" : host.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void By_keyboard_alone_enter_on_a_level_opens_its_objective_and_enter_again_drives_it()
+    {
+        Host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
+        Assert.True(GameBuild.Start(Host, SceneNames.MainMenu));
+        Host.StepFrames(10);
+        HoldFor(KeyCode.Return, frames: 6);
+        Host.StepFrames(10);
+        Assert.Equal(SceneNames.LevelSelection, Host.Scenes.ActiveName);
+        for (var i = 0; i < 20 && Focused?.SceneObject.Name != "LevelButton0"; i++)
+        {
+            HoldFor(KeyCode.Tab, frames: 3);
+        }
+        Assert.Equal("LevelButton0", Focused?.SceneObject.Name);
+
+        // Keys held for a few frames, as a person's are.
+        HoldFor(KeyCode.Return, frames: 6);
+        Host.StepFrames(30);
+        Assert.Equal("DriveButton", Focused?.SceneObject.Name);
+        HoldFor(KeyCode.Return, frames: 6);
+
+        Assert.Equal(SceneNames.Gameplay, Host.Scenes.ActiveName);
     }
 
     [Fact]
