@@ -32,5 +32,6 @@ public static class GameStatics
         MenuManager.Instance = null;
         UpperBar.VirtualCurrencyController = 0;
         garage.car_selection.instance = null;
+        RunFailure.Last = FailCause.None;
     }
 }

@@ -17,6 +17,7 @@ public class GameOverPlane : Behaviour
     {
         if (col.SceneObject.CompareTag("Player") && a && !Level.IsRunOver(this))
         {
+            RunFailure.Record(FailCause.Fall);
             _EventManager.OnLevelFailed();
         }
     }

@@ -240,6 +240,7 @@ public class Level : Behaviour
     {
         if (minutes < 0 || seconds < 0)
         {
+            RunFailure.Record(FailCause.Clock);
             _EventManager.OnLevelFailed();
             CancelScheduled(TimerCall);
             return;

@@ -42,6 +42,7 @@ public class LevelFailScript : Behaviour
         {
             return;
         }
+        RunFailure.Record(FailCause.Obstacle);
         _EventManager.OnLevelFailed();
         _SoundManager.Instance!.Play_LevelFailed_Sound();
     }

@@ -78,6 +78,7 @@ public class _UIController : Behaviour
     protected override void OnStarted()
     {
         Host.Time.TimeScale = 1f;
+        RunFailure.Last = FailCause.None;
         ec = Host.FindFirst<EnvironmentCollider>();
         var soundOn = Host.Preferences.ReadInt(PrefKeys.SoundManager, 0) == 0;
         Host.Audio.ListenerVolume = soundOn ? 1f : 0f;
@@ -117,6 +118,10 @@ public class _UIController : Behaviour
             return;
         }
         Host.Time.TimeScale = 0f;
+        if (gameOver_panel?.reason_text != null)
+        {
+            gameOver_panel.reason_text.Value = RunFailure.Text(RunFailure.Last);
+        }
         levelFailPanel!.SetActive(true);
         _resultPanel = levelFailPanel;
         Host.Audio.ListenerVolume = 0f;

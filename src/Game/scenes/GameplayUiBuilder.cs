@@ -338,7 +338,7 @@ public static class GameplayUiBuilder
         var presenter = panel.AddComponent<Gameover_ViewPresenter>();
         ui.gameOver_panel = presenter;
         Title(host, card, "LEVEL FAILED", -100f, UiPalette.Red);
-        UiObjects.CreateText(host, "Subtitle", card, Top, new Vector2(0f, -190f), new Vector2(760f, 80f), "Out of time or off the course. Give it another go!", 32f, UiPalette.Muted);
+        presenter.reason_text = UiObjects.CreateText(host, "Subtitle", card, Top, new Vector2(0f, -190f), new Vector2(760f, 80f), RunFailure.Text(FailCause.None), 32f, UiPalette.Muted);
         presenter.restartLevel_btn = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(0f, -320f), new Vector2(600f, 104f), "TRY AGAIN", UiPalette.Accent, 46f);
         presenter.restartLevel_btn.OnClick.AddSceneListener(ui.Restart_Game);
         presenter.mainMenu_btn = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(0f, -450f), new Vector2(600f, 100f), "MAIN MENU", UiPalette.Slate, 44f);

@@ -286,6 +286,57 @@ public sealed class PhysicsBody : Component
         Rb.AngularVelocity += Jitter2.LinearMath.JVector.Transform(angularImpulse, inverseInertia);
     }
 
+    /// <summary>
+    /// Whether a static collider (the course) pushed on the body in the last physics step at a contact whose
+    /// normal has a height of at most <paramref name="maxNormalY"/> (0.5 finds walls and rails, not the road under
+    /// the wheels). Gives the point and normal (pointing towards this body) of the contact that pushed hardest.
+    /// A contact can outlive its touch by a step or two; a caller that must know the body is at the wall now
+    /// confirms it by looking (a ray). Allocates nothing.
+    /// </summary>
+    public bool TouchesStatic(float maxNormalY, out Vector3 point, out Vector3 normal)
+    {
+        point = Vector3.Zero;
+        normal = Vector3.Zero;
+        if (Rb == null)
+        {
+            return false;
+        }
+        var contacts = Rb.Contacts;
+        var best = 0f;
+        foreach (var arbiter in contacts)
+        {
+            var other = arbiter.Body1 == Rb ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Static)
+            {
+                continue;
+            }
+            ref var data = ref arbiter.Handle.Data;
+            // The low four bits mark the slots alive now; a contact that the step's push apart has just broken
+            // is still flagged in the next four, with the impulse it was given.
+            var mask = (data.UsageMask | (data.UsageMask >> 4)) & ContactData.MaskContactAll;
+            var flip = arbiter.Body1 == Rb;
+            var origin = (Vector3)arbiter.Body1.Position;
+            if ((mask & ContactData.MaskContact0) != 0) { Consider(in data.Contact0, flip, origin, maxNormalY, ref best, ref point, ref normal); }
+            if ((mask & ContactData.MaskContact1) != 0) { Consider(in data.Contact1, flip, origin, maxNormalY, ref best, ref point, ref normal); }
+            if ((mask & ContactData.MaskContact2) != 0) { Consider(in data.Contact2, flip, origin, maxNormalY, ref best, ref point, ref normal); }
+            if ((mask & ContactData.MaskContact3) != 0) { Consider(in data.Contact3, flip, origin, maxNormalY, ref best, ref point, ref normal); }
+        }
+        return best > 0f;
+    }
+
+    private static void Consider(in ContactData.Contact c, bool flip, Vector3 origin, float maxNormalY, ref float best, ref Vector3 point, ref Vector3 normal)
+    {
+        // The engine's normal points from the first body to the second; ours points towards this body.
+        var n = flip ? -(Vector3)c.Normal : (Vector3)c.Normal;
+        if (MathF.Abs(n.Y) > maxNormalY || c.Impulse <= best)
+        {
+            return;
+        }
+        best = c.Impulse;
+        normal = n;
+        point = origin + (Vector3)c.RelativePosition1;
+    }
+
     /// <summary>Wakes a sleeping body.</summary>
     public void WakeUp() => Rb?.SetActivationState(true);
 

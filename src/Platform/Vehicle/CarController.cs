@@ -38,6 +38,7 @@ public sealed class CarController : Behaviour
     private float _landingHelp;
     private float _flippedTime;
     private bool _wasAirborne;
+    private float _airTime;
     private bool _pitchLatched;
     private Vector3 _impulse;
     private Vector3 _angularImpulse;
@@ -87,6 +88,31 @@ public sealed class CarController : Behaviour
 
     public float Speed => _body?.Velocity.Length() ?? 0f;
 
+    /// <summary>Speed along the ground, m/s: the velocity less its part along the ground's normal under the
+    /// wheels, and in the air less its vertical part. It does not climb while the car falls nor sink when the
+    /// car pitches in a jump; on a ramp or in a loop it is the speed along the surface.</summary>
+    public float GroundSpeed
+    {
+        get
+        {
+            if (_body == null)
+            {
+                return 0f;
+            }
+            var v = _body.Velocity;
+            var n = Vector3.Zero;
+            for (var i = 0; i < WheelCount; i++)
+            {
+                if (_wheels[i].Grounded)
+                {
+                    n += _wheels[i].Normal;
+                }
+            }
+            n = n.LengthSquared() > 1e-6f ? Vector3.Normalize(n) : Vector3.UnitY;
+            return (v - (n * Vector3.Dot(v, n))).Length();
+        }
+    }
+
     /// <summary>Wheels touching the ground after the last physics step.</summary>
     public int GroundedWheels { get; private set; }
 
@@ -128,6 +154,34 @@ public sealed class CarController : Behaviour
     public float Compression(int wheel) => _wheels[wheel].Compression / _settings.SuspensionLength;
 
     public bool IsWheelGrounded(int wheel) => _wheels[wheel].Grounded;
+
+    /// <summary>Where wheel i last touched the ground (world space); kept while the wheel is in the air.</summary>
+    public Vector3 WheelContactPoint(int wheel) => _wheels[wheel].ContactPoint;
+
+    /// <summary>The ground's normal under wheel i at its last touch.</summary>
+    public Vector3 WheelContactNormal(int wheel) => _wheels[wheel].Normal;
+
+    /// <summary>How hard wheel i slides in the last physics step, 0 (gripping or in the air) to 1: the same
+    /// measure as <see cref="SkidAmount"/>, which is the largest of the four.</summary>
+    public float WheelSlip(int wheel) => _wheels[wheel].Slip;
+
+    /// <summary>Counts the car's landings: it rises in the physics step in which a wheel touches the ground
+    /// after a step with all four in the air. A reader that polls once a frame compares it with the last count.</summary>
+    public int Landings { get; private set; }
+
+    /// <summary>Speed down at the last landing, m/s (0 or more).</summary>
+    public float LandingFallSpeed { get; private set; }
+
+    /// <summary>Seconds in the air before the last landing.</summary>
+    public float LandingAirTime { get; private set; }
+
+    /// <summary>True when the body rubbed a rail or a wall (a static collider, not the road) in the last physics step.</summary>
+    public bool IsTouchingWall { get; private set; }
+
+    /// <summary>Where the body last rubbed a wall, and the wall's normal there (out of the wall).</summary>
+    public Vector3 WallContactPoint { get; private set; }
+
+    public Vector3 WallContactNormal { get; private set; }
 
     /// <summary>The wheel's anchor in the car's local space (where its ray starts).</summary>
     public Vector3 WheelAnchor(int wheel) => _wheels[wheel].Anchor;
@@ -210,6 +264,11 @@ public sealed class CarController : Behaviour
             GroundedWheels = 0;
             IsBraking = false;
             SkidAmount = 0f;
+            IsTouchingWall = false;
+            for (var i = 0; i < WheelCount; i++)
+            {
+                _wheels[i].Slip = 0f;
+            }
             return;
         }
         // A car left alone at rest falls asleep with its body (its springs stop waking it) and costs nothing
@@ -241,6 +300,7 @@ public sealed class CarController : Behaviour
         var rot = t.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        NoteWallContact(body, rot);
         GlanceOffWalls(body, rot, forward, dt);
         var velocity = body.Velocity;
         ForwardSpeed = Vector3.Dot(velocity, forward);
@@ -251,6 +311,13 @@ public sealed class CarController : Behaviour
         _steerAngle = _command.Steer * SteerLock(velocity, forward, up);
 
         CastWheels(body, rot, up, dt);
+        if (_wasAirborne && GroundedWheels > 0)
+        {
+            Landings++;
+            LandingFallSpeed = MathF.Max(-velocity.Y, 0f);
+            LandingAirTime = _airTime;
+        }
+        _airTime = GroundedWheels == 0 ? _airTime + dt : 0f;
         if (GroundedWheels > 0)
         {
             // The wheels' impulses are summed and given to the body at once: each wheel works from the
@@ -348,6 +415,20 @@ public sealed class CarController : Behaviour
             }
         }
         body.Velocity = after;
+    }
+
+    /// <summary>A rub on a wall: the contacts of the last step say a wall pushed on the body, and a look along the
+    /// body's sides finds one within a hand's breadth (a contact can outlive its touch by a step).</summary>
+    private void NoteWallContact(PhysicsBody body, Quaternion rot)
+    {
+        if (body.TouchesStatic(0.5f, out var point, out var normal) && FindWall(body, rot, out _))
+        {
+            IsTouchingWall = true;
+            WallContactPoint = point;
+            WallContactNormal = normal;
+            return;
+        }
+        IsTouchingWall = false;
     }
 
     /// <summary>The face normal (horizontal, pointing out of the wall) of the nearest wall within a hand's breadth
@@ -455,6 +536,10 @@ public sealed class CarController : Behaviour
                 w.Grounded = false;
                 w.Compression = 0f;
             }
+            if (!w.Grounded)
+            {
+                w.Slip = 0f;
+            }
             w.CompressionSpeed = (w.Compression - w.PreviousCompression) / dt;
             if (w.Grounded)
             {
@@ -512,6 +597,7 @@ public sealed class CarController : Behaviour
         for (var i = 0; i < WheelCount; i++)
         {
             ref var w = ref _wheels[i];
+            w.Slip = 0f;
             if (!w.Grounded || w.Load <= 0f)
             {
                 continue;
@@ -570,11 +656,13 @@ public sealed class CarController : Behaviour
             {
                 longitudinal = MathF.Sign(longitudinal) * available;
             }
-            skid = MathF.Max(skid, Math.Clamp((MathF.Abs(vLat) - s.SkidSlipStart) / s.SkidSlipRange, 0f, 1f));
+            var slip = Math.Clamp((MathF.Abs(vLat) - s.SkidSlipStart) / s.SkidSlipRange, 0f, 1f);
             if (stopping > 0.5f * s.BrakeForce / WheelCount && MathF.Abs(vLong) > s.LockedWheelSkidSpeed && stopping * dt > longitudinalLimit)
             {
-                skid = MathF.Max(skid, s.LockedWheelSkid);
+                slip = MathF.Max(slip, s.LockedWheelSkid);
             }
+            w.Slip = slip;
+            skid = MathF.Max(skid, slip);
 
             // Tyre forces act near the centre of mass height so that cornering rolls the body only a little.
             var height = Vector3.Dot(com - w.ContactPoint, up);
@@ -879,5 +967,6 @@ public sealed class CarController : Behaviour
         public float Load;
         public float RollSpeed;
         public float Spin;
+        public float Slip;
     }
 }

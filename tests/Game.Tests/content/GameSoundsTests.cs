@@ -21,16 +21,18 @@ public sealed class GameSoundsTests(ITestOutputHelper output)
         { GameSounds.ExplosionName, 1f, 3f },
         { GameSounds.EngineName, 0.5f, 2f },
         { GameSounds.SkidName, 0.5f, 2f },
+        { GameSounds.ScrapeName, 0.5f, 2f },
+        { GameSounds.LandingName, 0.2f, 0.8f },
         { GameSounds.MenuMusicName, 8f, 16f },
         { GameSounds.GameplayMusicName, 8f, 16f },
     };
 
-    public static TheoryData<string> Loops => new() { GameSounds.EngineName, GameSounds.SkidName, GameSounds.MenuMusicName, GameSounds.GameplayMusicName };
+    public static TheoryData<string> Loops => new() { GameSounds.EngineName, GameSounds.SkidName, GameSounds.ScrapeName, GameSounds.MenuMusicName, GameSounds.GameplayMusicName };
 
     private static readonly string[] EffectNames =
     [
         GameSounds.ClickName, GameSounds.LevelCompleteName, GameSounds.LevelFailedName, GameSounds.ClockTickName,
-        GameSounds.CollisionName, GameSounds.TrafficConeName, GameSounds.ExplosionName,
+        GameSounds.CollisionName, GameSounds.TrafficConeName, GameSounds.ExplosionName, GameSounds.LandingName,
     ];
 
     public static TheoryData<string> Effects => new(EffectNames);

@@ -99,6 +99,7 @@ public class GameStaticsTests
             long l => (true, l + 1),
             float x => (true, x + 1f),
             double d => (true, d + 1d),
+            Enum e => (true, Enum.ToObject(type, Convert.ToInt64(e, System.Globalization.CultureInfo.InvariantCulture) + 1)),
             _ => (false, null),
         };
     }

@@ -1,6 +1,6 @@
 namespace StuntDrive.Game.content.audio;
 
-/// <summary>The game's sound effects and its two effect loops (engine, tyre skid).</summary>
+/// <summary>The game's sound effects and its effect loops (engine, tyre skid, body scrape).</summary>
 internal static class EffectSounds
 {
     /// <summary>A soft, short button click: a high blip over a tiny tick of noise.</summary>
@@ -197,6 +197,51 @@ internal static class EffectSounds
     /// rough hiss. One second long; the noise is filtered around the loop and the wobbles fit the loop exactly,
     /// so it repeats without a seam.
     /// </summary>
+    /// <summary>A deep landing thump: the springs bottoming out, a low boom with a short clunk of the body, about 0.5 s.</summary>
+    public static float[] LandingThump()
+    {
+        var buf = SoundSynth.Buffer(0.5);
+        SoundSynth.AddDecayingSine(buf, 0, 0.5f, 95f, 38f, 1f, 0.11f, glideSeconds: 0.25f);
+        SoundSynth.AddDecayingSine(buf, 0, 0.12f, 190f, 120f, 0.3f, 0.025f);
+        NoiseBurst(buf, 0, 0.3f, 0.8f, 0.04f, Biquad.LowPass(380f), 21);
+        NoiseBurst(buf, SoundSynth.Samples(0.012), 0.05f, 0.18f, 0.008f, Biquad.BandPass(1400f, 1.5f), 22);
+        return Finish(buf, SoundSynth.EffectPeak, 0.0005f, 0.08f);
+    }
+
+    /// <summary>A seamless 1 s loop of metal grinding along a rail: rough noise ringing at a few hard
+    /// resonances, with a ragged crackle whose pattern repeats a whole number of times per loop.</summary>
+    public static float[] ScrapeLoop()
+    {
+        var n = SoundSynth.SampleRate;
+        var noise = new Noise(4242);
+        var raw = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            raw[i] = noise.Next();
+        }
+        var loop = new float[n];
+        (float Hz, float Q, float Gain)[] rings = [(1850f, 7f, 1.3f), (2950f, 9f, 1f), (4400f, 10f, 0.7f), (620f, 3f, 0.6f)];
+        foreach (var (hz, q, gain) in rings)
+        {
+            var band = (float[])raw.Clone();
+            var bp = Biquad.BandPass(hz, q);
+            SoundSynth.FilterLoop(band, ref bp, 4096);
+            SoundSynth.Mix(loop, band, gain);
+        }
+        var grit = (float[])raw.Clone();
+        var hp = Biquad.HighPass(2500f);
+        SoundSynth.FilterLoop(grit, ref hp, 4096);
+        for (var i = 0; i < n; i++)
+        {
+            var t = (double)i / n;
+            // Whole numbers of wobbles per loop, so the crackle joins up: 13, 23 and 37 a second.
+            var crackle = 0.55 + 0.25 * Math.Sin(2 * Math.PI * 13 * t) + 0.12 * Math.Sin(2 * Math.PI * 23 * t + 1) + 0.08 * Math.Sin(2 * Math.PI * 37 * t + 2);
+            loop[i] = (float)crackle * (loop[i] + 0.35f * grit[i]);
+        }
+        SoundSynth.Normalize(loop, 0.45f);
+        return loop;
+    }
+
     public static float[] SkidLoop()
     {
         var n = SoundSynth.SampleRate;

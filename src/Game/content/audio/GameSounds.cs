@@ -19,6 +19,8 @@ public sealed class GameSounds
     public const string ExplosionName = "explosion";
     public const string EngineName = "engine";
     public const string SkidName = "skid";
+    public const string ScrapeName = "scrape";
+    public const string LandingName = "landing_thump";
     public const string MenuMusicName = "menu_music";
     public const string GameplayMusicName = "gameplay_music";
 
@@ -45,6 +47,8 @@ public sealed class GameSounds
         Explosion = this[ExplosionName];
         Engine = this[EngineName];
         Skid = this[SkidName];
+        Scrape = this[ScrapeName];
+        Landing = this[LandingName];
         MenuMusic = this[MenuMusicName];
         GameplayMusic = this[GameplayMusicName];
     }
@@ -80,6 +84,12 @@ public sealed class GameSounds
 
     /// <summary>A seamless tyre-skid loop.</summary>
     public SoundClip Skid { get; }
+
+    /// <summary>A seamless loop of the body grinding along a rail or a wall.</summary>
+    public SoundClip Scrape { get; }
+
+    /// <summary>The thump of a landing from a jump.</summary>
+    public SoundClip Landing { get; }
 
     /// <summary>A seamless stereo music loop for the menus.</summary>
     public SoundClip MenuMusic { get; }
@@ -148,10 +158,12 @@ public sealed class GameSounds
         new(ExplosionName, EffectSounds.Explosion),
         new(EngineName, EffectSounds.EngineLoop),
         new(SkidName, EffectSounds.SkidLoop),
+        new(ScrapeName, EffectSounds.ScrapeLoop),
+        new(LandingName, EffectSounds.LandingThump),
         new(MenuMusicName, MusicComposer.Menu, 2),
         new(GameplayMusicName, MusicComposer.Gameplay, 2),
     ];
 
-    /// <summary>Which clips are loops (engine, skid, music); the rest play once.</summary>
-    public static bool IsLoop(string name) => name is EngineName or SkidName or MenuMusicName or GameplayMusicName;
+    /// <summary>Which clips are loops (engine, skid, scrape, music); the rest play once.</summary>
+    public static bool IsLoop(string name) => name is EngineName or SkidName or ScrapeName or MenuMusicName or GameplayMusicName;
 }

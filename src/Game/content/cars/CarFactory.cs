@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using StuntDrive.Game.content.audio;
+using StuntDrive.Game.presentation;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Objects;
@@ -10,7 +11,8 @@ using StuntDrive.Platform.Vehicle;
 namespace StuntDrive.Game.content.cars;
 
 /// <summary>
-/// Builds the player cars of <see cref="CarCatalogue"/>: handling settings, body look, wheels, lights and sound. Each car is the object made by
+/// Builds the player cars of <see cref="CarCatalogue"/>: handling settings, body look, wheels, lights, sound and the road's feedback
+/// (<see cref="RoadFeedback"/>). Each car is the object made by
 /// <see cref="CarBuilder"/> (tagged, with its collider and controller) with these children: "Body" (the painted
 /// body; its material is named "Body" and its "_Color" is the paint), the four wheel objects carrying wheel
 /// meshes, "Mirrors" (the two door mirrors, with a material of their own named "Mirrors", so the garage paints them
@@ -81,6 +83,12 @@ public static class CarFactory
             var car = CarBuilder.Create(host, "Player Car " + (entry.Index + 1), entry.Settings, position, rotation, parent,
                 ProjectSettings.Layers.Car, tag, ProjectSettings.Layers.Wheel);
             Dress(host, car, entry.Look, brakeLights);
+            car.SceneObject.AddComponent<RoadFeedback>(f =>
+            {
+                f.Car = car;
+                f.ScrapeClip = GameSounds.Shared.Scrape;
+                f.LandingClip = GameSounds.Shared.Landing;
+            });
             return car;
         }
     }

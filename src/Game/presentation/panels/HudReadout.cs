@@ -9,7 +9,7 @@ namespace StuntDrive.Game.presentation.panels;
 
 /// <summary>
 /// Keeps the heads-up readouts current: the time left of the running level as mm:ss, its number, and the driven
-/// car's speed in km/h. Each text is rebuilt only in the frame its value changes. The level is the scene's
+/// car's speed along the ground in km/h. Each text is rebuilt only in the frame its value changes. The level is the scene's
 /// <see cref="level"/> when set, else the first active level, looked for until one is found running.
 /// </summary>
 public class HudReadout : Behaviour
@@ -60,7 +60,7 @@ public class HudReadout : Behaviour
             _controls = Host.FindFirst<DrivingControls>();
         }
         var car = _controls?.Car;
-        var speed = car != null && !car.IsDestroyed ? (int)MathF.Round(MathF.Abs(car.ForwardSpeed) * 3.6f) : 0;
+        var speed = car != null && !car.IsDestroyed ? (int)MathF.Round(car.GroundSpeed * 3.6f) : 0;
         if (speed != _shownSpeed && SpeedText != null)
         {
             _shownSpeed = speed;

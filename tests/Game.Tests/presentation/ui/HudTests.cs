@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using StuntDrive.Game.core;
 using StuntDrive.Game.level;
 using StuntDrive.Game.presentation.panels;
@@ -60,6 +61,25 @@ public sealed class HudTests : GameplayUiFixture
         Car.GetComponent<PhysicsBody>()!.Velocity = Car.Transform.Forward * metresPerSecond;
         Host.StepFrames(1);
 
+        var shown = int.Parse(Widget<Text>("MainUI/SpeedPanel/SpeedText").Value, CultureInfo.InvariantCulture);
+        Assert.InRange(shown, kmh - 1, kmh + 1);
+    }
+
+    /// <summary>A car in the air, pitched <paramref name="noseDownDegrees"/> and moving <paramref name="ahead"/> m/s
+    /// level and <paramref name="up"/> m/s up: the readout is its speed along the ground.</summary>
+    [Theory]
+    [InlineData(60f, 0f, -15f, 0)] // falling nose first: the fall is no speed
+    [InlineData(30f, 25f, -3f, 90)] // nose down over a jump's far side: no dip
+    [InlineData(-20f, 25f, 6f, 90)] // nose up off a ramp: no climb
+    public void The_speed_readout_shows_the_speed_along_the_ground_while_the_car_falls_or_jumps(float noseDownDegrees, float ahead, float up, int kmh)
+    {
+        var body = Car.GetComponent<PhysicsBody>()!;
+        Car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, noseDownDegrees * MathF.PI / 180f);
+        body.Velocity = new Vector3(0f, up, ahead);
+        body.AngularVelocity = Vector3.Zero;
+        Host.StepFrames(1);
+
+        Assert.Equal(0, Car.GroundedWheels);
         var shown = int.Parse(Widget<Text>("MainUI/SpeedPanel/SpeedText").Value, CultureInfo.InvariantCulture);
         Assert.InRange(shown, kmh - 1, kmh + 1);
     }
