@@ -23,28 +23,18 @@ public static class RecordsBuilder
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static RunRecords Build(GameHost host, SceneObject ui)
+    public static RunRecords Build(GameHost host, SceneObject ui, GameplayUiParts made)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(made);
         using (host.BeginConstruction())
         {
-            var root = ui.Transform;
             var records = host.CreateObject(ObjectName).AddComponent<RunRecords>();
-            if (root.Find("MainUI") is { } hud)
-            {
-                BuildHud(host, hud, records);
-            }
-            if (root.Find("LevelCompletePanel/Card") is { } card)
-            {
-                BuildComplete(host, card, records);
-            }
-            if (root.Find("LevelSelectionPanel") is { } panel && panel.Find("Card/Grid") is { } grid)
-            {
-                BuildLevelButtons(host, panel, grid);
-            }
-            var keys = root.Find("Keys") ?? root;
-            var restart = host.CreateObject("Key " + RestartShortcut.Key, keys).AddComponent<RestartShortcut>();
+            BuildHud(host, made.Hud, records);
+            BuildComplete(host, made.CompleteCard, records);
+            BuildLevelButtons(host, made.LevelPanel, made.LevelGrid);
+            var restart = host.CreateObject("Key " + RestartShortcut.Key, made.Keys).AddComponent<RestartShortcut>();
             restart.Ui = ui.GetComponent<_UIController>();
             return records;
         }

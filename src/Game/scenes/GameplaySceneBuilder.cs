@@ -134,9 +134,9 @@ public static class GameplaySceneBuilder
         gameplay.Levels = levels;
         gameplay.levelManagerViewPresenter = host.FindByName(LevelsName)?.GetComponent<LevelManager_ViewPresenter>();
 
-        var ui = GameplayUiBuilder.Build(host, brakeLights, LevelCatalogue.Count, out var levelsButtons);
-        gameplay.LevelsButton = levelsButtons;
-        records.RecordsBuilder.Build(host, ui);
+        var ui = GameplayUiBuilder.Build(host, brakeLights, LevelCatalogue.Count, out var made);
+        gameplay.LevelsButton = made.LevelsButtons;
+        records.RecordsBuilder.Build(host, ui, made);
 
         var camera = host.CreateObject(MainCameraName);
         camera.Tag = Camera.MainCameraTag;

@@ -23,7 +23,7 @@ namespace StuntDrive.Game.scenes;
 /// light the brake lights). Every control is bound here to the controller's operations; the controller wires none.
 /// <para>
 /// Level buttons: the first button plays level 0 and is always open. Button k (k ≥ 1) plays level k and is the
-/// k-th entry of the gameplay manager's level buttons (handed back by <see cref="Build(GameHost, Material, int, out Button[])"/>), so its key "Level" + k is the
+/// k-th entry of the gameplay manager's level buttons (handed back in <see cref="GameplayUiParts.LevelsButtons"/>), so its key "Level" + k is the
 /// one the finish writes when level k - 1 is passed: finishing a level opens the next one's button.
 /// </para>
 /// What the scene must hold besides: a <c>_SoundManager</c> created before the UI, <c>_GameManager</c> and
@@ -56,10 +56,9 @@ public static class GameplayUiBuilder
     public static SceneObject Build(GameHost host, Material brakeLights, int levelCount) =>
         Build(host, brakeLights, levelCount, out _);
 
-    /// <summary>Builds the UI as <see cref="Build(GameHost, Material, int)"/> does and hands back the level buttons that
-    /// the gameplay manager locks and opens, in its order: entry p - 1 plays level p and opens once "Level" + p is
-    /// stored. The always-open button of level 0 is not among them.</summary>
-    public static SceneObject Build(GameHost host, Material brakeLights, int levelCount, out Button[] levelsButtons)
+    /// <summary>Builds the UI as <see cref="Build(GameHost, Material, int)"/> does and hands back what it made that the
+    /// scene goes on to wire: the level buttons and the places the game's own features add their parts to.</summary>
+    public static SceneObject Build(GameHost host, Material brakeLights, int levelCount, out GameplayUiParts made)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(brakeLights);
@@ -89,7 +88,10 @@ public static class GameplayUiBuilder
 
             BindPauseAndKeys(host, root, ui, parts);
             // The player's settings: their keys for the shortcuts, the on-screen controls' choice, and a way in from pause.
-            settings.GameplaySettings.Attach(host, root, ui);
+            var levelsButtons = parts.LevelButtons.Skip(1).ToArray();
+            made = new GameplayUiParts(ui.mainUI_panel!.Transform, parts.Cards[ui.pause_panel!], parts.Cards[ui.levelCompletePanel!],
+                ui.levelSelectionPanel!.Transform, parts.Grid!, parts.Keys!, drive.Group, levelsButtons);
+            settings.GameplaySettings.Attach(host, root, ui, made);
 
             var focus = uiObject.AddComponent<PanelFocus>();
             focus.Hud = ui.mainUI_panel!.SceneObject.AddComponent<CanvasGroup>();
@@ -133,7 +135,6 @@ public static class GameplayUiBuilder
 
             focus.LevelPanel = 5;
             focus.LevelButtons = [.. parts.LevelButtons];
-            levelsButtons = [.. parts.LevelButtons.Skip(1)];
 
             var markers = host.CreateObject("Layout", root);
             ui._samplePanelPosition = host.CreateObject("PanelPosition", markers.Transform).Transform;
@@ -147,6 +148,8 @@ public static class GameplayUiBuilder
     /// <summary>What the panel builders made that the later wiring needs, handed back rather than looked up again.</summary>
     private sealed class Parts
     {
+        public Transform? Grid;
+        public Transform? Keys;
         public Button? Resume;
         public Button? Rate;
         public Button? Later;
@@ -159,7 +162,7 @@ public static class GameplayUiBuilder
         public readonly Dictionary<SceneObject, Transform> Cards = new();
     }
 
-    private readonly record struct DrivingParts(SceneObject Arrows, SceneObject Wheel);
+    private readonly record struct DrivingParts(SceneObject Group, SceneObject Arrows, SceneObject Wheel);
 
     private static DrivingParts BuildDrivingControls(GameHost host, Transform root, _UIController ui)
     {
@@ -203,7 +206,7 @@ public static class GameplayUiBuilder
                 ui.BrakePressedFalse();
             }
         });
-        return new DrivingParts(arrows, wheel.SceneObject);
+        return new DrivingParts(group.SceneObject, arrows, wheel.SceneObject);
     }
 
     private static void BuildHud(GameHost host, Transform root, _UIController ui)
@@ -399,6 +402,7 @@ public static class GameplayUiBuilder
         UiObjects.CreateText(host, "Hint", card, new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(1000f, 40f),
             "Finish a level to unlock the next one.", 28f, UiPalette.Muted);
         var grid = UiObjects.CreateStretched(host, "Grid", card).Transform;
+        parts.Grid = grid;
         var lockSprite = SpriteMaker.Lock(96);
         const int columns = 5;
         for (var level = 0; level < levelCount; level++)
@@ -435,6 +439,7 @@ public static class GameplayUiBuilder
     private static void BindPauseAndKeys(GameHost host, Transform root, _UIController ui, Parts parts)
     {
         var keys = host.CreateObject("Keys", root).Transform;
+        parts.Keys = keys;
         var escape = Shortcut(host, keys, KeyCode.Escape);
         var closeGrid = parts.CloseGrid!;
         var later = parts.Later!;
@@ -629,3 +634,9 @@ public static class GameplayUiBuilder
         return inside;
     }
 }
+
+/// <summary>What the gameplay UI builder made that the scene wires further: the level buttons the gameplay manager
+/// locks and opens (entry p - 1 plays level p and opens once "Level" + p is stored; level 0's always-open button is
+/// not among them), and the places the game's own features (run records, settings) add their parts to.</summary>
+public sealed record GameplayUiParts(Transform Hud, Transform PauseCard, Transform CompleteCard, Transform LevelPanel,
+    Transform LevelGrid, Transform Keys, SceneObject DrivingControls, Button[] LevelsButtons);

@@ -48,8 +48,8 @@ public static class GameplayUiPreviewSceneBuilder
         level.seconds = 5;
         level.isActivated = true;
 
-        var ui = GameplayUiBuilder.Build(host, new Material("Brake Lights"), 10, out var levelsButtons);
-        gameplay.LevelsButton = levelsButtons;
+        var ui = GameplayUiBuilder.Build(host, new Material("Brake Lights"), 10, out var made);
+        gameplay.LevelsButton = made.LevelsButtons;
         ui.GetComponentInChildren<HudReadout>()!.level = level;
 
         var stages = host.CreateObject("Preview Stages").AddComponent<PreviewStages>();

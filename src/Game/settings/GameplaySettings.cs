@@ -33,11 +33,12 @@ public sealed class GameplaySettings : Behaviour
 
     /// <summary>Adds the settings to a gameplay UI built under <paramref name="root"/>: binds the shortcuts, puts the
     /// SETTINGS button on the pause panel's card and adds the component that runs the rest.</summary>
-    public static GameplaySettings Attach(GameHost host, Transform root, _UIController ui)
+    public static GameplaySettings Attach(GameHost host, Transform root, _UIController ui, GameplayUiParts made)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(made);
         var shortcuts = new List<KeyShortcut>();
         root.SceneObject.GetComponentsInChildren(shortcuts, includeInactive: true);
         foreach (var s in shortcuts)
@@ -64,13 +65,12 @@ public sealed class GameplaySettings : Behaviour
                     break;
             }
         }
-        if (root.Find("PausePanel/Card") is { } card)
         {
-            MenuWidgets.Button(host, "SettingsButton", card, MenuWidgets.TopRight, new Vector2(-130f, -62f), new Vector2(200f, 68f), "SETTINGS",
+            MenuWidgets.Button(host, "SettingsButton", made.PauseCard, MenuWidgets.TopRight, new Vector2(-130f, -62f), new Vector2(200f, 68f), "SETTINGS",
                 UiPalette.Slate, () => SettingsScreen.Open(host), 26f);
         }
         var settings = root.SceneObject.AddComponent<GameplaySettings>();
-        settings.TouchControls = root.Find("DrivingControls")?.SceneObject;
+        settings.TouchControls = made.DrivingControls;
         settings.Ui = ui;
         return settings;
     }

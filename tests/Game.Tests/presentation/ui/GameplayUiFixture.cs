@@ -84,7 +84,7 @@ public abstract class GameplayUiFixture : HostFixture
         Controls.PlayerCars.Add(Car);
 
         BrakeLights = new Material("Brake Lights");
-        UiObject = GameplayUiBuilder.Build(host, BrakeLights, 10, out var levelsButtons);
-        Gameplay.LevelsButton = levelsButtons;
+        UiObject = GameplayUiBuilder.Build(host, BrakeLights, 10, out var made);
+        Gameplay.LevelsButton = made.LevelsButtons;
     }
 }
