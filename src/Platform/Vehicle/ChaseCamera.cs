@@ -9,6 +9,9 @@ namespace StuntDrive.Platform.Vehicle;
 /// camera). The follow is damped by half-lives, so it behaves the same at any frame rate; it looks a little ahead
 /// of the car along its motion, widens <see cref="FieldOfView"/> with speed (the game copies it to its camera),
 /// and a sphere cast from the car keeps it from sinking into walls: it pulls in at once and eases back out.
+/// On the level its up is world up; while the car's wheels hold a loop or a steep wall its up turns toward the
+/// car's (eased and rate-capped, never flipped at once), so it stays above the car on the loop's open side and
+/// looks along the surface, and it turns back to world up once the car is level again or in the air.
 /// Its first target comes from <see cref="InitialTarget"/> when it starts; <see cref="SetTarget"/> changes it
 /// at any time. The player's <see cref="CameraView"/> scales the distance and height, sets the resting field of view
 /// and can put the camera on the car's nose instead. Runs after every other per-frame step, once the cars have moved.
