@@ -13,10 +13,12 @@ public sealed class LoopCameraTests(ITestOutputHelper output) : LevelFixture
     private const int LoopLevel = 9;
 
     [Theory]
-    [InlineData(60)]
-    [InlineData(15)]
-    public void Through_the_loop_the_camera_sees_the_car_from_the_open_side_and_turns_smoothly(int framesPerSecond)
+    [InlineData(0, 60)]
+    [InlineData(0, 15)] // the window's frame rate with software drawing
+    [InlineData(4, 60)] // the fastest car
+    public void Through_the_loop_the_camera_sees_the_car_from_the_open_side_and_turns_smoothly(int car, int framesPerSecond)
     {
+        Host.Preferences.WriteInt("CurrentPlayerSelect", car);
         GameBuild.Register(Host);
         GameBuild.Start(Host, SceneNames.Gameplay, LoopLevel, autoplay: true);
         var dt = 1f / framesPerSecond;
@@ -32,33 +34,33 @@ public sealed class LoopCameraTests(ITestOutputHelper output) : LevelFixture
         {
             Host.Step(dt);
             var camera = Host.FindFirst<ChaseCamera>();
-            var car = Host.FindFirst<DrivingControls>()?.Car;
-            if (camera?.Target == null || car == null || frame < 5)
+            var player = Host.FindFirst<DrivingControls>()?.Car;
+            if (camera?.Target == null || player == null || frame < 5)
             {
                 continue;
             }
-            var t = car.Transform;
+            var t = player.Transform;
             var eye = camera.Transform.Position;
             var from = t.Position + (t.Up * 0.8f);
             var to = eye - from;
-            if (to.Length() > 0.05f && Host.Physics.RayCast(from, to, to.Length(), out var hit, camera.CollisionMask, car.Body))
+            if (to.Length() > 0.05f && Host.Physics.RayCast(from, to, to.Length(), out var hit, camera.CollisionMask, player.Body))
             {
                 problems.Add($"frame {frame}: {hit.Collider.SceneObject.Name} between the car and the camera");
             }
             // A ray starting inside a collider hits it at once.
-            if (Host.Physics.RayCast(eye, t.Up, 0.02f, out var inside, camera.CollisionMask, car.Body) && inside.Distance < 1e-3f)
+            if (Host.Physics.RayCast(eye, t.Up, 0.02f, out var inside, camera.CollisionMask, player.Body) && inside.Distance < 1e-3f)
             {
                 problems.Add($"frame {frame}: the camera is inside {inside.Collider.SceneObject.Name}");
             }
             var local = Vector3.Transform(eye - t.Position, Quaternion.Inverse(t.Rotation));
-            var body = (car.Settings.BodySize / 2f) + new Vector3(0.1f, 0.5f, 0.1f);
+            var body = (player.Settings.BodySize / 2f) + new Vector3(0.1f, 0.5f, 0.1f);
             if (MathF.Abs(local.X) < body.X && MathF.Abs(local.Y) < body.Y && MathF.Abs(local.Z) < body.Z)
             {
                 problems.Add($"frame {frame}: the camera is inside the car at {local}");
             }
 
             var up = camera.Transform.Up;
-            if (car.GroundedWheels > 0 && t.Up.Y < 0.5f)
+            if (player.GroundedWheels > 0 && t.Up.Y < 0.5f)
             {
                 worstUp = MathF.Max(worstUp, Degrees(up, t.Up));
                 upsideDownFrames += t.Up.Y < -0.9f ? 1 : 0;
@@ -71,7 +73,7 @@ public sealed class LoopCameraTests(ITestOutputHelper output) : LevelFixture
             lastPosition = t.Position;
         }
 
-        output.WriteLine($"{framesPerSecond} fps: worst up {worstUp:F0} degrees from the car's in the loop, worst turn {worstTurn:F1} degrees a frame");
+        output.WriteLine($"car {car}, {framesPerSecond} fps: worst up {worstUp:F0} degrees from the car's in the loop, worst turn {worstTurn:F1} degrees a frame");
         Assert.True(upsideDownFrames > 0, "the run never reached the top of the loop");
         Assert.True(problems.Count == 0, $"{problems.Count} bad frames, first: {string.Join("; ", problems.Take(3))}");
         Assert.True(worstUp < 50f, $"in the loop the camera's up was {worstUp} degrees from the car's");
