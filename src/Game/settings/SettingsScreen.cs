@@ -519,7 +519,7 @@ public sealed class SettingsScreen : Behaviour
                 UiPalette.Blue, () => CapturePad(action), 19f);
         }
         MenuWidgets.Label(host, "MenuNote", page.Transform, Top, new Vector2(390f, firstRow - (pitch * 8f) - 4f), new Vector2(740f, 36f),
-            "SHIFT with a NEXT key also goes to the previous control.", 20f, UiPalette.Muted);
+            "SHIFT with a NEXT CONTROL key also goes back one control.", 20f, UiPalette.Muted);
         _keyHint = MenuWidgets.Label(host, "KeyHint", page.Transform, Top, new Vector2(0f, -728f), new Vector2(1480f, 44f), "", 22f, UiPalette.Muted);
         MenuWidgets.Button(host, "ResetKeysButton", page.Transform, Top, new Vector2(0f, -790f), new Vector2(460f, 60f), "RESET KEYS TO DEFAULTS",
             UiPalette.Slate, ResetKeys, 26f);
