@@ -222,7 +222,7 @@ public sealed class SettingsScreen : Behaviour
             }
             return;
         }
-        if (_refocus != null && _captureSlot < 0 && Host.Time.FrameCount > _captureFrame)
+        if (_refocus != null && _captureSlot < 0 && _capturePad < 0 && Host.Time.FrameCount > _captureFrame)
         {
             Host.Ui.SetFocus(_refocus);
             _refocus = null;
