@@ -306,3 +306,80 @@ public sealed class KeyPageTests : HostFixture
         Assert.Equal(1280, DisplaySettings.Of(Host).WindowWidth);
     }
 }
+
+/// <summary>Every control of the settings screen answers the pad, the keyboard and the pointer.</summary>
+public sealed class SettingsReachTests : HostFixture
+{
+    public static TheoryData<string, string, string, string, string, string> Devices => new()
+    {
+        // device: up, down, left, right, press
+        { "pad", "pad DpadUp", "pad DpadDown", "pad DpadLeft", "pad DpadRight", "pad FaceDown" },
+        { "keys", "key UpArrow", "key DownArrow", "key LeftArrow", "key RightArrow", "key Return" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Devices))]
+    public void Every_control_of_every_page_can_be_reached_and_the_pages_opened(string device, string up, string down, string left, string right,
+        string press)
+    {
+        _ = device;
+        var screen = SettingsScreen.Open(Host);
+        Host.StepFrames(1);
+        string[] moves = [up, down, left, right];
+        for (var page = 0; page < 5; page++)
+        {
+            // From the first tab, along the tabs to this page's and press it.
+            Host.Ui.SetFocus(Host.FindByName("TabAUDIO")!.GetComponent<Button>());
+            for (var i = 0; i < page; i++)
+            {
+                PlayerInput.Fire(Host, Input, right);
+            }
+            PlayerInput.Fire(Host, Input, press);
+            Assert.Equal(page, screen.Page);
+
+            var reached = new HashSet<Selectable> { Host.Ui.Focused! };
+            var todo = new Queue<Selectable>(reached);
+            while (todo.Count > 0)
+            {
+                var from = todo.Dequeue();
+                foreach (var move in moves)
+                {
+                    Host.Ui.SetFocus(from);
+                    PlayerInput.Fire(Host, Input, move);
+                    if (Host.Ui.Focused is { } to && reached.Add(to))
+                    {
+                        todo.Enqueue(to);
+                    }
+                }
+            }
+            var shown = Controls();
+            Assert.True(shown.Count >= 13, "page " + page + " shows " + shown.Count + " controls");
+            Assert.Empty(shown.Where(b => !reached.Contains(b)).Select(b => b.SceneObject.Name));
+            Assert.Equal(page, screen.Page);
+        }
+    }
+
+    [Fact]
+    public void Every_control_of_every_page_takes_the_pointer()
+    {
+        var screen = SettingsScreen.Open(Host);
+        for (var page = 0; page < 5; page++)
+        {
+            screen.ShowPage(page);
+            Host.StepFrames(1);
+            foreach (var button in Controls())
+            {
+                var centre = button.SceneObject.GetComponent<RectangleTransform>()!.ScreenRect.Center;
+                var hit = Host.Ui.GraphicAt(centre);
+                Assert.True(hit?.SceneObject.GetComponentInParent<Button>() == button, button.SceneObject.Name + " is covered");
+            }
+        }
+    }
+
+    private List<Button> Controls()
+    {
+        var all = new List<Button>();
+        Host.FindByName("Settings")!.GetComponentsInChildren(all);
+        return all.Where(b => b.IsActiveAndEnabled).ToList();
+    }
+}
