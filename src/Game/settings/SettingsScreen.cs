@@ -16,8 +16,9 @@ namespace StuntDrive.Game.settings;
 /// The settings screen: a popup over whatever scene opened it, with a page of value rows for audio, driving, camera
 /// and display (each row steps with its left and right buttons; every change is stored and applied at once) and a page
 /// of key bindings for driving and for the menus (two keys and a pad button an action; a click waits for the next key
-/// or pad button, Escape always cancels, Delete clears; keys used by two actions of one context are shown in red and
-/// named; a key that would leave a menu action without a key of its own is refused, so the menus always stay usable).
+/// or pad button, Escape always cancels, as does any pad button in a key prompt (a pad has no key to give), Delete
+/// clears; keys used by two actions of one context are shown in red and named; a key that would leave a menu action
+/// without a key of its own is refused, so the menus always stay usable).
 /// It runs on the frame clock, so it works over a paused level.
 /// <para>
 /// While it is open the scene's own readers of the back key and of the focus (menu focus, the menu manager, key
@@ -257,10 +258,14 @@ public sealed class SettingsScreen : Behaviour
 
     private void ReadCapturedKey(InputState input)
     {
-        if (input.IsPadPressed(PadButton.FaceRight))
+        // A pad gives no key: any of its buttons backs out, so a pad player who opened the prompt is never held in it.
+        for (var b = 0; b <= (int)PadButton.DpadRight; b++)
         {
-            CancelCapture();
-            return;
+            if (input.IsPadPressed((PadButton)b))
+            {
+                CancelCapture();
+                return;
+            }
         }
         for (var i = 0; i < _allKeys.Length; i++)
         {
@@ -298,7 +303,7 @@ public sealed class SettingsScreen : Behaviour
         }
         if (!input.IsKeyPressed(KeyCode.Delete))
         {
-            for (var b = 0; b < (int)PadButton.DpadRight + 1 && button == PadButton.None; b++)
+            for (var b = 0; b <= (int)PadButton.DpadRight && button == PadButton.None; b++)
             {
                 if (input.IsPadPressed((PadButton)b))
                 {

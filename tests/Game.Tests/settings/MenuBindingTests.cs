@@ -234,6 +234,13 @@ public sealed class KeyPageTests : HostFixture
         Host.StepFrames(2);
         Assert.NotNull(SettingsScreen.Find(Host));
 
+        // A pad gives no key, so any of its buttons backs out of a key prompt.
+        screen.Capture(InputAction.MenuPress, 1);
+        Host.StepFrames(1);
+        PlayerInput.Fire(Host, Input, "pad FaceLeft");
+        Assert.Equal(-1, screen.CapturingSlot);
+        Assert.Equal(KeyCode.None, Keys.Key(InputAction.MenuPress, 1));
+
         Input.Tap(KeyCode.Q);
         Host.StepFrames(2);
         Assert.Null(SettingsScreen.Find(Host));
