@@ -158,7 +158,7 @@ public sealed class ChaseCamera : Behaviour
         }
         else
         {
-            _heading = Vector3.Lerp(_heading, wanted, Blend(TurnHalfLife, dt)) + (wanted * 1e-4f);
+            _heading = Turn(_heading, wanted, _up, Blend(TurnHalfLife, dt), MathF.PI);
         }
         var flatHeading = Across(_heading, _up);
         _heading = flatHeading.LengthSquared() > 1e-8f ? Vector3.Normalize(flatHeading) : wanted;
@@ -226,29 +226,39 @@ public sealed class ChaseCamera : Behaviour
     }
 
     /// <summary>Turns the camera's up toward <paramref name="wanted"/> by the share <paramref name="share"/> of
-    /// the angle between, at most <paramref name="maxStep"/> radians, and turns the heading with it. Opposite ups
-    /// turn over the camera's side axis, so an upside-down car never flips the view at once.</summary>
+    /// the angle between, at most <paramref name="maxStep"/> radians. Far apart (a car dropping off the top of a
+    /// loop) it rolls about the heading, so the view rights itself instead of pitching over onto the way back.</summary>
     private void TurnUp(Vector3 wanted, float share, float maxStep)
     {
-        var cos = Math.Clamp(Vector3.Dot(_up, wanted), -1f, 1f);
-        var angle = MathF.Acos(cos);
-        if (angle < 1e-4f)
+        var roll = Vector3.Dot(_up, wanted) < 0f && MathF.Abs(Vector3.Dot(_heading, wanted)) < 0.7f;
+        if (roll)
         {
-            _up = wanted;
+            // Roll the short way round: the side of the heading the wanted up lies on.
+            var side = Vector3.Dot(Vector3.Cross(_up, wanted), _heading) >= 0f ? 1f : -1f;
+            var step = MathF.Min(MathF.Acos(Math.Clamp(Vector3.Dot(_up, wanted), -1f, 1f)) * share, maxStep);
+            _up = Vector3.Normalize(Vector3.Transform(_up, Quaternion.CreateFromAxisAngle(_heading * side, step)));
             return;
         }
-        var axis = Vector3.Cross(_up, wanted);
+        _up = Turn(_up, wanted, _heading, share, maxStep);
+    }
+
+    /// <summary><paramref name="from"/> turned toward <paramref name="to"/> (both unit vectors) by the share
+    /// <paramref name="share"/> of the angle between, at most <paramref name="maxStep"/> radians; opposite vectors
+    /// turn about <paramref name="axisIfOpposite"/>.</summary>
+    private static Vector3 Turn(Vector3 from, Vector3 to, Vector3 axisIfOpposite, float share, float maxStep)
+    {
+        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(from, to), -1f, 1f));
+        if (angle < 1e-4f)
+        {
+            return to;
+        }
+        var axis = Vector3.Cross(from, to);
         if (axis.LengthSquared() < 1e-8f)
         {
-            axis = Vector3.Cross(_heading, _up);
-            if (axis.LengthSquared() < 1e-8f)
-            {
-                axis = Vector3.UnitX;
-            }
+            axis = axisIfOpposite.LengthSquared() > 1e-8f ? axisIfOpposite : Vector3.UnitY;
         }
         var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Min(angle * share, maxStep));
-        _up = Vector3.Normalize(Vector3.Transform(_up, turn));
-        _heading = Vector3.Transform(_heading, turn);
+        return Vector3.Normalize(Vector3.Transform(from, turn));
     }
 
     /// <summary>The part of <paramref name="v"/> across the unit vector <paramref name="up"/>.</summary>
