@@ -20,6 +20,9 @@ public sealed class StuntMarginTests(ITestOutputHelper output) : LevelFixture
 
     public const float Margin = 1.15f;
 
+    /// <summary>The least share over the measured need a speed board shows.</summary>
+    public const float BoardMargin = 1.05f;
+
     public static TheoryData<int> Levels() => [.. Enumerable.Range(0, LevelCatalogue.Count)];
 
     [Theory]
@@ -49,6 +52,12 @@ public sealed class StuntMarginTests(ITestOutputHelper output) : LevelFixture
             {
                 failures.Add(line);
             }
+            // The board asks for more than the stunt needs, and for no more than the slowest car can reach there.
+            var board = signs[k].SpeedKmh / 3.6f;
+            if (board < BoardMargin * needed || board > reached)
+            {
+                failures.Add(line + ": the board's speed is not between the need and the run-up");
+            }
         }
         for (var car = 0; car < CarCatalogue.Count; car++)
         {
@@ -75,6 +84,9 @@ public sealed class StuntMarginTests(ITestOutputHelper output) : LevelFixture
         public Vector3? FarSide { get; init; }
 
         public Vector3 Along { get; init; }
+
+        /// <summary>For a loop or pipe: the line index where its own surface ends.</summary>
+        public int End { get; init; }
 
         public static List<StuntSpan> Of(Course course)
         {
@@ -111,7 +123,7 @@ public sealed class StuntMarginTests(ITestOutputHelper output) : LevelFixture
                 var exit = last.ToWorld(new Vector3(0f, last.Size.Y / 2f, last.Size.Z / 2f));
                 var from = Nearest(line, entry);
                 var to = Nearest(line, exit, from + 1);
-                spans.Add(new StuntSpan(solid.Role == SurfaceRole.Loop ? "LOOP" : "PIPE", solid.PieceIndex, from, Ahead(line, to, 10f)));
+                spans.Add(new StuntSpan(solid.Role == SurfaceRole.Loop ? "LOOP" : "PIPE", solid.PieceIndex, from, Ahead(line, to, 10f)) { End = to });
             }
             spans.Sort((a, b) => a.Piece.CompareTo(b.Piece));
             return spans;
@@ -303,7 +315,7 @@ public sealed class StuntMarginTests(ITestOutputHelper output) : LevelFixture
                 }
                 // In a loop the wheels stay on the surface all the way round: a car that drops off the top and
                 // lands on its wheels near the exit has not done the loop.
-                air = stunt.Label == "LOOP" && i >= stunt.Entry && _car.IsAirborne ? air + 1 : 0;
+                air = stunt.Label == "LOOP" && i >= stunt.Entry && i < stunt.End && _car.IsAirborne ? air + 1 : 0;
                 if (air > 15)
                 {
                     Reason = $"left the loop's surface at {p}";
