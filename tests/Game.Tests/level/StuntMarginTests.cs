@@ -20,6 +20,9 @@ public sealed class StuntMarginTests(ITestOutputHelper output) : LevelFixture
 
     public const float Margin = 1.15f;
 
+    /// <summary>The slowest car's place in the garage.</summary>
+    public const int Hatch = 0;
+
     /// <summary>The least share over the measured need a speed board shows.</summary>
     public const float BoardMargin = 1.05f;
 
@@ -36,9 +39,10 @@ public sealed class StuntMarginTests(ITestOutputHelper output) : LevelFixture
         var free = LineDriver.FreeLimits(course.Level);
         Assert.Equal(course.RacingLine.Count, free.Length);
 
+        Assert.Same(CarCatalogue.Hatch, CarCatalogue.At(Hatch).Settings);
         GameBuild.Register(Host);
-        var runUp = new StuntRun(this, course, 0).DriveCourse(free, stunts);
-        var hatch = new StuntRun(this, course, 0);
+        var runUp = new StuntRun(this, course, Hatch).DriveCourse(free, stunts);
+        var hatch = new StuntRun(this, course, Hatch);
         var failures = new List<string>();
         for (var k = 0; k < stunts.Count; k++)
         {
@@ -61,7 +65,7 @@ public sealed class StuntMarginTests(ITestOutputHelper output) : LevelFixture
         }
         for (var car = 0; car < CarCatalogue.Count; car++)
         {
-            var run = car == 0 ? hatch : new StuntRun(this, course, car);
+            var run = car == Hatch ? hatch : new StuntRun(this, course, car);
             for (var k = 0; k < stunts.Count; k++)
             {
                 if (!run.Clears(stunts[k], signs[k].SpeedKmh / 3.6f))
