@@ -32,12 +32,26 @@ internal static class ReplayBench
     internal readonly record struct Case(string Scene, int? Level, string Label);
 
     /// <summary>One scene's figure; times in milliseconds per frame.</summary>
-    internal readonly record struct Result(Spread Game, Spread Replay, Spread Ratio, double BytesPerFrame, int Draws, bool Frozen)
+    internal readonly record struct Result(Spread Game, Spread Replay, Spread Ratio, Spread Step, double BytesPerFrame, int Draws, bool Frozen,
+        int DifferentPixels)
     {
         public bool Met => Ratio.Median <= Goal && BytesPerFrame == 0;
     }
 
-    public static IReadOnlyList<Case> AllScenes()
+    /// <summary>Every level and menu, or those <paramref name="only"/> names (comma-separated level numbers from 1 and
+    /// scene names).</summary>
+    public static IReadOnlyList<Case> Scenes(string? only)
+    {
+        var all = AllScenes();
+        if (only == null)
+        {
+            return all;
+        }
+        var names = only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return all.Where(c => names.Any(n => c.Level is { } l ? n == (l + 1).ToString(CultureInfo.InvariantCulture) : n == c.Scene)).ToList();
+    }
+
+    private static List<Case> AllScenes()
     {
         var cases = new List<Case>();
         for (var level = 0; level < LevelCatalogue.Count; level++)
@@ -50,7 +64,7 @@ internal static class ReplayBench
         return cases;
     }
 
-    public static int Run(int rounds)
+    public static int Run(int rounds, string? only)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -63,7 +77,7 @@ internal static class ReplayBench
         Raylib.SetTargetFPS(0);
         Console.WriteLine($"replay: 1280x720 MSAA 4x, the game's frame (host.Step, scene renderer and UI drawer) against a bare raylib loop "
             + $"replaying a frame it recorded; {rounds} rounds of {FramesPerRound} frames a side, min/median/max over rounds of each round's median");
-        Measure("replay", AllScenes(), rounds);
+        Measure("replay", Scenes(only), rounds);
         Raylib.CloseWindow();
         return 0;
     }
@@ -72,7 +86,7 @@ internal static class ReplayBench
     /// <paramref name="figure"/>; true when every scene met the goal.</summary>
     public static bool Measure(string figure, IReadOnlyList<Case> cases, int rounds)
     {
-        WarmUp(cases);
+        WarmUp(cases, SettleFrames + ((rounds + 1) * ((3 * FramesPerRound) + 1)));
         using var host = new GameHost();
         GameBuild.Register(host);
         host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
@@ -90,11 +104,11 @@ internal static class ReplayBench
         foreach (var c in cases)
         {
             GameBuild.Start(host, c.Scene, c.Level, autoplay: c.Level != null);
-            var r = Scene(host, recording, rounds);
+            var r = Scene(host, renderer, recording, rounds);
             all &= r.Met;
             worst = Math.Max(worst, r.Ratio.Median);
-            Console.WriteLine($"{figure}: {c.Label}: game {r.Game.ToString("F2")} ms, replay {r.Replay.ToString("F2")} ms, game/replay {r.Ratio.ToString("F3")}; "
-                + $"{r.BytesPerFrame:F1} bytes allocated per game frame; {r.Draws} draws recorded{(r.Frozen ? " (time stood still: a kept picture)" : "")}");
+            Console.WriteLine($"{figure}: {c.Label}: game {r.Game.ToString("F2")} ms, replay {r.Replay.ToString("F2")} ms, game/replay {r.Ratio.ToString("F3")}; the engine step alone (no drawing) {r.Step.ToString("F2")} ms; "
+                + $"{r.BytesPerFrame:F1} bytes allocated per game frame; {r.Draws} draws recorded, the replay's picture differs from the game's in {r.DifferentPixels} pixels{(r.Frozen ? " (time stood still: a kept picture)" : "")}");
             Console.WriteLine($"{figure}: {Spread.Verdict($"{c.Label} against its replay", r.Met, $"median ratio {r.Ratio.Median:F3}, goal at most {Goal:F2}x and 0 bytes per frame")}");
         }
         host.Drawer = null;
@@ -104,8 +118,10 @@ internal static class ReplayBench
 
     /// <summary>The game's code is first run headless until it stops getting faster, so that the runtime has compiled
     /// it with full optimisation before any window frame is timed (the quick first compilation is slower and
-    /// allocates where the optimised code does not).</summary>
-    private static void WarmUp(IReadOnlyList<Case> cases)
+    /// allocates where the optimised code does not). Each scene runs as many <paramref name="frames"/> as it will in
+    /// the window, so that the texts the game keeps per value (the clock's readings) are made before the timing, as
+    /// they are in a game that has played the level before.</summary>
+    private static void WarmUp(IReadOnlyList<Case> cases, int frames)
     {
         _ = StuntDrive.Game.content.audio.GameSounds.Shared;
         Warmup.Settle(() =>
@@ -118,20 +134,23 @@ internal static class ReplayBench
             foreach (var c in cases)
             {
                 GameBuild.Start(warm, c.Scene, c.Level, autoplay: c.Level != null);
-                warm.StepFrames(120);
+                warm.StepFrames(frames);
             }
         }, maxRuns: 6);
     }
 
-    private static Result Scene(GameHost host, DrawRecording recording, int rounds)
+    private static Result Scene(GameHost host, SceneRenderer renderer, DrawRecording recording, int rounds)
     {
         var frames = new double[FramesPerRound];
         var game = new double[rounds];
         var replay = new double[rounds];
         var ratio = new double[rounds];
+        var step = new double[rounds];
         host.StepFrames(SettleFrames);
-        // One discarded pair of rounds: the replay's first frames warm its own path and the GPU's caches.
+        // One discarded pair of rounds: the replay's first frames warm its own path and the GPU's caches. It also
+        // checks that the replay draws what the game drew.
         Round(host, frames);
+        var different = SamePicture(host, renderer, recording);
         Replay(host, recording, frames);
         long bytes = 0;
         var draws = 0;
@@ -143,10 +162,12 @@ internal static class ReplayBench
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             replay[i] = Replay(host, recording, frames);
             ratio[i] = game[i] / replay[i];
+            step[i] = Headless(host, frames);
             draws = Math.Max(draws, recording.Count);
             frozen |= recording.CountOf(DrawKind.Mesh) == 0 && recording.CountOf(DrawKind.Texture) > 0;
         }
-        return new Result(Spread.Of(game), Spread.Of(replay), Spread.Of(ratio), (double)bytes / (rounds * FramesPerRound), draws, frozen);
+        return new Result(Spread.Of(game), Spread.Of(replay), Spread.Of(ratio), Spread.Of(step), (double)bytes / (rounds * FramesPerRound), draws, frozen,
+            different);
     }
 
     /// <summary>A round of the game's frames: their median time.</summary>
@@ -159,6 +180,58 @@ internal static class ReplayBench
             frames[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         return Median(frames);
+    }
+
+    /// <summary>Records a frame of the game with its picture, replays it with its picture: the share of pixels in which the two
+    /// differ by more than a little in any channel (0 when the replay draws what the game drew; every pixel when the sizes differ).</summary>
+    private static unsafe int SamePicture(GameHost host, SceneRenderer renderer, DrawRecording recording)
+    {
+        var folder = Directory.CreateTempSubdirectory("stuntdrive-replay-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "game.png");
+            recording.RecordNextFrame();
+            renderer.CaptureNextFrame(path);
+            host.Step(1f / 60f);
+            var game = Raylib.LoadImage(path);
+            var replay = recording.ReplayPicture();
+            try
+            {
+                if (game.Width != replay.Width || game.Height != replay.Height || game.Format != PixelFormat.UncompressedR8G8B8A8
+                    || replay.Format != PixelFormat.UncompressedR8G8B8A8)
+                {
+                    return game.Width * game.Height;
+                }
+                var a = new ReadOnlySpan<byte>(game.Data, game.Width * game.Height * 4);
+                var b = new ReadOnlySpan<byte>(replay.Data, replay.Width * replay.Height * 4);
+                var differ = 0;
+                for (var i = 0; i < a.Length; i += 4)
+                {
+                    var d = Math.Max(Math.Max(Math.Abs(a[i] - b[i]), Math.Abs(a[i + 1] - b[i + 1])), Math.Abs(a[i + 2] - b[i + 2]));
+                    differ += d > 8 ? 1 : 0;
+                }
+                return differ;
+            }
+            finally
+            {
+                Raylib.UnloadImage(game);
+                Raylib.UnloadImage(replay);
+            }
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>A round of the game's frames with nothing drawn (what the engine's step costs on its own): their median time.</summary>
+    private static double Headless(GameHost host, double[] frames)
+    {
+        var drawer = host.Drawer;
+        host.Drawer = null;
+        var median = Round(host, frames);
+        host.Drawer = drawer;
+        return median;
     }
 
     /// <summary>Records the game's next frame (not timed), then replays it for a round: the median replay time.</summary>

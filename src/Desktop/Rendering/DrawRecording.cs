@@ -161,9 +161,26 @@ public sealed class DrawRecording
     }
 
     /// <summary>Issues the recorded frame's draws to raylib in order, between BeginDrawing and EndDrawing.</summary>
-    public unsafe void Replay()
+    public void Replay()
     {
         Raylib.BeginDrawing();
+        Issue();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary><see cref="Replay"/>, reading the picture back before it is shown (RGBA, top row first; unload it).</summary>
+    public Raylib_cs.Image ReplayPicture()
+    {
+        Raylib.BeginDrawing();
+        Issue();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        return image;
+    }
+
+    private unsafe void Issue()
+    {
         var ops = _ops;
         for (var i = 0; i < _count; i++)
         {
@@ -279,7 +296,6 @@ public sealed class DrawRecording
                     break;
             }
         }
-        Raylib.EndDrawing();
     }
 
     private static unsafe void* Unsafe(ref Matrix4x4 n) => System.Runtime.CompilerServices.Unsafe.AsPointer(ref n.M11);
