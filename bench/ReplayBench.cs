@@ -19,8 +19,9 @@ namespace StuntDrive.Bench;
 /// represented. Every level (gameplay scene, autopilot driving, HUD and sun shadows on) and the menu scenes (the
 /// main menu with consent given, the level screen, the garage on its greeting with a saved profile), one host for
 /// the whole run as in the game, 1280x720 MSAA 4x. Per scene: min/median/max over rounds of each side's median
-/// frame time, the ratio of each round to the replay round after it, bytes allocated per game frame, and a verdict
-/// against the goal. Run it under an X server.
+/// frame time, the ratio of each round to the replay round after it, the engine's step on its own (a round with
+/// nothing drawn), bytes allocated per game frame, how many pixels of a replayed frame differ from the game's own
+/// picture of it (0: the replay draws what the game drew), and a verdict against the goal. Run it under an X server.
 /// </summary>
 internal static class ReplayBench
 {
@@ -86,7 +87,6 @@ internal static class ReplayBench
     /// <paramref name="figure"/>; true when every scene met the goal.</summary>
     public static bool Measure(string figure, IReadOnlyList<Case> cases, int rounds)
     {
-        WarmUp(cases, SettleFrames + ((rounds + 1) * ((3 * FramesPerRound) + 1)));
         using var host = new GameHost();
         GameBuild.Register(host);
         host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
@@ -94,6 +94,7 @@ internal static class ReplayBench
         host.Preferences.WriteString(PrefKeys.Player_name, "Bench");
         host.Screen.Width = Raylib.GetScreenWidth();
         host.Screen.Height = Raylib.GetScreenHeight();
+        WarmUp(host, cases, SettleFrames + ((rounds + 1) * ((3 * FramesPerRound) + 3)));
         var recording = new DrawRecording();
         using var renderer = new SceneRenderer { Recording = recording };
         using var ui = new RaylibUiDrawer { Recording = recording };
@@ -118,23 +119,19 @@ internal static class ReplayBench
 
     /// <summary>The game's code is first run headless until it stops getting faster, so that the runtime has compiled
     /// it with full optimisation before any window frame is timed (the quick first compilation is slower and
-    /// allocates where the optimised code does not). Each scene runs as many <paramref name="frames"/> as it will in
-    /// the window, so that the texts the game keeps per value (the clock's readings) are made before the timing, as
-    /// they are in a game that has played the level before.</summary>
-    private static void WarmUp(IReadOnlyList<Case> cases, int frames)
+    /// allocates where the optimised code does not). It runs on the host that is then measured, each scene for as
+    /// many <paramref name="frames"/> as it will run in the window, as in a game that has played the scene before: the
+    /// texts kept per value (the clock's readings) are made and the pools and lists (voices, contacts) have grown to
+    /// what the scene needs.</summary>
+    private static void WarmUp(GameHost host, IReadOnlyList<Case> cases, int frames)
     {
         _ = StuntDrive.Game.content.audio.GameSounds.Shared;
         Warmup.Settle(() =>
         {
-            using var warm = new GameHost();
-            GameBuild.Register(warm);
-            warm.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
-            warm.Preferences.WriteInt(PrefKeys.isGameStart, 1);
-            warm.Preferences.WriteString(PrefKeys.Player_name, "Bench");
             foreach (var c in cases)
             {
-                GameBuild.Start(warm, c.Scene, c.Level, autoplay: c.Level != null);
-                warm.StepFrames(frames);
+                GameBuild.Start(host, c.Scene, c.Level, autoplay: c.Level != null);
+                host.StepFrames(frames);
             }
         }, maxRuns: 6);
     }

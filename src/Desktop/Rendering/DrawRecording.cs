@@ -136,11 +136,13 @@ public sealed class DrawRecording
     public void RecordNextFrame() => _armed = true;
 
     /// <summary>Called by the renderer as a frame begins: starts recording when asked for; returns this recording while
-    /// it records, null otherwise (the drawers' hooks then do nothing).</summary>
+    /// it records, null otherwise (the drawers' hooks then do nothing). A frame that failed before its end left an
+    /// unfinished recording: it is dropped here.</summary>
     internal DrawRecording? BeginFrame()
     {
         if (!_armed)
         {
+            IsRecording = false;
             return null;
         }
         _armed = false;
@@ -221,7 +223,9 @@ public sealed class DrawRecording
                     Raylib.DrawMesh(_meshes[op.A], material, n);
                     break;
                 case DrawKind.ShaderValue:
-                    Raylib.SetShaderValue(_shaders[op.A], op.B, Unsafe(ref n), (ShaderUniformDataType)op.C);
+                    // From the stack, which does not move while raylib reads it.
+                    var value = new Vector4(n.M11, n.M12, n.M13, n.M14);
+                    Raylib.SetShaderValue(_shaders[op.A], op.B, &value, (ShaderUniformDataType)op.C);
                     break;
                 case DrawKind.ShaderMatrix:
                     Raylib.SetShaderValueMatrix(_shaders[op.A], op.B, n);
@@ -297,8 +301,6 @@ public sealed class DrawRecording
             }
         }
     }
-
-    private static unsafe void* Unsafe(ref Matrix4x4 n) => System.Runtime.CompilerServices.Unsafe.AsPointer(ref n.M11);
 
     private static Rectangle RectOf(ref Matrix4x4 n) => new(n.M11, n.M12, n.M13, n.M14);
 
