@@ -108,8 +108,10 @@ internal static class ReplayBench
             var r = Scene(host, renderer, recording, rounds);
             all &= r.Met;
             worst = Math.Max(worst, r.Ratio.Median);
-            Console.WriteLine($"{figure}: {c.Label}: game {r.Game.ToString("F2")} ms, replay {r.Replay.ToString("F2")} ms, game/replay {r.Ratio.ToString("F3")}; the engine step alone (no drawing) {r.Step.ToString("F2")} ms; "
-                + $"{r.BytesPerFrame:F1} bytes allocated per game frame; {r.Draws} draws recorded, the replay's picture differs from the game's in {r.DifferentPixels} pixels{(r.Frozen ? " (time stood still: a kept picture)" : "")}");
+            Console.WriteLine($"{figure}: {c.Label}: game {r.Game.ToString("F2")} ms, replay {r.Replay.ToString("F2")} ms, "
+                + $"game/replay {r.Ratio.ToString("F3")}; the engine step alone (no drawing) {r.Step.ToString("F2")} ms; "
+                + $"{r.BytesPerFrame:F1} bytes allocated per game frame; {r.Draws} draws recorded, "
+                + $"the replay's picture differs from the game's in {r.DifferentPixels} pixels{(r.Frozen ? " (time stood still: a kept picture)" : "")}");
             Console.WriteLine($"{figure}: {Spread.Verdict($"{c.Label} against its replay", r.Met, $"median ratio {r.Ratio.Median:F3}, goal at most {Goal:F2}x and 0 bytes per frame")}");
         }
         host.Drawer = null;

@@ -67,8 +67,9 @@ internal struct DrawOp
 /// <see cref="RecordNextFrame"/>: the next frame the renderer draws is recorded, from its BeginDrawing to its
 /// EndDrawing, and the recording then stops by itself. Storage is made up front and grows only when a frame needs
 /// more; a drawer with no recording, or one not recording, pays one null check per draw and allocates nothing.
-/// Not recorded: the design view's markers and screenshot readbacks. The recorded GPU meshes, textures, fonts and
-/// targets belong to the drawers, so replay a recording only while they live and before the scene changes.
+/// Not recorded: the design view's markers and the screen readbacks (screenshots, the kept frozen picture). The
+/// recorded GPU meshes, textures, fonts and targets belong to the drawers, so replay a recording only while they live
+/// and before the scene changes.
 /// Window thread only.
 /// </summary>
 public sealed class DrawRecording
