@@ -1,0 +1,194 @@
+using System.Globalization;
+using System.Numerics;
+using StuntDrive.Game.content.cars;
+using StuntDrive.Game.level;
+using StuntDrive.Game.level.course;
+using StuntDrive.Game.scenes;
+using StuntDrive.Platform.Vehicle;
+using Xunit.Abstractions;
+
+namespace StuntDrive.Game.Tests.level;
+
+/// <summary>Every jump of every shipped level taken flat out by every car: driven from the start with the throttle
+/// held, slowing only where the course makes it (a bend, an obstacle, a bridge), the car first comes down on the
+/// landing, settles on four wheels between the rails, and drives on along the course for the next 30 m. A fast car
+/// that flies past the landing, or lands with no room for it after, fails here.</summary>
+public sealed class FlatOutLandingTests(ITestOutputHelper output) : LevelFixture
+{
+    /// <summary>How far past the touchdown the car must stay on the course, upright and between the rails.</summary>
+    public const float RoomAfter = 30f;
+
+    /// <summary>A car that comes down on two wheels and rocks onto the other two has landed; one still on two
+    /// wheels or tipped after this long has not.</summary>
+    public const int SettleFrames = Second;
+
+    public static TheoryData<int, int> LevelsAndCars()
+    {
+        var data = new TheoryData<int, int>();
+        for (var level = 0; level < LevelCatalogue.Count; level++)
+        {
+            if (ShippedCourses.All[level].Jumps.Count == 0)
+            {
+                continue;
+            }
+            for (var car = 0; car < CarCatalogue.Count; car++)
+            {
+                data.Add(level, car);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndCars))]
+    public void A_car_flat_out_lands_every_jump_on_its_landing_and_drives_on(int level, int car)
+    {
+        var course = ShippedCourses.All[level];
+        var landings = LandingZone.Of(course);
+        GameBuild.Register(Host);
+        GameBuild.Start(Host, SceneNames.Gameplay, level, car);
+        Host.StepFrames(30);
+        var controls = Host.FindFirst<DrivingControls>()!;
+        var body = controls.Car!;
+        var run = Host.FindFirst<Level>()!;
+        var driver = new LineDriver(course.RacingLine) { Limits = LineDriver.FreeLimits(course.Level) };
+        controls.Autopilot = driver.Drive;
+        run.minutes = 9;
+
+        var results = new string?[landings.Count];
+        var failures = new List<string>();
+        var k = 0;
+        var flying = false;
+        var lipSpeed = 0f;
+        Vector3? touch = null;
+        var touchFrame = 0;
+        var fourWheels = false;
+        var firstFour = -1;
+        var after = 0f;
+        var last = Vector3.Zero;
+        for (var frame = 0; frame < 60 * 150 && k < landings.Count; frame++)
+        {
+            Host.StepFrames(1);
+            var zone = landings[k];
+            var p = body.Transform.Position;
+            var ended = Host.Time.TimeScale == 0f || run.IsOver;
+            var fell = p.Y < driver.ClosestOnLine(p).Y - 4f;
+            if (touch == null)
+            {
+                if (!flying && body.IsAirborne && zone.Along(p - zone.Lip) > -1f)
+                {
+                    flying = true;
+                    lipSpeed = body.Body.Velocity.Length();
+                }
+                else if (flying && !body.IsAirborne)
+                {
+                    touch = p;
+                    touchFrame = frame;
+                    last = p;
+                }
+                if (ended || fell)
+                {
+                    results[k] = Row(level, car, zone, lipSpeed, null, false, string.Create(CultureInfo.InvariantCulture,
+                        $"{(ended ? $"the run ended ({RunFailure.Last})" : "fell")} {(flying ? "in the air" : "before the jump")}, {zone.Along(p - zone.Start):0.0} m along the landing, {zone.Side(p - zone.Start):0.0} m to its right"));
+                    failures.Add(results[k]!);
+                    break;
+                }
+                continue;
+            }
+            // After the touchdown: four wheels within a second, then upright between the rails for the room after.
+            if (firstFour < 0 && body.GroundedWheels == 4 && body.Transform.Up.Y > 0.9f)
+            {
+                firstFour = frame - touchFrame;
+                fourWheels = firstFour <= SettleFrames;
+            }
+            after += Vector3.Distance(p with { Y = 0f }, last with { Y = 0f });
+            last = p;
+            string? fault = null;
+            if (run.IsOver && run.isCompleted && !fell)
+            {
+                // The finish came within the room after the last landing: the car drove on to it.
+                fault = "";
+            }
+            else if (ended || fell)
+            {
+                fault = ended ? $"the run ended ({RunFailure.Last}) {after:0} m after the touchdown" : $"fell off {after:0} m after the touchdown";
+            }
+            else if (body.Transform.Up.Y < 0.7f)
+            {
+                fault = $"tipped {after:0} m after the touchdown";
+            }
+            else if (driver.DistanceFromLine(p) > (zone.Width / 2f) - 0.5f)
+            {
+                fault = $"{driver.DistanceFromLine(p):0.0} m off the line {after:0} m after the touchdown";
+            }
+            else if (after >= RoomAfter)
+            {
+                fault = fourWheels ? "" : $"not on four wheels within a second ({firstFour} frames)";
+            }
+            if (fault == null)
+            {
+                continue;
+            }
+            var x = zone.Along(touch.Value - zone.Start);
+            var side = MathF.Abs(zone.Side(touch.Value - zone.Start));
+            if (fault.Length == 0 && (x < 0f || x > zone.Length))
+            {
+                fault = x < 0f ? "came down short of the landing" : "came down past the landing";
+            }
+            if (fault.Length == 0 && side > (zone.Width / 2f) - 0.5f)
+            {
+                fault = $"came down {side:0.0} m off the landing's centre";
+            }
+            results[k] = Row(level, car, zone, lipSpeed, x, fourWheels, fault.Length == 0 ? "ok" : fault);
+            if (fault.Length != 0)
+            {
+                failures.Add(results[k]!);
+                if (ended || fell)
+                {
+                    break;
+                }
+            }
+            k++;
+            flying = false;
+            touch = null;
+            fourWheels = false;
+            firstFour = -1;
+            after = 0f;
+        }
+        for (var j = 0; j < landings.Count; j++)
+        {
+            if (results[j] == null)
+            {
+                results[j] = Row(level, car, landings[j], float.NaN, null, false, "never reached");
+                failures.Add(results[j]!);
+            }
+            output.WriteLine(results[j]);
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    private static string Row(int level, int car, LandingZone zone, float lipSpeed, float? x, bool fourWheels, string verdict) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"level {level} car {car} {CarCatalogue.At(car).Name,-7} jump of pieces[{zone.GapPiece}] at {lipSpeed * 3.6f:0} km/h: down at {(x is { } d ? d.ToString("0.0", CultureInfo.InvariantCulture) : "-")} m on a {zone.Length:0} m landing ({(x is { } e ? (e - zone.Length).ToString("+0.0;-0.0", CultureInfo.InvariantCulture) : "-")} past its end), four wheels {(fourWheels ? "yes" : "no")}: {verdict}");
+
+    /// <summary>The landing after one gap, flat: where it starts and ends along the take-off heading, and its width.</summary>
+    private sealed record LandingZone(int GapPiece, Vector3 Lip, Vector3 Start, Vector3 Heading, float Length, float Width)
+    {
+        public float Along(Vector3 v) => Vector3.Dot(v with { Y = 0f }, Heading);
+
+        public float Side(Vector3 v) => Vector3.Dot(v with { Y = 0f }, new Vector3(Heading.Z, 0f, -Heading.X));
+
+        public static List<LandingZone> Of(Course course)
+        {
+            var zones = new List<LandingZone>();
+            foreach (var jump in course.Jumps)
+            {
+                var heading = Vector3.Normalize((jump.LipPosition - jump.TakeoffPosition) with { Y = 0f });
+                var landing = course.Solids.First(s => s.PieceIndex > jump.GapPieceIndex && s.IsDrivingSurface);
+                var start = landing.Position - (heading * (landing.Size.Z / 2f));
+                zones.Add(new LandingZone(jump.GapPieceIndex, jump.LipPosition, start, heading, landing.Size.Z, landing.Size.X));
+            }
+            return zones;
+        }
+    }
+}
