@@ -10,8 +10,9 @@ using Xunit.Abstractions;
 namespace StuntDrive.Game.Tests.level;
 
 /// <summary>Every jump of every shipped level taken flat out by every car: driven from the start with the throttle
-/// held, slowing only where the course makes it (a bend, an obstacle, a bridge), the car first comes down on the
-/// landing, settles on four wheels between the rails, and drives on along the course for the next 30 m. A fast car
+/// held, slowing only where the course makes it (a bend, an obstacle, a bridge), and with no input in the air, the car
+/// first comes down on the landing still heading the way it took off, settles on four wheels between the rails, and
+/// drives on along the course for the next 30 m. A fast car
 /// that flies past the landing, or lands with no room for it after, fails here.</summary>
 public sealed class FlatOutLandingTests(ITestOutputHelper output) : LevelFixture
 {
@@ -21,6 +22,11 @@ public sealed class FlatOutLandingTests(ITestOutputHelper output) : LevelFixture
     /// <summary>A car that comes down on two wheels and rocks onto the other two has landed; one still on two
     /// wheels or tipped after this long has not.</summary>
     public const int SettleFrames = Second;
+
+    /// <summary>The most the heading may turn between the take-off and the touchdown, in degrees. The driver steers
+    /// along the line up to the lip and a car keeps that yaw rate through the flight (up to about 8° at 130 km/h);
+    /// more is a car spinning in the air. Straight take-offs with no input are held to 5° in LandingTests.</summary>
+    public const float MaxTurn = 10f;
 
     public static TheoryData<int, int> LevelsAndCars()
     {
@@ -60,6 +66,8 @@ public sealed class FlatOutLandingTests(ITestOutputHelper output) : LevelFixture
         var k = 0;
         var flying = false;
         var lipSpeed = 0f;
+        var takeoffYaw = 0f;
+        var turned = 0f;
         Vector3? touch = null;
         var touchFrame = 0;
         var fourWheels = false;
@@ -79,11 +87,13 @@ public sealed class FlatOutLandingTests(ITestOutputHelper output) : LevelFixture
                 {
                     flying = true;
                     lipSpeed = body.Body.Velocity.Length();
+                    takeoffYaw = Yaw(body);
                 }
                 else if (flying && !body.IsAirborne)
                 {
                     touch = p;
                     touchFrame = frame;
+                    turned = MathF.Abs(((Yaw(body) - takeoffYaw + 540f) % 360f) - 180f);
                     last = p;
                 }
                 if (ended || fell)
@@ -139,7 +149,11 @@ public sealed class FlatOutLandingTests(ITestOutputHelper output) : LevelFixture
             {
                 fault = $"came down {side:0.0} m off the landing's centre";
             }
-            results[k] = Row(level, car, zone, lipSpeed, x, fourWheels, fault.Length == 0 ? "ok" : fault);
+            if (fault.Length == 0 && turned > MaxTurn)
+            {
+                fault = $"turned {turned:0.0}° in the air";
+            }
+            results[k] = Row(level, car, zone, lipSpeed, x, fourWheels, string.Create(CultureInfo.InvariantCulture, $"turned {turned:0.0}° in the air: {(fault.Length == 0 ? "ok" : fault)}"));
             if (fault.Length != 0)
             {
                 failures.Add(results[k]!);
@@ -170,6 +184,8 @@ public sealed class FlatOutLandingTests(ITestOutputHelper output) : LevelFixture
     private static string Row(int level, int car, LandingZone zone, float lipSpeed, float? x, bool fourWheels, string verdict) =>
         string.Create(CultureInfo.InvariantCulture,
             $"level {level} car {car} {CarCatalogue.At(car).Name,-7} jump of pieces[{zone.GapPiece}] at {lipSpeed * 3.6f:0} km/h: down at {(x is { } d ? d.ToString("0.0", CultureInfo.InvariantCulture) : "-")} m on a {zone.Length:0} m landing ({(x is { } e ? (e - zone.Length).ToString("+0.0;-0.0", CultureInfo.InvariantCulture) : "-")} past its end), four wheels {(fourWheels ? "yes" : "no")}: {verdict}");
+
+    private static float Yaw(CarController car) => MathF.Atan2(car.Transform.Forward.X, car.Transform.Forward.Z) * 180f / MathF.PI;
 
     /// <summary>The landing after one gap, flat: where it starts and ends along the take-off heading, and its width.</summary>
     private sealed record LandingZone(int GapPiece, Vector3 Lip, Vector3 Start, Vector3 Heading, float Length, float Width)
