@@ -8,8 +8,9 @@ namespace StuntDrive.Game.menus;
 /// Keyboard and gamepad focus of a menu scene. Of the listed panels, the last one that is open counts as the top
 /// one: when the top panel changes, its first button takes the focus, drawn at once, so Enter picks it without a
 /// first Tab; when the focused control stops being usable (a button turned off under it), the top panel's first
-/// button takes the focus back. The Escape key (released), or the pad's right face button, runs the way out of the panel that was
-/// on top as the frame began, where it has one; a panel without one leaves the key to whoever else reads it.
+/// button takes the focus back. The menu's back key (by default Escape; acting when released), or its pad button (by
+/// default the right face button; acting when pressed), runs the way out of the panel that was on top as the frame
+/// began, where it has one; a panel without one leaves the key to whoever else reads it.
 /// </summary>
 public class MenuFocus : Behaviour
 {
@@ -46,7 +47,7 @@ public class MenuFocus : Behaviour
         // key opened in this same frame is not closed again at once.
         var before = _top;
         if (before >= 0 && before < Escape.Length && Escape[before] is { } leave && Panels[before].ActiveInHierarchy
-            && (Host.Input.IsKeyReleased(KeyCode.Escape) || Host.Input.IsPadPressed(PadButton.FaceRight)))
+            && BackPressed(Host.Input, InputBindings.Of(Host)))
         {
             leave();
         }
@@ -65,6 +66,14 @@ public class MenuFocus : Behaviour
         {
             ui.SetFocus(first);
         }
+    }
+
+    /// <summary>The menus' back: a key of <see cref="InputAction.MenuBack"/> let go (so the press that opened a panel
+    /// does not also close it), or its pad button pressed.</summary>
+    public static bool BackPressed(InputState input, InputBindings keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        return keys.IsKeyReleased(input, InputAction.MenuBack) || keys.IsPadPressed(input, InputAction.MenuBack);
     }
 
     private static bool Usable(Selectable s) => s.IsActiveAndEnabled && s.IsInteractableInHierarchy;

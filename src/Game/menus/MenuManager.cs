@@ -89,7 +89,7 @@ public class MenuManager : Behaviour
 
     protected override void OnFrame()
     {
-        if (Host.Input.IsKeyReleased(KeyCode.Escape) && _mainMenu_Panel != null && _mainMenu_Panel.SceneObject.ActiveInHierarchy)
+        if (MenuFocus.BackPressed(Host.Input, InputBindings.Of(Host)) && _mainMenu_Panel != null && _mainMenu_Panel.SceneObject.ActiveInHierarchy)
         {
             Exit_Panel?.SetActive(true);
             MenuBike?.SetActive(false);

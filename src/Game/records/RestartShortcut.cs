@@ -18,8 +18,8 @@ public class RestartShortcut : Behaviour
     protected override void OnFrame()
     {
         var input = Host.Input;
-        // The key is the player's restart key (Backspace unless they chose another).
-        if (Ui != null && (InputBindings.Of(Host).IsPressed(input, InputAction.Restart) || input.IsPadPressed(Button)))
+        // The player's restart key and pad button (Backspace and select unless they chose others).
+        if (Ui != null && InputBindings.Of(Host).IsPressed(input, InputAction.Restart))
         {
             Ui.Restart_Game();
         }

@@ -13,8 +13,8 @@ namespace StuntDrive.Game.settings;
 /// What the settings do inside a level, on the gameplay UI: the on-screen driving controls follow the player's choice
 /// (automatic: shown from the pointer's last press until a driving key, the pad's stick, triggers or buttons drive
 /// again; always; never), the level pauses when the window loses the focus (when chosen, and only while no panel
-/// covers the level), the gameplay shortcuts (R, G, Escape) take the keys of the key table, and the pause panel
-/// gets a SETTINGS button.
+/// covers the level), the gameplay shortcuts (R, G, Escape) take the keys of the key table, the menus' back key and pad
+/// button close the level's panels as Escape does, and the pause panel gets a SETTINGS button.
 /// </summary>
 public sealed class GameplaySettings : Behaviour
 {
@@ -47,6 +47,7 @@ public sealed class GameplaySettings : Behaviour
             {
                 case KeyCode.Escape:
                     s.Binding = InputAction.Pause;
+                    AddBack(host, made.Keys, s, ui);
                     break;
                 case KeyCode.R:
                     s.Binding = InputAction.ResetCar;
@@ -73,6 +74,29 @@ public sealed class GameplaySettings : Behaviour
         settings.TouchControls = made.DrivingControls;
         settings.Ui = ui;
         return settings;
+    }
+
+    /// <summary>The menus' back key over the level's panels: it closes the top one as the pause key does there (the
+    /// pause panel resumes, the level grid and the rating question close, the objective message goes), and does
+    /// nothing while no such panel is open, so it never pauses. In a frame where a pause key also went down, that one
+    /// has done it already.</summary>
+    private static void AddBack(GameHost host, Transform keys, KeyShortcut pause, _UIController ui)
+    {
+        var back = host.CreateObject("Key MenuBack", keys).AddComponent<KeyShortcut>();
+        back.Binding = InputAction.MenuBack;
+        back.OnPressed.AddSceneListener(() =>
+        {
+            var bindings = InputBindings.Of(host);
+            if (bindings.IsPressed(host.Input, InputAction.Pause))
+            {
+                return;
+            }
+            if ((ui.pause_panel?.ActiveSelf ?? false) || (ui.levelSelectionPanel?.ActiveSelf ?? false) || (ui.Rate_US_Panel?.ActiveSelf ?? false)
+                || (ui.Objective_Panel?.SceneObject.ActiveSelf ?? false))
+            {
+                pause.OnPressed.Invoke(pause);
+            }
+        });
     }
 
     protected override void OnStarted() => _settings = new GameSettings(Host);
@@ -124,11 +148,8 @@ public sealed class GameplaySettings : Behaviour
         {
             return false;
         }
-        if (MathF.Abs(input.PadAxis(PadAxis.LeftX)) > deadZone || input.PadAxis(PadAxis.RightTrigger) > 0.1f || input.PadAxis(PadAxis.LeftTrigger) > 0.1f)
-        {
-            return true;
-        }
-        return input.IsPadHeld(PadButton.FaceDown);
+        // The pad's driving buttons count through the key table above.
+        return MathF.Abs(input.PadAxis(PadAxis.LeftX)) > deadZone || input.PadAxis(PadAxis.RightTrigger) > 0.1f || input.PadAxis(PadAxis.LeftTrigger) > 0.1f;
     }
 
     /// <summary>Pauses as Escape does, unless a panel already covers the level.</summary>

@@ -208,14 +208,44 @@ public sealed class GameSettings
         return value;
     }
 
-    /// <summary>Stores and applies a key for a slot (<see cref="KeyCode.None"/> clears it).</summary>
-    public void Bind(InputAction action, int slot, KeyCode key)
+    /// <summary>The stored key of an action's pad button.</summary>
+    public static string PadBindingKey(InputAction action) => Prefix + "Pad." + action.ToString();
+
+    /// <summary>The stored pad button of an action, or its default when nothing (or no known button) is stored.</summary>
+    public PadButton ReadPadBinding(InputAction action)
     {
-        _host.Preferences.WriteInt(BindingKey(action, slot), (int)key);
-        Apply();
+        var fallback = InputBindings.DefaultPad(action);
+        var stored = (PadButton)_host.Preferences.ReadInt(PadBindingKey(action), (int)fallback);
+        return Enum.IsDefined(stored) ? stored : fallback;
     }
 
-    /// <summary>Every key slot back to its default: the stored keys are deleted.</summary>
+    /// <summary>Stores and applies a key for a slot (<see cref="KeyCode.None"/> clears it), unless it would leave a
+    /// menu action without a key of its own: then nothing changes and that action is returned.</summary>
+    public InputAction? Bind(InputAction action, int slot, KeyCode key)
+    {
+        if (InputBindings.Of(_host).WouldStrand(action, slot, key) is { } stranded)
+        {
+            return stranded;
+        }
+        _host.Preferences.WriteInt(BindingKey(action, slot), (int)key);
+        Apply();
+        return null;
+    }
+
+    /// <summary>Stores and applies an action's pad button (<see cref="PadButton.None"/> clears it), unless it would
+    /// leave the pad without a press button of its own: then nothing changes and the press action is returned.</summary>
+    public InputAction? BindPad(InputAction action, PadButton button)
+    {
+        if (InputBindings.Of(_host).WouldStrandPad(action, button) is { } stranded)
+        {
+            return stranded;
+        }
+        _host.Preferences.WriteInt(PadBindingKey(action), (int)button);
+        Apply();
+        return null;
+    }
+
+    /// <summary>Every key slot and pad button back to its default: the stored keys are deleted.</summary>
     public void ResetBindings()
     {
         for (var a = 0; a < InputBindings.ActionCount; a++)
@@ -224,6 +254,7 @@ public sealed class GameSettings
             {
                 _host.Preferences.Delete(BindingKey((InputAction)a, slot));
             }
+            _host.Preferences.Delete(PadBindingKey((InputAction)a));
         }
         Apply();
     }
@@ -263,6 +294,13 @@ public sealed class GameSettings
             {
                 keys.Bind((InputAction)a, slot, ReadBinding((InputAction)a, slot));
             }
+            keys.BindPad((InputAction)a, ReadPadBinding((InputAction)a));
+        }
+        if (!keys.MenusUsable())
+        {
+            // A hand-edited store can hold menu keys the screen would have refused; the defaults keep the menus
+            // usable (the stored keys stay, for the player to mend on the key page).
+            keys.ResetMenuToDefaults();
         }
         keys.SteeringSensitivity = SteeringSensitivity.Read(_host) / 100f;
         keys.PadDeadZone = PadDeadZone.Read(_host) / 100f;
@@ -329,6 +367,32 @@ public sealed class GameSettings
         InputAction.ResetCar => "RESET CAR",
         InputAction.SwitchGear => "SWITCH GEAR",
         InputAction.Restart => "RESTART LEVEL",
+        InputAction.MenuUp => "MOVE UP",
+        InputAction.MenuDown => "MOVE DOWN",
+        InputAction.MenuLeft => "MOVE LEFT",
+        InputAction.MenuRight => "MOVE RIGHT",
+        InputAction.MenuNext => "NEXT CONTROL",
+        InputAction.MenuPrevious => "PREVIOUS CONTROL",
+        InputAction.MenuPress => "PRESS",
+        InputAction.MenuBack => "BACK",
         _ => "PAUSE",
+    };
+
+    /// <summary>The name a pad button goes by on the screen.</summary>
+    public static string PadName(PadButton button) => button switch
+    {
+        PadButton.FaceDown => "FACE DOWN",
+        PadButton.FaceRight => "FACE RIGHT",
+        PadButton.FaceLeft => "FACE LEFT",
+        PadButton.FaceUp => "FACE UP",
+        PadButton.LeftBumper => "L BUMPER",
+        PadButton.RightBumper => "R BUMPER",
+        PadButton.Select => "SELECT",
+        PadButton.Start => "START",
+        PadButton.DpadUp => "D-PAD UP",
+        PadButton.DpadDown => "D-PAD DOWN",
+        PadButton.DpadLeft => "D-PAD LEFT",
+        PadButton.DpadRight => "D-PAD RIGHT",
+        _ => "—",
     };
 }

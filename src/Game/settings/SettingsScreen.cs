@@ -15,12 +15,16 @@ namespace StuntDrive.Game.settings;
 /// <summary>
 /// The settings screen: a popup over whatever scene opened it, with a page of value rows for audio, driving, camera
 /// and display (each row steps with its left and right buttons; every change is stored and applied at once) and a page
-/// of key bindings (two keys an action; a click waits for the next key, Escape cancels, Delete clears; keys used by
-/// two actions are shown in red and named). It runs on the frame clock, so it works over a paused level.
+/// of key bindings for driving and for the menus (two keys and a pad button an action; a click waits for the next key
+/// or pad button, Escape always cancels, as does any pad button in a key prompt (a pad has no key to give), Delete
+/// clears; keys used by two actions of one context are shown in red and named; a key that would leave a menu action
+/// without a key of its own is refused, so the menus always stay usable).
+/// It runs on the frame clock, so it works over a paused level.
 /// <para>
-/// While it is open the scene's own readers of Escape and of the focus (menu focus, the menu manager, key shortcuts,
-/// the instant restart, the gameplay panels' focus) are switched off, and they come back only once Escape is up again, so the key that
-/// closes this screen does nothing to the panel under it. Escape or the pad's right face button closes it, as does BACK.
+/// While it is open the scene's own readers of the back key and of the focus (menu focus, the menu manager, key
+/// shortcuts, the instant restart, the gameplay panels' focus) are switched off, and they come back only once the back
+/// key and pad button are up again, so the key that closes this screen does nothing to the panel under it. The menus'
+/// back key or pad button (Escape and the right face button unless rebound) closes it, as does BACK.
 /// </para>
 /// </summary>
 public sealed class SettingsScreen : Behaviour
@@ -40,6 +44,7 @@ public sealed class SettingsScreen : Behaviour
     private readonly List<SceneObject> _pages = new();
     private readonly List<(Setting Setting, Text Value)> _rows = new();
     private readonly Button[] _keyButtons = new Button[InputBindings.ActionCount * InputBindings.Slots];
+    private readonly Button[] _padButtons = new Button[InputBindings.ActionCount];
     private readonly KeyCode[] _allKeys = Enum.GetValues<KeyCode>();
     private GameSettings? _settings;
     private SceneObject? _canvas;
@@ -49,6 +54,13 @@ public sealed class SettingsScreen : Behaviour
     private int _page;
     private bool _closing;
     private int _captureSlot = -1;
+    private int _capturePad = -1;
+    private Text? _windowSize;
+    private Text? _windowNote;
+    private int _shownWidth;
+    private int _shownHeight;
+    private bool _shownFullscreen;
+    private int _shownVersion = -1;
     private long _captureFrame;
     private Selectable? _refocus;
 
@@ -60,6 +72,9 @@ public sealed class SettingsScreen : Behaviour
 
     /// <summary>The key slot waiting for a key (action × 2 + slot), or -1.</summary>
     public int CapturingSlot => _captureSlot;
+
+    /// <summary>The action waiting for a pad button, or null.</summary>
+    public InputAction? CapturingPad => _capturePad >= 0 ? (InputAction)_capturePad : null;
 
     /// <summary>The key page's line: the hint, the key being waited for, or the conflicting keys.</summary>
     public string KeyHint => _keyHint?.Value ?? "";
@@ -106,6 +121,7 @@ public sealed class SettingsScreen : Behaviour
     {
         ArgumentNullException.ThrowIfNull(setting);
         var value = _settings!.Step(setting, direction);
+        _shownVersion = -1;
         for (var i = 0; i < _rows.Count; i++)
         {
             if (_rows[i].Setting == setting)
@@ -121,13 +137,27 @@ public sealed class SettingsScreen : Behaviour
         CancelCapture();
         _captureSlot = ((int)action * InputBindings.Slots) + slot;
         _captureFrame = Host.Time.FrameCount;
-        var button = _keyButtons[_captureSlot];
-        button.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Value = "PRESS A KEY";
+        Wait(_keyButtons[_captureSlot], "PRESS A KEY", "Press a key for " + GameSettings.ActionName(action) + ".   ESC cancels, DELETE clears.");
+    }
+
+    /// <summary>Waits for the next pad button for an action.</summary>
+    public void CapturePad(InputAction action)
+    {
+        CancelCapture();
+        _capturePad = (int)action;
+        _captureFrame = Host.Time.FrameCount;
+        Wait(_padButtons[_capturePad], "PRESS A BUTTON",
+            "Press a pad button for " + GameSettings.ActionName(action) + ".   ESC cancels, DELETE clears.");
+    }
+
+    private void Wait(Button button, string label, string hint)
+    {
+        button.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Value = label;
         _refocus = button;
-        // Without focus, the key that is pressed next (Enter, an arrow) cannot also work the buttons.
+        // Without focus, the key or button that is pressed next (Enter, an arrow) cannot also work the buttons.
         Host.Ui.SetFocus(null);
         _keyHint!.Colour = UiPalette.Accent;
-        _keyHint.Value = "Press a key for " + GameSettings.ActionName(action) + ".   ESC cancels, DELETE clears.";
+        _keyHint.Value = hint;
     }
 
     /// <summary>All keys back to the defaults.</summary>
@@ -143,6 +173,7 @@ public sealed class SettingsScreen : Behaviour
     {
         CancelCapture();
         _settings!.ResetAll();
+        _shownVersion = -1;
         for (var i = 0; i < _rows.Count; i++)
         {
             _rows[i].Value.Value = _rows[i].Setting.Describe(_rows[i].Setting.Read(Host));
@@ -159,6 +190,7 @@ public sealed class SettingsScreen : Behaviour
         }
         _closing = true;
         _captureSlot = -1;
+        _capturePad = -1;
         Host.Preferences.Flush();
         if (_canvas != null)
         {
@@ -171,10 +203,13 @@ public sealed class SettingsScreen : Behaviour
     protected override void OnFrame()
     {
         var input = Host.Input;
+        var keys = InputBindings.Of(Host);
         if (_closing)
         {
-            // The scene's readers come back once Escape (or the pad's back button) is up and was not just let go.
-            if (!input.IsKeyHeld(KeyCode.Escape) && !input.IsKeyReleased(KeyCode.Escape) && !input.IsPadHeld(PadButton.FaceRight))
+            // The scene's readers come back once the back keys and pad button are up and were not just let go (nor
+            // Escape, which backs out of the level's panels too).
+            if (!keys.IsHeld(input, InputAction.MenuBack) && !keys.IsReleased(input, InputAction.MenuBack)
+                && !input.IsKeyHeld(KeyCode.Escape) && !input.IsKeyReleased(KeyCode.Escape))
             {
                 for (var i = 0; i < _suspended.Count; i++)
                 {
@@ -188,20 +223,28 @@ public sealed class SettingsScreen : Behaviour
             }
             return;
         }
-        if (_refocus != null && _captureSlot < 0 && Host.Time.FrameCount > _captureFrame)
+        if (_refocus != null && _captureSlot < 0 && _capturePad < 0 && Host.Time.FrameCount > _captureFrame)
         {
             Host.Ui.SetFocus(_refocus);
             _refocus = null;
         }
-        if (_captureSlot >= 0)
+        if (_captureSlot >= 0 || _capturePad >= 0)
         {
             if (Host.Time.FrameCount > _captureFrame)
             {
-                ReadCapturedKey(input);
+                if (_captureSlot >= 0)
+                {
+                    ReadCapturedKey(input);
+                }
+                else
+                {
+                    ReadCapturedPad(input);
+                }
             }
             return;
         }
-        if (input.IsKeyPressed(KeyCode.Escape) || input.IsPadPressed(PadButton.FaceRight))
+        ShowWindowSize();
+        if (keys.IsPressed(input, InputAction.MenuBack))
         {
             Close();
         }
@@ -215,10 +258,14 @@ public sealed class SettingsScreen : Behaviour
 
     private void ReadCapturedKey(InputState input)
     {
-        if (input.IsPadPressed(PadButton.FaceRight))
+        // A pad gives no key: any of its buttons backs out, so a pad player who opened the prompt is never held in it.
+        for (var b = 0; b <= (int)PadButton.DpadRight; b++)
         {
-            CancelCapture();
-            return;
+            if (input.IsPadPressed((PadButton)b))
+            {
+                CancelCapture();
+                return;
+            }
         }
         for (var i = 0; i < _allKeys.Length; i++)
         {
@@ -236,24 +283,94 @@ public sealed class SettingsScreen : Behaviour
                 return;
             }
             _captureSlot = -1;
-            _settings!.Bind(action, slot, key == KeyCode.Delete ? KeyCode.None : key);
+            var refused = _settings!.Bind(action, slot, key == KeyCode.Delete ? KeyCode.None : key);
             RefreshKeys();
+            if (refused is { } stranded)
+            {
+                Refuse("Not changed: " + GameSettings.ActionName(stranded) + " needs a key that no other menu action uses.");
+            }
             return;
         }
+    }
+
+    private void ReadCapturedPad(InputState input)
+    {
+        var button = PadButton.None;
+        if (input.IsKeyPressed(KeyCode.Escape))
+        {
+            CancelCapture();
+            return;
+        }
+        if (!input.IsKeyPressed(KeyCode.Delete))
+        {
+            for (var b = 0; b <= (int)PadButton.DpadRight && button == PadButton.None; b++)
+            {
+                if (input.IsPadPressed((PadButton)b))
+                {
+                    button = (PadButton)b;
+                }
+            }
+            if (button == PadButton.None)
+            {
+                return;
+            }
+        }
+        var action = (InputAction)_capturePad;
+        _capturePad = -1;
+        _captureFrame = Host.Time.FrameCount;
+        var refused = _settings!.BindPad(action, button);
+        RefreshKeys();
+        if (refused != null)
+        {
+            Refuse("Not changed: the pad's " + GameSettings.ActionName(InputAction.MenuPress) + " needs a button that no other menu action uses.");
+        }
+    }
+
+    private void Refuse(string why)
+    {
+        _keyHint!.Colour = UiPalette.Gold;
+        _keyHint.Value = why;
     }
 
     private void CancelCapture()
     {
-        if (_captureSlot < 0)
+        if (_captureSlot < 0 && _capturePad < 0)
         {
             return;
         }
         _captureSlot = -1;
+        _capturePad = -1;
         _captureFrame = Host.Time.FrameCount;
         RefreshKeys();
     }
 
-    /// <summary>Key names, red for a key two actions share, and the line naming the shared keys.</summary>
+    /// <summary>The window-size row shows the window as it is: with <c>--windowed</c> or a window resized by hand, the
+    /// stored choice (kept for the next start) is named under it. Texts change only when the size does.</summary>
+    private void ShowWindowSize()
+    {
+        if (_windowSize == null || _windowNote == null || _settings == null)
+        {
+            return;
+        }
+        var display = DisplaySettings.Of(Host);
+        var width = Host.Screen.Width;
+        var height = Host.Screen.Height;
+        if (width == _shownWidth && height == _shownHeight && display.Fullscreen == _shownFullscreen && display.Version == _shownVersion)
+        {
+            return;
+        }
+        _shownWidth = width;
+        _shownHeight = height;
+        _shownFullscreen = display.Fullscreen;
+        _shownVersion = display.Version;
+        var stored = _settings.WindowSize.Read(Host);
+        var differs = !display.Fullscreen && GameSettings.PackSize(width, height) != stored;
+        _windowSize.Value = _settings.WindowSize.Describe(differs ? GameSettings.PackSize(width, height) : stored);
+        _windowNote.Value = differs ? "this window now; chosen " + _settings.WindowSize.Describe(stored) + ", used at next start" : "";
+    }
+
+    /// <summary>Key and pad button names, red for one that two actions of a context share, and the line naming the
+    /// shared ones.</summary>
     private void RefreshKeys()
     {
         var keys = InputBindings.Of(Host);
@@ -264,17 +381,33 @@ public sealed class SettingsScreen : Behaviour
             var slot = i % InputBindings.Slots;
             var key = keys.Key(action, slot);
             var other = keys.ConflictOf(action, slot);
-            var button = _keyButtons[i];
-            button.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Value = GameSettings.KeyName(key);
-            ((Image)button.TargetGraphic!).Colour = other != null ? UiPalette.Red : UiPalette.Blue;
+            Show(_keyButtons[i], GameSettings.KeyName(key), other != null);
             if (other is { } o && (int)o > (int)action)
             {
-                var line = GameSettings.KeyName(key) + " is on " + GameSettings.ActionName(action) + " and " + GameSettings.ActionName(o);
-                conflicts = conflicts == null ? line : conflicts + ";  " + line;
+                conflicts = Join(conflicts, GameSettings.KeyName(key) + " is on " + GameSettings.ActionName(action) + " and " + GameSettings.ActionName(o));
+            }
+        }
+        for (var a = 0; a < _padButtons.Length; a++)
+        {
+            var action = (InputAction)a;
+            var button = keys.Pad(action);
+            var other = keys.PadConflictOf(action);
+            Show(_padButtons[a], GameSettings.PadName(button), other != null);
+            if (other is { } o && (int)o > a)
+            {
+                conflicts = Join(conflicts, "pad " + GameSettings.PadName(button) + " is on " + GameSettings.ActionName(action) + " and " + GameSettings.ActionName(o));
             }
         }
         _keyHint!.Colour = conflicts != null ? UiPalette.Red : UiPalette.Muted;
-        _keyHint.Value = conflicts ?? "Click a key to change it. Each action takes two keys.";
+        _keyHint.Value = conflicts ?? "Click a key or pad button to change it. The pad's stick and triggers always steer, drive and move.";
+    }
+
+    private static string Join(string? line, string more) => line == null ? more : line + ";  " + more;
+
+    private static void Show(Button button, string name, bool shared)
+    {
+        button.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Value = name;
+        ((Image)button.TargetGraphic!).Colour = shared ? UiPalette.Red : UiPalette.Blue;
     }
 
     private void Build(GameHost host, Action? closed)
@@ -342,6 +475,12 @@ public sealed class SettingsScreen : Behaviour
         }
         var value = MenuWidgets.Label(host, "Value", page, Top, new Vector2(390f, y), new Vector2(300f, 56f), setting.Describe(setting.Read(host)), 32f,
             Colour.White, bold: true);
+        if (setting == _settings!.WindowSize)
+        {
+            _windowSize = value;
+            _windowNote = MenuWidgets.Label(host, "Note", page, Top, new Vector2(-330f, y - 42f), new Vector2(700f, 32f), "", 24f, UiPalette.Gold,
+                alignment: TextAlignment.MiddleLeft);
+        }
         MenuWidgets.Button(host, "Less " + setting.Key, page, Top, new Vector2(190f, y), new Vector2(90f, 80f), "<", UiPalette.Blue,
             () => StepRow(setting, -1), 40f);
         MenuWidgets.Button(host, "More " + setting.Key, page, Top, new Vector2(590f, y), new Vector2(90f, 80f), ">", UiPalette.Blue,
@@ -349,27 +488,46 @@ public sealed class SettingsScreen : Behaviour
         _rows.Add((setting, value));
     }
 
+    /// <summary>Two columns, driving on the left and the menus on the right; each row an action's name, its two keys and
+    /// its pad button.</summary>
     private SceneObject BuildKeyPage(GameHost host, Transform card)
     {
         var page = UiObjects.CreateStretched(host, "PageKEYS", card).SceneObject;
-        const int perColumn = 5;
+        const float header = -245f;
+        const float firstRow = -292f;
+        const float pitch = 48f;
+        (float X, string Title)[] columns = [(-390f, "DRIVING"), (390f, "MENUS")];
+        foreach (var (cx, title) in columns)
+        {
+            MenuWidgets.Label(host, "Heading", page.Transform, Top, new Vector2(cx - 250f, header), new Vector2(240f, 40f), title, 26f, UiPalette.Gold,
+                bold: true, TextAlignment.MiddleLeft);
+            MenuWidgets.Label(host, "Heading", page.Transform, Top, new Vector2(cx + 30f, header), new Vector2(310f, 40f), "KEYS", 24f, UiPalette.Muted,
+                bold: true);
+            MenuWidgets.Label(host, "Heading", page.Transform, Top, new Vector2(cx + 280f, header), new Vector2(170f, 40f), "PAD", 24f, UiPalette.Muted,
+                bold: true);
+        }
         for (var a = 0; a < InputBindings.ActionCount; a++)
         {
             var action = (InputAction)a;
-            var cx = a < perColumn ? -375f : 395f;
-            var y = -265f - (88f * (a % perColumn));
-            MenuWidgets.Label(host, "Label", page.Transform, Top, new Vector2(cx - 215f, y), new Vector2(300f, 56f), GameSettings.ActionName(action), 28f,
+            var menu = InputBindings.IsMenuAction(action);
+            var cx = columns[menu ? 1 : 0].X;
+            var y = firstRow - (pitch * (menu ? a - (int)InputBindings.FirstMenuAction : a));
+            MenuWidgets.Label(host, "Label", page.Transform, Top, new Vector2(cx - 250f, y), new Vector2(240f, 44f), GameSettings.ActionName(action), 23f,
                 Colour.White, bold: true, TextAlignment.MiddleLeft);
             for (var slot = 0; slot < InputBindings.Slots; slot++)
             {
                 var s = slot;
                 _keyButtons[(a * InputBindings.Slots) + slot] = MenuWidgets.Button(host, "Key " + action + " " + (slot + 1), page.Transform, Top,
-                    new Vector2(cx + 60f + (195f * slot), y), new Vector2(180f, 76f), "", UiPalette.Blue, () => Capture(action, s), 27f);
+                    new Vector2(cx - 50f + (160f * slot), y), new Vector2(150f, 42f), "", UiPalette.Blue, () => Capture(action, s), 21f);
             }
+            _padButtons[a] = MenuWidgets.Button(host, "Pad " + action, page.Transform, Top, new Vector2(cx + 280f, y), new Vector2(170f, 42f), "",
+                UiPalette.Blue, () => CapturePad(action), 19f);
         }
-        _keyHint = MenuWidgets.Label(host, "KeyHint", page.Transform, Top, new Vector2(0f, -695f), new Vector2(1440f, 60f), "", 26f, UiPalette.Muted);
-        MenuWidgets.Button(host, "ResetKeysButton", page.Transform, Top, new Vector2(0f, -775f), new Vector2(460f, 80f), "RESET KEYS TO DEFAULTS",
-            UiPalette.Slate, ResetKeys, 30f);
+        MenuWidgets.Label(host, "MenuNote", page.Transform, Top, new Vector2(390f, firstRow - (pitch * 8f) - 4f), new Vector2(740f, 36f),
+            "SHIFT with a NEXT CONTROL key also goes back one control.", 20f, UiPalette.Muted);
+        _keyHint = MenuWidgets.Label(host, "KeyHint", page.Transform, Top, new Vector2(0f, -728f), new Vector2(1480f, 44f), "", 22f, UiPalette.Muted);
+        MenuWidgets.Button(host, "ResetKeysButton", page.Transform, Top, new Vector2(0f, -790f), new Vector2(460f, 60f), "RESET KEYS TO DEFAULTS",
+            UiPalette.Slate, ResetKeys, 26f);
         return page;
     }
 

@@ -67,6 +67,7 @@ public sealed class InputState
     private readonly int[] _pointerReleases = new int[InputFrame.PointerButtons];
     private readonly bool[] _padPrev = new bool[InputFrame.PadButtons];
     private readonly bool[] _padDown = new bool[InputFrame.PadButtons];
+    private readonly bool[] _padUp = new bool[InputFrame.PadButtons];
     private readonly List<char> _typed = new();
 
     public IInputSource? Source { get; set; }
@@ -107,6 +108,7 @@ public sealed class InputState
         for (var i = 0; i < _padDown.Length; i++)
         {
             _padDown[i] = _frame.PadHeld[i] && !_padPrev[i];
+            _padUp[i] = !_frame.PadHeld[i] && _padPrev[i];
         }
         _typed.Clear();
         _typed.AddRange(_frame.Typed);
@@ -147,9 +149,13 @@ public sealed class InputState
 
     public bool PadConnected => _frame.PadConnected;
 
-    public bool IsPadHeld(PadButton b) => _frame.PadHeld[(int)b];
+    public bool IsPadHeld(PadButton b) => (uint)b < InputFrame.PadButtons && _frame.PadHeld[(int)b];
 
-    public bool IsPadPressed(PadButton b) => _padDown[(int)b];
+    /// <summary>The button went down during this frame.</summary>
+    public bool IsPadPressed(PadButton b) => (uint)b < InputFrame.PadButtons && _padDown[(int)b];
+
+    /// <summary>The button came up during this frame.</summary>
+    public bool IsPadReleased(PadButton b) => (uint)b < InputFrame.PadButtons && _padUp[(int)b];
 
     public float PadAxis(PadAxis a) => _frame.PadAxisValues[(int)a];
 
@@ -244,7 +250,7 @@ public sealed class ScriptedInput : IInputSource
 
     public void SetPadHeld(PadButton button, bool held)
     {
-        if (held)
+        if (held && button != PadButton.None)
         {
             _padHeld.Add(button);
         }

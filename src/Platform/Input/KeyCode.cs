@@ -89,9 +89,11 @@ public enum KeyCode
     LeftAlt = 308,
 }
 
-/// <summary>Gamepad buttons, named by position (the bottom face button confirms).</summary>
+/// <summary>Gamepad buttons, named by position (the bottom face button confirms). <see cref="None"/> is no button:
+/// never held, never pressed.</summary>
 public enum PadButton
 {
+    None = -1,
     FaceDown = 0,
     FaceRight = 1,
     FaceLeft = 2,

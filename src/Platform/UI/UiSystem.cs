@@ -20,9 +20,10 @@ public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, float G
 /// button is held and the pointer moves, then the release wherever it happens, and a click if the release lands
 /// on it again; every press and release of the frame is delivered in turn, so a press and release that both fell
 /// inside one frame still click; hover is tracked the same way;</item>
-/// <item>Tab (Shift+Tab backwards), the arrow keys and the pad's d-pad move the focus among the interactable
-/// selectables of the topmost canvas that has any; Enter or the pad's bottom face button submits the focused one;
-/// a focused input field that is editing takes the typed text first.</item>
+/// <item>the menu keys and pad buttons of the host's <see cref="InputBindings"/> (by default Tab, Shift+Tab
+/// backwards, the arrow keys and the pad's d-pad) and the pad's left stick move the focus among the interactable
+/// selectables of the topmost canvas that has any; the press key or button (Enter, the pad's bottom face button)
+/// submits the focused one; a focused input field that is editing takes the typed text first.</item>
 /// </list>
 /// Screen points are pixels with the origin at the bottom-left corner and y up (the input device reports y down;
 /// this class turns it over).
@@ -45,6 +46,7 @@ public sealed class UiSystem
     private Selectable? _pressedSelectable;
     private Selectable? _hoveredSelectable;
     private Vector2 _stickDirection;
+    private InputBindings? _bindings;
 
     internal UiSystem(GameHost host) => _host = host;
 
@@ -436,45 +438,51 @@ public sealed class UiSystem
             editing = null;
         }
 
+        var keys = _bindings ??= InputBindings.Of(_host);
         var shift = input.IsKeyHeld(KeyCode.LeftShift) || input.IsKeyHeld(KeyCode.RightShift);
         var move = StickPush(input);
         var step = 0;
-        if (input.IsKeyPressed(KeyCode.Tab))
+        if (keys.IsPressed(input, InputAction.MenuNext))
         {
             step = shift ? -1 : 1;
         }
+        else if (keys.IsPressed(input, InputAction.MenuPrevious))
+        {
+            step = -1;
+        }
         if (move == Vector2.Zero)
         {
-            move = ArrowPush(input, editing == null);
+            move = DirectionPush(keys, input, editing == null);
         }
 
         if (step != 0 || move != Vector2.Zero)
         {
             MoveFocus(step, move);
         }
-        else if ((input.IsKeyPressed(KeyCode.Return) || input.IsPadPressed(PadButton.FaceDown)) && Focused != null
+        else if (keys.IsPressed(input, InputAction.MenuPress) && Focused != null
             && Focused.IsActiveAndEnabled && Focused.IsInteractableInHierarchy)
         {
             _host.RunGuarded(Focused, nameof(Selectable.OnSubmit), Submit, Focused);
         }
     }
 
-    /// <summary>The arrow keys and the d-pad; left and right arrows only when no input field is editing (there they move the caret).</summary>
-    private static Vector2 ArrowPush(InputState input, bool sideArrows)
+    /// <summary>The menu's direction keys and pad buttons; the side keys only when no input field is editing (there
+    /// the arrows move the caret), the side pad buttons always.</summary>
+    private static Vector2 DirectionPush(InputBindings keys, InputState input, bool sideKeys)
     {
-        if (input.IsKeyPressed(KeyCode.UpArrow) || input.IsPadPressed(PadButton.DpadUp))
+        if (keys.IsPressed(input, InputAction.MenuUp))
         {
             return new Vector2(0f, 1f);
         }
-        if (input.IsKeyPressed(KeyCode.DownArrow) || input.IsPadPressed(PadButton.DpadDown))
+        if (keys.IsPressed(input, InputAction.MenuDown))
         {
             return new Vector2(0f, -1f);
         }
-        if ((sideArrows && input.IsKeyPressed(KeyCode.LeftArrow)) || input.IsPadPressed(PadButton.DpadLeft))
+        if ((sideKeys && keys.IsKeyPressed(input, InputAction.MenuLeft)) || keys.IsPadPressed(input, InputAction.MenuLeft))
         {
             return new Vector2(-1f, 0f);
         }
-        if ((sideArrows && input.IsKeyPressed(KeyCode.RightArrow)) || input.IsPadPressed(PadButton.DpadRight))
+        if ((sideKeys && keys.IsKeyPressed(input, InputAction.MenuRight)) || keys.IsPadPressed(input, InputAction.MenuRight))
         {
             return new Vector2(1f, 0f);
         }

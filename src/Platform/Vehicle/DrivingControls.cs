@@ -170,7 +170,6 @@ public sealed class DrivingControls : Objects.Behaviour
             brake = MathF.Max(brake, Trigger(input.PadAxis(PadAxis.LeftTrigger)));
             var stick = input.PadAxis(PadAxis.LeftX);
             analog += MathF.Abs(stick) > keys.PadDeadZone ? stick : 0f;
-            handbrake |= input.IsPadHeld(PadButton.FaceDown);
         }
         switch (SteeringFlags.Of(Host).Mode)
         {

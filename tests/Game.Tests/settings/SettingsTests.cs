@@ -162,6 +162,41 @@ public sealed class SettingEffectTests : HostFixture
         Assert.True(controls.Output.Throttle > 0f);
     }
 
+    public static TheoryData<InputAction, PadButton, PadButton, string> PadDriving => new()
+    {
+        // action, pad button bound, the button it replaced (or none), what the controls show
+        { InputAction.Accelerate, PadButton.RightBumper, PadButton.None, "throttle" },
+        { InputAction.Brake, PadButton.LeftBumper, PadButton.None, "brake" },
+        { InputAction.SteerRight, PadButton.DpadRight, PadButton.None, "steer" },
+        { InputAction.Handbrake, PadButton.FaceLeft, PadButton.FaceDown, "handbrake" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PadDriving))]
+    public void A_bound_pad_button_drives_and_the_button_it_replaced_no_longer_does(InputAction action, PadButton button, PadButton old, string shows)
+    {
+        Assert.Null(Settings.BindPad(action, button));
+        var controls = DrivingRig();
+        Input.PadConnected = true;
+        bool Shows() => shows switch
+        {
+            "throttle" => controls.Output.Throttle > 0f,
+            "brake" => controls.Output.Brake > 0f,
+            "steer" => controls.Output.Steer > 0f,
+            _ => controls.Output.Handbrake,
+        };
+        if (old != PadButton.None)
+        {
+            Input.SetPadHeld(old, true);
+            Host.StepFrames(3);
+            Assert.False(Shows());
+            Input.SetPadHeld(old, false);
+        }
+        Input.SetPadHeld(button, true);
+        Host.StepFrames(3);
+        Assert.True(Shows());
+    }
+
     [Fact]
     public void The_default_keys_are_the_ones_the_keyboard_driver_presses()
     {
@@ -222,6 +257,7 @@ public sealed class SettingEffectTests : HostFixture
         {
             keys.Add(GameSettings.BindingKey((InputAction)a, 0));
             keys.Add(GameSettings.BindingKey((InputAction)a, 1));
+            keys.Add(GameSettings.PadBindingKey((InputAction)a));
         }
         Assert.Equal(keys.Count, keys.Distinct().Count());
         Assert.All(keys, k => Assert.StartsWith(GameSettings.Prefix, k, StringComparison.Ordinal));
@@ -263,6 +299,16 @@ public sealed class SettingsRestartTests : HostFixture
         Host.StepFrames(1);
         Input.Tap(KeyCode.J);
         Host.StepFrames(1);
+        screen.Capture(InputAction.MenuPress, 0);
+        Host.StepFrames(1);
+        Input.Tap(KeyCode.E);
+        Host.StepFrames(1);
+        screen.CapturePad(InputAction.ResetCar);
+        Host.StepFrames(1);
+        Input.SetPadHeld(PadButton.FaceUp, true);
+        Host.StepFrames(1);
+        Input.SetPadHeld(PadButton.FaceUp, false);
+        Host.StepFrames(1);
         screen.Close();
         Host.StepFrames(2);
 
@@ -274,6 +320,9 @@ public sealed class SettingsRestartTests : HostFixture
         Assert.Equal(0, DisplaySettings.Of(next).FrameCap);
         Assert.Equal(KeyCode.J, InputBindings.Of(next).Key(InputAction.SteerLeft, 1));
         Assert.Equal(KeyCode.A, InputBindings.Of(next).Key(InputAction.SteerLeft, 0));
+        Assert.Equal(KeyCode.E, InputBindings.Of(next).Key(InputAction.MenuPress, 0));
+        Assert.Equal(PadButton.FaceUp, InputBindings.Of(next).Pad(InputAction.ResetCar));
+        Assert.Equal(PadButton.Select, InputBindings.Of(next).Pad(InputAction.Restart));
         Assert.Equal(TouchControlsMode.Always, new GameSettings(next).TouchControlsMode);
     }
 }

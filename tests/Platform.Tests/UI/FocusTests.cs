@@ -122,4 +122,61 @@ public class FocusTests
         Assert.Equal(1, ended);
         Assert.False(field.IsEditing);
     }
+
+    public static TheoryData<string, InputAction, KeyCode, PadButton, string, int, string, string> Rebound => new()
+    {
+        // case, action, new key (or None), new pad button (or None), the old input, focused first, focused after, clicked
+        { "down key", InputAction.MenuDown, KeyCode.K, PadButton.None, "key DownArrow", 0, "Garage", "" },
+        { "up key", InputAction.MenuUp, KeyCode.I, PadButton.None, "key UpArrow", 1, "Play", "" },
+        { "next key", InputAction.MenuNext, KeyCode.Q, PadButton.None, "key Tab", 0, "Garage", "" },
+        { "previous key", InputAction.MenuPrevious, KeyCode.Q, PadButton.None, "", 1, "Play", "" },
+        { "press key", InputAction.MenuPress, KeyCode.E, PadButton.None, "key Return", 0, "Play", "Play" },
+        { "down button", InputAction.MenuDown, KeyCode.None, PadButton.RightBumper, "pad DpadDown", 0, "Garage", "" },
+        { "press button", InputAction.MenuPress, KeyCode.None, PadButton.FaceLeft, "pad FaceDown", 0, "Play", "Play" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rebound))]
+    public void A_rebound_menu_key_or_pad_button_works_the_focus_and_the_old_one_does_not(string name, InputAction action, KeyCode key,
+        PadButton button, string old, int first, string after, string clicked)
+    {
+        var (f, buttons, clicks) = Menu();
+        using var _ = f;
+        var keys = InputBindings.Of(f.Host);
+        f.Input.PadConnected = true;
+        if (key != KeyCode.None)
+        {
+            keys.Bind(action, 0, key);
+        }
+        if (button != PadButton.None)
+        {
+            keys.BindPad(action, button);
+        }
+        f.Ui.SetFocus(buttons[first]);
+
+        if (old.Length > 0)
+        {
+            Fire(f, old);
+            Assert.Same(buttons[first], f.Ui.Focused);
+            Assert.Empty(clicks);
+        }
+        Fire(f, key != KeyCode.None ? "key " + key : "pad " + button);
+        Assert.True(after == f.Ui.Focused?.Name, name + ": focus on " + f.Ui.Focused?.Name);
+        Assert.Equal(clicked, string.Join(",", clicks));
+    }
+
+    private static void Fire(UiFixture f, string input)
+    {
+        var name = input[4..];
+        if (input.StartsWith("key ", StringComparison.Ordinal))
+        {
+            f.Tap(Enum.Parse<KeyCode>(name));
+            return;
+        }
+        var button = Enum.Parse<PadButton>(name);
+        f.Input.SetPadHeld(button, true);
+        f.Host.Step(1f / 60f);
+        f.Input.SetPadHeld(button, false);
+        f.Host.Step(1f / 60f);
+    }
 }

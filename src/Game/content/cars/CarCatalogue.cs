@@ -164,10 +164,12 @@ public static class CarCatalogue
     /// <summary>The car at <paramref name="index"/>, clamped into the list.</summary>
     public static PlayerCar At(int index) => Cars[Math.Clamp(index, 0, Cars.Count - 1)];
 
-    // The spans the gauges cover: a car at the low end shows an empty gauge, at the high end a full one.
+    // The spans the gauges cover: a car at the low end would show an empty gauge, at the high end a full one. The
+    // low ends sit below the slowest car of the list, so that every gauge shows some fill and the cars still
+    // read apart (an empty acceleration gauge on the hatch looked like a missing gauge).
     private const float RatedLaunchSpeed = 27.8f;
-    private const float SlowestLaunch = 6f, QuickestLaunch = 2.5f;
-    private const float LowestTopSpeed = 30f, HighestTopSpeed = 75f;
+    private const float SlowestLaunch = 9f, QuickestLaunch = 2.5f;
+    private const float LowestTopSpeed = 20f, HighestTopSpeed = 75f;
     private const float WeakestStop = 8f, StrongestStop = 16f;
     private const float RatedCorneringSpeed = 30f, LeastCornering = 1f, MostCornering = 2.2f;
     private const float RatedSteeringSpeed = 20f, LeastSteering = 10f, MostSteering = 25f;
