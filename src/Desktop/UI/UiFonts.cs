@@ -7,8 +7,8 @@ namespace StuntDrive.Desktop.UI;
 /// <summary>
 /// The UI's fonts: DejaVu Sans and DejaVu Sans Bold when the machine has them, with every Latin-1 and Latin Extended-A letter, the
 /// euro sign and common typographic marks, so names such as "Zoé" and prices in € draw; the built-in font
-/// otherwise. Glyphs are rasterised large once and drawn smaller through mipmaps. Load only on the window's
-/// thread, after the window exists.
+/// otherwise. Glyphs are rasterised large once and drawn smaller through mipmaps, both made on the CPU (on workers
+/// when <see cref="Prepare"/> ran first); only the textures' upload needs the window's thread, after the window exists.
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
