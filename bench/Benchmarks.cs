@@ -1,6 +1,8 @@
 namespace StuntDrive.Bench;
 
 /// <summary>The benchmark program: `dotnet run --project bench -c Release -- [figure]`; no argument runs the headless figures; `render [WxH]` needs a display;
+/// `replay [ROUNDS] [ONLY]` (display too) sets every level's and menu's frame (or ONLY's: level numbers and scene names,
+/// comma-separated) beside a draw-for-draw replay of it in a bare raylib loop;
 /// `sounds DIR` also writes the synthesised clips to DIR as WAV files; `restart [LEVEL]` times reloading a level headless;
 /// `startup [GAME]` times the game's start-up beside `bare-window`, and `window-load [RESTARTS]` scene loads and
 /// restarts in a window (both need a display).</summary>
@@ -46,6 +48,8 @@ internal static class Benchmarks
             case "course":
                 CourseBuildBench.Run();
                 return 0;
+            case "replay":
+                return ReplayBench.Run(ReplayBench.Rounds(args.Length > 1 ? args[1] : null), args.Length > 2 ? args[2] : null);
             case "render":
                 return RenderBench.Run(args.Length > 1 ? args[1] : null);
             case "all":

@@ -19,8 +19,9 @@ namespace StuntDrive.Bench;
 /// lines, drawn by the engine's renderer and, in the same run, by a bare raylib loop that draws the same
 /// meshes with the same shader and the same text directly. Rounds alternate between the two. Also prints
 /// the engine's bytes allocated per frame in the steady state and the time from process start to the first
-/// drawn frame. Last, the gameplay scene at level 10 in the same window with the autopilot driving, its frame
-/// time printed beside the bare loop's.
+/// drawn frame. Last, in the same window, level 10 with the autopilot driving, the main menu and the garage, each
+/// beside a draw-for-draw replay of its own frame in a bare loop (<see cref="ReplayBench"/>): the box scene's bare
+/// loop draws other geometry, so it is a yardstick for the box scene alone.
 /// </summary>
 internal static unsafe class RenderBench
 {
@@ -203,14 +204,6 @@ internal static unsafe class RenderBench
         }
         var shadowAllocated = GC.GetAllocatedBytesForCurrentThread() - shadowBefore;
         host.Drawer = null;
-        var level = LevelNine(width, height);
-        var mainMenu = Menu(width, height, SceneNames.MainMenu, static store => store.WriteInt("GDRPEnable", 1));
-        var garage = Menu(width, height, SceneNames.GarageMenu, static store =>
-        {
-            store.WriteInt("isGameStart", 1);
-            store.WriteString("Player_name", "Bench");
-        });
-        Raylib.CloseWindow();
 
         var engine = Median(engineTimes);
         var direct = Median(bareTimes);
@@ -221,99 +214,15 @@ internal static unsafe class RenderBench
         Console.WriteLine($"render: engine with sun shadows median {Median(shadowTimes):F3} ms/frame, {(double)shadowAllocated / FramesPerRound:F1} bytes allocated per frame");
         Console.WriteLine($"render: engine allocation in the steady state: {(double)allocated / (Rounds * FramesPerRound):F1} bytes per frame");
         Console.WriteLine($"render: process start to first drawn frame: {firstFrame.TotalMilliseconds:F0} ms");
-        Console.WriteLine($"render: level {LevelNumber + 1} in the window, autopilot driving, HUD on, sun shadows on: median {level.Median:F3} ms/frame "
-            + $"(mean {level.Mean:F3}, slowest {level.Slowest:F3}), {level.Bytes:F1} bytes allocated per frame; "
-            + $"beside the bare raylib loop's {direct:F3} ms/frame: {level.Median / direct:F2}x");
-        Console.WriteLine($"render: the main menu (\"{SceneNames.MainMenu}\") in the window, consent given, car turning: median {mainMenu.Median:F3} ms/frame "
-            + $"(mean {mainMenu.Mean:F3}, slowest {mainMenu.Slowest:F3}), {mainMenu.Bytes:F1} bytes allocated per frame; "
-            + $"beside the bare raylib loop's {direct:F3} ms/frame: {mainMenu.Median / direct:F2}x");
-        Console.WriteLine($"render: the garage (\"{SceneNames.GarageMenu}\") in the window, idle on its greeting: median {garage.Median:F3} ms/frame "
-            + $"(mean {garage.Mean:F3}, slowest {garage.Slowest:F3}), {garage.Bytes:F1} bytes allocated per frame; "
-            + $"beside the bare raylib loop's {direct:F3} ms/frame: {garage.Median / direct:F2}x");
+        // The last level and the menus, each beside a draw-for-draw replay of its own frame (the box scene's bare
+        // loop draws other geometry, so it is no yardstick for them).
+        ReplayBench.Measure("render", [
+            new ReplayBench.Case(SceneNames.Gameplay, 9, "level 10"),
+            new ReplayBench.Case(SceneNames.MainMenu, null, $"the main menu (\"{SceneNames.MainMenu}\")"),
+            new ReplayBench.Case(SceneNames.GarageMenu, null, $"the garage (\"{SceneNames.GarageMenu}\")"),
+        ], rounds: 4);
+        Raylib.CloseWindow();
         return 0;
-    }
-
-    /// <summary>A menu scene in this window with the store <paramref name="prepare"/>d (a saved profile, consent given),
-    /// standing on its first panel while the camera sways and the car turns: the frame times once it has settled.</summary>
-    private static (double Median, double Mean, double Slowest, double Bytes) Menu(int width, int height, string scene,
-        Action<Platform.Preferences.PreferenceStore> prepare)
-    {
-        using var host = new GameHost();
-        GameBuild.Register(host);
-        prepare(host.Preferences);
-        host.Screen.Width = width;
-        host.Screen.Height = height;
-        using var renderer = new SceneRenderer();
-        using var ui = new RaylibUiDrawer();
-        renderer.AddOverlay(ui.Draw);
-        host.Drawer = renderer;
-        GameBuild.Start(host, scene);
-        for (var f = 0; f < WarmupFrames * 2; f++)
-        {
-            host.Step(1f / 60f);
-        }
-        var times = new List<double>(FramesPerRound * 2);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < FramesPerRound * 2; f++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            host.Step(1f / 60f);
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-        var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / times.Count;
-        host.Drawer = null;
-        return (Median(times), times.Average(), times.Max(), bytes);
-    }
-
-    /// <summary>The level the window figure drives (the last one).</summary>
-    private const int LevelNumber = 9;
-
-    /// <summary>The gameplay scene at the last level in this window, as the game draws it (scene renderer and UI
-    /// drawer, shadows on) with the autopilot at the wheel: the frame times once the level is under way. Sound
-    /// goes to the headless recorder: the test display's discarding sound sink runs faster than real time and
-    /// keeps the device busy far beyond what a real one does.</summary>
-    private static (double Median, double Mean, double Slowest, double Bytes) LevelNine(int width, int height)
-    {
-        // The level is first driven headless until that stops getting faster, so that the runtime has compiled
-        // the game's code with full optimisation before the window's frames are timed (the quick first
-        // compilation also allocates where the optimised code does not).
-        Warmup.Settle(() =>
-        {
-            using var warm = new GameHost();
-            GameBuild.Register(warm);
-            GameBuild.Start(warm, SceneNames.Gameplay, LevelNumber, autoplay: true);
-            warm.StepFrames(WarmupFrames * 2 + (FramesPerRound * 2));
-        }, maxRuns: 12);
-        using var host = new GameHost();
-        GameBuild.Register(host);
-        host.Screen.Width = width;
-        host.Screen.Height = height;
-        using var renderer = new SceneRenderer();
-        using var ui = new RaylibUiDrawer();
-        renderer.AddOverlay(ui.Draw);
-        host.Drawer = renderer;
-        // As in the game, the window's host has played the level before: the first drive of a process also
-        // grows the engine's working lists to the size the level needs, which the timed drive then reuses.
-        for (var drive = 0; drive < 2; drive++)
-        {
-            GameBuild.Start(host, SceneNames.Gameplay, LevelNumber, autoplay: true);
-            var frames = drive == 0 ? WarmupFrames * 2 + FramesPerRound * 2 : WarmupFrames * 2;
-            for (var f = 0; f < frames; f++)
-            {
-                host.Step(1f / 60f);
-            }
-        }
-        var times = new List<double>(FramesPerRound * 2);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < FramesPerRound * 2; f++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            host.Step(1f / 60f);
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-        var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / times.Count;
-        host.Drawer = null;
-        return (Median(times), times.Average(), times.Max(), bytes);
     }
 
     private static double Median(List<double> values)

@@ -131,38 +131,37 @@ internal sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
+    /// <summary>The recording that takes this frame's values as they are set, or null.</summary>
+    public DrawRecording? Recording { get; set; }
+
     public void SetScene(Vector3 sunDirection, Vector3 sunColour, Vector3 ambient, Vector3 fogColour, float fogDensity)
     {
-        Raylib.SetShaderValue(Shader, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sunColour, sunColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColour, fogColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
+        var rec = Recording;
+        DrawCalls.ShaderValue(rec, Shader, _sunDirection, sunDirection);
+        DrawCalls.ShaderValue(rec, Shader, _sunColour, sunColour);
+        DrawCalls.ShaderValue(rec, Shader, _ambient, ambient);
+        DrawCalls.ShaderValue(rec, Shader, _fogColour, fogColour);
+        DrawCalls.ShaderValue(rec, Shader, _fogDensity, fogDensity);
     }
 
     /// <summary>Shadows from a depth texture rendered by the sun's view (strength 0 turns them off). The texture is
     /// bound to slot <paramref name="slot"/>, which mesh drawing leaves alone.</summary>
-    public unsafe void SetShadows(uint depthTexture, Matrix4x4 lightViewProjection, float strength, int size, int slot)
+    public void SetShadows(uint depthTexture, Matrix4x4 lightViewProjection, float strength, int size, int slot)
     {
-        Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
+        var rec = Recording;
+        DrawCalls.ShaderValue(rec, Shader, _shadowStrength, strength);
         if (strength <= 0f)
         {
             return;
         }
-        Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, lightViewProjection);
-        Raylib.SetShaderValue(Shader, _shadowTexel, 1f / size, ShaderUniformDataType.Float);
-        Rlgl.EnableShader(Shader.Id);
-        Rlgl.ActiveTextureSlot(slot);
-        Rlgl.EnableTexture(depthTexture);
-        Rlgl.SetUniform(_shadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.ActiveTextureSlot(0);
+        DrawCalls.ShaderMatrix(rec, Shader, _lightViewProjection, lightViewProjection);
+        DrawCalls.ShaderValue(rec, Shader, _shadowTexel, 1f / size);
+        DrawCalls.ShaderTexture(rec, Shader, _shadowMap, depthTexture, slot);
     }
 
-    public void SetViewPosition(Vector3 position) =>
-        Raylib.SetShaderValue(Shader, _viewPosition, position, ShaderUniformDataType.Vec3);
+    public void SetViewPosition(Vector3 position) => DrawCalls.ShaderValue(Recording, Shader, _viewPosition, position);
 
-    public void SetEmission(Vector4 emission) =>
-        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec4);
+    public void SetEmission(Vector4 emission) => DrawCalls.ShaderValue(Recording, Shader, _emission, emission);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

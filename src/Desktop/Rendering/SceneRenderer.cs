@@ -71,6 +71,13 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     /// <summary>Told, in one line, about a picture that could not be written.</summary>
     public Action<string>? ScreenshotFailed { get; set; }
 
+    /// <summary>Where a frame's draws are recorded when it asks for one (see <see cref="DrawRecording.RecordNextFrame"/>);
+    /// null, or not asked, costs nothing.</summary>
+    public DrawRecording? Recording { get; set; }
+
+    // The recording taking this frame's draws, or null (almost always).
+    private DrawRecording? _rec;
+
     /// <summary>Meshes currently on the GPU.</summary>
     public int UploadedMeshes => _meshes.Count;
 
@@ -81,6 +88,8 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     {
         ArgumentNullException.ThrowIfNull(host);
         Raylib.BeginDrawing();
+        _rec = Recording?.BeginFrame();
+        _shader.Recording = _rec;
         var world = host.Rendering;
         var changed = _renderers.Changed(world.Renderers);
         if (changed)
@@ -97,6 +106,11 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
             WriteCaptures();
         }
         Raylib.EndDrawing();
+        if (_rec != null)
+        {
+            _rec.EndFrame();
+            _rec = _shader.Recording = null;
+        }
         if (changed)
         {
             _meshes.Prune();
@@ -110,7 +124,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         var world = host.Rendering;
         var frozen = KeptFrame.Frozen(host);
         var view = frozen ? KeptFrame.View.Of(host) : default;
-        if (frozen && _kept.TryDraw(view))
+        if (frozen && _kept.TryDraw(view, _rec))
         {
             return;
         }
@@ -119,7 +133,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         RenderShadows(world);
         if (cameras.Count == 0)
         {
-            Raylib.ClearBackground(RaylibColours.From(world.Settings.SkyGround));
+            DrawCalls.Clear(_rec, RaylibColours.From(world.Settings.SkyGround));
         }
         for (var c = 0; c < cameras.Count && c < RenderWorld.MaxCameras; c++)
         {
@@ -172,7 +186,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
             _shader.SetShadows(0, Matrix4x4.Identity, 0f, map.Resolution, ShadowMap.TextureSlot);
             return;
         }
-        map.Render(world, focus, sun.Direction, _meshes);
+        map.Render(world, focus, sun.Direction, _meshes, _rec);
         _shader.SetShadows(map.DepthTexture, map.LightViewProjection, Math.Clamp(s.ShadowStrength, 0f, 1f), map.Resolution, ShadowMap.TextureSlot);
     }
 
@@ -181,20 +195,19 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         var clear = camera.Clear;
         if (first && clear is CameraClear.DepthOnly or CameraClear.Nothing)
         {
-            Raylib.ClearBackground(Color.Black);
+            DrawCalls.Clear(_rec, Color.Black);
         }
         else if (clear == CameraClear.Sky)
         {
-            DrawSky(world.Settings, camera);
+            DrawSky(_rec, world.Settings, camera);
         }
         else if (clear == CameraClear.SolidColour)
         {
-            Raylib.ClearBackground(RaylibColours.From(camera.BackgroundColour));
+            DrawCalls.Clear(_rec, RaylibColours.From(camera.BackgroundColour));
         }
         else if (clear == CameraClear.DepthOnly && _glClear != null)
         {
-            Rlgl.DrawRenderBatchActive();
-            _glClear(0x100);
+            DrawCalls.ClearDepth(_rec, _glClear, 0x100);
         }
 
         var t = camera.Transform;
@@ -205,9 +218,9 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
             t.Up,
             camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
             camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        DrawCalls.ClipPlanes(_rec, camera.NearClip, camera.FarClip);
         _shader.SetViewPosition(position);
-        Raylib.BeginMode3D(view);
+        DrawCalls.BeginMode3D(_rec, view);
         var bit = 1u << index;
         DrawRenderers(world, bit, transparent: false);
         DrawRenderers(world, bit, transparent: true);
@@ -216,7 +229,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         {
             world.DrawDesignView(_designView, camera);
         }
-        Raylib.EndMode3D();
+        DrawCalls.EndMode3D(_rec);
     }
 
     private unsafe void DrawRenderers(RenderWorld world, uint cameraBit, bool transparent)
@@ -246,7 +259,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
                 }
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColours.From(m.Colour);
                 _shader.SetEmission(m.EmissionColour.ToVector4());
-                Raylib.DrawMesh(parts[s], _material, placement);
+                DrawCalls.Mesh(_rec, parts[s], _material, placement);
             }
         }
     }
@@ -258,8 +271,8 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         {
             return;
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        DrawCalls.FlushBatch(_rec);
+        DrawCalls.DepthMask(_rec, false);
         for (var e = 0; e < effects.Count; e++)
         {
             var fx = effects[e];
@@ -274,25 +287,25 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
             }
             if (fx.Additive)
             {
-                Raylib.BeginBlendMode(BlendMode.Additive);
+                DrawCalls.BeginBlendMode(_rec, BlendMode.Additive);
             }
             for (var i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
-                Raylib.DrawBillboard(view, _particleTexture, p.Position, p.Size, RaylibColours.From(p.Colour));
+                DrawCalls.Billboard(_rec, view, _particleTexture, p.Position, p.Size, RaylibColours.From(p.Colour));
             }
             if (fx.Additive)
             {
-                Raylib.EndBlendMode();
+                DrawCalls.EndBlendMode(_rec);
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+        DrawCalls.FlushBatch(_rec);
+        DrawCalls.DepthMask(_rec, true);
     }
 
     /// <summary>Sky from the zenith colour down to the horizon colour at the camera's true horizon line, then
     /// a short fade to the ground colour below it (fog fades distant ground to the same horizon colour).</summary>
-    private static void DrawSky(RenderSettings s, Camera camera)
+    private static void DrawSky(DrawRecording? rec, RenderSettings s, Camera camera)
     {
         var w = camera.PixelWidth;
         var h = camera.PixelHeight;
@@ -312,12 +325,12 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         var y = (int)Math.Clamp(horizon, -2f * h, 3f * h);
         var skySpan = (int)(h * 0.85f);
         var groundSpan = (int)(h * 0.35f);
-        Raylib.ClearBackground(RaylibColours.From(s.SkyTop));
-        Raylib.DrawRectangleGradientV(0, y - skySpan, w, skySpan, RaylibColours.From(s.SkyTop), RaylibColours.From(s.SkyHorizon));
-        Raylib.DrawRectangleGradientV(0, y, w, groundSpan, RaylibColours.From(s.SkyHorizon), RaylibColours.From(s.SkyGround));
+        DrawCalls.Clear(rec, RaylibColours.From(s.SkyTop));
+        DrawCalls.RectangleGradientV(rec, 0, y - skySpan, w, skySpan, RaylibColours.From(s.SkyTop), RaylibColours.From(s.SkyHorizon));
+        DrawCalls.RectangleGradientV(rec, 0, y, w, groundSpan, RaylibColours.From(s.SkyHorizon), RaylibColours.From(s.SkyGround));
         if (y + groundSpan < h)
         {
-            Raylib.DrawRectangle(0, y + groundSpan, w, h - y - groundSpan, RaylibColours.From(s.SkyGround));
+            DrawCalls.Rectangle(rec, 0, y + groundSpan, w, h - y - groundSpan, RaylibColours.From(s.SkyGround));
         }
     }
 

@@ -32,12 +32,22 @@ public sealed class RaylibUiDrawer : IDisposable
     private readonly RaylibImmediateGui _gui;
     private CaretCache _caret;
 
-    public RaylibUiDrawer() => _gui = new RaylibImmediateGui(_fonts);
+    public RaylibUiDrawer() => _gui = new RaylibImmediateGui(this);
+
+    /// <summary>Where the draws go too while it records a frame (the scene renderer's recording: see
+    /// <see cref="DrawRecording"/>); null, or not recording, costs nothing.</summary>
+    public DrawRecording? Recording { get; set; }
+
+    // The recording taking this frame's draws, or null (almost always).
+    private DrawRecording? _rec;
+
+    private DrawRecording? Recorder => Recording is { IsRecording: true } r ? r : null;
 
     /// <summary>Draws the UI of <paramref name="host"/>, then runs its immediate-mode drawing.</summary>
     public void Draw(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        _rec = Recorder;
         var ui = host.Ui;
         var items = ui.BuildDrawList();
         var blinkOn = ((long)(host.Time.RealTime * 2.0) & 1) == 0;
@@ -65,6 +75,7 @@ public sealed class RaylibUiDrawer : IDisposable
         {
             return;
         }
+        _rec = Recorder;
         if (!ReferenceEquals(text, _noticeText))
         {
             _noticeText = text;
@@ -81,8 +92,8 @@ public sealed class RaylibUiDrawer : IDisposable
         }
         var pad = size * 0.6f;
         var band = new Rectangle(((width - measured.X) / 2f) - pad, host.Screen.Height * 0.3f, measured.X + (2f * pad), measured.Y + pad);
-        Raylib.DrawRectangleRounded(band, 0.3f, 12, new Color(40, 12, 12, (int)(225 * alpha)));
-        _fonts.Draw(_noticeUtf8!, true, new Vector2(band.X + pad, band.Y + (pad / 2f)), size, new Color(255, 236, 200, (int)(255 * alpha)));
+        DrawCalls.RoundedRectangle(_rec, band, 0.3f, 12, new Color(40, 12, 12, (int)(225 * alpha)));
+        DrawString(_noticeUtf8!, true, new Vector2(band.X + pad, band.Y + (pad / 2f)), size, new Color(255, 236, 200, (int)(255 * alpha)));
     }
 
     private void DrawItem(GameHost host, UiSystem ui, in UiDrawItem item, bool blinkOn)
@@ -114,10 +125,7 @@ public sealed class RaylibUiDrawer : IDisposable
         var offset = plain ? new Vector2(m.M31, m.M32) : Vector2.Zero;
         if (!plain)
         {
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(m.M31, m.M32, 0f);
-            Rlgl.Rotatef(angle, 0f, 0f, 1f);
-            Rlgl.Scalef(sx, sy, 1f);
+            DrawCalls.PushTransform(_rec, new Vector2(m.M31, m.M32), angle, sx, sy);
         }
 
         var colour = Multiply(g.Colour, g.StateTint);
@@ -144,12 +152,12 @@ public sealed class RaylibUiDrawer : IDisposable
             var pad = 5f * scale;
             var ring = new Rectangle(box.X - pad, box.Y - pad, box.Width + (2 * pad), box.Height + (2 * pad));
             var radius = (g is UiImage im ? im.CornerRadius * scale : 0f) + pad;
-            Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), 16, MathF.Max(2f, 4f * scale), RaylibColours.From(FocusRing, item.GroupAlpha));
+            DrawCalls.RoundedRectangleLines(_rec, ring, Roundness(ring, radius), 16, MathF.Max(2f, 4f * scale), RaylibColours.From(FocusRing, item.GroupAlpha));
         }
 
         if (!plain)
         {
-            Rlgl.PopMatrix();
+            DrawCalls.PopMatrix(_rec);
         }
     }
 
@@ -167,7 +175,7 @@ public sealed class RaylibUiDrawer : IDisposable
             var radius = MathF.Min(box.Width, box.Height) / 2f;
             var sweep = 360f * fill;
             var start = image.FillFromEnd ? -90f - sweep : -90f;
-            Raylib.DrawCircleSector(centre, radius, start, start + sweep, Math.Max(8, (int)(sweep / 6f)), RaylibColours.From(colour, alpha));
+            DrawCalls.CircleSector(_rec, centre, radius, start, start + sweep, Math.Max(8, (int)(sweep / 6f)), RaylibColours.From(colour, alpha));
             return;
         }
 
@@ -204,21 +212,21 @@ public sealed class RaylibUiDrawer : IDisposable
         {
             var drop = 8f * scale;
             var shadow = new Rectangle(part.X - (drop * 0.25f), part.Y + drop, part.Width + (drop * 0.5f), part.Height);
-            Raylib.DrawRectangleRounded(shadow, Roundness(shadow, radiusPx + drop * 0.5f), 16, new Color(0, 0, 0, (int)(90 * alpha)));
+            DrawCalls.RoundedRectangle(_rec, shadow, Roundness(shadow, radiusPx + drop * 0.5f), 16, new Color(0, 0, 0, (int)(90 * alpha)));
         }
         if (radiusPx > 0.5f)
         {
-            Raylib.DrawRectangleRounded(part, Roundness(part, radiusPx), 16, RaylibColours.From(colour, alpha));
+            DrawCalls.RoundedRectangle(_rec, part, Roundness(part, radiusPx), 16, RaylibColours.From(colour, alpha));
         }
         else
         {
-            Raylib.DrawRectangleRec(part, RaylibColours.From(colour, alpha));
+            DrawCalls.RectangleRec(_rec, part, RaylibColours.From(colour, alpha));
         }
         if (image.OutlineWidth > 0f)
         {
             var w = image.OutlineWidth * scale;
             var inner = new Rectangle(part.X + (w / 2f), part.Y + (w / 2f), part.Width - w, part.Height - w);
-            Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner, radiusPx - (w / 2f)), 16, w, RaylibColours.From(image.OutlineColour, image.OutlineColour.A * alpha));
+            DrawCalls.RoundedRectangleLines(_rec, inner, Roundness(inner, radiusPx - (w / 2f)), 16, w, RaylibColours.From(image.OutlineColour, image.OutlineColour.A * alpha));
         }
     }
 
@@ -227,12 +235,12 @@ public sealed class RaylibUiDrawer : IDisposable
     {
         if (sprite == null)
         {
-            Raylib.DrawRectangleRec(dest, RaylibColours.From(colour, alpha));
+            DrawCalls.RectangleRec(_rec, dest, RaylibColours.From(colour, alpha));
             return;
         }
         var tex = Texture(sprite, user);
         var src = new Rectangle(source.X * tex.Width, source.Y * tex.Height, source.Width * tex.Width, source.Height * tex.Height);
-        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, RaylibColours.From(colour, alpha));
+        DrawCalls.TexturePro(_rec, tex, src, dest, Vector2.Zero, 0f, RaylibColours.From(colour, alpha));
     }
 
     private unsafe Texture2D Texture(Sprite sprite, Graphic user)
@@ -295,9 +303,9 @@ public sealed class RaylibUiDrawer : IDisposable
             var y = top + (i * lineHeight);
             if (colour.R + colour.G + colour.B > 2.2f)
             {
-                _fonts.Draw(line.Utf8, text.Bold, new Vector2(x, y + MathF.Max(1f, size * 0.05f)), size, shadow);
+                DrawString(line.Utf8, text.Bold, new Vector2(x, y + MathF.Max(1f, size * 0.05f)), size, shadow);
             }
-            _fonts.Draw(line.Utf8, text.Bold, new Vector2(x, y), size, c);
+            DrawString(line.Utf8, text.Bold, new Vector2(x, y), size, c);
             lastX = x;
         }
 
@@ -311,8 +319,15 @@ public sealed class RaylibUiDrawer : IDisposable
                 _ => box.X + box.Width - layout.Lines[0].Width,
             };
             var x = x0 + caretX;
-            Raylib.DrawRectangleRec(new Rectangle(x + MathF.Max(2f, size * 0.06f), top - (size * 0.05f), MathF.Max(2f, size * 0.07f), size * 1.1f), RaylibColours.From(colour, alpha));
+            DrawCalls.RectangleRec(_rec, new Rectangle(x + MathF.Max(2f, size * 0.06f), top - (size * 0.05f), MathF.Max(2f, size * 0.07f), size * 1.1f), RaylibColours.From(colour, alpha));
         }
+    }
+
+    /// <summary>A text as the fonts draw it (and, while recording, as they pass it to raylib: the font, size and spacing).</summary>
+    internal void DrawString(byte[] utf8, bool bold, Vector2 position, float size, Color colour)
+    {
+        _fonts.Draw(utf8, bold, position, size, colour);
+        _rec?.Text(_fonts.Get(bold), utf8, position, size, UiFonts.Spacing(size), colour);
     }
 
     private float CaretX(Text text, int caret, float size)
@@ -441,16 +456,15 @@ public sealed class RaylibUiDrawer : IDisposable
 /// <summary>Immediate-mode labels drawn with the UI's font, at window pixels (y down).</summary>
 public sealed class RaylibImmediateGui : Platform.Rendering.ImmediateGui
 {
-    private readonly UiFonts _fonts;
+    private readonly RaylibUiDrawer _drawer;
 
-    internal RaylibImmediateGui(UiFonts fonts) => _fonts = fonts;
+    internal RaylibImmediateGui(RaylibUiDrawer drawer) => _drawer = drawer;
 
     // Each label is encoded into this one buffer just before it is drawn: a changing readout makes no garbage.
     private byte[]? _utf8;
 
     public override void Label(Vector2 position, Vector2 size, ReadOnlySpan<char> text, float fontSize, Vector4 colour)
     {
-        var c = RaylibColours.From(colour);
-        _fonts.Draw(UiFonts.Utf8Into(text, ref _utf8), false, position, fontSize, c);
+        _drawer.DrawString(UiFonts.Utf8Into(text, ref _utf8), false, position, fontSize, RaylibColours.From(colour));
     }
 }

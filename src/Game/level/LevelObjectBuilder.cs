@@ -50,6 +50,7 @@ public static class LevelObjectBuilder
         });
         var laidOut = root.AddComponent<LevelCourse>();
         laidOut.Course = course;
+        root.AddComponent<presentation.CourseMarkers>();
         var objectives = host.CreateObject("Objectives", root.Transform).AddComponent<LevelObjectivesManager_ViewPresenter>();
         objectives._level = level;
         level._levelObjectivesManager = objectives;

@@ -23,9 +23,15 @@ public static class StuntSigns
     /// <summary>The board's speed is this much over the least speed the stunt needs, rounded up to 5 km/h.</summary>
     public const float Margin = 1.15f;
 
-    /// <summary>A loop's entry needs v² ≥ g·r·k: g·r to keep the wheels on the road at the top, plus the 4·g·r the
-    /// car gives up climbing the loop's height of 2·r.</summary>
-    public const float LoopFactor = 5f;
+    /// <summary>A loop's entry needs v² ≥ g·r·k. Coasting, k is 5: g·r to keep the wheels on the road at the top,
+    /// plus the 4·g·r the car gives up climbing the loop's height of 2·r. With the throttle held the slowest car
+    /// gets round from about v² = 3·g·r, so the board counts on k = 4, which with the margin is still over the
+    /// coasting speed.</summary>
+    public const float LoopFactor = 4f;
+
+    /// <summary>How far past the far edge of a gap the flight must reach, so the whole car comes down on the far
+    /// side and not its front wheels alone.</summary>
+    public const float CarClearance = 2f;
 
     private const float BoardWidth = 3.6f;
     private const float BoardHeight = 3.4f;
@@ -38,13 +44,14 @@ public static class StuntSigns
     private static readonly Colour Ring = new(0.86f, 0.1f, 0.12f);
 
     /// <summary>The speed board's number for a gap: the least speed at the ramp's foot whose flight from the lip
-    /// reaches the far side (no drag, as <see cref="JumpMath.Range"/>), with the margin, rounded up to 5 km/h.</summary>
+    /// reaches <see cref="CarClearance"/> past the far edge (no drag, as <see cref="JumpMath.Range"/>), with the
+    /// margin, rounded up to 5 km/h.</summary>
     public static int JumpSpeedKmh(CourseJump jump)
     {
         ArgumentNullException.ThrowIfNull(jump);
         for (var v = 2f; v < 120f; v += 0.05f)
         {
-            if (JumpMath.Range(JumpMath.LipSpeed(v, jump.RampHeight), jump.TakeoffAngleDegrees, jump.Rise) >= jump.GapLength)
+            if (JumpMath.Range(JumpMath.LipSpeed(v, jump.RampHeight), jump.TakeoffAngleDegrees, jump.Rise) >= jump.GapLength + CarClearance)
             {
                 return RoundUp(v);
             }

@@ -9,7 +9,8 @@ namespace StuntDrive.Game.presentation;
 /// <summary>
 /// What the road gives back to the driver of one car: dark skid marks laid behind sliding wheels that fade
 /// away, sparks and a grinding scrape while the body rubs a rail or a wall, a puff of dust when a wheel runs
-/// off an edge at speed, and a thump on landing from a jump, louder the faster the car came down.
+/// off an edge at speed, a trail of dust behind a wheel on grass (where the scene says what is off the road, see
+/// <see cref="IsOffRoad"/>), and a thump and a cloud of dust on landing from a jump, louder the faster the car came down.
 /// The marks come from a fixed pool made when the car first drives (the oldest mark is taken again when the
 /// pool runs out), so a frame allocates nothing. The effects live in world space under an object of their
 /// own ("Road Feedback"), which goes with the car.
@@ -44,6 +45,15 @@ public sealed class RoadFeedback : Behaviour
     /// <summary>A wheel leaving the ground this fast (m/s) throws dust.</summary>
     public const float DustSpeed = 12f;
 
+    /// <summary>A wheel rolling off the road faster than this (m/s) trails dust.</summary>
+    public const float GrassDustSpeed = 3f;
+
+    /// <summary>The share of the car's motion its dust keeps, so a cloud hangs by the wheel for a moment.</summary>
+    public const float DustCarry = 0.35f;
+
+    /// <summary>The share of the car's speed along the rail that the sparks keep.</summary>
+    public const float SparkCarry = 0.75f;
+
     private static readonly Colour MarkColour = new(0.05f, 0.05f, 0.05f, 0.55f);
     private const float MarkWidth = 0.24f;
     private const float MarkLift = 0.02f;
@@ -52,6 +62,7 @@ public sealed class RoadFeedback : Behaviour
     private readonly Vector3[] _lastMark = new Vector3[CarController.WheelCount];
     private readonly bool[] _marking = new bool[CarController.WheelCount];
     private readonly bool[] _wasGrounded = new bool[CarController.WheelCount];
+    private readonly float[] _dustOwed = new float[CarController.WheelCount];
     private SceneObject? _root;
     private ParticleEffect? _sparks;
     private ParticleEffect? _dust;
@@ -61,6 +72,10 @@ public sealed class RoadFeedback : Behaviour
     private float _sparksOwed;
 
     public CarController? Car { get; set; }
+
+    /// <summary>Says whether a wheel's contact point lies off the paved road (grass, dirt); a wheel rolling there
+    /// trails dust. Without it only a wheel leaving an edge throws dust.</summary>
+    public Func<Vector3, bool>? IsOffRoad { get; set; }
 
     public SoundClip? ScrapeClip { get; set; }
 
@@ -114,32 +129,33 @@ public sealed class RoadFeedback : Behaviour
             }
             _sparks = Host.CreateObject("Sparks", _root.Transform).AddComponent<ParticleEffect>(p =>
             {
+                // Not additive: added light vanishes against a pale rail or a bright sky.
                 p.PlayOnEnable = false;
                 p.Loop = false;
-                p.Additive = true;
-                p.StartColour = new Colour(1f, 0.85f, 0.35f);
-                p.EndColour = new Colour(1f, 0.25f, 0.05f, 0f);
-                p.StartSize = 0.15f;
-                p.EndSize = 0.05f;
-                p.StartSpeed = 5.5f;
-                p.StartLifetime = 0.35f;
+                // White-hot to orange, still bright as they die: a spark that fades out reads as a brown speck.
+                p.StartColour = new Colour(1f, 1f, 0.75f);
+                p.EndColour = new Colour(1f, 0.55f, 0.1f, 0.7f);
+                p.StartSize = 0.36f;
+                p.EndSize = 0.14f;
+                p.StartSpeed = 4.5f;
+                p.StartLifetime = 0.4f;
                 p.Gravity = 1.2f;
                 p.Spread = 55f;
-                p.MaxParticles = 64;
+                p.MaxParticles = 128;
             });
             _dust = Host.CreateObject("Dust", _root.Transform).AddComponent<ParticleEffect>(p =>
             {
                 p.PlayOnEnable = false;
                 p.Loop = false;
-                p.StartColour = new Colour(0.62f, 0.55f, 0.45f, 0.55f);
-                p.EndColour = new Colour(0.7f, 0.65f, 0.58f, 0f);
-                p.StartSize = 0.5f;
-                p.EndSize = 1.6f;
-                p.StartSpeed = 1.6f;
-                p.StartLifetime = 0.9f;
+                p.StartColour = new Colour(0.78f, 0.7f, 0.56f, 0.75f);
+                p.EndColour = new Colour(0.82f, 0.77f, 0.68f, 0f);
+                p.StartSize = 0.7f;
+                p.EndSize = 2.4f;
+                p.StartSpeed = 1.8f;
+                p.StartLifetime = 1f;
                 p.Gravity = 0.05f;
                 p.Spread = 70f;
-                p.MaxParticles = 64;
+                p.MaxParticles = 160;
             });
         }
         // The marks are switched off only once they have been enabled: the renderers' lists grow to hold them
@@ -148,11 +164,11 @@ public sealed class RoadFeedback : Behaviour
         {
             _marks[i].Object!.SetActive(false);
         }
-        // A particle effect makes its random source at its first particle: make it now, not in the frame of the
-        // first spark or puff.
-        _sparks.Emit(1);
+        // A particle effect makes its random source at its first particle and grows its store as particles come:
+        // fill both now, not in the frame of the first spark or puff.
+        _sparks.Emit(_sparks.MaxParticles);
         _sparks.Clear();
-        _dust.Emit(1);
+        _dust.Emit(_dust.MaxParticles);
         _dust.Clear();
     }
 
@@ -174,7 +190,7 @@ public sealed class RoadFeedback : Behaviour
         }
         FadeMarks(dt);
         LayMarks(car);
-        ThrowDust(car);
+        ThrowDust(car, dt);
         ScrapeRails(car, dt);
         Land(car);
     }
@@ -260,26 +276,40 @@ public sealed class RoadFeedback : Behaviour
         }
     }
 
-    private void ThrowDust(CarController car)
+    private void ThrowDust(CarController car, float dt)
     {
-        var fast = car.GroundSpeed > DustSpeed;
+        var speed = car.GroundSpeed;
+        var fast = speed > DustSpeed;
+        var carried = car.Body.Velocity * DustCarry;
+        var offRoad = IsOffRoad;
         for (var w = 0; w < CarController.WheelCount; w++)
         {
             var grounded = car.IsWheelGrounded(w);
             if (_wasGrounded[w] && !grounded && fast)
             {
-                Puff(car.WheelContactPoint(w), 4);
+                Puff(car.WheelContactPoint(w), 5, carried);
             }
             _wasGrounded[w] = grounded;
+            // A wheel rolling on grass or dirt beside the road trails dust, more the faster it goes.
+            if (grounded && offRoad != null && speed > GrassDustSpeed && offRoad(car.WheelContactPoint(w)))
+            {
+                _dustOwed[w] += dt * Math.Clamp(speed * 1.2f, 4f, 30f);
+                var count = (int)_dustOwed[w];
+                if (count > 0)
+                {
+                    _dustOwed[w] -= count;
+                    Puff(car.WheelContactPoint(w), count, carried);
+                }
+            }
         }
     }
 
-    private void Puff(Vector3 at, int count)
+    private void Puff(Vector3 at, int count, Vector3 carried)
     {
         var t = _dust!.Transform;
         t.Position = at + new Vector3(0f, 0.15f, 0f);
         t.Rotation = Quaternion.Identity;
-        _dust.Emit(count);
+        _dust.Emit(count, carried);
     }
 
     private void ScrapeRails(CarController car, float dt)
@@ -293,7 +323,7 @@ public sealed class RoadFeedback : Behaviour
         if (touching && speed >= ScrapeSpeed)
         {
             _scrapeLeft = ScrapeHold;
-            _sparksOwed += dt * Math.Clamp(speed * 4f, 15f, 120f);
+            _sparksOwed += dt * Math.Clamp(speed * 6f, 20f, 180f);
             var count = (int)_sparksOwed;
             if (count > 0)
             {
@@ -303,7 +333,9 @@ public sealed class RoadFeedback : Behaviour
                 t.Position = point;
                 var up = Vector3.Normalize(normal + new Vector3(0f, 0.7f, 0f) - (along / speed * 0.4f));
                 t.Rotation = TurnUpTo(up);
-                _sparks.Emit(count);
+                // They keep most of the car's speed along the rail, so they spray out beside the car and
+                // trail behind it instead of being left behind at once.
+                _sparks.Emit(count, along * SparkCarry);
             }
             if (Scrape != null)
             {
@@ -342,12 +374,12 @@ public sealed class RoadFeedback : Behaviour
             return;
         }
         Thump?.PlayOneShot(LandingClip, ThumpVolume(fall));
-        var count = Math.Clamp((int)fall, 3, 10);
+        var count = Math.Clamp((int)(fall * 1.5f), 4, 14);
         for (var w = 0; w < CarController.WheelCount; w++)
         {
             if (car.IsWheelGrounded(w))
             {
-                Puff(car.WheelContactPoint(w), count / 2);
+                Puff(car.WheelContactPoint(w), count, car.Body.Velocity * DustCarry);
             }
         }
     }

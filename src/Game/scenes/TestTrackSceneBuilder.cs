@@ -28,6 +28,36 @@ public static class TestTrackSceneBuilder
     /// <summary>Far enough back that a car going flat out from here clears the gap.</summary>
     public static readonly Vector3 PlayerStart = new(0f, 0f, -125f);
 
+    /// <summary>Where the run-up from the start meets the ramp, z.</summary>
+    private const float RampFoot = -70f;
+
+    /// <summary>True where a wheel touching the ground at <paramref name="p"/> rolls on grass: on the ground (not the
+    /// ramp, the landing or the banked turn) and off the asphalt of the straights, the turns and their kerbs,
+    /// the run-up and the car park.</summary>
+    public static bool IsOnGrass(Vector3 p)
+    {
+        if (p.Y > 0.05f)
+        {
+            return false;
+        }
+        const float road = 7f;
+        const float withKerbs = 8f;
+        if (MathF.Abs(p.Z) <= OvalHalfLength)
+        {
+            if (MathF.Abs(MathF.Abs(p.X) - OvalHalfWidth) <= road)
+            {
+                return false;
+            }
+        }
+        else if (MathF.Abs(new Vector2(p.X, p.Z - (MathF.Sign(p.Z) * OvalHalfLength)).Length() - OvalHalfWidth) <= withKerbs)
+        {
+            return false;
+        }
+        var onRunUp = MathF.Abs(p.X) <= 5f && p.Z >= PlayerStart.Z - 7f && p.Z <= RampFoot;
+        var inCarPark = MathF.Abs(p.X + 86f) <= 22f && MathF.Abs(p.Z + 160f) <= 8f;
+        return !onRunUp && !inCarPark;
+    }
+
     /// <summary>The player car the scene drives when the store names none (or names no car): the coupe.</summary>
     public const int PlayerCarIndex = 1;
 
@@ -105,6 +135,7 @@ public static class TestTrackSceneBuilder
         var settings0 = CarCatalogue.Cars[chosen].Settings;
         var player = CarFactory.CreatePlayerCar(host, chosen, PlayerStart + new Vector3(0f, CarBuilder.RideHeight(settings0), 0f),
             Quaternion.Identity, null, m.PlayerBrakeLights, "Player");
+        player.GetComponent<RoadFeedback>()!.IsOffRoad = IsOnGrass;
 
         var controlsObject = host.CreateObject("Driving Controls");
         var controls = controlsObject.AddComponent<DrivingControls>();
@@ -280,7 +311,7 @@ public static class TestTrackSceneBuilder
             new Vector3(0f, 0f, -OvalHalfLength));
 
         // The run-up from behind the start to the foot of the ramp, with a start line at the car's nose.
-        const float rampFoot = -70f;
+        const float rampFoot = RampFoot;
         var runUpStart = PlayerStart.Z - 7f;
         var runUpLength = rampFoot - runUpStart;
         var runUp = Decal(host, root, "Run-up", MeshFactory.Plane(10f, runUpLength, name: "Run-up"), m.Asphalt,

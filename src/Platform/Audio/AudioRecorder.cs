@@ -26,7 +26,9 @@ public readonly record struct PlayedSound(SoundClip Clip, float Volume, float Pi
 /// </summary>
 public sealed class AudioRecorder : IAudioOutput
 {
-    private readonly List<PlayedSound> _played = new(256);
+    // Sized to the history up front: the list never grows during a run (a long headless run would otherwise
+    // allocate when it first passes each size on the way to the limit).
+    private readonly List<PlayedSound> _played = new(HistoryLimit);
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _ended = new();
     private readonly Stack<Voice> _spare = new();
@@ -34,7 +36,7 @@ public sealed class AudioRecorder : IAudioOutput
     private double _time;
 
     /// <summary>How many started voices <see cref="Played"/> keeps; past it the older half is forgotten.</summary>
-    public const int HistoryLimit = 4096;
+    public const int HistoryLimit = 2048;
 
     /// <summary>The voices started (the latest <see cref="HistoryLimit"/> at most), oldest first.</summary>
     public IReadOnlyList<PlayedSound> Played => _played;

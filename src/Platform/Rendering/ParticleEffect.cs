@@ -92,13 +92,17 @@ public sealed class ParticleEffect : Behaviour
     public void Clear() => ParticleCount = 0;
 
     /// <summary>Emits <paramref name="count"/> particles at once, playing or not.</summary>
-    public void Emit(int count)
+    public void Emit(int count) => Emit(count, Vector3.Zero);
+
+    /// <summary>Emits <paramref name="count"/> particles at once that also carry <paramref name="carried"/> (the
+    /// motion of what threw them: sparks off a moving car keep much of its speed).</summary>
+    public void Emit(int count, Vector3 carried)
     {
         var origin = Transform.Position;
         var up = Transform.Up;
         for (var i = 0; i < count; i++)
         {
-            Spawn(origin, up);
+            Spawn(origin, up, carried);
         }
     }
 
@@ -166,7 +170,7 @@ public sealed class ParticleEffect : Behaviour
         }
     }
 
-    private void Spawn(Vector3 origin, Vector3 up)
+    private void Spawn(Vector3 origin, Vector3 up, Vector3 carried)
     {
         if (ParticleCount >= MaxParticles)
         {
@@ -179,7 +183,7 @@ public sealed class ParticleEffect : Behaviour
         _random ??= new Random(unchecked((int)SceneObject.Serial * 7919));
         ref var p = ref _particles[ParticleCount++];
         p.Position = origin;
-        p.Velocity = RandomDirection(up) * StartSpeed;
+        p.Velocity = (RandomDirection(up) * StartSpeed) + carried;
         p.Age = 0f;
         p.Lifetime = MathF.Max(0.01f, StartLifetime);
         p.Size = StartSize;

@@ -13,8 +13,9 @@ internal sealed class ListenerList<TListener> where TListener : Delegate
 {
     private readonly List<TListener> _scene = new();
     private readonly List<TListener> _runtime = new();
+    // Remade whenever the listeners change, which is when a scene is built or code binds its own, so that the
+    // first call of an event in the middle of a run allocates nothing.
     private TListener[] _snapshot = [];
-    private bool _dirty;
 
     /// <summary>Listeners bound by the scene builder.</summary>
     public int SceneListenerCount => _scene.Count;
@@ -26,14 +27,14 @@ internal sealed class ListenerList<TListener> where TListener : Delegate
     {
         ArgumentNullException.ThrowIfNull(listener);
         _scene.Add(listener);
-        _dirty = true;
+        Remake();
     }
 
     public void AddListener(TListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         _runtime.Add(listener);
-        _dirty = true;
+        Remake();
     }
 
     /// <summary>Removes the last run-time registration of this listener; scene bindings are not touched.</summary>
@@ -43,7 +44,7 @@ internal sealed class ListenerList<TListener> where TListener : Delegate
         if (i >= 0)
         {
             _runtime.RemoveAt(i);
-            _dirty = true;
+            Remake();
         }
     }
 
@@ -53,21 +54,15 @@ internal sealed class ListenerList<TListener> where TListener : Delegate
         if (_runtime.Count > 0)
         {
             _runtime.Clear();
-            _dirty = true;
+            Remake();
         }
     }
 
     /// <summary>Every listener in calling order, as of now. The array is reused until the listeners change, and
     /// a call in progress keeps the array it started with.</summary>
-    public TListener[] Current()
-    {
-        if (_dirty)
-        {
-            _snapshot = [.. _scene, .. _runtime];
-            _dirty = false;
-        }
-        return _snapshot;
-    }
+    public TListener[] Current() => _snapshot;
+
+    private void Remake() => _snapshot = [.. _scene, .. _runtime];
 }
 
 /// <summary>

@@ -108,10 +108,11 @@ public sealed class CourseDressingTests : HostFixture
 
     public static TheoryData<float, float, float, float, int> KnownJumps() => new()
     {
-        // ramp height, take-off angle, gap, rise -> km/h: v at the foot 17.4 m/s reaches 18 m; 62.8 km/h and 15% over
-        { 1.5f, 20f, 18f, 0f, 75 },
-        // no ramp, a drop of 3 m over 12 m from a flat road: 15.3 m/s, 55.2 km/h and 15% over is 63.5
-        { 0f, 0f, 12f, -3f, 65 },
+        // ramp height, take-off angle, gap, rise -> km/h; the flight must reach 2 m past the far edge.
+        // v at the foot 18.3 m/s reaches 20 m: 65.9 km/h, and 15% over is 75.8
+        { 1.5f, 20f, 18f, 0f, 80 },
+        // no ramp, a drop of 3 m over 14 m from a flat road: 17.95 m/s, 64.6 km/h and 15% over is 74.3
+        { 0f, 0f, 12f, -3f, 75 },
     };
 
     [Theory]
@@ -125,8 +126,10 @@ public sealed class CourseDressingTests : HostFixture
     [Fact]
     public void The_speed_board_of_a_loop_asks_for_enough_speed_over_the_top()
     {
-        // r = 14 m: sqrt(5 g r) = 26.2 m/s = 94.3 km/h, and 15% over is 108.5, shown as 110.
-        Assert.Equal(110, StuntSigns.LoopSpeedKmh(14f));
+        // r = 14 m: sqrt(4 g r) = 23.4 m/s = 84.4 km/h, and 15% over is 97.0, shown as 100: 27.8 m/s, over the
+        // sqrt(5 g r) = 26.2 m/s a car needs to coast round.
+        Assert.Equal(100, StuntSigns.LoopSpeedKmh(14f));
+        Assert.True(100f / 3.6f > MathF.Sqrt(5f * JumpMath.Gravity * 14f));
         Assert.Equal(StuntSigns.LoopSpeedKmh(14f), StuntSigns.Plan(ShippedCourses.All[9]).Single(s => s.Label == "LOOP").SpeedKmh);
     }
 

@@ -67,13 +67,16 @@ public sealed class LandingTests(ITestOutputHelper output) : LevelFixture
         {
             Host.StepFrames(1);
             frames++;
-            if (car.IsAirborne && takeoffYaw == null && Vector3.Distance(car.Transform.Position, foot) < ramp.Size.Z + 5f)
+            // A low ramp taken slowly may not throw the car at all: then the heading is taken at its top.
+            var near = Vector3.Distance(car.Transform.Position, foot) < ramp.Size.Z + 5f;
+            var over = Vector3.Dot(car.Transform.Position - foot, along) > ramp.Size.Z;
+            if (takeoffYaw == null && ((car.IsAirborne && near) || over))
             {
                 takeoffYaw = Yaw(car);
             }
             landedFrames = takeoffYaw != null && car.GroundedWheels == 4 ? landedFrames + 1 : 0;
         }
-        Assert.True(takeoffYaw != null, $"level {level}: the car never left ramp {solid}");
+        Assert.True(takeoffYaw != null, $"level {level}: the car never got over ramp {solid}");
         var turned = MathF.Abs(((Yaw(car) - takeoffYaw!.Value + 540f) % 360f) - 180f);
         var off = Vector3.Distance(car.Transform.Position, line[Nearest(car.Transform.Position)].Position);
         output.WriteLine($"level {level}, ramp {solid} at {speed * 3.6f:F0} km/h: landed after {frames} frames, turned {turned:F1}°, {off:F1} m off the line, up {car.Transform.Up.Y:F2}");

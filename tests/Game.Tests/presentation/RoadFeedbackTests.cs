@@ -77,14 +77,22 @@ public sealed class RoadFeedbackTests : HostFixture
         Hold(throttle: 0.6f);
         var scraped = false;
         var sparks = 0;
+        var slowest = float.MaxValue;
         for (var i = 0; i < 40; i++)
         {
             Host.StepFrames(1);
             scraped |= Feedback.IsScraping && Host.Audio.Recorder.IsSounding(GameSounds.ScrapeName);
-            sparks = Math.Max(sparks, Feedback.Sparks!.ParticleCount);
+            var flying = Feedback.Sparks!.Particles;
+            sparks = Math.Max(sparks, flying.Length);
+            for (var k = 0; k < flying.Length; k++)
+            {
+                slowest = MathF.Min(slowest, flying[k].Velocity.Z);
+            }
         }
         Assert.True(scraped, "no scrape along the rail");
         Assert.True(sparks > 0, "no sparks along the rail");
+        // The sparks keep much of the car's speed along the rail: they spray beside the car, not left behind at once.
+        Assert.True(slowest > 90f * Kmh * 0.4f, $"a spark flew along the rail at only {slowest} m/s");
 
         while (_car.Transform.Position.Z < -1750f)
         {
@@ -93,6 +101,24 @@ public sealed class RoadFeedbackTests : HostFixture
         Host.StepFrames(20);
         Assert.False(Feedback.IsScraping);
         Assert.False(Host.Audio.Recorder.IsSounding(GameSounds.ScrapeName));
+    }
+
+    [Theory]
+    [InlineData(true, 40f, true)] // on grass: a trail of dust
+    [InlineData(false, 40f, false)] // on the road: none
+    [InlineData(true, 5f * 3.6f * 0.5f, false)] // on grass at a walk: none
+    public void A_wheel_rolling_on_grass_trails_dust(bool grass, float kmh, bool dust)
+    {
+        Drive();
+        Feedback.IsOffRoad = _ => grass;
+        _car.Body.Velocity = _car.Transform.Forward * (kmh * Kmh);
+        var most = 0;
+        for (var i = 0; i < 40; i++)
+        {
+            Host.StepFrames(1);
+            most = Math.Max(most, Feedback.Dust!.ParticleCount);
+        }
+        Assert.Equal(dust, most > 0);
     }
 
     [Theory]

@@ -44,6 +44,44 @@ public sealed class TestTrackSceneTests
         Assert.True(Vector3.Distance(camera.Transform.Position, player.Transform.Position) < 10f);
     }
 
+    [Theory]
+    [InlineData(0f, -120f, false)] // the run-up
+    [InlineData(40f, 0f, false)] // a straight
+    [InlineData(-46.5f, 50f, false)] // a straight's edge
+    [InlineData(0f, -140f, false)] // the south turn
+    [InlineData(0f, 147.5f, false)] // the north turn's kerb
+    [InlineData(-90f, -160f, false)] // the car park
+    [InlineData(15f, -112f, true)] // the infield beside the run-up
+    [InlineData(80f, 0f, true)] // outside the oval
+    [InlineData(0f, 0f, true)] // the infield
+    public void Grass_is_the_ground_off_the_asphalt(float x, float z, bool grass) =>
+        Assert.Equal(grass, TestTrackSceneBuilder.IsOnGrass(new Vector3(x, 0f, z)));
+
+    [Fact]
+    public void The_player_car_trails_dust_on_the_grass_and_none_on_the_road()
+    {
+        using var host = Load();
+        var controls = host.FindFirst<DrivingControls>()!;
+        var player = host.FindWithTag("Player")!.GetComponent<CarController>()!;
+        var dust = player.GetComponent<RoadFeedback>()!.Dust!;
+        controls.Autopilot = _ => new DriverCommand(0.6f, 0f, 0f, false);
+        var most = 0;
+        for (var i = 0; i < 90; i++)
+        {
+            host.StepFrames(1);
+            most = Math.Max(most, dust.ParticleCount);
+        }
+        Assert.Equal(0, most);
+
+        player.PlaceOnGround(new Vector3(15f, 0f, -112f), Quaternion.Identity, 2f);
+        for (var i = 0; i < 90; i++)
+        {
+            host.StepFrames(1);
+            most = Math.Max(most, dust.ParticleCount);
+        }
+        Assert.True(most > 0, "no dust on the grass");
+    }
+
     [Fact]
     public void The_banked_turn_raises_its_outer_edge()
     {

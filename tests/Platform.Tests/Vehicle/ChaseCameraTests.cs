@@ -79,4 +79,44 @@ public sealed class ChaseCameraTests
         Assert.True(Vector3.Dot(offset, car.Transform.Forward) < -3f && offset.Y > 1f, $"backing up, the camera is at {offset} from the car");
         Assert.True(camera.Transform.Forward.Y > -0.5f, $"the camera looks down at {camera.Transform.Forward}");
     }
+
+    [Fact]
+    public void On_an_upside_down_surface_the_camera_turns_over_to_the_cars_up_and_back_to_world_up_in_the_air_without_a_flip()
+    {
+        using var host = new GameHost();
+        // A ceiling the car drives on, upside down, held there by gravity turned round.
+        host.Physics.Gravity = new Vector3(0f, 9.81f, 0f);
+        var ceiling = Scenery.StaticBox(host, "Ceiling", new Vector3(0f, 10.5f, 0f), new Vector3(400f, 1f, 400f));
+        var settings = new CarSettings();
+        var car = CarBuilder.Create(host, "Car", settings, new Vector3(0f, 9.3f - CarBuilder.RideHeight(settings), 0f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI));
+        var camera = host.CreateObject("Camera").AddComponent<ChaseCamera>(c => c.SetTarget(car.Transform));
+        const float dt = 1f / 60f;
+        var worstTurn = 0f;
+        var last = Vector3.UnitY;
+        void Step(int frames, bool underCeiling)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                host.Step(dt);
+                worstTurn = MathF.Max(worstTurn, MathF.Acos(Math.Clamp(Vector3.Dot(camera.Up, last), -1f, 1f)));
+                last = camera.Up;
+                Assert.True(!underCeiling || camera.Transform.Position.Y < 10f, $"the camera at {camera.Transform.Position} went into the ceiling");
+            }
+        }
+
+        Step(120, underCeiling: true);
+        Assert.True(car.GroundedWheels == CarController.WheelCount, "the car rests on the ceiling");
+        Assert.True(Vector3.Dot(camera.Up, car.Transform.Up) > 0.99f, $"on the ceiling the camera's up is {camera.Up}");
+        var offset = camera.Transform.Position - car.Transform.Position;
+        Assert.True(offset.Y < -1f && Vector3.Dot(offset, car.Transform.Forward) < -4f, $"the camera at {offset} from the car is not behind and below it");
+
+        // The ceiling goes: the car floats free, and in the air the camera rolls back to world up.
+        host.Physics.Gravity = Vector3.Zero;
+        host.Destroy(ceiling);
+        Step(90, underCeiling: false);
+        Assert.Equal(0, car.GroundedWheels);
+        Assert.True(camera.Up.Y > 0.99f, $"in the air the camera's up is {camera.Up}");
+        Assert.True(worstTurn <= (camera.MaxUpTurnRate * dt) + 1e-3f, $"the camera's up turned {worstTurn} rad in one frame");
+    }
 }

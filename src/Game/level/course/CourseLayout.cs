@@ -325,7 +325,15 @@ public static class CourseLayout
             var lookForward = up ? flat : -flat;
             _solids.Add(new PlacedSolid(SolidShape.Wedge, centre, Transform.LookRotation(lookForward, Vector3.UnitY),
                 new Vector3(width, total, length), SurfaceThickness, up ? SurfaceRole.Ramp : SurfaceRole.Landing, piece.Index));
-            s.Segments.Add(new Segment((_position + end) / 2f, f, r, u, s.Length, width));
+            // Rails along both edges, continuing the road's: a car that comes down off-centre or slides on the
+            // slope meets a rail along it, never the blunt end of the next road's rail or a drop off the side.
+            var mid = (_position + end) / 2f;
+            for (var side = -1; side <= 1; side += 2)
+            {
+                var c = mid + (r * side * ((width / 2f) + (RailThickness / 2f))) + (u * ((RailHeight - SurfaceThickness) / 2f));
+                Box(c, f, u, new Vector3(RailThickness, RailHeight + SurfaceThickness, s.Length + 0.04f), SurfaceRole.Rail, piece.Index);
+            }
+            s.Segments.Add(new Segment(mid, f, r, u, s.Length, width));
             End(s, _yaw, 0f);
         }
 

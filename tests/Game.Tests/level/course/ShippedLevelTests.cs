@@ -137,10 +137,15 @@ public sealed class ShippedLevelTests
     {
         var all = ShippedCourses.All;
         int Count<T>(Course c) => c.Level.Pieces.OfType<T>().Count();
-        for (var i = 0; i < 2; i++)
+        // The first three levels teach one thing each: steering and a small ramp with cones only at the edges,
+        // then a short gap with nothing to hit, then obstacles to steer round.
+        Assert.True(Count<RampPiece>(all[0]) >= 1 && all[0].Jumps.Count == 0, "the first level has a small ramp and no gap");
+        Assert.All(all[0].Obstacles, o => Assert.True(MathF.Abs(o.Offset) >= 4f, "the first level's cones mark the edges"));
+        Assert.True(all[1].Jumps.Count >= 1 && all[1].Obstacles.Count == 0, "the second level is about its gap");
+        Assert.All(all[1].Jumps, j => Assert.True(j.GapLength <= 6f, $"{all[1].Level.FileName} has a wide gap"));
+        Assert.True(all[2].Obstacles.Count >= 3, "the third level is about obstacles");
+        for (var i = 0; i < 3; i++)
         {
-            Assert.All(all[i].Jumps, j => Assert.True(j.GapLength <= 6f, $"{all[i].Level.FileName} has a wide gap"));
-            Assert.True(Count<RampPiece>(all[i]) >= 1 && Count<ObstaclePiece>(all[i]) >= 1, all[i].Level.FileName);
             Assert.Equal(0, Count<LoopPiece>(all[i]) + Count<PipePiece>(all[i]));
         }
         for (var i = 2; i < 10; i++)
