@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace StuntDrive.Desktop.Rendering;
 
 /// <summary>
-/// The lit surface shader: one directional sun, hemisphere-weighted ambient, a soft highlight, emission
+/// The lit surface shader: one directional sun with a soft fill from the far side, hemisphere-weighted ambient, a soft highlight, emission
 /// masked per vertex (see <see cref="Platform.Rendering.Mesh.SurfaceMasks"/>) and exp² distance fog towards
 /// the horizon colour. Window thread only.
 /// </summary>
@@ -89,7 +89,10 @@ internal sealed class LitShader : IDisposable
             vec3 toEye = normalize(viewPosition - fragPosition);
             vec3 halfway = normalize(toEye - sunDirection);
             float shine = sun > 0.0 ? pow(max(dot(n, halfway), 0.0), 40.0) * (0.03 + 0.20 * fragMask.y) : 0.0;
-            vec3 colour = base * (sky + sunColour * sun) + sunColour * shine;
+            // A soft fill from the side away from the sun, as light thrown back by the ground and the sky: surfaces
+            // that face down or away (a loop's top, a car upside down in it) keep their colour instead of going black.
+            float fill = max(dot(n, sunDirection), 0.0) * 0.35;
+            vec3 colour = base * (sky + sunColour * (sun + fill)) + sunColour * shine;
             colour += emission.rgb * fragMask.x * fragColor.rgb;
             float d = length(viewPosition - fragPosition) * fogDensity;
             float seen = exp(-d * d);
