@@ -7,14 +7,16 @@ namespace StuntDrive.Bench;
 
 /// <summary>The test track headless: the player's car and five AI cars lapping the oval with its banked turn
 /// (the AI at the random speed limits the track gives them, the player's car keeping its distance behind), the
-/// parked cars asleep, for 60 s of game time at 60 frames a second (120 physics steps a second), once the
-/// runtime's optimising compiler has settled. Prints simulated seconds per wall second, the bytes allocated per
-/// frame and the lapping cars' mean speed.</summary>
+/// parked cars asleep, in <see cref="Runs"/> runs of 60 s of game time at 60 frames a second (120 physics steps a
+/// second), once the runtime's optimising compiler has settled. Prints simulated seconds per wall second over the runs
+/// (min/median/max, the goal is 200x in every run), the bytes allocated per frame and the lapping cars' mean speed.</summary>
 internal static class PhysicsBench
 {
+    private const int Seconds = 60;
+    private const int Runs = 5;
+
     public static void Run()
     {
-        const int seconds = 60;
         using var host = new GameHost();
         GameBuild.Register(host);
         GameBuild.Start(host, SceneNames.TestTrack);
@@ -33,28 +35,39 @@ internal static class PhysicsBench
         host.FindAll(lapping);
         lapping.RemoveAll(static c => c.GetComponent<AiCarController>() == null);
 
-        // Timed a game second at a time; the cars' speeds are read between the timed stretches.
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var collections = GC.CollectionCount(0);
-        var clock = new Stopwatch();
+        var speedups = new double[Runs];
+        var usPerFrame = new double[Runs];
+        var allocated = 0L;
+        var collections = 0;
         var speeds = 0.0;
-        for (var s = 0; s < seconds; s++)
+        for (var run = 0; run < Runs; run++)
         {
-            clock.Start();
-            host.StepFrames(60);
-            clock.Stop();
-            foreach (var car in lapping)
+            // Timed a game second at a time; the cars' speeds are read between the timed stretches.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var gen0 = GC.CollectionCount(0);
+            var clock = new Stopwatch();
+            for (var s = 0; s < Seconds; s++)
             {
-                speeds += car.Speed;
+                clock.Start();
+                host.StepFrames(60);
+                clock.Stop();
+                foreach (var car in lapping)
+                {
+                    speeds += car.Speed;
+                }
             }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            collections += GC.CollectionCount(0) - gen0;
+            speedups[run] = Seconds / clock.Elapsed.TotalSeconds;
+            usPerFrame[run] = clock.Elapsed.TotalMilliseconds * 1000 / (Seconds * 60);
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        const int frames = seconds * 60;
-        const double simulated = seconds;
-        Console.WriteLine($"physics: test track, player + {TestTrackSceneBuilder.AiCarCount} AI cars, {host.Physics.EngineBodyCount} bodies, {simulated:F0} s of game time: "
-            + $"{simulated / clock.Elapsed.TotalSeconds:F0}x real time ({clock.Elapsed.TotalMilliseconds * 1000 / frames:F1} us per frame), "
-            + $"{(double)allocated / frames:F1} bytes allocated per frame, {GC.CollectionCount(0) - collections} gen-0 collections; "
-            + $"the {lapping.Count} lapping cars averaged {speeds / (seconds * lapping.Count) * 3.6:F0} km/h");
+        const int frames = Seconds * 60 * Runs;
+        var speedup = Spread.Of(speedups);
+        Console.WriteLine($"physics: test track, player + {TestTrackSceneBuilder.AiCarCount} AI cars, {host.Physics.EngineBodyCount} bodies, {Runs} runs of {Seconds} s of game time: "
+            + $"{speedup:F0}x real time ({Spread.Of(usPerFrame):F1} us per frame), "
+            + $"{(double)allocated / frames:F1} bytes allocated per frame ({allocated} bytes over {frames} frames), {collections} gen-0 collections; "
+            + $"the {lapping.Count} lapping cars averaged {speeds / (Seconds * Runs * lapping.Count) * 3.6:F0} km/h");
+        Console.WriteLine(Spread.Verdict("test track headless", speedup.Min >= 200, $"at least 200x real time in every one of {Runs} runs: slowest run {speedup.Min:F0}x"));
     }
 }

@@ -50,22 +50,28 @@ internal static class WindowLoadBench
         host.StepFrames(DriveFrames);
 
         var times = new double[restarts];
-        var fullBefore = GC.CollectionCount(2);
         var tenth = (Heap: 0L, Resident: 0L);
+        // Full collections are counted from the request to the first frame of the new run, restart by restart; the
+        // bench's own forced collection when it reads the heap after the tenth is not one of them.
+        var fulls = 0;
+        var fullRestarts = 0;
         for (var i = 0; i < restarts; i++)
         {
             host.StepFrames(DriveFrames);
+            var fullBefore = GC.CollectionCount(2);
             var t0 = Stopwatch.GetTimestamp();
             host.Scenes.Load(host.Scenes.ActiveIndex);
             host.Step(1f / 60f);
             host.Step(1f / 60f);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var full = GC.CollectionCount(2) - fullBefore;
+            fulls += full;
+            fullRestarts += full > 0 ? 1 : 0;
             if (i == 9)
             {
                 tenth = Memory();
             }
         }
-        var fulls = GC.CollectionCount(2) - fullBefore;
         var last = Memory();
 
         var coldSpread = Spread.Of(cold);
@@ -84,7 +90,7 @@ internal static class WindowLoadBench
             return 0;
         }
         var restart = Spread.Of(times);
-        Console.WriteLine($"window restart: level 10, {restarts} restarts: {restart:F1} ms; {fulls} full collections");
+        Console.WriteLine($"window restart: level 10, {restarts} restarts: {restart:F1} ms; {fulls} full collections ({fullRestarts} restarts with one)");
         Console.WriteLine(Spread.Verdict("window restart", restart.Median < 100 && fulls == 0, "median under 100 ms from the request to the first frame of the new run, no full collection"));
         if (restarts >= 10)
         {

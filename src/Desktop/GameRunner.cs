@@ -24,6 +24,11 @@ internal static class GameRunner
             Console.Error.WriteLine("stuntdrive: " + noDisplay);
             return InternalError;
         }
+        if (!options.Headless)
+        {
+            // The fonts are rasterised on workers while the store, the log and the window open.
+            UI.UiFonts.Prepare();
+        }
 
         WriterLogSink logFile;
         try

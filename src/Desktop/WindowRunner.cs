@@ -27,8 +27,13 @@ internal static class WindowRunner
 
     public static int Run(GameHost host, LaunchOptions options, ExitSignals signals)
     {
-        // The sounds are made on worker threads while the window opens; the scenes that play them wait for them.
-        GameSounds.BeginSynthesis();
+        if (options.Scene != null)
+        {
+            // A scene other than the opening one may play sounds from its first frame: they are made on worker
+            // threads while the window opens. The opening scene plays none, so its run makes them after the first
+            // frame (see RunFrames), and the window opens without them competing for the processor.
+            GameSounds.BeginSynthesis();
+        }
         // The player's display settings (stored, applied to the host before this) shape the window unless the
         // command line names a size; anti-aliasing is only taken here, when the window opens.
         var display = DisplaySettings.Of(host);
@@ -132,6 +137,11 @@ internal static class WindowRunner
                 renderer.CaptureNextFrame(shot);
             }
             host.Step(Raylib.GetFrameTime());
+            if (frame == 1)
+            {
+                // The sounds are made on worker threads once the first frame is up (a scene that plays one waits for it).
+                GameSounds.BeginSynthesis();
+            }
             NativeMessages.Drain(host.Log);
             if (display.FrameCap == DisplaySettings.DisplayRate && cap.Observe(Raylib.GetFrameTime()))
             {

@@ -7,12 +7,13 @@ namespace StuntDrive.Desktop.UI;
 /// <summary>
 /// The UI's fonts: DejaVu Sans and DejaVu Sans Bold when the machine has them, with every Latin-1 and Latin Extended-A letter, the
 /// euro sign and common typographic marks, so names such as "Zoé" and prices in € draw; the built-in font
-/// otherwise. Glyphs are rasterised large once and drawn smaller through mipmaps. Load only on the window's
-/// thread, after the window exists.
+/// otherwise. Glyphs are rasterised large once and drawn smaller through mipmaps, both made on the CPU (on workers
+/// when <see cref="Prepare"/> ran first); only the textures' upload needs the window's thread, after the window exists.
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
     private const int GlyphSize = 72;
+    private const int Padding = 4;
     private const string Regular = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     private const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
@@ -68,6 +69,28 @@ internal sealed class UiFonts : IDisposable
         return bytes;
     }
 
+    /// <summary>Starts rasterising both fonts on worker threads, so that the work runs while the window opens; the
+    /// first <see cref="UiFonts"/> to draw takes the result and only uploads it. Safe to call before the window exists
+    /// and more than once (a preparation already waiting is kept).</summary>
+    public static void Prepare()
+    {
+        if (Volatile.Read(ref _prepared) != null)
+        {
+            return;
+        }
+        var codepoints = Codepoints();
+        var pair = new PreparedPair(
+            Task.Run(() => Rasterise(Regular, codepoints)),
+            Task.Run(() => File.Exists(BoldPath) ? Rasterise(BoldPath, codepoints) : null));
+        if (Interlocked.CompareExchange(ref _prepared, pair, null) != null)
+        {
+            // Another caller was first: its fonts are used, these are freed once made.
+            pair.Free();
+        }
+    }
+
+    private static PreparedPair? _prepared;
+
     private void EnsureLoaded()
     {
         if (_loaded)
@@ -75,25 +98,109 @@ internal sealed class UiFonts : IDisposable
             return;
         }
         _loaded = true;
-        var codepoints = Codepoints();
-        (_regular, _ownRegular) = Load(Regular, codepoints);
-        (_bold, _ownBold) = File.Exists(BoldPath) ? Load(BoldPath, codepoints) : (_regular, false);
+        // A preparation serves one set of fonts (the textures own its data); a later window rasterises its own.
+        var pair = Interlocked.Exchange(ref _prepared, null);
+        PreparedFont? regular;
+        PreparedFont? bold;
+        if (pair != null)
+        {
+            regular = pair.Regular.GetAwaiter().GetResult();
+            bold = pair.Bold.GetAwaiter().GetResult();
+        }
+        else
+        {
+            var codepoints = Codepoints();
+            regular = Rasterise(Regular, codepoints);
+            bold = File.Exists(BoldPath) ? Rasterise(BoldPath, codepoints) : null;
+        }
+        (_regular, _ownRegular) = Upload(regular);
+        (_bold, _ownBold) = bold != null ? Upload(bold) : (_regular, false);
     }
 
-    private static (Font, bool) Load(string path, int[] codepoints)
+    /// <summary>The CPU half of loading a font, as the window library's own TTF loading does it: the glyphs
+    /// rasterised at <see cref="GlyphSize"/> and packed into one atlas image with 4 pixels of padding. Makes no GL
+    /// call, so it runs on any thread; null when the file is missing or unreadable.</summary>
+    private static unsafe PreparedFont? Rasterise(string path, int[] codepoints)
     {
-        if (!File.Exists(path))
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* cps = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, GlyphSize, cps, codepoints.Length, FontType.Default);
+        }
+        if (glyphs == null)
+        {
+            return null;
+        }
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, GlyphSize, Padding, 0);
+        // The smaller sizes are drawn through mipmaps; made here rather than by the GL driver, which takes as long
+        // as the rest of the first frame when it renders in software.
+        Raylib.ImageMipmaps(&atlas);
+        // The glyphs' own images are only needed to pack the atlas; drawing reads the atlas.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        return new PreparedFont((nint)glyphs, (nint)recs, codepoints.Length, atlas);
+    }
+
+    /// <summary>Uploads a rasterised font's atlas (on the window's thread) and hands its data to the font; the
+    /// built-in font when there is nothing to upload.</summary>
+    private static unsafe (Font, bool) Upload(PreparedFont? prepared)
+    {
+        if (prepared == null)
         {
             return (Raylib.GetFontDefault(), false);
         }
-        var font = Raylib.LoadFontEx(path, GlyphSize, codepoints, codepoints.Length);
+        var font = new Font
+        {
+            BaseSize = GlyphSize,
+            GlyphCount = prepared.Count,
+            GlyphPadding = Padding,
+            Glyphs = (GlyphInfo*)prepared.Glyphs,
+            Recs = (Rectangle*)prepared.Recs,
+            Texture = Raylib.LoadTextureFromImage(prepared.Atlas),
+        };
+        Raylib.UnloadImage(prepared.Atlas);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
         {
+            Raylib.UnloadFont(font);
             return (Raylib.GetFontDefault(), false);
         }
-        Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return (font, true);
+    }
+
+    /// <summary>A font rasterised off the window's thread: native glyph and rectangle arrays and the atlas image,
+    /// owned by whoever uploads it.</summary>
+    private sealed record PreparedFont(nint Glyphs, nint Recs, int Count, Image Atlas)
+    {
+        public unsafe void Free()
+        {
+            Raylib.UnloadFontData((GlyphInfo*)Glyphs, Count);
+            Raylib.MemFree((void*)Recs);
+            Raylib.UnloadImage(Atlas);
+        }
+    }
+
+    private sealed record PreparedPair(Task<PreparedFont?> Regular, Task<PreparedFont?> Bold)
+    {
+        public void Free()
+        {
+            _ = Regular.ContinueWith(static t => t.Result?.Free(), TaskScheduler.Default);
+            _ = Bold.ContinueWith(static t => t.Result?.Free(), TaskScheduler.Default);
+        }
     }
 
     private static int[] Codepoints()

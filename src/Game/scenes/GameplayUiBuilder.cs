@@ -179,7 +179,7 @@ public static class GameplayUiBuilder
 
         // Turned by the steering-wheel component that the scene adds; this only draws it.
         var wheel = UiObjects.CreateImage(host, "SteeringWheel", group, corner, new Vector2(260f, 250f), new Vector2(360f, 360f), Colour.White.WithAlpha(0.9f));
-        wheel.Sprite = SpriteMaker.SteeringWheel(256);
+        wheel.Sprite = WheelSprite.Value;
         wheel.SceneObject.AddComponent<SteeringWheel>(w => w.UI_Element = wheel);
 
         var gas = Pedal(host, "Gas", group, right, new Vector2(-150f, 190f), new Vector2(180f, 270f), "GAS", UiPalette.Green);
@@ -310,7 +310,7 @@ public static class GameplayUiBuilder
         var presenter = panel.AddComponent<LevelComplete_ViewPresenter>();
         ui.levelPassed_panel = presenter;
 
-        var star = StarSprite(128);
+        var star = Star.Value;
         for (var i = 0; i < 3; i++)
         {
             var big = i == 1;
@@ -370,7 +370,7 @@ public static class GameplayUiBuilder
         parts.Cards[panel] = card;
         ui.Rate_US_Panel = panel;
         Title(host, card, "ENJOYING STUNT DRIVE?", -95f, Colour.White, 56f);
-        var star = StarSprite(128);
+        var star = Star.Value;
         for (var i = 0; i < 5; i++)
         {
             var s = UiObjects.CreateImage(host, "Star", card, Top, new Vector2(-220f + (110f * i), -215f), new Vector2(96f, 96f), UiPalette.Gold);
@@ -581,6 +581,12 @@ public static class GameplayUiBuilder
         release.Callback.AddSceneListener(_ => set(false));
         events.Entries = [press, release];
     }
+
+    // Pictures that are the same in every load, made once a process and never edited: the wheel alone is 256 KiB,
+    // which made on every restart landed in the large-object heap and brought on a full collection every few restarts;
+    // the star is 16 samples a pixel.
+    private static readonly Lazy<Sprite> WheelSprite = new(() => SpriteMaker.SteeringWheel(256));
+    private static readonly Lazy<Sprite> Star = new(() => StarSprite(128));
 
     /// <summary>A white five-pointed star with soft edges (4x4 samples a pixel), to be tinted.</summary>
     internal static Sprite StarSprite(int size)

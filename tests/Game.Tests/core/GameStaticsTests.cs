@@ -33,6 +33,8 @@ public class GameStaticsTests
         "MenuSceneParts.CarPrices",
         "MenuSceneParts.Offers",
         "Vehicle_Selection.CarKeys",
+        "GameplayUiBuilder.WheelSprite",
+        "GameplayUiBuilder.Star",
     ];
 
     private static string NameOf(FieldInfo f)
