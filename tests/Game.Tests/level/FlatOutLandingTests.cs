@@ -50,7 +50,7 @@ public sealed class FlatOutLandingTests(ITestOutputHelper output) : LevelFixture
             for (var car = 0; car < CarCatalogue.Count; car++)
             {
                 data.Add(level, car, false);
-                if ((car != Racer || level is 1 or 2 or 3 or 4 or 5) && !(level == 7 && car == Muscle))
+                if ((car != Racer || level is >= 1 and <= 6) && !(level == 7 && car == Muscle))
                 {
                     data.Add(level, car, true);
                 }
