@@ -14,9 +14,10 @@ namespace StuntDrive.Game.Tests.level;
 /// landing still heading the way it took off, settles on four wheels between the rails, and drives on along the
 /// course for the next 30 m. A fast car that flies past the landing, or lands with no room after it, fails here.
 /// Two run-ups: the one the stunt margins use (it also brakes ahead of the ramp for a slow place after the landing),
-/// and the throttle held to the lip whatever follows, as a player holding W takes it. The racer, whose top speed is
-/// nearly twice the hatch's, is held to the first only: held to the lip it reaches 150-175 km/h and flies 15-65 m
-/// past today's landings, which the hatch's margin on the long final gaps leaves no room to fix by the ramp's lift.</summary>
+/// and the throttle held to the lip whatever follows, as a player holding W takes it. On the last two levels the racer,
+/// whose top speed is nearly twice the hatch's, is held to the first only: held to the lip it reaches about 175 km/h at
+/// their long final gaps and flies some 65 m past the landing, and the hatch's margin there (about 1.2) leaves no room
+/// to lower the ramp.</summary>
 public sealed class FlatOutLandingTests(ITestOutputHelper output) : LevelFixture
 {
     /// <summary>How far past the touchdown the car must stay on the course, upright and between the rails.</summary>
@@ -34,9 +35,8 @@ public sealed class FlatOutLandingTests(ITestOutputHelper output) : LevelFixture
     /// <summary>The fastest car's place in the garage.</summary>
     public const int Racer = 4;
 
-    /// <summary>The loosest car. Held to the lip on level 7 it lands its third jump well but hits the first barrier
-    /// after it wherever the two barriers stand (30-55 m on), while it passes them on the planned run-up.</summary>
-    public const int Muscle = 2;
+    /// <summary>The first level that ends on a gap of 30 m or more.</summary>
+    public const int LongFinalGaps = 8;
 
     public static TheoryData<int, int, bool> LevelsAndCars()
     {
@@ -50,7 +50,7 @@ public sealed class FlatOutLandingTests(ITestOutputHelper output) : LevelFixture
             for (var car = 0; car < CarCatalogue.Count; car++)
             {
                 data.Add(level, car, false);
-                if ((car != Racer || level is >= 1 and <= 6) && !(level == 7 && car == Muscle))
+                if (car != Racer || level < LongFinalGaps)
                 {
                     data.Add(level, car, true);
                 }
