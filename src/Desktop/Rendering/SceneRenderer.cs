@@ -91,12 +91,22 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         _rec = Recording?.BeginFrame();
         _shader.Recording = _rec;
         var world = host.Rendering;
-        var changed = _renderers.Changed(world.Renderers);
+        // Under a full-screen fader at (nearly) full black nothing of the 3D scene shows: a scene's first frames (the
+        // program's very first among them) clear instead, and leave the meshes' upload to the first frame that shows them.
+        var covered = host.Ui.CoversScreen(host.Screen.Width, host.Screen.Height);
+        var changed = !covered && _renderers.Changed(world.Renderers);
         if (changed)
         {
             _meshes.Prepare(world.Renderers);
         }
-        DrawScene(host);
+        if (covered)
+        {
+            DrawCalls.Clear(_rec, Color.Black);
+        }
+        else
+        {
+            DrawScene(host);
+        }
         for (var i = 0; i < Overlays.Count; i++)
         {
             Overlays[i].DrawOverlay(host);

@@ -26,8 +26,10 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>A layer mask that takes every layer.</summary>
     public const uint AllLayers = uint.MaxValue;
 
-    private readonly World _world;
-    private readonly INarrowPhaseFilter? _edgeFilter;
+    // The library's world is made when the first collider or body joins, or the first query asks (a scene without
+    // physics, such as the opening one, never pays for the library's set-up on the way to its first frame).
+    private World? _world;
+    private INarrowPhaseFilter? _edgeFilter;
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
 
@@ -56,41 +58,49 @@ public sealed class PhysicsWorld : IDisposable
     internal PhysicsWorld(GameHost host)
     {
         Host = host;
-        _world = new World
+        _rayPre = AcceptForQuery;
+        _sweepPre = AcceptForQuery;
+    }
+
+    private World Library => _world ??= CreateLibraryWorld();
+
+    private World CreateLibraryWorld()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var world = new World
         {
             SolveMode = SolveMode.Deterministic,
             ThreadModel = World.ThreadModelType.Regular,
             CcdIterations = 1,
         };
-        _edgeFilter = _world.NarrowPhaseFilter;
-        _world.NarrowPhaseFilter = new NarrowFilter(this);
-        _world.BroadPhaseFilter = new BroadFilter(this);
-        _rayPre = AcceptForQuery;
-        _sweepPre = AcceptForQuery;
-        PhysicsLibraryTuning.ShrinkPairTable(_world.DynamicTree);
+        _edgeFilter = world.NarrowPhaseFilter;
+        world.NarrowPhaseFilter = new NarrowFilter(this);
+        world.BroadPhaseFilter = new BroadFilter(this);
+        PhysicsLibraryTuning.ShrinkPairTable(world.DynamicTree);
+        return world;
     }
 
     /// <summary>Slots in the broad phase's pair table, and pairs held.</summary>
-    internal (int Slots, int Pairs) PairTable => _world.DynamicTree.HashSetInfo;
+    internal (int Slots, int Pairs) PairTable => Library.DynamicTree.HashSetInfo;
 
     internal GameHost Host { get; }
 
     /// <summary>Gravity, m/s² (default 9.81 down).</summary>
     public Vector3 Gravity
     {
-        get => _world.Gravity;
-        set => _world.Gravity = value;
+        get => Library.Gravity;
+        set => Library.Gravity = value;
     }
 
     /// <summary>Whether resting bodies may fall asleep (on by default; a sleeping body costs nothing).</summary>
     public bool AllowSleep
     {
-        get => _world.AllowDeactivation;
-        set => _world.AllowDeactivation = value;
+        get => Library.AllowDeactivation;
+        set => Library.AllowDeactivation = value;
     }
 
     /// <summary>Bodies currently in the world (static colliders included).</summary>
-    public int EngineBodyCount => _disposed ? 0 : _world.RigidBodies.Count;
+    public int EngineBodyCount => _disposed || _world == null ? 0 : _world.RigidBodies.Count;
 
     internal void Step(float dt)
     {
@@ -109,7 +119,7 @@ public sealed class PhysicsWorld : IDisposable
         _stepping = true;
         try
         {
-            _world.Step(dt, false);
+            _world?.Step(dt, false);
         }
         finally
         {
@@ -133,6 +143,10 @@ public sealed class PhysicsWorld : IDisposable
             return false;
         }
         SyncForQuery();
+        if (_world == null)
+        {
+            return false;
+        }
         var dir = Vector3.Normalize(direction);
         BeginQuery(layerMask, ignore, hitTriggers);
         var found = _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, null, out var proxy, out var normal, out var lambda);
@@ -157,6 +171,10 @@ public sealed class PhysicsWorld : IDisposable
             return false;
         }
         SyncForQuery();
+        if (_world == null)
+        {
+            return false;
+        }
         JVector dir = Vector3.Normalize(direction);
         JVector pos = origin;
         BeginQuery(layerMask, ignore, hitTriggers);
@@ -182,7 +200,7 @@ public sealed class PhysicsWorld : IDisposable
         _bodies.Clear();
         _colliders.Clear();
         _byShape.Clear();
-        _world.Dispose();
+        _world?.Dispose();
     }
 
     internal void MarkStructureDirty() => _structureDirty = true;
@@ -232,7 +250,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             return;
         }
-        var rb = _world.CreateRigidBody();
+        var rb = Library.CreateRigidBody();
         PhysicsLibraryTuning.SizeContactSet(rb);
         rb.Tag = b;
         b.Configure(rb);
@@ -249,7 +267,7 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
         DetachAll(b);
-        _world.Remove(b.Rb);
+        Library.Remove(b.Rb);
         b.Rb = null;
         _bodies.Remove(b);
         _structureDirty = true;
@@ -392,7 +410,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         else
         {
-            rb = _world.CreateRigidBody();
+            rb = Library.CreateRigidBody();
             PhysicsLibraryTuning.SizeContactSet(rb);
             rb.Tag = c;
             rb.MotionType = MotionType.Static;
@@ -439,7 +457,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (a.Rb.IsValid)
             {
-                _world.Remove(a.Rb);
+                Library.Remove(a.Rb);
             }
         }
         else

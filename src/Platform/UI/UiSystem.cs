@@ -99,6 +99,30 @@ public sealed class UiSystem
         target?.OnFocusGained(!visible);
     }
 
+    /// <summary>True when, in the draw order last built (this frame's, once the UI has run), a plain image (no picture,
+    /// square corners, not filled) at least <paramref name="opacity"/> opaque covers the whole screen of
+    /// <paramref name="width"/> by <paramref name="height"/> pixels: a fader at (nearly) full black. Nothing drawn under
+    /// it shows, so the window may leave the 3D scene undrawn.</summary>
+    public bool CoversScreen(float width, float height, float opacity = 0.98f)
+    {
+        for (var i = _items.Count - 1; i >= 0; i--)
+        {
+            var item = _items[i];
+            if (item.Graphic is not Image { Sprite: null, Type: ImageType.Simple } image || image.CornerRadius > 0f || item.InDisabledSelectable
+                || image.Colour.A * image.StateTint.A * item.GroupAlpha < opacity || !image.IsActiveAndEnabled
+                || image.RectangleTransform is not { } rt)
+            {
+                continue;
+            }
+            var r = rt.ScreenRect;
+            if (r.X <= 0.5f && r.Y <= 0.5f && r.X + r.Width >= width - 0.5f && r.Y + r.Height >= height - 0.5f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Rebuilds and returns the draw order, with every selectable's tint brought up to date (the
     /// renderer calls this before it draws, since code may have changed the UI during the frame).</summary>
     public IReadOnlyList<UiDrawItem> BuildDrawList()
