@@ -130,7 +130,7 @@ internal static class WindowRunner
             frame++;
             if (series?.PathFor(frame) is { } path)
             {
-                renderer.CaptureNextFrame(path, series.Stop);
+                renderer.CaptureNextFrame(path, series.Stop, makeFolder: false);
             }
             if (last && options.Screenshot is { } shot)
             {

@@ -35,7 +35,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     private readonly KeptFrame _kept = new();
     private ShadowMap? _lowShadows;
     private readonly unsafe delegate* unmanaged<uint, void> _glClear;
-    private readonly List<(string Path, Action<string>? Failed)> _captures = new();
+    private readonly List<(string Path, Action<string>? Failed, bool MakeFolder)> _captures = new();
     private bool _disposed;
 
     /// <summary>The player's shadow choice, on top of the scene's own <see cref="RenderSettings.Shadows"/>.</summary>
@@ -64,9 +64,11 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     public void AddOverlay(Action<GameHost> draw) => Overlays.Add(new DelegateOverlay(draw));
 
     /// <summary>Asks for a PNG of the next drawn frame at <paramref name="path"/> (written after the overlays; its
-    /// folder is made when missing). A picture that cannot be written is reported to <paramref name="failed"/>, or
-    /// else to <see cref="ScreenshotFailed"/>, and the frame goes on.</summary>
-    public void CaptureNextFrame(string path, Action<string>? failed = null) => _captures.Add((Path.GetFullPath(path), failed));
+    /// folder is made when missing, unless <paramref name="makeFolder"/> is false: a series' folder that was taken away
+    /// stays away, and the picture fails). A picture that cannot be written is reported to <paramref name="failed"/>,
+    /// or else to <see cref="ScreenshotFailed"/>, and the frame goes on.</summary>
+    public void CaptureNextFrame(string path, Action<string>? failed = null, bool makeFolder = true) =>
+        _captures.Add((Path.GetFullPath(path), failed, makeFolder));
 
     /// <summary>Told, in one line, about a picture that could not be written.</summary>
     public Action<string>? ScreenshotFailed { get; set; }
@@ -349,17 +351,21 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         // Screen readback does not flush raylib's pending 2D batch, so flush it first.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        foreach (var (path, failed) in _captures)
+        foreach (var (path, failed, makeFolder) in _captures)
         {
             string? problem = null;
             try
             {
                 var dir = Path.GetDirectoryName(path);
-                if (!string.IsNullOrEmpty(dir))
+                if (!string.IsNullOrEmpty(dir) && makeFolder)
                 {
                     Directory.CreateDirectory(dir);
                 }
-                if (!Raylib.ExportImage(image, path))
+                if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
+                {
+                    problem = $"'{dir}' is no longer a folder";
+                }
+                else if (!Raylib.ExportImage(image, path))
                 {
                     problem = "the picture could not be written";
                 }
