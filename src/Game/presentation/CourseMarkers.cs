@@ -113,7 +113,7 @@ public sealed class CourseMarkers : Behaviour
     };
 
     /// <summary>A place a car starts from: a ball and an arrow along its heading.</summary>
-    private static void Place(DesignView view, Vector3 at, Quaternion rotation, Vector4 colour)
+    public static void Place(DesignView view, Vector3 at, Quaternion rotation, Vector4 colour)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);

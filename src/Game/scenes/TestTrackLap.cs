@@ -52,6 +52,17 @@ public sealed class TestTrackLap : Behaviour
     /// <summary>True once the car has crossed the line and a lap is being timed.</summary>
     public bool Timing => _lapStart >= 0.0;
 
+    /// <summary>The design view: the lap line as a gate across the road (the finish's colour) and the place R puts
+    /// the car back (a spawn point's ball and arrow).</summary>
+    protected override void OnDesignView(DesignView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        var forward = LineForward.LengthSquared() > 1e-6f ? Vector3.Normalize(LineForward) : Vector3.UnitZ;
+        var gate = Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateWorld(Vector3.Zero, forward, Vector3.UnitY));
+        view.WireBox(LineCentre + (Vector3.UnitY * 1.5f), gate, new Vector3(LineHalfWidth * 2f, 3f, 0.5f), presentation.CourseMarkers.FinishColour);
+        presentation.CourseMarkers.Place(view, ResetPosition + (Vector3.UnitY * 0.7f), ResetRotation, presentation.CourseMarkers.SpawnColour);
+    }
+
     protected override void OnStarted()
     {
         ShowLap(0);

@@ -27,6 +27,37 @@ public sealed class TestTrackSceneTests
     }
 
     [Fact]
+    public void The_design_view_marks_the_lap_line_and_the_place_the_car_is_put_back()
+    {
+        using var host = Load();
+        var lap = host.FindFirst<TestTrackLap>()!;
+        var view = new CountingView();
+        host.Rendering.DrawDesignView(view);
+
+        Assert.Equal(12, view.Lines.Count(l => l.Colour == CourseMarkers.FinishColour));
+        Assert.All(view.Lines.Where(l => l.Colour == CourseMarkers.FinishColour),
+            l => Assert.True(Vector3.Distance(l.From, lap.LineCentre) <= lap.LineHalfWidth + 2f, "the gate stands on the lap line"));
+        Assert.Contains(view.Spheres, s => s.Colour == CourseMarkers.SpawnColour && Vector3.Distance(s.Centre, lap.ResetPosition) < 1f);
+    }
+
+    private sealed class CountingView : DesignView
+    {
+        public List<(Vector3 From, Vector3 To, Vector4 Colour)> Lines { get; } = new();
+
+        public List<(Vector3 Centre, Vector4 Colour)> Spheres { get; } = new();
+
+        public override void Line(Vector3 from, Vector3 to, Vector4 colour) => Lines.Add((from, to, colour));
+
+        public override void WireSphere(Vector3 centre, float radius, Vector4 colour) => Spheres.Add((centre, colour));
+
+        public override void Sphere(Vector3 centre, float radius, Vector4 colour) => Spheres.Add((centre, colour));
+
+        public override void WireBox(Vector3 centre, Vector3 size, Vector4 colour)
+        {
+        }
+    }
+
+    [Fact]
     public void The_player_car_is_driven_by_the_controls_and_followed_by_the_camera()
     {
         using var host = Load();
