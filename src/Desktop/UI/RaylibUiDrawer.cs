@@ -51,7 +51,9 @@ public sealed class RaylibUiDrawer : IDisposable
         var ui = host.Ui;
         var items = ui.BuildDrawList();
         var blinkOn = ((long)(host.Time.RealTime * 2.0) & 1) == 0;
-        for (var i = 0; i < items.Count; i++)
+        // What stands under a full-screen fader at (nearly) full black is not drawn: on a scene's first frames the
+        // texts under it would only make the fonts' upload wait for a frame that shows nothing.
+        for (var i = Math.Max(ui.CoverIndex(host.Screen.Width, host.Screen.Height), 0); i < items.Count; i++)
         {
             DrawItem(host, ui, items[i], blinkOn);
         }

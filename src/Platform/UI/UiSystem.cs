@@ -103,7 +103,11 @@ public sealed class UiSystem
     /// square corners, not filled) at least <paramref name="opacity"/> opaque covers the whole screen of
     /// <paramref name="width"/> by <paramref name="height"/> pixels: a fader at (nearly) full black. Nothing drawn under
     /// it shows, so the window may leave the 3D scene undrawn.</summary>
-    public bool CoversScreen(float width, float height, float opacity = 0.98f)
+    public bool CoversScreen(float width, float height, float opacity = 0.98f) => CoverIndex(width, height, opacity) >= 0;
+
+    /// <summary>Where in the draw order last built the topmost such cover stands (see <see cref="CoversScreen"/>), or -1:
+    /// the items before it are hidden under it.</summary>
+    public int CoverIndex(float width, float height, float opacity = 0.98f)
     {
         for (var i = _items.Count - 1; i >= 0; i--)
         {
@@ -117,10 +121,10 @@ public sealed class UiSystem
             var r = rt.ScreenRect;
             if (r.X <= 0.5f && r.Y <= 0.5f && r.X + r.Width >= width - 0.5f && r.Y + r.Height >= height - 0.5f)
             {
-                return true;
+                return i;
             }
         }
-        return false;
+        return -1;
     }
 
     /// <summary>Rebuilds and returns the draw order, with every selectable's tint brought up to date (the
