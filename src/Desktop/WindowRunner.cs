@@ -137,9 +137,10 @@ internal static class WindowRunner
                 renderer.CaptureNextFrame(shot);
             }
             host.Step(Raylib.GetFrameTime());
-            if (frame == 1)
+            if (frame == 1 && !last)
             {
-                // The sounds are made on worker threads once the first frame is up (a scene that plays one waits for it).
+                // The sounds are made on worker threads once the first frame is up (a scene that plays one waits for
+                // it); a run that ends with its first frame has no use for them.
                 GameSounds.BeginSynthesis();
             }
             NativeMessages.Drain(host.Log);
@@ -161,7 +162,11 @@ internal static class WindowRunner
         renderer.Shadows = display.Shadows;
         if (display.FrameCap == DisplaySettings.DisplayRate)
         {
-            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            // The window opened with vsync asked for when this was the setting.
+            if (!first)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
             Raylib.SetTargetFPS(0);
         }
         else

@@ -18,14 +18,20 @@ public sealed class SplashWindowTests(XServer x)
     [WindowFact]
     public void The_fader_covers_the_first_frames_and_is_gone_after_its_101_frames()
     {
+        // The very first frame is drawn before any of the scene has started (its fader is a clear of the screen).
+        var first = TheProgram.Run(x.Display, "--frames", "1", "--screenshot", "first.png");
         var early = TheProgram.Run(x.Display, "--frames", "3", "--screenshot", "early.png");
         var late = TheProgram.Run(x.Display, "--frames", "105", "--screenshot", "late.png");
+        Assert.True(first.ExitCode == 0, first.Errors);
         Assert.True(early.ExitCode == 0, early.Errors);
         Assert.True(late.ExitCode == 0, late.Errors);
 
-        var covered = Png.Read(Path.Combine(early.Folder, "early.png"));
+        foreach (var (run, name) in new[] { (first, "first.png"), (early, "early.png") })
+        {
+            var covered = Png.Read(Path.Combine(run.Folder, name));
+            Assert.True(MeanBrightness(covered) < 12, $"{name}: the first frames should be nearly black, mean {MeanBrightness(covered):F1}");
+        }
         var open = Png.Read(Path.Combine(late.Folder, "late.png"));
-        Assert.True(MeanBrightness(covered) < 12, $"the first frames should be nearly black, mean {MeanBrightness(covered):F1}");
         // By then the splash has shown and, on a slow machine, may already have handed over to the main menu:
         // either way the picture is no longer covered.
         Assert.True(MeanBrightness(open) > 30, $"after the fade the game should show, mean {MeanBrightness(open):F1}");

@@ -31,7 +31,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     private readonly Raylib_cs.Material _material;
     private readonly Texture2D _particleTexture;
     private readonly RaylibDesignView _designView = new();
-    private readonly ShadowMap _shadows;
+    private ShadowMap? _shadows;
     private readonly KeptFrame _kept = new();
     private ShadowMap? _lowShadows;
     private readonly unsafe delegate* unmanaged<uint, void> _glClear;
@@ -44,7 +44,6 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     public unsafe SceneRenderer()
     {
         _shader = new LitShader();
-        _shadows = new ShadowMap();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         var glow = Raylib.GenImageGradientRadial(32, 32, 0f, Color.White, new Color(255, 255, 255, 0));
@@ -95,6 +94,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         var world = host.Rendering;
         // Under a full-screen fader at (nearly) full black nothing of the 3D scene shows: a scene's first frames (the
         // program's very first among them) clear instead, and leave the meshes' upload to the first frame that shows them.
+        host.Ui.BuildDrawList();
         var covered = host.Ui.CoversScreen(host.Screen.Width, host.Screen.Height);
         var changed = !covered && _renderers.Changed(world.Renderers);
         if (changed)
@@ -170,7 +170,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         _disposed = true;
         _kept.Dispose();
         _meshes.Dispose();
-        _shadows.Dispose();
+        _shadows?.Dispose();
         _lowShadows?.Dispose();
         Raylib.UnloadTexture(_particleTexture);
         _shader.Dispose();
@@ -191,9 +191,16 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     {
         var s = world.Settings;
         var focus = world.MainCamera ?? (world.Cameras.Count > 0 ? world.Cameras[0] : null);
-        // The player's low shadows use a map of a quarter of the texels, made when first asked for.
-        var map = Shadows == ShadowQuality.Low ? _lowShadows ??= new ShadowMap(ShadowMap.Size / 2) : _shadows;
-        if (Shadows == ShadowQuality.Off || !s.Shadows || s.ShadowStrength <= 0f || !map.Valid || world.Sun is not { } sun || focus == null)
+        var low = Shadows == ShadowQuality.Low;
+        if (Shadows == ShadowQuality.Off || !s.Shadows || s.ShadowStrength <= 0f || world.Sun is not { } sun || focus == null)
+        {
+            _shader.SetShadows(0, Matrix4x4.Identity, 0f, low ? ShadowMap.Size / 2 : ShadowMap.Size, ShadowMap.TextureSlot);
+            return;
+        }
+        // Each map is made when first asked for (a run's opening frames, under the fader, need none); the player's low
+        // shadows use a map of a quarter of the texels.
+        var map = low ? _lowShadows ??= new ShadowMap(ShadowMap.Size / 2) : _shadows ??= new ShadowMap();
+        if (!map.Valid)
         {
             _shader.SetShadows(0, Matrix4x4.Identity, 0f, map.Resolution, ShadowMap.TextureSlot);
             return;

@@ -52,8 +52,16 @@ public sealed class RaylibUiDrawer : IDisposable
         var items = ui.BuildDrawList();
         var blinkOn = ((long)(host.Time.RealTime * 2.0) & 1) == 0;
         // What stands under a full-screen fader at (nearly) full black is not drawn: on a scene's first frames the
-        // texts under it would only make the fonts' upload wait for a frame that shows nothing.
-        for (var i = Math.Max(ui.CoverIndex(host.Screen.Width, host.Screen.Height), 0); i < items.Count; i++)
+        // texts under it would only make the fonts' upload wait for a frame that shows nothing. A cover that is wholly
+        // opaque is a clear of the screen in its colour (a program's first frame then draws no shape at all).
+        var cover = ui.CoverIndex(host.Screen.Width, host.Screen.Height);
+        var from = Math.Max(cover, 0);
+        if (cover >= 0 && OpaqueColour(ui, items[cover]) is { } fill)
+        {
+            DrawCalls.Clear(_rec, fill);
+            from = cover + 1;
+        }
+        for (var i = from; i < items.Count; i++)
         {
             DrawItem(host, ui, items[i], blinkOn);
         }
@@ -63,6 +71,19 @@ public sealed class RaylibUiDrawer : IDisposable
             _textures.Prune();
         }
         ImmediateGuiPass.Run(host, _gui);
+    }
+
+    /// <summary>The colour of a cover drawn wholly opaque (no focus ring on it), or null.</summary>
+    private static Color? OpaqueColour(UiSystem ui, in UiDrawItem item)
+    {
+        var g = item.Graphic;
+        if (ui.FocusVisible && ui.Focused is { } focused && focused.TargetGraphic == g)
+        {
+            return null;
+        }
+        var colour = Multiply(g.Colour, g.StateTint);
+        var c = RaylibColours.From(colour, colour.A * item.GroupAlpha);
+        return c.A == 255 ? c : null;
     }
 
     /// <summary>Layouts and textures held (for checks of the caches).</summary>
