@@ -273,6 +273,8 @@ public sealed class RenderWorld
             {
                 index = _cells.Count;
                 _cells.Add(new Cell());
+                // Room for every cell to be handed back, so that the first cell to empty mid-run allocates nothing.
+                _freeCells.EnsureCapacity(_cells.Count);
             }
             _cells[index].Key = key;
             _cellIndex.Add(key, index);

@@ -244,6 +244,26 @@ public sealed class VisibilityTests : IDisposable
     }
 
     [Fact]
+    public void A_parked_renderer_that_drives_off_and_parks_again_allocates_nothing_on_the_way()
+    {
+        // A car held at the start settles into the grid; when it drives off, its cell empties for the first time.
+        AddCamera(Vector3.Zero, new Vector3(0, 0, 1));
+        var car = AddBox(new Vector3(0, 0, 10));
+        AddBox(new Vector3(200, 0, 10));
+        _host.StepFrames(RenderWorld.SettlePasses + 2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 10; frame++)
+        {
+            car.Transform.Position += new Vector3(0, 0, 30);
+            _host.StepFrames(1);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_change_count_stays_while_poses_are_written_again_unchanged_and_rises_when_something_moves()
     {
         AddCamera(Vector3.Zero, new Vector3(0, 0, 1));
