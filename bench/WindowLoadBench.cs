@@ -55,15 +55,21 @@ internal static class WindowLoadBench
         // bench's own forced collection when it reads the heap after the tenth is not one of them.
         var fulls = 0;
         var fullRestarts = 0;
+        var background = 0;
+        long allocated = 0;
         for (var i = 0; i < restarts; i++)
         {
             host.StepFrames(DriveFrames);
             var fullBefore = GC.CollectionCount(2);
+            var backgroundBefore = GC.GetGCMemoryInfo(GCKind.Background).Index;
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             host.Scenes.Load(host.Scenes.ActiveIndex);
             host.Step(1f / 60f);
             host.Step(1f / 60f);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            background += GC.GetGCMemoryInfo(GCKind.Background).Index != backgroundBefore ? 1 : 0;
             var full = GC.CollectionCount(2) - fullBefore;
             fulls += full;
             fullRestarts += full > 0 ? 1 : 0;
@@ -90,7 +96,9 @@ internal static class WindowLoadBench
             return 0;
         }
         var restart = Spread.Of(times);
-        Console.WriteLine($"window restart: level 10, {restarts} restarts: {restart:F1} ms; {fulls} full collections ({fullRestarts} restarts with one)");
+        Console.WriteLine($"window restart: level 10, {restarts} restarts: {restart:F1} ms; "
+            + $"{allocated / (1024.0 * 1024.0) / restarts:F1} MiB allocated a restart; {fulls} full collections ({fullRestarts} restarts with one, "
+            + $"{background} of them with one in the background, beside the frames)");
         Console.WriteLine(Spread.Verdict("window restart", restart.Median < 100 && fulls == 0, "median under 100 ms from the request to the first frame of the new run, no full collection"));
         if (restarts >= 10)
         {
