@@ -95,6 +95,13 @@ internal static class ReplayBench
         host.Screen.Width = Raylib.GetScreenWidth();
         host.Screen.Height = Raylib.GetScreenHeight();
         WarmUp(host, cases, SettleFrames + ((rounds + 1) * ((3 * FramesPerRound) + 3)));
+        // A native function's first call in a process allocates a little once (its marshalling is set up), as compiling
+        // a method does, and the headless warm-up calls none of them. The one draw a scene may first make late in its
+        // rounds is the particles' billboard (level 3's first sparks): it is called once here, off screen.
+        Raylib.BeginDrawing();
+        var away = new Camera3D(new System.Numerics.Vector3(0f, 0f, -1f), System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitY, 45f, CameraProjection.Perspective);
+        Raylib.DrawBillboard(away, default, new System.Numerics.Vector3(0f, 0f, -10f), 0f, Color.Blank);
+        Raylib.EndDrawing();
         var recording = new DrawRecording();
         using var renderer = new SceneRenderer { Recording = recording };
         using var ui = new RaylibUiDrawer { Recording = recording };
