@@ -24,7 +24,7 @@ public sealed class CourseMarkersTests : LevelFixture
         var course = Host.FindFirst<LevelCourse>()!.Course!;
         Assert.Equal(level, course.Level.Id);
 
-        var view = new RecordingView();
+        var view = new RecordingDesignView();
         Host.Rendering.DrawDesignView(view);
 
         foreach (var kind in new[] { TriggerKind.Finish, TriggerKind.Checkpoint, TriggerKind.FallPlane })
@@ -73,23 +73,6 @@ public sealed class CourseMarkersTests : LevelFixture
     }
 
     private static bool Close(float a, float b) => MathF.Abs(a - b) <= 1e-3f * MathF.Max(1f, b);
-
-    private sealed class RecordingView : DesignView
-    {
-        public List<(Vector3 From, Vector3 To, Vector4 Colour)> Lines { get; } = new();
-
-        public List<(Vector3 Centre, Vector4 Colour)> Spheres { get; } = new();
-
-        public override void Line(Vector3 from, Vector3 to, Vector4 colour) => Lines.Add((from, to, colour));
-
-        public override void WireSphere(Vector3 centre, float radius, Vector4 colour) => Spheres.Add((centre, colour));
-
-        public override void Sphere(Vector3 centre, float radius, Vector4 colour) => Spheres.Add((centre, colour));
-
-        public override void WireBox(Vector3 centre, Vector3 size, Vector4 colour)
-        {
-        }
-    }
 
     private sealed class RecordingGui : ImmediateGui
     {

@@ -3,6 +3,7 @@ using StuntDrive.Game.content.audio;
 using StuntDrive.Game.content.cars;
 using StuntDrive.Game.presentation;
 using StuntDrive.Game.scenes;
+using StuntDrive.Game.Tests.presentation;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Physics;
@@ -31,30 +32,13 @@ public sealed class TestTrackSceneTests
     {
         using var host = Load();
         var lap = host.FindFirst<TestTrackLap>()!;
-        var view = new CountingView();
+        var view = new RecordingDesignView();
         host.Rendering.DrawDesignView(view);
 
         Assert.Equal(12, view.Lines.Count(l => l.Colour == CourseMarkers.FinishColour));
         Assert.All(view.Lines.Where(l => l.Colour == CourseMarkers.FinishColour),
             l => Assert.True(Vector3.Distance(l.From, lap.LineCentre) <= lap.LineHalfWidth + 2f, "the gate stands on the lap line"));
         Assert.Contains(view.Spheres, s => s.Colour == CourseMarkers.SpawnColour && Vector3.Distance(s.Centre, lap.ResetPosition) < 1f);
-    }
-
-    private sealed class CountingView : DesignView
-    {
-        public List<(Vector3 From, Vector3 To, Vector4 Colour)> Lines { get; } = new();
-
-        public List<(Vector3 Centre, Vector4 Colour)> Spheres { get; } = new();
-
-        public override void Line(Vector3 from, Vector3 to, Vector4 colour) => Lines.Add((from, to, colour));
-
-        public override void WireSphere(Vector3 centre, float radius, Vector4 colour) => Spheres.Add((centre, colour));
-
-        public override void Sphere(Vector3 centre, float radius, Vector4 colour) => Spheres.Add((centre, colour));
-
-        public override void WireBox(Vector3 centre, Vector3 size, Vector4 colour)
-        {
-        }
     }
 
     [Fact]
