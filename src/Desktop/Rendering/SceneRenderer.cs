@@ -92,8 +92,10 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         _rec = Recording?.BeginFrame();
         _shader.Recording = _rec;
         var world = host.Rendering;
-        // Under a full-screen fader at (nearly) full black nothing of the 3D scene shows: a scene's first frames (the
-        // program's very first among them) clear instead, and leave the meshes' upload to the first frame that shows them.
+        // This frame's UI draw order, built once here: it says whether a cover hides the scene, and the UI drawer
+        // draws it after the scene. Under a full-screen fader at (nearly) full black nothing of the 3D scene shows: a
+        // scene's first frames (the program's very first among them) clear instead, and leave the meshes' upload to the
+        // first frame that shows them.
         host.Ui.BuildDrawList();
         var covered = host.Ui.CoversScreen(host.Screen.Width, host.Screen.Height);
         var changed = !covered && _renderers.Changed(world.Renderers);

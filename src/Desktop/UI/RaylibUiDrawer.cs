@@ -15,8 +15,9 @@ namespace StuntDrive.Desktop.UI;
 /// their fill share (a bar from one edge, or a pie sweep from the top); texts use DejaVu Sans with wrapping and
 /// alignment; canvas group transparency, rotation and scale apply to everything. Buttons show their state tint,
 /// the focused widget gets a bright outline, and an editing input field a blinking caret.
-/// <para>Call <see cref="Draw"/> once per frame on the window's thread, between BeginDrawing and EndDrawing, after
-/// the 3D pass (outside any 3D mode): it draws the UI and then the immediate-mode labels.</para>
+/// <para>Add <see cref="Draw"/> as an overlay of the <see cref="SceneRenderer"/>, which builds the UI's draw order
+/// for the frame before its 3D pass; it draws that order and then the immediate-mode labels (on the window's thread,
+/// outside any 3D mode).</para>
 /// </summary>
 public sealed class RaylibUiDrawer : IDisposable
 {
@@ -49,7 +50,8 @@ public sealed class RaylibUiDrawer : IDisposable
         ArgumentNullException.ThrowIfNull(host);
         _rec = Recorder;
         var ui = host.Ui;
-        var items = ui.BuildDrawList();
+        // Built this frame by the scene renderer, which draws this drawer as one of its overlays.
+        var items = ui.DrawList;
         var blinkOn = ((long)(host.Time.RealTime * 2.0) & 1) == 0;
         // What stands under a full-screen fader at (nearly) full black is not drawn: on a scene's first frames the
         // texts under it would only make the fonts' upload wait for a frame that shows nothing. A cover that is wholly

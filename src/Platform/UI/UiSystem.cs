@@ -99,7 +99,10 @@ public sealed class UiSystem
         target?.OnFocusGained(!visible);
     }
 
-    /// <summary>True when, in the draw order last built (this frame's, once the UI has run), a plain image (no picture,
+    /// <summary>The draw order as <see cref="BuildDrawList"/> last built it (the window builds it once a frame, before drawing).</summary>
+    public IReadOnlyList<UiDrawItem> DrawList => _items;
+
+    /// <summary>True when, in the draw order last built (build it first to judge this frame's), a plain image (no picture,
     /// square corners, not filled) at least <paramref name="opacity"/> opaque covers the whole screen of
     /// <paramref name="width"/> by <paramref name="height"/> pixels: a fader at (nearly) full black. Nothing drawn under
     /// it shows, so the window may leave the 3D scene undrawn.</summary>
