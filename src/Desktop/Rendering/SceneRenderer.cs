@@ -193,18 +193,13 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     {
         var s = world.Settings;
         var focus = world.MainCamera ?? (world.Cameras.Count > 0 ? world.Cameras[0] : null);
-        var low = Shadows == ShadowQuality.Low;
-        if (Shadows == ShadowQuality.Off || !s.Shadows || s.ShadowStrength <= 0f || world.Sun is not { } sun || focus == null)
-        {
-            _shader.SetShadows(0, Matrix4x4.Identity, 0f, low ? ShadowMap.Size / 2 : ShadowMap.Size, ShadowMap.TextureSlot);
-            return;
-        }
+        var resolution = Shadows == ShadowQuality.Low ? ShadowMap.Size / 2 : ShadowMap.Size;
         // Each map is made when first asked for (a run's opening frames, under the fader, need none); the player's low
         // shadows use a map of a quarter of the texels.
-        var map = low ? _lowShadows ??= new ShadowMap(ShadowMap.Size / 2) : _shadows ??= new ShadowMap();
-        if (!map.Valid)
+        if (Shadows == ShadowQuality.Off || !s.Shadows || s.ShadowStrength <= 0f || world.Sun is not { } sun || focus == null
+            || (Shadows == ShadowQuality.Low ? _lowShadows ??= new ShadowMap(resolution) : _shadows ??= new ShadowMap(resolution)) is not { Valid: true } map)
         {
-            _shader.SetShadows(0, Matrix4x4.Identity, 0f, map.Resolution, ShadowMap.TextureSlot);
+            _shader.SetShadows(0, Matrix4x4.Identity, 0f, resolution, ShadowMap.TextureSlot);
             return;
         }
         map.Render(world, focus, sun.Direction, _meshes, _rec);
