@@ -183,14 +183,19 @@ internal static unsafe class NativeDesktop
             return;
         }
         _soundLibraryLines = lines;
-        _ = ((delegate* unmanaged<delegate* unmanaged<byte*, int, byte*, int, byte*, void>, int>)set)(&OnSoundLibraryError);
+        _ = ((delegate* unmanaged<delegate* unmanaged<byte*, int, byte*, int, byte*, nint, nint, nint, nint, void>, int>)set)(&OnSoundLibraryError);
     }
 
-    // The library calls this with printf-style arguments after the format; only the fixed ones are read.
+    // The library calls this with printf-style arguments after the format. On the Linux calling conventions the
+    // first variable arguments sit where further fixed word-sized parameters would, so the four declared after the
+    // format read them; the message reads only as many as its conversions name (whole-number and text ones), so a
+    // word the library did not pass is never used.
     [UnmanagedCallersOnly]
-    private static void OnSoundLibraryError(byte* file, int line, byte* function, int error, byte* format)
+    private static void OnSoundLibraryError(byte* file, int line, byte* function, int error, byte* format, nint a0, nint a1, nint a2, nint a3)
     {
-        var text = $"Sound library: {Marshal.PtrToStringUTF8((nint)function)}: {Marshal.PtrToStringUTF8((nint)format)?.Trim()} ({Marshal.PtrToStringUTF8((nint)file)}:{line}, error {error})";
+        ReadOnlySpan<nint> words = [a0, a1, a2, a3];
+        var message = PrintfText.Format(Marshal.PtrToStringUTF8((nint)format) ?? "", words, Marshal.PtrToStringUTF8).Trim();
+        var text = $"Sound library: {Marshal.PtrToStringUTF8((nint)function)}: {message} ({Marshal.PtrToStringUTF8((nint)file)}:{line}, error {error})";
         _soundLibraryLines?.Invoke(text);
     }
 }
