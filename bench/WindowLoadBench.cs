@@ -99,7 +99,9 @@ internal static class WindowLoadBench
         Console.WriteLine($"window restart: level 10, {restarts} restarts: {restart:F1} ms; "
             + $"{allocated / (1024.0 * 1024.0) / restarts:F1} MiB allocated a restart; {fulls} full collections ({fullRestarts} restarts with one, "
             + $"{background} of them with one in the background, beside the frames)");
-        Console.WriteLine(Spread.Verdict("window restart", restart.Median < 100 && fulls == 0, "median under 100 ms from the request to the first frame of the new run, no full collection"));
+        // Two verdicts, so that a collection that ran beside the frames does not hide whether the time was met.
+        Console.WriteLine(Spread.Verdict("window restart time", restart.Median < 100, "median under 100 ms from the request to the first frame of the new run"));
+        Console.WriteLine(Spread.Verdict("window restart collections", fulls == 0, $"no full collection during a restart: {fulls} in {restarts}, {background} of them in the background"));
         if (restarts >= 10)
         {
             static string MiB(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture) + " MiB";
