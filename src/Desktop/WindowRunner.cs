@@ -7,6 +7,7 @@ using StuntDrive.Desktop.UI;
 using StuntDrive.Game.content.audio;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
+using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Rendering;
 
 namespace StuntDrive.Desktop;
@@ -113,15 +114,17 @@ internal static class WindowRunner
             }
             // The frame that ends the run is still drawn, so that the last screenshot shows it.
             var last = (options.Frames is { } limit && frame + 1 >= limit) || host.QuitRequested || signals.Received != 0 || Raylib.WindowShouldClose();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            // Read from the game's input, which takes presses from the window's key queue as well: the window's own
+            // pressed test compares the key's state from frame to frame and loses a tap that ends inside one frame.
+            if (host.Input.IsKeyPressed(KeyCode.F11))
             {
                 ToggleFullscreen(options);
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            if (host.Input.IsKeyPressed(KeyCode.F3))
             {
                 host.Rendering.DesignViewEnabled = !host.Rendering.DesignViewEnabled;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F2))
+            if (host.Input.IsKeyPressed(KeyCode.F2))
             {
                 FPSDisplay.Toggle(host);
             }
