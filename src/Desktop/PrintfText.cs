@@ -65,13 +65,15 @@ internal static class PrintfText
     private static string? Fill(char conversion, nint word, bool longValue, Func<nint, string?> text)
     {
         var invariant = CultureInfo.InvariantCulture;
+        var signed = longValue ? (long)word : (int)word;
+        var unsigned = longValue ? (ulong)word : (uint)word;
         return conversion switch
         {
-            'd' or 'i' => longValue ? ((long)word).ToString(invariant) : ((int)word).ToString(invariant),
-            'u' => longValue ? ((ulong)word).ToString(invariant) : ((uint)word).ToString(invariant),
-            'x' => longValue ? ((ulong)word).ToString("x", invariant) : ((uint)word).ToString("x", invariant),
-            'X' => longValue ? ((ulong)word).ToString("X", invariant) : ((uint)word).ToString("X", invariant),
-            'o' => Convert.ToString(longValue ? (long)word : (uint)word, 8),
+            'd' or 'i' => signed.ToString(invariant),
+            'u' => unsigned.ToString(invariant),
+            'x' => unsigned.ToString("x", invariant),
+            'X' => unsigned.ToString("X", invariant),
+            'o' => Convert.ToString((long)unsigned, 8),
             'c' => ((char)(byte)word).ToString(),
             's' => word == 0 ? "(null)" : text(word) ?? "",
             'p' => "0x" + ((ulong)word).ToString("x", invariant),
