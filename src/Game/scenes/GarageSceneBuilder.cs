@@ -124,6 +124,8 @@ public static class GarageSceneBuilder
             var (notEnough, notEnoughFirst) = NotEnoughPanel(host, selection);
             var (exit, exitFirst) = ExitPanel(host, menu);
             var loading = LoadingPanel(host, menu);
+            // Last on its screen, so that no index of the screen's other children moves.
+            MenuWidgets.VersionCorner(host, screen);
 
             // Every panel starts hidden: the menu shows the profile or the greeting when it starts.
             SceneObject[] hidden = [header, mainPanel, selectionPanel, paintPanel, levelPanel, profile, settings, notEnough, exit, loading];

@@ -68,6 +68,8 @@ public static class MainMenuSceneBuilder
             var (exit, exitFirst) = ExitPanel(host, menu);
             mainPanel.exitPanel = exit;
             menu.Loading_Image = MenuSceneParts.Loading(host);
+            // Last on its screen, so that no index of the screen's other children moves.
+            MenuWidgets.VersionCorner(host, screen);
 
             // After the controller, so that Escape over the exit panel closes what the controller just kept open.
             MenuWidgets.Focus(host, null,

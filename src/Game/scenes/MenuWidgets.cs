@@ -84,6 +84,12 @@ public static class MenuWidgets
         return label;
     }
 
+    /// <summary>The game's version, small and muted in the screen's bottom-right corner, so a player can name it in a
+    /// bug report; the same number as <c>--version</c> and the log's first line.</summary>
+    public static Text VersionCorner(GameHost host, Transform screen) =>
+        Label(host, "Version", screen, BottomRight, new Vector2(-178f, 30f), new Vector2(300f, 40f), "v" + ProductInfo.Version, 27f,
+            Colour.White.WithAlpha(0.7f), bold: true, alignment: TextAlignment.MiddleRight);
+
     /// <summary>A tinted picture that does not take the pointer.</summary>
     public static Image Picture(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Sprite sprite,
         Colour? colour = null)
