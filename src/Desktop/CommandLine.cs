@@ -79,7 +79,10 @@ internal static class CommandLine
         }
         if (parsed.Action is not null && parsed.GetResult(scene) is null && IsHelpOrVersion(args))
         {
-            return parsed.Invoke();
+            Console.Out.Write(Array.IndexOf(args, "--version") >= 0 && !Array.Exists(args, a => a is "--help" or "-h" or "-?")
+                ? HelpText.VersionLine + Environment.NewLine
+                : HelpText.Build(DefaultPlace(PreferenceStore.DefaultPath), DefaultPlace(DefaultLogPath)));
+            return 0;
         }
 
         var options = new LaunchOptions
@@ -109,7 +112,7 @@ internal static class CommandLine
             options = options with
             {
                 PrefsPath = options.PrefsPath.Length > 0 ? options.PrefsPath : PreferenceStore.DefaultPath(),
-                LogPath = options.LogPath.Length > 0 ? options.LogPath : Path.Combine(UserFolders.State, "dev.log"),
+                LogPath = options.LogPath.Length > 0 ? options.LogPath : DefaultLogPath(),
             };
         }
         catch (PreferencePathException e)
@@ -297,6 +300,21 @@ internal static class CommandLine
         }
         // The file's own mark counts even for a user whom the system would let write anyway (root).
         return (File.GetUnixFileMode(full) & (UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) == 0;
+    }
+
+    private static string DefaultLogPath() => Path.Combine(UserFolders.State, "dev.log");
+
+    /// <summary>A default place for the help: the path, or why this machine has none.</summary>
+    private static string DefaultPlace(Func<string> place)
+    {
+        try
+        {
+            return place();
+        }
+        catch (PreferencePathException e)
+        {
+            return "none: " + e.Message;
+        }
     }
 
     private static bool IsHelpOrVersion(string[] args)

@@ -115,6 +115,29 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Help_puts_the_players_options_before_the_developers_and_speaks_no_store_keys()
+    {
+        var help = TheProgram.RunIn(TheProgram.NewFolder(), null, "--help").Output;
+
+        var playing = help.IndexOf("Playing:", StringComparison.Ordinal);
+        var testing = help.IndexOf("For testing and recording the game:", StringComparison.Ordinal);
+        Assert.True(playing >= 0 && testing > playing, help);
+        Assert.True(help.IndexOf("--fullscreen", StringComparison.Ordinal) < testing, "a player's option sits under Playing");
+        Assert.True(help.IndexOf("--headless", StringComparison.Ordinal) > testing, "a developer's option sits under testing");
+        Assert.DoesNotContain("CurrentPlayerSelect", help, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Version_prints_the_builds_one_version()
+    {
+        var run = TheProgram.RunIn(TheProgram.NewFolder(), null, "--version");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal("StuntDrive " + Platform.ProductInfo.Version, run.Output.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+", Platform.ProductInfo.Version);
+    }
+
+    [Fact]
     public void A_log_on_a_full_disk_loses_its_lines_but_the_game_runs_to_its_last_frame()
     {
         var folder = TheProgram.NewFolder();
