@@ -1,6 +1,7 @@
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Logging;
+using StuntDrive.Platform.Preferences;
 
 namespace StuntDrive.Desktop;
 
@@ -24,6 +25,42 @@ internal static class GameRunner
             Console.Error.WriteLine("stuntdrive: " + noDisplay);
             return InternalError;
         }
+        // Another copy of the game on the same progress file would lose whatever this one saves (or the other way
+        // round): the second copy says so and leaves before it touches the store or the log.
+        StoreLock? storeLock;
+        try
+        {
+            storeLock = StoreLock.TryTake(PreferenceStore.CheckPath(options.PrefsPath));
+        }
+        catch (PreferencePathException e)
+        {
+            return CommandLine.Fail("--prefs: " + e.Message);
+        }
+        if (storeLock == null)
+        {
+            return AlreadyRunning(options);
+        }
+        using (storeLock)
+        {
+            return RunLocked(options, storeLock);
+        }
+    }
+
+    /// <summary>What a second copy of the game on one progress file does: one line on standard error and, for a copy
+    /// started from the desktop where nobody reads the terminal, the same words in a small window.</summary>
+    private static int AlreadyRunning(LaunchOptions options)
+    {
+        var file = Path.GetFullPath(options.PrefsPath);
+        Console.Error.WriteLine($"stuntdrive: the game is already running with this progress file ({file}); switch to it, or close it first");
+        if (!options.Headless)
+        {
+            AlreadyRunningWindow.Show($"Another copy of the game is playing with your progress file ({file}). Switch to its window, or close it first.");
+        }
+        return CommandLine.UsageError;
+    }
+
+    private static int RunLocked(LaunchOptions options, StoreLock storeLock)
+    {
         if (!options.Headless)
         {
             // The fonts are rasterised on workers while the store, the log and the window open.
@@ -46,7 +83,7 @@ internal static class GameRunner
 
         try
         {
-            return RunWithLog(options, logFile);
+            return RunWithLog(options, logFile, storeLock);
         }
         finally
         {
@@ -61,7 +98,7 @@ internal static class GameRunner
         }
     }
 
-    private static int RunWithLog(LaunchOptions options, WriterLogSink logFile)
+    private static int RunWithLog(LaunchOptions options, WriterLogSink logFile, StoreLock storeLock)
     {
         var sinks = new List<ILogSink> { logFile };
         if (options.Verbose)
@@ -80,6 +117,10 @@ internal static class GameRunner
         using (host)
         using (var signals = ExitSignals.Listen())
         {
+            if (storeLock.UnlockedBecause is { } unlocked)
+            {
+                host.Log.Write($"Progress file not locked against a second copy of the game ({storeLock.Path}: {unlocked})");
+            }
             try
             {
                 GameBuild.Register(host);
