@@ -346,8 +346,10 @@ public sealed class PreferenceStore
         }
         if (skipped > 0)
         {
-            // Keep the original so that nothing the game could not read is lost.
+            // Keep the original so that nothing the game could not read is lost, and write the readable rest at
+            // the next flush: left as it is, the file would be copied again at every start.
             CopyAside(file, bytes);
+            HasUnflushedChanges = true;
         }
     }
 
@@ -551,6 +553,11 @@ public sealed class PreferenceStore
     {
         try
         {
+            if (KeptAlready(file, bytes) is { } kept)
+            {
+                _log.Write($"Preferences: the original file is already kept at {kept}.");
+                return;
+            }
             var aside = UniquePath(AsidePath(file));
             using (var stream = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -568,6 +575,22 @@ public sealed class PreferenceStore
             _mustKeepFile = "a copy of the partly unreadable preference file could not be kept";
             _log.Write($"Preferences: could not keep a copy of {file}: {e.Message}; the file will not be replaced.");
         }
+    }
+
+    /// <summary>An earlier copy aside of <paramref name="file"/> that holds exactly <paramref name="bytes"/>, or null.</summary>
+    private static string? KeptAlready(string file, byte[] bytes)
+    {
+        var folder = System.IO.Path.GetDirectoryName(file)!;
+        foreach (var candidate in Directory.EnumerateFiles(folder, System.IO.Path.GetFileName(file) + AsideInfix + "*"))
+        {
+            if (FileFacts.TypeOf(candidate, followLinks: false) == FileType.Regular
+                && new FileInfo(candidate).Length == bytes.Length
+                && ReadSmallFile(candidate).AsSpan().SequenceEqual(bytes))
+            {
+                return candidate;
+            }
+        }
+        return null;
     }
 
     private static string UniquePath(string path)

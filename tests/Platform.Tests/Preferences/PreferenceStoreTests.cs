@@ -112,6 +112,27 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_partly_unreadable_file_is_copied_aside_once_and_its_readable_rest_written_at_the_next_flush()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        const string content = """{"Cash": {"int": 200}, "Bad": {"bool": true}}""";
+        File.WriteAllText(FilePath, content);
+        string[] Copies() => Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "*.unreadable-*");
+
+        // Starts that end before any flush (the file cannot be written, say) keep one copy of the same bytes.
+        for (var start = 0; start < 3; start++)
+        {
+            _ = new PreferenceStore(FilePath, _log, () => new DateTime(2027, 1, 3, 10, 0, start, DateTimeKind.Utc));
+        }
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Copies())));
+
+        new PreferenceStore(FilePath, _log).FlushIfChanged();
+        Assert.DoesNotContain("Bad", File.ReadAllText(FilePath), StringComparison.Ordinal);
+        Assert.Equal(200, new PreferenceStore(FilePath, _log).ReadInt("Cash"));
+        Assert.Single(Copies());
+    }
+
+    [Fact]
     public void A_flush_that_died_half_way_leaves_the_old_file_in_charge()
     {
         var store = new PreferenceStore(FilePath, _log);
