@@ -85,6 +85,14 @@ internal static class CommandLine
             return 0;
         }
 
+        foreach (var (option, name) in new[] { (prefs, "--prefs"), (log, "--log"), (screenshot, "--screenshot") })
+        {
+            if (parsed.GetResult(option) is not null && string.IsNullOrEmpty(parsed.GetValue(option)))
+            {
+                return Fail(name + ": an empty path names no file");
+            }
+        }
+
         var options = new LaunchOptions
         {
             Scene = parsed.GetValue(scene),
@@ -237,6 +245,10 @@ internal static class CommandLine
         {
             return $"'{path}' is not a usable path: {e.Message}";
         }
+        if (PathLimits.Problem(DesktopPlatform.Current, full) is { } tooLong)
+        {
+            return $"'{Shortened(path)}' cannot be used: {tooLong}";
+        }
         switch (NativeDesktop.KindOf(full))
         {
             case PathKind.Folder:
@@ -272,6 +284,10 @@ internal static class CommandLine
         {
             return $"'{folder}' is not a usable path: {e.Message}";
         }
+        if (PathLimits.Problem(DesktopPlatform.Current, full) is { } tooLong)
+        {
+            return $"'{Shortened(forPath ?? folder)}' cannot be used: {tooLong}";
+        }
         var named = forPath ?? folder;
         for (var at = full; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
         {
@@ -291,6 +307,9 @@ internal static class CommandLine
         }
         return null;
     }
+
+    /// <summary>A path as a one-line message shows it: an overlong one by its first and last characters.</summary>
+    private static string Shortened(string path) => path.Length <= 120 ? path : path[..60] + "..." + path[^40..];
 
     private static bool IsReadOnly(string full)
     {

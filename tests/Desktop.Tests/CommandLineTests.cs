@@ -57,6 +57,13 @@ public sealed class CommandLineTests
         { "--prefs {0}/prefs.json", Setup.FolderNamedPrefs, "--prefs" },
         { "--screenshot-every 5 {0}/logs", Setup.FileNamedLogs, "--screenshot-every" },
         { "--screenshot {0}/logs/shot.png", Setup.FileNamedLogs, "--screenshot" },
+        { "--prefs ", Setup.Nothing, "--prefs" },
+        { "--log ", Setup.Nothing, "--log" },
+        { "--screenshot ", Setup.Nothing, "--screenshot" },
+        { "--prefs {0}/" + new string('n', 256) + "/prefs.json", Setup.Nothing, "--prefs" },
+        { "--prefs {0}/" + string.Concat(Enumerable.Repeat("folder/", 600)) + "prefs.json", Setup.Nothing, "--prefs" },
+        { "--log {0}/" + new string('n', 256), Setup.Nothing, "--log" },
+        { "--screenshot {0}/" + new string('n', 252) + ".png", Setup.Nothing, "--screenshot" },
     };
 
     [Theory]
