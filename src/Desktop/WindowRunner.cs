@@ -54,6 +54,7 @@ internal static class WindowRunner
             return GameRunner.InternalError;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetWindowIcon();
         if (options.Fullscreen)
         {
             ToggleFullscreen(options);
@@ -89,6 +90,20 @@ internal static class WindowRunner
         Raylib.CloseWindow();
         NativeMessages.Drain(host.Log);
         return code;
+    }
+
+    /// <summary>The title bar's and task switcher's icon, from the program's folder; a missing file leaves the
+    /// desktop's default icon. macOS windows have none (the application bundle's icon stands for them).</summary>
+    private static void SetWindowIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Icon", "stuntdrive-64.png");
+        if (OperatingSystem.IsMacOS() || !File.Exists(path))
+        {
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private static void RunFrames(GameHost host, SceneRenderer renderer, LaunchOptions options, ExitSignals signals)
