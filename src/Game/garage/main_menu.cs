@@ -77,6 +77,7 @@ public class main_menu : Behaviour
     // The last reason a stored value could not be shown as it is, so that a value read again and again (the cash
     // every frame, the gender at each greeting) gives one log line rather than one a read.
     private string? _cashProblem;
+    private float _nameFontSize;
     private string? _genderProblem;
 
     protected override void OnCreated()
@@ -176,13 +177,15 @@ public class main_menu : Behaviour
         }
         else if (problem == null && !ReferenceEquals(shown, stored))
         {
-            problem = $"\"{PrefKeys.Player_name}\" ({DevLog.Format(stored.Length)} characters) is shown on one line of at most {DevLog.Format(limit)}";
+            problem = shown.Length < stored.Length
+                ? $"\"{PrefKeys.Player_name}\" ({DevLog.Format(stored.Length)} characters) is shown cut to {DevLog.Format(shown.Length)}, on one line"
+                : $"\"{PrefKeys.Player_name}\" holds line breaks or other control characters; it is shown on one line";
         }
         if (problem != null)
         {
             Host.Log.Write(problem);
         }
-        Player_name!.Value = shown;
+        ShowName(shown);
         Gender_image!.Sprite = Gender_Sprite[StoredGender(Gender_Sprite.Length)];
         Panel_Main_menu!.SetActive(true);
         Panel_header!.SetActive(true);
@@ -348,6 +351,41 @@ public class main_menu : Behaviour
             _cashText = CashText.Format(cash);
         }
         Cash_text!.Value = _cashText;
+    }
+
+    /// <summary>The name on one line in its plate: a long name of wide letters is drawn smaller rather than past the
+    /// plate's edge.</summary>
+    private void ShowName(string shown)
+    {
+        var label = Player_name!;
+        if (_nameFontSize == 0f)
+        {
+            _nameFontSize = label.FontSize;
+        }
+        label.Wrap = false;
+        label.Value = shown;
+        var width = label.GetComponent<RectangleTransform>()?.Size.X ?? 0f;
+        var ems = Ems(shown);
+        label.FontSize = width > 0f && ems > 0f ? MathF.Min(_nameFontSize, width / ems) : _nameFontSize;
+    }
+
+    /// <summary>About how many font sizes wide <paramref name="text"/> draws in the bold font, erring wide: "W" and
+    /// "M" take nearly a whole one, other capitals under three quarters, small letters and digits about 0.6.</summary>
+    private static float Ems(string text)
+    {
+        var ems = 0f;
+        foreach (var c in text)
+        {
+            ems += c switch
+            {
+                'W' or 'M' or 'm' or 'w' => 0.98f,
+                ' ' => 0.32f,
+                >= 'A' and <= 'Z' => 0.76f,
+                >= 'a' and <= 'z' or >= '0' and <= '9' => 0.62f,
+                _ => 1f,
+            };
+        }
+        return ems;
     }
 
     /// <summary>The stored "Gender" when it names one of <paramref name="count"/> labels or pictures, else 0.</summary>
