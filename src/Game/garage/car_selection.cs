@@ -62,11 +62,7 @@ public class car_selection : Behaviour
     public int SelectedCar()
     {
         var car = StoredChoice.Index(Host.Preferences, PrefKeys.CurrentPlayerSelect, cars.Length, 0, out var problem);
-        if (problem != null && problem != _carProblem)
-        {
-            Host.Log.Write(problem);
-        }
-        _carProblem = problem;
+        StoredChoice.TellOnce(Host.Log, problem, ref _carProblem);
         return car;
     }
 

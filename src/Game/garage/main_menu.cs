@@ -343,11 +343,7 @@ public class main_menu : Behaviour
         {
             _cashRead = read;
             var cash = StoredChoice.Balance(Host.Preferences, PrefKeys.Cash, fallback, out var problem);
-            if (problem != null && problem != _cashProblem)
-            {
-                Host.Log.Write(problem);
-            }
-            _cashProblem = problem;
+            StoredChoice.TellOnce(Host.Log, problem, ref _cashProblem);
             _cashText = CashText.Format(cash);
         }
         Cash_text!.Value = _cashText;
@@ -392,11 +388,7 @@ public class main_menu : Behaviour
     private int StoredGender(int count)
     {
         var gender = StoredChoice.Index(Host.Preferences, PrefKeys.Gender, count, 0, out var problem);
-        if (problem != null && problem != _genderProblem)
-        {
-            Host.Log.Write(problem);
-        }
-        _genderProblem = problem;
+        StoredChoice.TellOnce(Host.Log, problem, ref _genderProblem);
         return gender;
     }
 }

@@ -71,6 +71,18 @@ public static class StoredChoice
         return store.ReadString(key, fallback);
     }
 
+    /// <summary>Writes <paramref name="problem"/> to the log unless it is the one told last (kept in
+    /// <paramref name="last"/>), so that a value read every frame or at every visit of a page is told once.</summary>
+    public static void TellOnce(DevLog log, string? problem, ref string? last)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (problem != null && problem != last)
+        {
+            log.Write(problem);
+        }
+        last = problem;
+    }
+
     /// <summary>True when <paramref name="key"/> holds an int (a missing key holds none).</summary>
     public static bool HoldsInt(PreferenceStore store, string key)
     {

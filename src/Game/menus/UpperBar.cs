@@ -93,11 +93,7 @@ public class UpperBar : Behaviour
         }
         _shown = VirtualCurrencyController;
         var shown = StoredChoice.Balance(Host.Preferences, PrefKeys.VirtualCurrency, VirtualCurrencyController, out var problem);
-        if (problem != null && problem != _problem)
-        {
-            Host.Log.Write(problem);
-        }
-        _problem = problem;
+        StoredChoice.TellOnce(Host.Log, problem, ref _problem);
         ScoreText!.Value = CashText.Format(shown);
     }
 }
