@@ -134,7 +134,7 @@ public class car_modification : Behaviour
         menu.Main_camera!.SetActive(true);
     }
 
-    private int SelectedCar => Host.Preferences.ReadInt(PrefKeys.CurrentPlayerSelect, 0);
+    private int SelectedCar => car_selection.instance!.SelectedCar();
 
     private void Click() => audio_source!.PlayOneShot(audio_clips[0]);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using StuntDrive.Game.core;
+using StuntDrive.Game.menus;
 using StuntDrive.Platform.Audio;
 using StuntDrive.Platform.Logging;
 using StuntDrive.Platform.Objects;
@@ -53,10 +54,22 @@ public class car_selection : Behaviour
         instance = this;
     }
 
+    // The last reason the stored car could not be used, so that it is told once however often it is asked.
+    private string? _carProblem;
+
+    /// <summary>The selected car: "CurrentPlayerSelect" when it names one of <see cref="cars"/>, else car 0, which
+    /// every garage has (the reason goes to the log once). The store keeps what it holds until a car is selected.</summary>
+    public int SelectedCar()
+    {
+        var car = StoredChoice.Index(Host.Preferences, PrefKeys.CurrentPlayerSelect, cars.Length, 0, out var problem);
+        StoredChoice.TellOnce(Host.Log, problem, ref _carProblem);
+        return car;
+    }
+
     /// <summary>Opens the panel on the selected car, which from now on counts as owned.</summary>
     public void set_car_selection_env()
     {
-        current_car = Host.Preferences.ReadInt(PrefKeys.CurrentPlayerSelect, 0);
+        current_car = SelectedCar();
         Host.Log.Write(DevLog.Format(current_car));
         Host.Preferences.WriteInt(PrefKeys.Numbered(PrefKeys.car, current_car), 1);
         max_car = cars.Length - 1;
@@ -133,7 +146,7 @@ public class car_selection : Behaviour
         Host.Preferences.WriteInt(PrefKeys.Numbered(PrefKeys.car, current_car), 1);
         Host.Log.Write("unlock");
         check_unlock(current_car);
-        Menu.Cash_text!.Value = Host.Preferences.ReadInt(PrefKeys.Cash, 0).ToString(CultureInfo.InvariantCulture);
+        Menu.ShowCash(0);
     }
 
     public void close_not_enough()

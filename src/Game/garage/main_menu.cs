@@ -71,8 +71,14 @@ public class main_menu : Behaviour
     // The readouts change every frame while the bar runs and whenever the cash does: their texts are made once
     // per value, so the refresh itself makes no garbage.
     private readonly string[] _percentTexts = new string[101];
-    private int _cashShown = int.MinValue;
+    private int? _cashRead;
     private string _cashText = "";
+
+    // The last reason a stored value could not be shown as it is, so that a value read again and again (the cash
+    // every frame, the gender at each greeting) gives one log line rather than one a read.
+    private string? _cashProblem;
+    private float _nameFontSize;
+    private string? _genderProblem;
 
     protected override void OnCreated()
     {
@@ -85,7 +91,7 @@ public class main_menu : Behaviour
     protected override void OnStarted()
     {
         Host.Time.TimeScale = 1f;
-        ShowCash(Host.Preferences.ReadInt(PrefKeys.Cash, 500));
+        ShowCash(500);
         if (Host.Preferences.ReadInt(PrefKeys.isGameStart, 0) != 0)
         {
             set_main_menu();
@@ -105,7 +111,7 @@ public class main_menu : Behaviour
         {
             Written_name_text.Value = p_name.Text;
         }
-        ShowCash(Host.Preferences.ReadInt(PrefKeys.Cash, 0));
+        ShowCash(0);
         if (!isloading)
         {
             return;
@@ -151,20 +157,41 @@ public class main_menu : Behaviour
     {
         Click();
         Host.Preferences.WriteInt(PrefKeys.Gender, b);
-        Selected_Gender!.Value = Gender[Host.Preferences.ReadInt(PrefKeys.Gender, 0)];
+        Selected_Gender!.Value = Gender[StoredGender(Gender.Length)];
     }
 
-    /// <summary>The greeting: the stored name and gender picture, with the main menu and the header shown.</summary>
+    /// <summary>The greeting: the stored name and gender picture, with the main menu and the header shown. A stored
+    /// gender that names no picture shows the first one; the name is shown on one line, cut to what the name field
+    /// takes, and a blank one as "User" (the stored name is kept as it is). Either is told once in the log.</summary>
     public void set_main_menu()
     {
         Host.Log.Write("main_menu");
-        Player_name!.Value = Host.Preferences.ReadString(PrefKeys.Player_name, "User");
-        Gender_image!.Sprite = Gender_Sprite[Host.Preferences.ReadInt(PrefKeys.Gender, 0)];
+        var stored = StoredChoice.Text(Host.Preferences, PrefKeys.Player_name, "User", out var problem);
+        var limit = p_name?.CharacterLimit ?? 0;
+        var shown = StoredChoice.OneLine(stored, limit);
+        if (string.IsNullOrWhiteSpace(shown))
+        {
+            // The profile never saves an empty name: a blank one is no name to greet.
+            problem ??= $"\"{PrefKeys.Player_name}\" holds a blank name; \"User\" is shown";
+            shown = "User";
+        }
+        else if (problem == null && !ReferenceEquals(shown, stored))
+        {
+            problem = shown.Length < stored.Length
+                ? $"\"{PrefKeys.Player_name}\" ({DevLog.Format(stored.Length)} characters) is shown cut to {DevLog.Format(shown.Length)}, on one line"
+                : $"\"{PrefKeys.Player_name}\" holds line breaks or other control characters; it is shown on one line";
+        }
+        if (problem != null)
+        {
+            Host.Log.Write(problem);
+        }
+        ShowName(shown);
+        Gender_image!.Sprite = Gender_Sprite[StoredGender(Gender_Sprite.Length)];
         Panel_Main_menu!.SetActive(true);
         Panel_header!.SetActive(true);
     }
 
-    /// <summary>Shows only the selected car ("CurrentPlayerSelect") of the car selection on this object.</summary>
+    /// <summary>Shows only the selected car (see <see cref="car_selection.SelectedCar"/>) of the car selection on this object.</summary>
     public void set_car()
     {
         var selection = GetComponent<car_selection>()!;
@@ -174,7 +201,7 @@ public class main_menu : Behaviour
             Host.Log.Write("okkkkk");
             cars[i].SetActive(false);
         }
-        cars[Host.Preferences.ReadInt(PrefKeys.CurrentPlayerSelect, 0)].SetActive(true);
+        cars[selection.SelectedCar()].SetActive(true);
     }
 
     public void Click_setting()
@@ -307,13 +334,61 @@ public class main_menu : Behaviour
 
     private void SetIdle() => Main_camera!.GetComponent<AnimationController>()!.SetBool(IdleParameter, true);
 
-    private void ShowCash(int cash)
+    /// <summary>Shows the stored "Cash" (<paramref name="fallback"/> when there is none) in the badge, in the badge's
+    /// short form (<see cref="CashText"/>); a balance that cannot be one shows as 0 and is told once.</summary>
+    internal void ShowCash(int fallback)
     {
-        if (cash != _cashShown)
+        var read = Host.Preferences.ReadInt(PrefKeys.Cash, fallback);
+        if (read != _cashRead)
         {
-            _cashShown = cash;
-            _cashText = cash.ToString(CultureInfo.InvariantCulture);
+            _cashRead = read;
+            var cash = StoredChoice.Balance(Host.Preferences, PrefKeys.Cash, fallback, out var problem);
+            StoredChoice.TellOnce(Host.Log, problem, ref _cashProblem);
+            _cashText = CashText.Format(cash);
         }
         Cash_text!.Value = _cashText;
+    }
+
+    /// <summary>The name on one line in its plate: a long name of wide letters is drawn smaller rather than past the
+    /// plate's edge.</summary>
+    private void ShowName(string shown)
+    {
+        var label = Player_name!;
+        if (_nameFontSize == 0f)
+        {
+            _nameFontSize = label.FontSize;
+        }
+        label.Wrap = false;
+        label.Value = shown;
+        var width = label.GetComponent<RectangleTransform>()?.Size.X ?? 0f;
+        var ems = Ems(shown);
+        label.FontSize = width > 0f && ems > 0f ? MathF.Min(_nameFontSize, width / ems) : _nameFontSize;
+    }
+
+    /// <summary>About how many font sizes wide <paramref name="text"/> draws in the bold font, erring wide: "W" and
+    /// "M" take nearly a whole one, other capitals under three quarters, small letters and digits about 0.6.</summary>
+    private static float Ems(string text)
+    {
+        var ems = 0f;
+        foreach (var c in text)
+        {
+            ems += c switch
+            {
+                'W' or 'M' or 'm' or 'w' => 0.98f,
+                ' ' => 0.32f,
+                >= 'A' and <= 'Z' => 0.76f,
+                >= 'a' and <= 'z' or >= '0' and <= '9' => 0.62f,
+                _ => 1f,
+            };
+        }
+        return ems;
+    }
+
+    /// <summary>The stored "Gender" when it names one of <paramref name="count"/> labels or pictures, else 0.</summary>
+    private int StoredGender(int count)
+    {
+        var gender = StoredChoice.Index(Host.Preferences, PrefKeys.Gender, count, 0, out var problem);
+        StoredChoice.TellOnce(Host.Log, problem, ref _genderProblem);
+        return gender;
     }
 }

@@ -107,6 +107,33 @@ public class Level : Behaviour
         return int.TryParse(store.ReadString(PrefKeys.Level, ""), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out number);
     }
 
+    /// <summary>The level to play among <paramref name="levelCount"/>: the stored choice (read as
+    /// <see cref="TryReadChosenLevel"/> reads it) when it names one of them, else level 0, with
+    /// <paramref name="problem"/> saying why when something was stored. The store keeps what it holds.</summary>
+    public static int ChosenLevel(PreferenceStore store, int levelCount, out string? problem)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        problem = null;
+        if (!store.HasKey(PrefKeys.Level))
+        {
+            return 0;
+        }
+        if (!TryReadChosenLevel(store, out var number))
+        {
+            var text = menus.StoredChoice.HoldsString(store, PrefKeys.Level)
+                ? "\"" + menus.StoredChoice.OneLine(store.ReadString(PrefKeys.Level, ""), 24) + "\""
+                : "not text";
+            problem = $"\"{PrefKeys.Level}\" holds no level number ({text}); level 0 starts";
+            return 0;
+        }
+        if (number < 0 || number >= levelCount)
+        {
+            problem = $"\"{PrefKeys.Level}\" = {DevLog.Format(number)} names none of the {DevLog.Format(levelCount)} levels; level 0 starts";
+            return 0;
+        }
+        return number;
+    }
+
     /// <summary>Whether the run that <paramref name="part"/> takes part in is over: the run of the level above it,
     /// or, for a part outside every level (the player car), of the active level. False without a level.</summary>
     public static bool IsRunOver(Component part)

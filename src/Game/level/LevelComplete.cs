@@ -7,7 +7,8 @@ using StuntDrive.Platform.Physics;
 namespace StuntDrive.Game.level;
 
 /// <summary>The finish zone: a car tagged "Player" or "AI" entering it stops where it is, the completion
-/// sound plays, the level-passed event follows 1.3 s later, and the next level's unlock mark is stored.
+/// sound plays, the level-passed event follows 1.3 s later, and the unlock mark of the level after the one the
+/// finish belongs to is stored.
 /// Every qualifying entry repeats the whole sequence until the level is over; from then on the finish does nothing,
 /// and a pass still pending raises nothing.</summary>
 public class LevelComplete : Behaviour
@@ -27,7 +28,15 @@ public class LevelComplete : Behaviour
         other.GetComponentInParent<PhysicsBody>()!.IsKinematic = true;
         _SoundManager.Instance!.Play_LevelComplete_Sound();
         Schedule(_wait ??= wait, 1.3f);
-        if (!Level.TryReadChosenLevel(Host.Preferences, out var n))
+        // The finish of a level unlocks the one after it, whatever the store says was chosen: a choice that named no
+        // level started level 0, and its finish must not mark a level that does not exist. A finish outside every
+        // level goes by the stored choice.
+        int n;
+        if (SceneObject.GetComponentInParent<Level>() is { } level)
+        {
+            n = level.ID;
+        }
+        else if (!Level.TryReadChosenLevel(Host.Preferences, out n))
         {
             Host.Log.Write("\"Level\" holds no level number: no level unlocked");
             return;

@@ -7,7 +7,8 @@ using StuntDrive.Platform.UI;
 
 namespace StuntDrive.Game.level;
 
-/// <summary>The gameplay scene's manager: when it starts it activates the level stored under "Level" and
+/// <summary>The gameplay scene's manager: when it starts it activates the level stored under "Level" (level 0 when
+/// that names none of its levels) and
 /// refreshes the level buttons from the stored unlock marks; a level button stores a new choice and reloads.</summary>
 public class _GameplayManager : Behaviour
 {
@@ -35,10 +36,11 @@ public class _GameplayManager : Behaviour
     {
         if (!Debug_Mode)
         {
-            // Read as the finish reads it, so the level played is the one whose pass unlocks the next.
-            if (!Level.TryReadChosenLevel(Host.Preferences, out var n))
+            // A stored choice that names none of the levels plays level 0 rather than an empty course.
+            var n = Level.ChosenLevel(Host.Preferences, Levels.Length, out var problem);
+            if (problem != null)
             {
-                n = 0;
+                Host.Log.Write(problem);
             }
             Host.Log.Write("This is not a debug mode");
             for (var i = 0; i < Levels.Length; i++)

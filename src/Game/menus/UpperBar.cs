@@ -1,4 +1,3 @@
-using System.Globalization;
 using StuntDrive.Game.core;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.UI;
@@ -23,7 +22,8 @@ public class UpperBar : Behaviour
     public SceneObject? CarSelection;
     public SceneObject? StorePanel;
 
-    private int _shown = int.MinValue;
+    private int? _shown;
+    private string? _problem;
 
     protected override void OnStarted()
     {
@@ -43,7 +43,8 @@ public class UpperBar : Behaviour
 
     public void BuyButtonPressed()
     {
-        var i = Host.Preferences.ReadInt(PrefKeys.CurrentPlayerSelect, 0);
+        // The carousel shows car 0 for a stored car that names none; that is the car on sale.
+        var i = StoredChoice.Index(Host.Preferences, PrefKeys.CurrentPlayerSelect, PricesOfCars.Length, 0, out _);
         var price = PricesOfCars[i];
         if (VirtualCurrencyController < price)
         {
@@ -82,7 +83,8 @@ public class UpperBar : Behaviour
 
     public void StoreButtonPressed() => StorePanel!.SetActive(true);
 
-    /// <summary>Sets the text to the balance; the text is rebuilt only when the balance changed.</summary>
+    /// <summary>Sets the text to the balance in the badge's short form (<see cref="CashText"/>); the text is rebuilt
+    /// only when the balance changed. A balance below zero (no purchase leaves one) shows as 0 and is told once.</summary>
     private void Show()
     {
         if (_shown == VirtualCurrencyController)
@@ -90,6 +92,8 @@ public class UpperBar : Behaviour
             return;
         }
         _shown = VirtualCurrencyController;
-        ScoreText!.Value = VirtualCurrencyController.ToString(CultureInfo.InvariantCulture);
+        var shown = StoredChoice.Balance(Host.Preferences, PrefKeys.VirtualCurrency, VirtualCurrencyController, out var problem);
+        StoredChoice.TellOnce(Host.Log, problem, ref _problem);
+        ScoreText!.Value = CashText.Format(shown);
     }
 }

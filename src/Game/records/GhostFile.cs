@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using StuntDrive.Platform.Storage;
 
 namespace StuntDrive.Game.records;
 
@@ -19,7 +20,8 @@ namespace StuntDrive.Game.records;
 ///     u32      CRC-32 of every byte before it
 /// </code>
 /// Writing replaces the file atomically, as the store does: a new temp file made exclusively, synced, then renamed over
-/// the old one, so a crash leaves the old ghost or the new one and never half of one. Reading refuses a file that is
+/// the old one, so a crash leaves the old ghost or the new one and never half of one. Like the store, ghosts never
+/// follow a link: the folder must be a real folder and each ghost a regular file in it. Reading refuses a file that is
 /// too short or too long for its counts, has another magic, version or rate, fails its checksum, belongs to another
 /// level or holds values no run can have.
 /// </summary>
@@ -160,19 +162,29 @@ public static class GhostFile
         return float.IsFinite(time) && time > 0f ? null : "no run time";
     }
 
-    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> atomically, making the folder when it is
-    /// missing. A stale temp file (left by a write that died) is removed first; a link there is removed itself, never
-    /// followed. Throws IOException or UnauthorizedAccessException when the write fails; the old file then stays.</summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to <paramref name="path"/> atomically, making the folder when it is missing.
+    /// Only a real folder (not a link) and a regular file (or none) at the name are written: anything else there is
+    /// refused, so that a ghost never lands outside its folder. A temp file left by a write that died is ours and is
+    /// removed first; anything else at the temp name (a folder, a link, another user's file) is left as it is, said in
+    /// <paramref name="note"/>, and the write steps around it. Throws IOException or UnauthorizedAccessException when
+    /// the write fails or is refused; the old file then stays.
+    /// </summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, out string? note)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
-        var temp = path + ".tmp";
-        if (File.Exists(temp) || new FileInfo(temp).LinkTarget != null)
+        note = null;
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full)!;
+        if (PathKinds.Of(folder) == PathKind.Missing)
         {
-            File.Delete(temp);
+            Directory.CreateDirectory(folder);
         }
+        if ((FolderProblem(folder) ?? FileProblem(full)) is { } refused)
+        {
+            throw new IOException(refused);
+        }
+        var temp = FreeTemp(full, ref note);
         var created = false;
         try
         {
@@ -183,7 +195,7 @@ public static class GhostFile
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, path, overwrite: true);
+            File.Move(temp, full, overwrite: true);
             created = false;
         }
         finally
@@ -201,30 +213,63 @@ public static class GhostFile
         }
     }
 
-    /// <summary>The bytes of a ghost file, or null with the reason: missing, not a regular file, or of a size no ghost
-    /// has. The size is checked before the file is opened, so a pipe or a device at the name is never read.</summary>
+    /// <summary>The bytes of a ghost file, or null with the reason: missing, in a folder that is not a real one, not a
+    /// regular file (a link, a FIFO, a device: never followed nor opened), or of a size no ghost has. The size is
+    /// checked before the file is opened.</summary>
     public static byte[]? ReadBytes(string path, out string? problem)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var info = new FileInfo(path);
-        // A link is judged by what it points at (a link's own size is the length of its target's name).
-        if (info.LinkTarget != null)
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full)!;
+        var kind = PathKinds.Of(folder) == PathKind.Missing ? PathKind.Missing : PathKinds.Of(full);
+        problem = FolderProblem(folder) ?? (kind == PathKind.Missing ? "no file" : FileProblem(full));
+        if (problem != null)
         {
-            info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
-        }
-        if (!info.Exists)
-        {
-            problem = Directory.Exists(path) ? "a folder is in its place" : "no file";
             return null;
         }
+        var info = new FileInfo(full);
         var most = HeaderBytes + (MaxCheckpoints * 4) + ((long)MaxSamples * SampleBytes) + ChecksumBytes;
         if (info.Length < HeaderBytes + ChecksumBytes || info.Length > most)
         {
             problem = info.Length < HeaderBytes + ChecksumBytes ? $"truncated ({info.Length} bytes)" : $"too large ({info.Length} bytes)";
             return null;
         }
-        problem = null;
-        return File.ReadAllBytes(path);
+        return File.ReadAllBytes(full);
+    }
+
+    // Ghosts live in a real folder: one that is a link (or no folder) would lead reads and writes elsewhere.
+    private static string? FolderProblem(string folder)
+    {
+        var kind = PathKinds.Of(folder);
+        return kind is PathKind.Folder or PathKind.Missing ? null : $"the ghosts folder is {PathKinds.Describe(kind)}, not a folder";
+    }
+
+    private static string? FileProblem(string file)
+    {
+        var kind = PathKinds.Of(file);
+        return kind is PathKind.RegularFile or PathKind.Missing ? null : $"it is {PathKinds.Describe(kind)}, not a regular file";
+    }
+
+    /// <summary>A free temp name beside <paramref name="full"/>: the usual one, emptied of a file we left there, or,
+    /// when something that is not ours holds it, one of this process's own.</summary>
+    private static string FreeTemp(string full, ref string? note)
+    {
+        string[] names = [full + ".tmp", full + ".tmp-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        foreach (var name in names)
+        {
+            var kind = PathKinds.Of(name);
+            if (kind == PathKind.Missing)
+            {
+                return name;
+            }
+            if (PathKinds.IsOwnRegularFile(name))
+            {
+                File.Delete(name);
+                return name;
+            }
+            note ??= $"'{name}' is {PathKinds.Describe(kind)} that is not a temp file of ours; it is left as it is";
+        }
+        throw new IOException($"no free temp name beside it ({note})");
     }
 
     /// <summary>CRC-32 (the polynomial of zip and PNG) of <paramref name="data"/>.</summary>

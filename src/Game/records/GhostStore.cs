@@ -4,7 +4,8 @@ namespace StuntDrive.Game.records;
 
 /// <summary>The ghosts of a preference store: one file a level in the "ghosts" folder beside the store's file, so a
 /// store given on the command line keeps its own ghosts. A store kept in memory has no ghosts: nothing is read or
-/// written. Every failure is one log line and never reaches the player.</summary>
+/// written. The folder must be a real folder and each ghost a regular file in it: a link, a FIFO or a device is
+/// neither read nor written. Every failure is one log line and never reaches the player.</summary>
 public sealed class GhostStore
 {
     private readonly string? _folder;
@@ -62,7 +63,11 @@ public sealed class GhostStore
         }
         try
         {
-            GhostFile.Write(path, GhostFile.Encode(run));
+            GhostFile.Write(path, GhostFile.Encode(run), out var note);
+            if (note != null)
+            {
+                _log.Write($"Ghost of level index {DevLog.Format(run.Level)} saved beside a stale temp name ({path}): {note}");
+            }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -215,7 +215,7 @@ public static class GameplaySceneBuilder
         var presenter = root.AddComponent<LevelManager_ViewPresenter>();
         var levels = new SceneObject[catalogue.Count];
         // The gameplay manager activates the stored level when it starts: that one is built whole now.
-        var played = Level.TryReadChosenLevel(host.Preferences, out var n) ? n : 0;
+        var played = Level.ChosenLevel(host.Preferences, catalogue.Count, out _);
         for (var i = 0; i < catalogue.Count; i++)
         {
             // A level whose file cannot be used is told once in the log and stands in as a notice; the rest play.

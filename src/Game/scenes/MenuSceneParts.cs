@@ -233,7 +233,11 @@ internal static class MenuSceneParts
             UiPalette.Slate, store.On_Back_Pressed, 38f);
         var wallet = MenuWidgets.Card(host, "Coins", root, MenuWidgets.TopRight, new Vector2(-210f, -90f), new Vector2(320f, 92f), UiPalette.Hud, 46f);
         MenuWidgets.Picture(host, "Coin", wallet.Transform, new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(56f, 56f), SpriteMaker.Circle(64), UiPalette.Gold);
-        var coins = host.Preferences.ReadInt(PrefKeys.Coins, 0).ToString(CultureInfo.InvariantCulture);
+        var coins = CashText.Format(StoredChoice.Balance(host.Preferences, PrefKeys.Coins, 0, out var coinsProblem));
+        if (coinsProblem != null)
+        {
+            host.Log.Write(coinsProblem);
+        }
         MenuWidgets.Label(host, "Balance", wallet.Transform, MenuWidgets.Centre, new Vector2(30f, 0f), new Vector2(220f, 80f), coins + " COINS", 36f, bold: true);
 
         var boosters = UiObjects.CreateStretched(host, "Booster_Panel", root).SceneObject;

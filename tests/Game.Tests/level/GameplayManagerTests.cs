@@ -40,9 +40,10 @@ public sealed class GameplayManagerTests : LevelFixture
     [InlineData("2", 2)]
     [InlineData(null, 0)]
     [InlineData("abc", 0)]
-    [InlineData("-1", -1)]
-    [InlineData("3", -1)]
-    public void Start_activates_only_the_stored_level_and_nothing_for_a_number_outside_the_list(string? stored, int expected)
+    [InlineData("-1", 0)]
+    [InlineData("3", 0)]
+    [InlineData("99", 0)]
+    public void Start_activates_only_the_stored_level_and_level_0_for_a_number_outside_the_list(string? stored, int expected)
     {
         if (stored != null)
         {
@@ -61,10 +62,14 @@ public sealed class GameplayManagerTests : LevelFixture
             Assert.Equal(i == expected, levels[i].ActiveSelf);
         }
         Assert.Contains("This is not a debug mode", Log.Lines);
+        // A number that names no level is told once; a missing one is no fault.
+        Assert.Equal(stored is "-1" or "3" or "99" or "abc" ? 1 : 0, Log.Lines.Count(l => l.StartsWith("\"Level\"", StringComparison.Ordinal)));
     }
 
-    /// <summary>The start and the finish read "Level" alike: a text the start takes for level n is the one whose
-    /// finish unlocks level n + 1, and a text the start cannot read (level 0 plays) unlocks nothing at the finish.</summary>
+    /// <summary>The start and a finish outside every level read "Level" alike: a text the start takes for level n is
+    /// the one whose finish unlocks level n + 1, and a text the start cannot read (level 0 plays) unlocks nothing at the
+    /// finish. A number outside the list starts level 0, while such a finish still goes by the number; the finish of a
+    /// level of the game goes by its level (see the stored-value tests of the scenes).</summary>
     [Theory]
     [InlineData("2", 2, "Level3")]
     [InlineData("+1", 1, "Level2")]
@@ -72,7 +77,7 @@ public sealed class GameplayManagerTests : LevelFixture
     [InlineData("2 ", 0, null)]
     [InlineData("\t1\n", 0, null)]
     [InlineData("abc", 0, null)]
-    [InlineData("-1", -1, "Level0")]
+    [InlineData("-1", 0, "Level0")]
     public void The_start_and_the_finish_read_the_stored_level_number_alike(string stored, int started, string? unlocked)
     {
         Host.Preferences.WriteString("Level", stored);

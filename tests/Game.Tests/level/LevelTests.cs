@@ -205,10 +205,10 @@ public sealed class LevelTests : LevelFixture
 
     /// <summary>A level with a finish at the origin and a fall plane at (30, 0, 0) among its objects, an obstacle at
     /// (60, 0, 0), the sound player, and a floating player car carrying the obstacle rule, away from all three.</summary>
-    private (Level Level, SceneObject Car) MakeCourse(int timer)
+    private (Level Level, SceneObject Car) MakeCourse(int timer, int id = 0, string chosen = "0")
     {
-        var level = MakeLevel(timer: timer);
-        Host.Preferences.WriteString("Level", "0");
+        var level = MakeLevel(id, timer);
+        Host.Preferences.WriteString("Level", chosen);
         MakeTrigger("Untagged").AddComponent<LevelComplete>().Transform.SetParent(level.Transform);
         MakeTrigger("Untagged", new Vector3(30f, 0f, 0f)).AddComponent<GameOverPlane>().Transform.SetParent(level.Transform);
         MakeTrigger("Hurdle1", new Vector3(60f, 0f, 0f));
@@ -258,6 +258,22 @@ public sealed class LevelTests : LevelFixture
         Assert.False(car.GetComponent<StuntDrive.Platform.Physics.PhysicsBody>()!.IsKinematic, "the trigger did not even stop the car");
         Assert.False(Host.Preferences.HasKey("Level1"));
         Assert.Equal(jingles, Host.Audio.Recorder.Played.Count);
+    }
+
+    /// <summary>The finish of a level unlocks the level after it, whatever "Level" holds: a choice that names no level
+    /// (which starts level 0) marks no level that does not exist.</summary>
+    [Theory]
+    [InlineData("3")]
+    [InlineData("99")]
+    [InlineData("-1")]
+    [InlineData("abc")]
+    public void The_finish_unlocks_the_level_after_its_own(string chosen)
+    {
+        var (_, car) = MakeCourse(timer: 60, id: 3, chosen);
+        MoveInto(car, TriggerAt["finish"]);
+
+        Assert.Equal("unlocked", Host.Preferences.ReadString("Level4"));
+        Assert.All(new[] { "Level0", "Level100", "Level1" }, k => Assert.False(Host.Preferences.HasKey(k)));
     }
 
     [Fact]

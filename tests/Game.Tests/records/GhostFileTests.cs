@@ -139,28 +139,126 @@ public sealed class GhostFileTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(_folder));
     }
 
-    [Fact]
-    public void A_device_at_the_ghost_name_is_refused_without_reading_it()
+    /// <summary>What may stand where a ghost is kept, other than a real folder with regular files in it: a link out of
+    /// the folder (to a ghost elsewhere, to a device), a FIFO, a folder at a ghost's name, or the ghosts folder itself a
+    /// link to another folder. Each is set up beside the store and returns what must stay as it was.</summary>
+    public static TheoryData<string, string> NotAGhostPlace() => new()
     {
-        var store = new GhostStore(Prefs, _log);
+        { "a link to a ghost elsewhere", "it is a link, not a regular file" },
+        { "a link to a device", "it is a link, not a regular file" },
+        { "a FIFO", "it is a FIFO, not a regular file" },
+        { "a folder at the ghost name", "it is a folder, not a regular file" },
+        { "the ghosts folder a link", "the ghosts folder is a link, not a folder" },
+    };
+
+    private string Plant(GhostStore store, string kind)
+    {
+        var elsewhere = Path.Combine(_folder, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        var outside = Path.Combine(elsewhere, GhostFile.FileName(4));
+        File.WriteAllBytes(outside, GhostFile.Encode(Run(samples: 2)));
+        if (kind == "the ghosts folder a link")
+        {
+            Directory.CreateSymbolicLink(store.Folder!, elsewhere);
+            return elsewhere;
+        }
         Directory.CreateDirectory(store.Folder!);
-        File.CreateSymbolicLink(store.PathOf(4)!, "/dev/zero");
-        Assert.Null(store.Load(4));
-        var line = Assert.Single(_lines.Lines);
-        Assert.True(line.Contains("truncated (0 bytes)", StringComparison.Ordinal), line);
+        var at = store.PathOf(4)!;
+        switch (kind)
+        {
+            case "a link to a ghost elsewhere":
+                File.CreateSymbolicLink(at, outside);
+                break;
+            case "a link to a device":
+                File.CreateSymbolicLink(at, "/dev/zero");
+                break;
+            case "a FIFO":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", at))
+                {
+                    mkfifo.WaitForExit();
+                }
+                break;
+            default:
+                Directory.CreateDirectory(at);
+                break;
+        }
+        return elsewhere;
     }
 
-    [Fact]
-    public void A_ghost_that_cannot_be_written_leaves_the_old_one_and_one_log_line()
+    private static string[] Snapshot(string folder) =>
+        [.. Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories).Order().Select(p => p + ":" + (File.Exists(p) ? new FileInfo(p).Length : -1))];
+
+    [Theory]
+    [MemberData(nameof(NotAGhostPlace))]
+    public void Only_a_regular_file_in_a_real_ghosts_folder_is_read_or_written(string kind, string reason)
+    {
+        var store = new GhostStore(Prefs, _log);
+        var elsewhere = Plant(store, kind);
+        var before = Snapshot(_folder);
+
+        Assert.Null(store.Load(4));
+        Assert.False(store.Save(Run(samples: 5)));
+
+        Assert.Equal(before, Snapshot(_folder));
+        Assert.Equal(2, GhostFile.Decode(File.ReadAllBytes(Path.Combine(elsewhere, GhostFile.FileName(4))), 4, out _)!.SampleCount);
+        Assert.Collection(_lines.Lines,
+            l => Assert.Contains("not shown", l, StringComparison.Ordinal),
+            l => Assert.Contains("not saved", l, StringComparison.Ordinal));
+        Assert.All(_lines.Lines, l => Assert.Contains(reason, l, StringComparison.Ordinal));
+    }
+
+    /// <summary>A stale temp name: a file we left there is removed, and anything else (a folder, a link) is left as
+    /// it is and stepped around with one log line; either way the ghost is saved, and saved again after.</summary>
+    [Theory]
+    [InlineData("a file we left", null)]
+    [InlineData("a folder", "is a folder that is not a temp file of ours")]
+    [InlineData("a link", "is a link that is not a temp file of ours")]
+    [InlineData("another user's file", "is a regular file that is not a temp file of ours")]
+    public void A_stale_temp_name_never_blocks_a_ghost(string kind, string? note)
     {
         var store = new GhostStore(Prefs, _log);
         Assert.True(store.Save(Run(samples: 3)));
-        // A folder where the temp file would go: the write fails before the rename.
-        Directory.CreateDirectory(store.PathOf(4) + ".tmp");
+        var temp = store.PathOf(4) + ".tmp";
+        var target = Path.Combine(_folder, "target");
+        File.WriteAllText(target, "someone's");
+        switch (kind)
+        {
+            case "a file we left":
+                File.WriteAllText(temp, "half");
+                break;
+            case "a folder":
+                Directory.CreateDirectory(temp);
+                break;
+            case "another user's file":
+                File.WriteAllText(temp, "theirs");
+                using (var chown = System.Diagnostics.Process.Start("chown", "65534 " + temp))
+                {
+                    chown.WaitForExit();
+                    Assert.True(chown.ExitCode == 0, "handing a file to another user takes root, as the game's machines run");
+                }
+                break;
+            default:
+                File.CreateSymbolicLink(temp, target);
+                break;
+        }
 
-        Assert.False(store.Save(Run(samples: 5)));
-        Assert.Equal(3, store.Load(4)!.SampleCount);
-        Assert.Contains("not saved", Assert.Single(_lines.Lines), StringComparison.Ordinal);
+        Assert.True(store.Save(Run(samples: 5)));
+        Assert.True(store.Save(Run(samples: 6)));
+
+        Assert.Equal(6, store.Load(4)!.SampleCount);
+        Assert.Equal("someone's", File.ReadAllText(target));
+        Assert.Equal(note != null, Path.Exists(temp));
+        var ghosts = Directory.GetFileSystemEntries(store.Folder!).Select(Path.GetFileName).Order();
+        Assert.Equal(note == null ? ["level4.ghost"] : ["level4.ghost", "level4.ghost.tmp"], ghosts);
+        if (note == null)
+        {
+            Assert.Empty(_lines.Lines);
+        }
+        else
+        {
+            Assert.All(_lines.Lines, l => Assert.Contains(note, l, StringComparison.Ordinal));
+            Assert.Equal(2, _lines.Lines.Count);
+        }
     }
 
     [Fact]

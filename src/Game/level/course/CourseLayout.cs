@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using StuntDrive.Platform.Objects;
 
@@ -190,6 +191,7 @@ public static class CourseLayout
 
         public Course Finish()
         {
+            CheckAboveFallPlane();
             AddStartPad();
             AddFallPlane();
             var line = level.RacingLine ?? DeriveRacingLine();
@@ -512,6 +514,32 @@ public static class CourseLayout
             // It stands low and far enough back that the chase camera looks over it at the start.
             var stop = level.SpawnPosition - (f * BackstopDistance) + (Vector3.UnitY * ((BackstopHeight - SurfaceThickness) / 2f));
             Box(stop, f, Vector3.UnitY, new Vector3(width + (2f * RailThickness), BackstopHeight + SurfaceThickness, WallThickness), SurfaceRole.Wall, -1);
+        }
+
+        /// <summary>The fall plane lies under the whole course: a driving surface (road, bridge, ramp, landing, loop,
+        /// pipe or finish) that reaches down to it would fail the level under a car that drives it as laid out. The
+        /// first piece that does is named.</summary>
+        private void CheckAboveFallPlane()
+        {
+            foreach (var solid in _solids)
+            {
+                if (!solid.IsDrivingSurface || solid.PieceIndex < 0)
+                {
+                    continue;
+                }
+                var corners = solid.Corners();
+                var lowest = float.MaxValue;
+                // The odd corners are the top face's: the surface a car drives on.
+                for (var i = 1; i < corners.Length; i += 2)
+                {
+                    lowest = MathF.Min(lowest, corners[i].Y);
+                }
+                if (lowest <= level.FallPlaneY)
+                {
+                    throw new LevelFormatException(string.Create(CultureInfo.InvariantCulture,
+                        $"{level.FileName}: pieces[{solid.PieceIndex}] lies below fallPlaneY (its surface reaches down to {lowest:0.##}, fallPlaneY is {level.FallPlaneY:0.##})"));
+                }
+            }
         }
 
         /// <summary>A thin slab whose top is the fall plane, reaching well past the course on every side.</summary>

@@ -197,4 +197,33 @@ public sealed class CourseLayoutTests
             top: """ "racingLine": [{"position": [0, 0, 0], "speed": 12}, {"position": [1, 0, 55], "speed": 20}], """);
         Assert.Equal([new RacingPoint(Vector3.Zero, 12f), new RacingPoint(new Vector3(1f, 0f, 55f), 20f)], c.RacingLine);
     }
+
+    /// <summary>Each kind of driving surface, laid out reaching the fall plane (-30 m under a spawn at 0): a gap of
+    /// -30 m puts the next piece on it; a road or bridge sloping down, or a landing, reaches it by itself.</summary>
+    public static TheoryData<string, int> SurfacesOnTheFallPlane() => new()
+    {
+        { """{"kind": "road", "length": 200, "width": 10, "slope": -15}, {"kind": "finish"}""", 0 },
+        { """{"kind": "bridge", "length": 200, "width": 10, "slope": -15}, {"kind": "finish"}""", 0 },
+        { """{"kind": "road", "length": 20, "width": 10}, {"kind": "landing", "length": 60, "height": 31}, {"kind": "finish"}""", 1 },
+        { """{"kind": "road", "length": 20, "width": 10}, {"kind": "gap", "length": 10, "rise": -30}, {"kind": "ramp", "length": 10, "height": 2}, {"kind": "finish"}""", 2 },
+        { """{"kind": "road", "length": 20, "width": 10}, {"kind": "gap", "length": 10, "rise": -30}, {"kind": "halfpipe", "length": 20, "radius": 4}, {"kind": "finish"}""", 2 },
+        { """{"kind": "road", "length": 20, "width": 10}, {"kind": "gap", "length": 10, "rise": -30}, {"kind": "loop", "radius": 10}, {"kind": "finish"}""", 2 },
+        { """{"kind": "road", "length": 20, "width": 10}, {"kind": "gap", "length": 10, "rise": -30}, {"kind": "finish"}""", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SurfacesOnTheFallPlane))]
+    public void A_driving_surface_on_or_under_the_fall_plane_is_refused_naming_its_piece(string pieces, int piece)
+    {
+        var e = Assert.Throws<LevelFormatException>(() => Lay(pieces));
+        Assert.StartsWith($"test.json: pieces[{piece}] lies below fallPlaneY (its surface reaches down to ", e.Message, StringComparison.Ordinal);
+        Assert.EndsWith(", fallPlaneY is -30)", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_surface_just_above_the_fall_plane_is_laid_out()
+    {
+        var c = Lay("""{"kind": "road", "length": 20, "width": 10}, {"kind": "gap", "length": 10, "rise": -29.5}, {"kind": "road", "length": 20, "width": 10}, {"kind": "finish"}""");
+        Assert.Equal(-29.5f, c.Solids.Where(s => s.PieceIndex == 2 && s.IsDrivingSurface).SelectMany(s => s.Corners()).Max(p => p.Y), 3);
+    }
 }
