@@ -81,6 +81,13 @@ public static class RecordsBuilder
         UiObjects.CreateText(host, "Text", newBest.Transform, Centre, Vector2.Zero, new Vector2(220f, 40f), "NEW BEST", 28f, Colour.White).Bold = true;
         newBest.SceneObject.SetActive(false);
         records.NewBest = newBest.SceneObject;
+        var notSaved = UiObjects.CreateImage(host, "NotSaved", card, Top, new Vector2(0f, -382f), new Vector2(760f, 46f), UiPalette.Red, 23f);
+        notSaved.RaycastTarget = false;
+        records.NotSavedText = UiObjects.CreateText(host, "Text", notSaved.Transform, Centre, Vector2.Zero, new Vector2(740f, 40f), "NOT SAVED YET", 26f,
+            Colour.White);
+        records.NotSavedText.Bold = true;
+        notSaved.SceneObject.SetActive(false);
+        records.NotSaved = notSaved.SceneObject;
     }
 
     /// <summary>A record line under each level button's number; child 1 of a button stays its lock icon.</summary>

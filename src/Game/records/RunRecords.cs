@@ -47,6 +47,11 @@ public class RunRecords : Behaviour
     public SceneObject? NewBest;
     public Image[] Stars = [];
 
+    /// <summary>The level-complete panel's warning that the pass did not reach the disk, and its text. The store keeps
+    /// the pass and writes it at its next flush (the next scene load, or quitting).</summary>
+    public SceneObject? NotSaved;
+    public Text? NotSavedText;
+
     public Colour AheadColour = Colour.FromHex("#23A55A");
     public Colour BehindColour = Colour.FromHex("#E5484D");
     public Colour NeutralColour = Colour.FromHex("#3E4A61");
@@ -64,6 +69,7 @@ public class RunRecords : Behaviour
     private SceneObject? _ghostCar;
     private bool _started;
     private bool _committed;
+    private bool _saveChecked;
     private int _steps;
     private int _finishSteps = -1;
     private long _shownHundredths = -1;
@@ -119,6 +125,10 @@ public class RunRecords : Behaviour
         if (!_started && !TryStart())
         {
             return;
+        }
+        if (_committed && !_saveChecked)
+        {
+            ShowWhetherSaved();
         }
         var hundredths = LevelRecords.Hundredths(RunTime);
         if (hundredths != _shownHundredths && RunWhole != null && RunFraction != null)
@@ -274,11 +284,33 @@ public class RunRecords : Behaviour
             CompleteBest.Value = "BEST  " + LevelRecords.FormatTime(LevelRecords.ReadBest(store, id) ?? time);
         }
         NewBest?.SetActive(newBest);
+        NotSaved?.SetActive(false);
         // A level without target times keeps the full row of stars it always showed.
         var stars = _medals == null ? Stars.Length : medal;
         for (var i = 0; i < Stars.Length; i++)
         {
             Stars[i].Colour = i < stars ? StarColour : EmptyStarColour;
         }
+    }
+
+    /// <summary>
+    /// The frame after a pass, when the level has flushed it: a pass that did not reach the disk says so on the panel
+    /// itself, in place of its NEW BEST, since the band that reports failed saves shows only the first of a streak (a
+    /// start on a full disk has shown it long before).
+    /// </summary>
+    private void ShowWhetherSaved()
+    {
+        _saveChecked = true;
+        if (Host.Preferences.FlushError is not { } reason)
+        {
+            return;
+        }
+        Host.Log.Write("The pass of level " + DevLog.Format(_level!.ID) + " is not on disk yet: " + reason);
+        NewBest?.SetActive(false);
+        if (NotSavedText != null)
+        {
+            NotSavedText.Value = "NOT SAVED YET: " + (reason.Length > 40 ? reason[..39] + "…" : reason);
+        }
+        NotSaved?.SetActive(true);
     }
 }

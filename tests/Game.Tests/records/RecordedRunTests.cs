@@ -142,7 +142,31 @@ public sealed class RecordedRunTests : IDisposable
         Assert.Equal("TIME  " + LevelRecords.FormatTime(time), records.CompleteTime!.Value);
         Assert.Equal("BEST  " + LevelRecords.FormatTime(time), records.CompleteBest!.Value);
         Assert.True(records.NewBest!.ActiveSelf);
+        run.Host.Step(1f / 60f);
+        Assert.False(records.NotSaved!.ActiveSelf, "a pass on disk shows no warning");
         AssertStarsLit(records, medal);
+    }
+
+    [Fact]
+    public void A_pass_that_cannot_reach_the_disk_says_so_on_its_panel_and_is_written_at_the_next_flush()
+    {
+        using var run = Start();
+        run.StepUntil(() => run.Host.FindFirst<Level>() != null);
+        // Something in the way of the flush's temporary file: every flush fails until it goes.
+        Directory.CreateDirectory(Prefs + ".tmp");
+        run.StepUntil(() => run.Log.Contains("levelc"));
+        run.Host.Step(1f / 60f);
+
+        var records = run.Records;
+        Assert.NotNull(run.Host.Preferences.FlushError);
+        Assert.True(records.NotSaved!.ActiveSelf, "the panel says the pass is not saved");
+        Assert.StartsWith("NOT SAVED YET: ", records.NotSavedText!.Value, StringComparison.Ordinal);
+        Assert.False(records.NewBest!.ActiveSelf, "no NEW BEST for a record that is not kept");
+        Assert.False(OnDisk().HasKey("BestTime0"));
+
+        Directory.Delete(Prefs + ".tmp");
+        run.Host.Shutdown();
+        Assert.Equal(records.RunTime, OnDisk().ReadFloat("BestTime0"));
     }
 
     /// <summary>The medal level 0's target times give a run of this length; the autopilot earns at least bronze.</summary>
