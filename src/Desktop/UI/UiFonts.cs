@@ -134,8 +134,15 @@ internal sealed class UiFonts : IDisposable
         // The workers only describe what they found; the lines are written here, on the window's thread.
         WriteLines(regular);
         WriteLines(bold);
-        (_regular, _ownRegular) = Upload(regular.Font);
-        (_bold, _ownBold) = bold.Font != null ? Upload(bold.Font) : (_regular, false);
+        // A weight that did not load is stood in for by the other.
+        var first = regular.Font ?? bold.Font;
+        var second = regular.Font != null ? bold.Font : null;
+        (_regular, _ownRegular) = Upload(first);
+        (_bold, _ownBold) = second != null ? Upload(second) : (_regular, false);
+        if (!_ownBold)
+        {
+            _bold = _regular;
+        }
         if (!_ownRegular)
         {
             // The built-in pixel font: ASCII only, and no box of its own, so its '?' stands in.
@@ -144,10 +151,10 @@ internal sealed class UiFonts : IDisposable
             return;
         }
         // A character goes through only if both weights draw it, so that a text looks the same in either.
-        var drawable = regular.Font!.Covered;
-        if (bold.Font != null && _ownBold)
+        var drawable = first!.Covered;
+        if (second != null && _ownBold)
         {
-            drawable = drawable.Intersect(bold.Font.Covered);
+            drawable = drawable.Intersect(second.Covered);
         }
         _map = new GlyphMap(drawable, Box);
     }
