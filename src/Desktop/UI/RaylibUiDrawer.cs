@@ -12,9 +12,10 @@ namespace StuntDrive.Desktop.UI;
 /// Draws a host's UI with Raylib, over whatever is on screen: every enabled canvas in sort order, each widget in
 /// hierarchy order. Panels (images without a sprite) are rounded rectangles with an optional shadow and outline;
 /// sprites and raw images are textures made once per sprite (and again when its version rises); filled images draw
-/// their fill share (a bar from one edge, or a pie sweep from the top); texts use DejaVu Sans with wrapping and
-/// alignment; canvas group transparency, rotation and scale apply to everything. Buttons show their state tint,
-/// the focused widget gets a bright outline, and an editing input field a blinking caret.
+/// their fill share (a bar from one edge, or a pie sweep from the top); texts use the shipped DejaVu Sans (see
+/// <see cref="UiFonts"/>: a character it lacks is a box) with wrapping and alignment; canvas group transparency,
+/// rotation and scale apply to everything. Buttons show their state tint, the focused widget gets a bright outline,
+/// and an editing input field a blinking caret. The fonts write to the log of the host drawn.
 /// <para>Add <see cref="Draw"/> as an overlay of the <see cref="SceneRenderer"/>, which builds the UI's draw order
 /// for the frame before its 3D pass; it draws that order and then the immediate-mode labels (on the window's thread,
 /// outside any 3D mode).</para>
@@ -49,6 +50,7 @@ public sealed class RaylibUiDrawer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(host);
         _rec = Recorder;
+        _fonts.Log = host.Log;
         var ui = host.Ui;
         // Built this frame by the scene renderer, which draws this drawer as one of its overlays.
         var items = ui.DrawList;
@@ -101,10 +103,11 @@ public sealed class RaylibUiDrawer : IDisposable
             return;
         }
         _rec = Recorder;
+        _fonts.Log = host.Log;
         if (!ReferenceEquals(text, _noticeText))
         {
             _noticeText = text;
-            _noticeUtf8 = UiFonts.Utf8(text);
+            _noticeUtf8 = _fonts.Utf8(text);
         }
         var width = (float)host.Screen.Width;
         var size = MathF.Max(14f, host.Screen.Height / 36f);
@@ -348,6 +351,9 @@ public sealed class RaylibUiDrawer : IDisposable
         }
     }
 
+    /// <summary>A text as the bytes <see cref="DrawString"/> takes (see <see cref="UiFonts.Utf8Into"/>).</summary>
+    internal byte[] Utf8Into(ReadOnlySpan<char> text, ref byte[]? buffer) => _fonts.Utf8Into(text, ref buffer);
+
     /// <summary>A text as the fonts draw it (and, while recording, as they pass it to raylib: the font, size and spacing).</summary>
     internal void DrawString(byte[] utf8, bool bold, Vector2 position, float size, Color colour)
     {
@@ -363,7 +369,7 @@ public sealed class RaylibUiDrawer : IDisposable
         {
             return _caret.X;
         }
-        var x = caret == 0 ? 0f : _fonts.Measure(UiFonts.Utf8(s[..caret]), text.Bold, size).X;
+        var x = caret == 0 ? 0f : _fonts.Measure(_fonts.Utf8(s.AsSpan(0, caret)), text.Bold, size).X;
         _caret = new CaretCache(s, caret, size, text.Bold, x);
         return x;
     }
@@ -382,7 +388,7 @@ public sealed class RaylibUiDrawer : IDisposable
             // One line (one that fits needs no wrapping), laid out again in the same buffers: a readout that
             // changes every frame makes no garbage.
             var buffer = found && cached.Lines.Count == 1 ? cached.Lines[0].Utf8 : null;
-            var utf8 = UiFonts.Utf8Into(value, ref buffer);
+            var utf8 = _fonts.Utf8Into(value, ref buffer);
             var lineWidth = value.Length == 0 ? 0f : _fonts.Measure(utf8, text.Bold, size).X;
             if (!text.Wrap || lineWidth <= width + 0.5f || value.IndexOf(' ', StringComparison.Ordinal) < 0)
             {
@@ -409,7 +415,7 @@ public sealed class RaylibUiDrawer : IDisposable
             foreach (var word in words)
             {
                 var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && _fonts.Measure(UiFonts.Utf8(candidate), text.Bold, size).X > width + 0.5f)
+                if (current.Length > 0 && _fonts.Measure(_fonts.Utf8(candidate), text.Bold, size).X > width + 0.5f)
                 {
                     AddLine(layout, current);
                     current = word;
@@ -427,7 +433,7 @@ public sealed class RaylibUiDrawer : IDisposable
 
     private void AddLine(TextLayout layout, string line)
     {
-        var utf8 = UiFonts.Utf8(line);
+        var utf8 = _fonts.Utf8(line);
         layout.Lines.Add(new TextLine(utf8, line.Length == 0 ? 0f : _fonts.Measure(utf8, layout.Bold, layout.Size).X));
     }
 
@@ -490,6 +496,6 @@ public sealed class RaylibImmediateGui : Platform.Rendering.ImmediateGui
 
     public override void Label(Vector2 position, Vector2 size, ReadOnlySpan<char> text, float fontSize, Vector4 colour)
     {
-        _drawer.DrawString(UiFonts.Utf8Into(text, ref _utf8), false, position, fontSize, RaylibColours.From(colour));
+        _drawer.DrawString(_drawer.Utf8Into(text, ref _utf8), false, position, fontSize, RaylibColours.From(colour));
     }
 }
