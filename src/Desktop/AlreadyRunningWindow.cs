@@ -26,8 +26,8 @@ internal static class AlreadyRunningWindow
         Raylib.SetTargetFPS(30);
         Raylib.SetExitKey(KeyboardKey.Null);
         var fonts = new UI.UiFonts();
-        var title = UI.UiFonts.Utf8("StuntDrive is already running");
-        var lines = Wrap(message, 64);
+        var title = fonts.Utf8("StuntDrive is already running");
+        var lines = Wrap(fonts, message, 64);
         var start = Raylib.GetTime();
         while (!Raylib.WindowShouldClose() && Raylib.GetTime() - start < ShownSeconds
                && Raylib.GetKeyPressed() == 0 && !Raylib.IsMouseButtonPressed(MouseButton.Left))
@@ -39,14 +39,14 @@ internal static class AlreadyRunningWindow
             {
                 fonts.Draw(lines[i], bold: false, new System.Numerics.Vector2(28, 78 + (i * 28)), 21, Color.White);
             }
-            fonts.Draw(UI.UiFonts.Utf8("Press any key to close."), bold: false, new System.Numerics.Vector2(28, 180), 17, new Color(160, 170, 190, 255));
+            fonts.Draw(fonts.Utf8("Press any key to close."), bold: false, new System.Numerics.Vector2(28, 180), 17, new Color(160, 170, 190, 255));
             Raylib.EndDrawing();
         }
         fonts.Dispose();
         Raylib.CloseWindow();
     }
 
-    private static byte[][] Wrap(string text, int width)
+    private static byte[][] Wrap(UI.UiFonts fonts, string text, int width)
     {
         var lines = new List<byte[]>();
         var line = "";
@@ -54,12 +54,12 @@ internal static class AlreadyRunningWindow
         {
             if (line.Length > 0 && line.Length + 1 + word.Length > width)
             {
-                lines.Add(UI.UiFonts.Utf8(line));
+                lines.Add(fonts.Utf8(line));
                 line = "";
             }
             line = line.Length == 0 ? word : line + " " + word;
         }
-        lines.Add(UI.UiFonts.Utf8(line));
+        lines.Add(fonts.Utf8(line));
         return [.. lines];
     }
 }
