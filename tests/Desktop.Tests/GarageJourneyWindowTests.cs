@@ -120,7 +120,7 @@ public sealed class GarageJourneyWindowTests(XServer x)
         {
             End(game);
         }
-        var log = File.ReadAllLines(Path.Combine(folder, "dev.log"));
+        var log = TheProgram.LogMessages(Path.Combine(folder, "dev.log"));
         Assert.Contains("not enogh money", log);
         var store = new PreferenceStore(Path.Combine(folder, "prefs.json"), new DevLog());
         Assert.Equal(1, store.ReadInt("car1"));

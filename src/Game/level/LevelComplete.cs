@@ -29,7 +29,7 @@ public class LevelComplete : Behaviour
         Schedule(_wait ??= wait, 1.3f);
         if (!Level.TryReadChosenLevel(Host.Preferences, out var n))
         {
-            Host.Log.Write("\"Level\" holds no level number: no level unlocked");
+            Host.Log.Warn("\"Level\" holds no level number: no level unlocked");
             return;
         }
         Host.Log.Write(DevLog.Format(n));
