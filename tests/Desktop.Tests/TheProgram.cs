@@ -45,10 +45,19 @@ internal static class TheProgram
         return m.Success ? line[m.Length..] : line;
     }
 
-    /// <summary>The messages of the log file at <paramref name="path"/>, read while the program may still write it.</summary>
+    /// <summary>The messages of the log file at <paramref name="path"/>, read while the program may still write it
+    /// (none while there is no file: a starting run may be moving the last run's aside).</summary>
     public static string[] LogMessages(string path)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return [];
+        }
         using var reader = new StreamReader(stream);
         var lines = new List<string>();
         for (var l = reader.ReadLine(); l != null; l = reader.ReadLine())
