@@ -51,6 +51,6 @@ public sealed class RunLogTests(XServer x)
         Assert.DoesNotContain("unknown", renderer, StringComparison.Ordinal);
         Assert.Contains(", OpenGL ", renderer, StringComparison.Ordinal);
         Assert.Single(messages, m => m.StartsWith("Sound: ", StringComparison.Ordinal));
-        Assert.Contains($"Gamepad mappings: 1 mapping lines loaded from {Path.Combine(folder, "gamecontrollerdb.txt")}; the window library answered 1", messages);
+        Assert.Contains($"Gamepad mappings: 1 mapping lines loaded from {Path.Combine(folder, "gamecontrollerdb.txt")} (1 for Linux); the window library answered 1", messages);
     }
 }

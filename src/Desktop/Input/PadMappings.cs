@@ -43,14 +43,15 @@ internal static class PadMappings
             log.Write($"Gamepad mappings: none added (no {path})");
             return;
         }
-        var lines = CountMappings(text);
-        if (lines == 0)
+        var platform = PlatformField(DesktopPlatform.Current);
+        var (all, here) = CountMappings(text, platform);
+        if (all == 0)
         {
-            log.Write($"Gamepad mappings: {path} holds no mapping lines");
+            log.Warn($"Gamepad mappings: {path} holds no mapping lines");
             return;
         }
         var result = Raylib.SetGamepadMappings(text);
-        var line = $"Gamepad mappings: {DevLog.Format(lines)} mapping lines loaded from {path}; the window library answered {DevLog.Format(result)}";
+        var line = $"Gamepad mappings: {DevLog.Format(all)} mapping lines loaded from {path} ({DevLog.Format(here)} for {platform ?? "this system"}); the window library answered {DevLog.Format(result)}";
         if (result > 0)
         {
             log.Write(line);
@@ -112,18 +113,47 @@ internal static class PadMappings
         }
     }
 
-    /// <summary>The lines that may hold a mapping: not blank, not a '#' comment.</summary>
-    public static int CountMappings(string text)
+    /// <summary>The platform name the mapping format gives this system ("platform:Linux,"), or null for one it has none for.</summary>
+    public static string? PlatformField(DesktopOs os) => os switch
     {
-        var count = 0;
-        foreach (var line in text.AsSpan().EnumerateLines())
+        DesktopOs.Windows => "Windows",
+        DesktopOs.MacOs => "Mac OS X",
+        DesktopOs.Linux => "Linux",
+        _ => null,
+    };
+
+    /// <summary>
+    /// The mapping lines of <paramref name="text"/> (a pad's 32-digit hex GUID, then a comma; comments and anything
+    /// else do not count), and how many of them are for <paramref name="platform"/>: those naming it in their
+    /// platform field, or naming none. The window library skips the others.
+    /// </summary>
+    public static (int All, int ForThisSystem) CountMappings(string text, string? platform)
+    {
+        var all = 0;
+        var here = 0;
+        foreach (var raw in text.AsSpan().EnumerateLines())
         {
-            var t = line.Trim();
-            if (t.Length > 0 && t[0] != '#')
+            var line = raw.Trim();
+            if (line.Length <= 32 || line[32] != ',' || line[..32].ContainsAnyExcept(HexDigits))
             {
-                count++;
+                continue;
+            }
+            all++;
+            var at = line.IndexOf("platform:", StringComparison.Ordinal);
+            if (at < 0)
+            {
+                here++;
+                continue;
+            }
+            var value = line[(at + "platform:".Length)..];
+            var end = value.IndexOf(',');
+            if (platform != null && (end < 0 ? value : value[..end]).Trim().SequenceEqual(platform))
+            {
+                here++;
             }
         }
-        return count;
+        return (all, here);
     }
+
+    private static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789abcdefABCDEF");
 }

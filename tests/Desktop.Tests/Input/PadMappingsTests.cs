@@ -84,8 +84,28 @@ public sealed class PadMappingsTests
         if (read != null)
         {
             Assert.StartsWith("# a comment", read, StringComparison.Ordinal);
-            Assert.Equal(mappings, PadMappings.CountMappings(read));
+            Assert.Equal((mappings, mappings), PadMappings.CountMappings(read, "Linux"));
         }
         Directory.Delete(folder, recursive: true);
+    }
+
+    public static TheoryData<string, string?, int, int> Counts => new()
+    {
+        { Mapping, "Linux", 1, 1 },
+        { Mapping, "Windows", 1, 0 },
+        { Mapping.Replace("platform:Linux,", "platform:Mac OS X,", StringComparison.Ordinal), "Mac OS X", 1, 1 },
+        { Mapping.Replace("platform:Linux,", "", StringComparison.Ordinal), "Windows", 1, 1 },
+        { Mapping.Replace("platform:Linux,", "platform:Linux", StringComparison.Ordinal), "Linux", 1, 1 },
+        { Mapping + "\n" + Mapping.Replace("Linux", "Windows", StringComparison.Ordinal) + "\n  " + Mapping + "  \r\n", "Linux", 3, 2 },
+        { "# " + Mapping + "\nthis is not a mapping\nnor;this\n0300,short,a:b0\n", "Linux", 0, 0 },
+        { Mapping.Replace("03000000", "0300000g", StringComparison.Ordinal), "Linux", 0, 0 },
+        { Mapping, null, 1, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Counts))]
+    public void Mapping_lines_are_counted_and_those_for_this_system_told_apart(string text, string? platform, int all, int here)
+    {
+        Assert.Equal((all, here), PadMappings.CountMappings(text, platform));
     }
 }
