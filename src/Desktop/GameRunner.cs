@@ -1,3 +1,4 @@
+using System.Globalization;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Logging;
@@ -16,6 +17,15 @@ internal static class GameRunner
     public const float HeadlessFrame = 1f / 60f;
 
     public const int InternalError = 1;
+
+    /// <summary>How many runs' logs are kept: this run's file and the four before it (dev.1.log is the last run).</summary>
+    public const int LogRunsKept = 5;
+
+    /// <summary>The most one run writes to its log file; past it one line says so and later lines are dropped.</summary>
+    public const long LogByteLimit = 8L * 1024 * 1024;
+
+    /// <summary>The local time of each log line: the engine has no wall clock of its own.</summary>
+    internal static DateTimeOffset Now() => DateTimeOffset.Now;
 
     public static int Run(LaunchOptions options)
     {
@@ -68,13 +78,14 @@ internal static class GameRunner
         }
 
         WriterLogSink logFile;
+        string? rotationProblem;
         try
         {
             if (options.ScreenshotDir is { } dir)
             {
                 Directory.CreateDirectory(dir);
             }
-            logFile = WriterLogSink.ForFile(options.LogPath);
+            logFile = WriterLogSink.ForFile(options.LogPath, Now, out rotationProblem, LogRunsKept, LogByteLimit);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -83,7 +94,7 @@ internal static class GameRunner
 
         try
         {
-            return RunWithLog(options, logFile, storeLock);
+            return RunWithLog(options, logFile, rotationProblem, storeLock);
         }
         finally
         {
@@ -98,12 +109,23 @@ internal static class GameRunner
         }
     }
 
-    private static int RunWithLog(LaunchOptions options, WriterLogSink logFile, StoreLock storeLock)
+    private static int RunWithLog(LaunchOptions options, WriterLogSink logFile, string? rotationProblem, StoreLock storeLock)
     {
         var sinks = new List<ILogSink> { logFile };
         if (options.Verbose)
         {
-            sinks.Add(new WriterLogSink(Console.Error));
+            sinks.Add(new WriterLogSink(Console.Error, Now));
+        }
+        // The run's first line comes before the host, whose store logs what it finds as it loads.
+        var start = new DevLog();
+        foreach (var sink in sinks)
+        {
+            start.AddSink(sink);
+        }
+        start.Write(StartLine(ProductInfo.Version, Now(), ProductInfo.PlatformName));
+        if (rotationProblem != null)
+        {
+            start.Warn("Log: " + rotationProblem);
         }
         GameHost host;
         try
@@ -144,6 +166,8 @@ internal static class GameRunner
         {
             Console.Error.WriteLine("stuntdrive: running headless until interrupted (Ctrl+C), or give --frames N");
         }
+        host.Log.Write("Renderer: none (headless)");
+        host.Log.Write("Sound: none (headless)");
         host.Log.Write("Running headless" + (options.Frames is { } n ? " for " + DevLog.Format(n) + " frames" : " until interrupted"));
         new SaveFailureNotice().Attach(host.Preferences, () => host.Time.RealTime, static line => Console.Error.WriteLine("stuntdrive: " + line));
         GameBuild.Start(host, options.Scene, options.Level, options.Car, options.Autoplay, options.AutoplayKeyboard);
@@ -177,13 +201,17 @@ internal static class GameRunner
         return signals.ExitCode;
     }
 
+    /// <summary>The log's first line: "StuntDrive 1.1.0 started 2027-01-05 14:03:07 +01:00, Linux x64 (...)".</summary>
+    internal static string StartLine(string version, DateTimeOffset when, string platform) =>
+        $"StuntDrive {version} started {when.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture)}, {platform}";
+
     /// <summary>Ends a run that an error escaped from: the error goes to the log, the store is flushed, and the
     /// terminal gets one line.</summary>
     internal static int Crashed(GameHost host, LaunchOptions options, Exception e)
     {
         try
         {
-            host.Log.Write("Internal error, the game stops: " + e);
+            host.Log.Error("Internal error, the game stops: " + e);
         }
         catch (Exception logError) when (logError is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {

@@ -35,6 +35,6 @@ internal sealed class ScreenshotSeries(string folder, int every, DevLog log)
             return;
         }
         Stopped = true;
-        log.Write(reason);
+        log.Warn(reason);
     }
 }

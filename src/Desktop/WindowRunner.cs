@@ -59,11 +59,13 @@ internal static class WindowRunner
         {
             ToggleFullscreen(options);
         }
+        host.Log.Write(GlDescription.Line());
+        PadMappings.Load(host.Log, options.PrefsPath);
         host.Rendering.DesignViewEnabled = options.DesignView;
-        host.Input.Source = new RaylibInput();
+        host.Input.Source = new RaylibInput(host.Log);
 
         var code = 0;
-        using (var audio = RaylibAudioOutput.TryOpen(host))
+        using (var audio = OpenAudio(host, options.Verbose))
         using (var renderer = new SceneRenderer())
         using (var ui = new RaylibUiDrawer())
         {
@@ -72,7 +74,7 @@ internal static class WindowRunner
             notice.Attach(host.Preferences, () => host.Time.RealTime);
             renderer.AddOverlay(ui.Draw);
             renderer.AddOverlay(h => ui.DrawNotice(h, notice));
-            renderer.ScreenshotFailed = message => host.Log.Write(message);
+            renderer.ScreenshotFailed = message => host.Log.Warn(message);
             host.Drawer = renderer;
             try
             {
@@ -104,6 +106,25 @@ internal static class WindowRunner
         var icon = Raylib.LoadImage(path);
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
+    }
+
+    /// <summary>Opens the sound device and logs which one it is (or that there is none).</summary>
+    private static RaylibAudioOutput? OpenAudio(GameHost host, bool verbose)
+    {
+        var notes = new SoundDeviceNotes();
+        host.Log.AddSink(notes);
+        RaylibAudioOutput? audio;
+        try
+        {
+            audio = RaylibAudioOutput.TryOpen(host, verbose);
+            NativeMessages.Drain(host.Log);
+        }
+        finally
+        {
+            host.Log.RemoveSink(notes);
+        }
+        host.Log.Write(notes.Summary(audio != null));
+        return audio;
     }
 
     private static void RunFrames(GameHost host, SceneRenderer renderer, LaunchOptions options, ExitSignals signals)

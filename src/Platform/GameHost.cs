@@ -343,7 +343,7 @@ public sealed class GameHost : IDisposable
     public void ReportCallbackError(object source, string moment, Exception error)
     {
         ArgumentNullException.ThrowIfNull(error);
-        Log.Write($"{source}: {moment} failed: {error.GetType().Name}: {error.Message}");
+        Log.Error($"{source}: {moment} failed: {error.GetType().Name}: {error.Message}");
         var listeners = CallbackFailed;
         if (listeners == null)
         {
@@ -355,7 +355,7 @@ public sealed class GameHost : IDisposable
         }
         catch (Exception e)
         {
-            Log.Write($"{nameof(CallbackFailed)} listener failed: {e.GetType().Name}: {e.Message}");
+            Log.Error($"{nameof(CallbackFailed)} listener failed: {e.GetType().Name}: {e.Message}");
         }
     }
 

@@ -120,8 +120,9 @@ public sealed class GarageJourneyWindowTests(XServer x)
         {
             End(game);
         }
-        var log = File.ReadAllLines(Path.Combine(folder, "dev.log"));
-        Assert.Contains("not enogh money", log);
+        // The second run started a new log; the first run's moved to dev.1.log.
+        Assert.Contains("not enogh money", TheProgram.LogMessages(Path.Combine(folder, "dev.1.log")));
+        Assert.Contains("unlock", TheProgram.LogMessages(Path.Combine(folder, "dev.log")));
         var store = new PreferenceStore(Path.Combine(folder, "prefs.json"), new DevLog());
         Assert.Equal(1, store.ReadInt("car1"));
         Assert.Equal(1, store.ReadInt("CurrentPlayerSelect"));

@@ -63,7 +63,7 @@ public sealed class MenuJourneyWindowTests(XServer x)
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < Patience)
         {
-            if (File.Exists(log) && File.ReadAllLines(log).Contains(line))
+            if (File.Exists(log) && TheProgram.LogMessages(log).Contains(line))
             {
                 Thread.Sleep(300);
                 return;

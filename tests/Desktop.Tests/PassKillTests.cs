@@ -126,7 +126,7 @@ public sealed class PassKillTests
             using var reader = new StreamReader(stream);
             for (var l = reader.ReadLine(); l != null; l = reader.ReadLine())
             {
-                if (l == line)
+                if (TheProgram.MessageOf(l) == line)
                 {
                     return true;
                 }

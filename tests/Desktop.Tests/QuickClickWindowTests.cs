@@ -50,7 +50,7 @@ public sealed class QuickClickWindowTests(XServer x)
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < Patience)
         {
-            if (File.Exists(log) && File.ReadAllLines(log).Count(l => l == line) >= count)
+            if (File.Exists(log) && TheProgram.LogMessages(log).Count(l => l == line) >= count)
             {
                 Thread.Sleep(300);
                 return;

@@ -37,6 +37,39 @@ internal static class TheProgram
         return RunIn(folder, display, ["--prefs", Path.Combine(folder, "prefs.json"), "--log", Path.Combine(folder, "dev.log"), .. args]);
     }
 
+    /// <summary>The message of a log file's line, without the time and level in front of it ("... INFO  levelc" is
+    /// "levelc"); a line not in that form as it is.</summary>
+    public static string MessageOf(string line)
+    {
+        var m = LogLine.Match(line);
+        return m.Success ? line[m.Length..] : line;
+    }
+
+    /// <summary>The messages of the log file at <paramref name="path"/>, read while the program may still write it
+    /// (none while there is no file: a starting run may be moving the last run's aside).</summary>
+    public static string[] LogMessages(string path)
+    {
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return [];
+        }
+        using var reader = new StreamReader(stream);
+        var lines = new List<string>();
+        for (var l = reader.ReadLine(); l != null; l = reader.ReadLine())
+        {
+            lines.Add(MessageOf(l));
+        }
+        return [.. lines];
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex LogLine =
+        new(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}[+-]\d\d:\d\d (INFO |WARN |ERROR) ", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
     /// <summary>A fresh scratch folder for one run.</summary>
     public static string NewFolder() => Directory.CreateTempSubdirectory("stuntdrive-window-").FullName;
 

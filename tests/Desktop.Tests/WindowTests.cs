@@ -161,7 +161,7 @@ public sealed class WindowTests(XServer x)
 
         Assert.True(p.ExitCode == 0, await errors);
         Assert.Equal("", (await errors).Trim());
-        Assert.Single(File.ReadAllLines(log), l => l.StartsWith("Screenshots stopped", StringComparison.Ordinal));
+        Assert.Single(TheProgram.LogMessages(log), l => l.StartsWith("Screenshots stopped", StringComparison.Ordinal));
         Assert.Equal("a file now", await File.ReadAllTextAsync(shots));
     }
 

@@ -49,15 +49,19 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>
     /// Opens the sound device and makes it the host's audio output. Without a usable device it writes one
     /// line to the developer log and returns null: the game then runs silent on the host's recording output.
-    /// Only for a windowed run; a headless run never opens the device.
+    /// Only for a windowed run; a headless run never opens the device. The library's own account of the device it
+    /// opened (its sound system, format and rate) is let through to the log whatever <paramref name="verbose"/> says,
+    /// so that every run's log names its sound device; its other notes are let through with <c>--verbose</c> only.
     /// </summary>
-    public static RaylibAudioOutput? TryOpen(GameHost host)
+    public static RaylibAudioOutput? TryOpen(GameHost host, bool verbose = false)
     {
         ArgumentNullException.ThrowIfNull(host);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
-            host.Log.Write("Audio: no sound device, the game runs silent");
+            host.Log.Warn("Audio: no sound device, the game runs silent");
             return null;
         }
         var output = new RaylibAudioOutput(host);

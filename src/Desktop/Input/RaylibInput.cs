@@ -1,11 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
 using StuntDrive.Platform.Input;
+using StuntDrive.Platform.Logging;
 
 namespace StuntDrive.Desktop.Input;
 
 /// <summary>
-/// Keyboard, mouse and gamepad 0 read from the window, once per frame, on the window's thread (after the
+/// Keyboard, mouse and gamepads read from the window, once per frame, on the window's thread (after the
 /// window exists). What it reports:
 /// <list type="bullet">
 /// <item>every <see cref="KeyCode"/> as held; keys that went down since the last poll, from the window's key queue as
@@ -18,7 +19,8 @@ namespace StuntDrive.Desktop.Input;
 /// frame, which loses a press and release that both fall inside one frame, so under X the presses and releases come
 /// from the server's own button events (<see cref="X11PointerButtons"/>) and a quick click or a touchpad tap still
 /// counts; elsewhere the window's states and its pressed and released queries are all there is;</item>
-/// <item>gamepad 0 when connected: sticks in -1..1, triggers in 0..1, the face buttons, bumpers, select/start and the d-pad;</item>
+/// <item>the gamepad in use, of up to four (the one used last: see <see cref="PadChooser"/>): sticks in -1..1, triggers
+/// in 0..1, the face buttons, bumpers, select/start and the d-pad; pads that come and go are logged;</item>
 /// <item>device tilt: a desktop has none, so the mouse's horizontal offset from the window centre stands in for it:
 /// x runs from -1 at the left edge to 1 at the right edge, and the gravity direction is (x, -sqrt(1 - x²), 0),
 /// which a tilt-steered car reads as the phone turned that far.</item>
@@ -30,28 +32,32 @@ public sealed class RaylibInput : IInputSource
     private static readonly KeyboardKey[] Repeating =
         [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down];
 
-    private static readonly (GamepadButton Raylib, PadButton Ours)[] PadButtons =
+    /// <summary>The window library's button for each of ours, by <see cref="PadButton"/> value.</summary>
+    private static readonly GamepadButton[] ByPadButton =
     [
-        (GamepadButton.RightFaceDown, PadButton.FaceDown),
-        (GamepadButton.RightFaceRight, PadButton.FaceRight),
-        (GamepadButton.RightFaceLeft, PadButton.FaceLeft),
-        (GamepadButton.RightFaceUp, PadButton.FaceUp),
-        (GamepadButton.LeftTrigger1, PadButton.LeftBumper),
-        (GamepadButton.RightTrigger1, PadButton.RightBumper),
-        (GamepadButton.MiddleLeft, PadButton.Select),
-        (GamepadButton.MiddleRight, PadButton.Start),
-        (GamepadButton.LeftFaceUp, PadButton.DpadUp),
-        (GamepadButton.LeftFaceDown, PadButton.DpadDown),
-        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft),
-        (GamepadButton.LeftFaceRight, PadButton.DpadRight),
+        GamepadButton.RightFaceDown, // FaceDown
+        GamepadButton.RightFaceRight, // FaceRight
+        GamepadButton.RightFaceLeft, // FaceLeft
+        GamepadButton.RightFaceUp, // FaceUp
+        GamepadButton.LeftTrigger1, // LeftBumper
+        GamepadButton.RightTrigger1, // RightBumper
+        GamepadButton.MiddleLeft, // Select
+        GamepadButton.MiddleRight, // Start
+        GamepadButton.LeftFaceUp, // DpadUp
+        GamepadButton.LeftFaceDown, // DpadDown
+        GamepadButton.LeftFaceLeft, // DpadLeft
+        GamepadButton.LeftFaceRight, // DpadRight
     ];
 
     private readonly Dictionary<int, KeyCode> _byRaylib = new();
+    private readonly PadChooser _pads;
     private bool _firstPoll = true;
     private X11PointerButtons? _buttons;
 
-    public RaylibInput()
+    /// <param name="log">Where pads that connect and disconnect are told; none when null.</param>
+    public RaylibInput(DevLog? log = null)
     {
+        _pads = new PadChooser(RaylibPads.Instance.Slots, log);
         foreach (var (key, code) in Keys)
         {
             _byRaylib[(int)key] = code;
@@ -118,27 +124,39 @@ public sealed class RaylibInput : IInputSource
             ReadButton(frame, 2, MouseButton.Middle);
         }
 
-        frame.PadConnected = Raylib.IsGamepadAvailable(0);
-        Array.Clear(frame.PadHeld);
-        Array.Clear(frame.PadAxisValues);
-        if (frame.PadConnected)
-        {
-            frame.PadAxisValues[(int)PadAxis.LeftX] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            frame.PadAxisValues[(int)PadAxis.LeftY] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-            frame.PadAxisValues[(int)PadAxis.RightX] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
-            frame.PadAxisValues[(int)PadAxis.RightY] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY);
-            // Triggers rest at -1 and read 1 when pulled fully.
-            frame.PadAxisValues[(int)PadAxis.LeftTrigger] = Math.Clamp((Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f, 0f, 1f);
-            frame.PadAxisValues[(int)PadAxis.RightTrigger] = Math.Clamp((Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f, 0f, 1f);
-            for (var i = 0; i < PadButtons.Length; i++)
-            {
-                frame.PadHeld[(int)PadButtons[i].Ours] = Raylib.IsGamepadButtonDown(0, PadButtons[i].Raylib);
-            }
-        }
+        _pads.Poll(RaylibPads.Instance, frame);
 
         var half = Math.Max(1, Raylib.GetScreenWidth()) * 0.5f;
         var x = Math.Clamp((mouse.X - half) / half, -1f, 1f);
         frame.Tilt = new Vector3(x, -MathF.Sqrt(1f - (x * x)), 0f);
+    }
+
+    /// <summary>The window library's pad slots, read as they are this frame.</summary>
+    private sealed class RaylibPads : IPadDevices
+    {
+        public static readonly RaylibPads Instance = new();
+
+        // The window library's own number of pad slots.
+        public int Slots => 4;
+
+        public bool IsConnected(int pad) => Raylib.IsGamepadAvailable(pad);
+
+        public string NameOf(int pad) => Raylib.GetGamepadName_(pad) ?? "";
+
+        public bool IsDown(int pad, PadButton button) =>
+            (uint)button < (uint)ByPadButton.Length && Raylib.IsGamepadButtonDown(pad, ByPadButton[(int)button]);
+
+        public float Axis(int pad, PadAxis axis) => axis switch
+        {
+            // Triggers rest at -1 and read 1 when pulled fully.
+            PadAxis.LeftTrigger => (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) * 0.5f,
+            PadAxis.RightTrigger => (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) * 0.5f,
+            PadAxis.LeftX => Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+            PadAxis.LeftY => Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY),
+            PadAxis.RightX => Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX),
+            PadAxis.RightY => Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY),
+            _ => 0f,
+        };
     }
 
     private static void ReadButton(InputFrame frame, int index, MouseButton button)

@@ -14,12 +14,12 @@ public class ScreenEdgeCollider : Behaviour
         var camera = Host.Rendering.MainCamera;
         if (camera is null)
         {
-            Host.Log.Write("ScreenEdgeCollider: the main camera was not found, failed to create edge colliders");
+            Host.Log.Warn("ScreenEdgeCollider: the main camera was not found, failed to create edge colliders");
             return;
         }
         if (!camera.Orthographic)
         {
-            Host.Log.Write("ScreenEdgeCollider: the main camera is not orthographic, failed to create edge colliders");
+            Host.Log.Warn("ScreenEdgeCollider: the main camera is not orthographic, failed to create edge colliders");
             return;
         }
         float w = camera.PixelWidth;

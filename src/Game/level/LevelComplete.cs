@@ -38,7 +38,7 @@ public class LevelComplete : Behaviour
         }
         else if (!Level.TryReadChosenLevel(Host.Preferences, out n))
         {
-            Host.Log.Write("\"Level\" holds no level number: no level unlocked");
+            Host.Log.Warn("\"Level\" holds no level number: no level unlocked");
             return;
         }
         Host.Log.Write(DevLog.Format(n));

@@ -43,7 +43,7 @@ public class SpawnPlayer : Behaviour
             if (_reported != index)
             {
                 _reported = index;
-                Host.Log.Write("CurrentPlayerSelect " + DevLog.Format(index) + " names no car; car 0 starts");
+                Host.Log.Warn("CurrentPlayerSelect " + DevLog.Format(index) + " names no car; car 0 starts");
             }
             return 0;
         }

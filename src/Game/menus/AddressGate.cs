@@ -20,7 +20,7 @@ public static class AddressGate
         var allowed = Allowed(address, pagesFolder ?? GameAddresses.PagesFolder);
         if (allowed == null)
         {
-            host.Log.Write(RefusedLine + (address ?? "(none)"));
+            host.Log.Warn(RefusedLine + (address ?? "(none)"));
             return false;
         }
         host.OpenAddress(allowed);

@@ -47,7 +47,7 @@ public sealed class GhostStore
         {
             problem = e.Message;
         }
-        _log.Write($"Ghost of level index {DevLog.Format(level)} not shown ({path}): {problem}");
+        _log.Warn($"Ghost of level index {DevLog.Format(level)} not shown ({path}): {problem}");
         return null;
     }
 
@@ -72,7 +72,7 @@ public sealed class GhostStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"Ghost of level index {DevLog.Format(run.Level)} not saved ({path}): {e.Message}");
+            _log.Error($"Ghost of level index {DevLog.Format(run.Level)} not saved ({path}): {e.Message}");
             return false;
         }
     }

@@ -221,7 +221,7 @@ public static class GameplaySceneBuilder
             // A level whose file cannot be used is told once in the log and stands in as a notice; the rest play.
             if (catalogue[i].Course is not { } course)
             {
-                host.Log.Write(catalogue[i].Problem!);
+                host.Log.Warn(catalogue[i].Problem!);
                 levels[i] = LevelObjectBuilder.BuildUnavailable(host, catalogue[i], root.Transform);
                 continue;
             }

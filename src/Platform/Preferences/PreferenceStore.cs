@@ -254,7 +254,7 @@ public sealed class PreferenceStore
         var startOfStreak = FlushError == null;
         if (FlushError != reason)
         {
-            _log.Write($"Preferences could not be saved to {Path}: {detail}");
+            _log.Error($"Preferences could not be saved to {Path}: {detail}");
         }
         FlushError = reason;
         if (startOfStreak && FlushFailed is { } handlers)
@@ -265,7 +265,7 @@ public sealed class PreferenceStore
             }
             catch (Exception e)
             {
-                _log.Write($"Preferences: a FlushFailed listener failed: {e.GetType().Name}: {e.Message}");
+                _log.Error($"Preferences: a FlushFailed listener failed: {e.GetType().Name}: {e.Message}");
             }
         }
     }
@@ -388,13 +388,13 @@ public sealed class PreferenceStore
             if (!TryGetText(entry, out var key))
             {
                 skipped++;
-                _log.Write($"Preferences: entry {DevLog.Format(index)} in {file} has a key that is not valid text and was skipped.");
+                _log.Warn($"Preferences: entry {DevLog.Format(index)} in {file} has a key that is not valid text and was skipped.");
                 continue;
             }
             if (!seen.Add(key))
             {
                 skipped++;
-                _log.Write($"Preferences: the key '{key}' appears more than once in {file}; the last readable value counts.");
+                _log.Warn($"Preferences: the key '{key}' appears more than once in {file}; the last readable value counts.");
             }
             if (TryReadValue(entry.Value, out var value))
             {
@@ -403,7 +403,7 @@ public sealed class PreferenceStore
             else
             {
                 skipped++;
-                _log.Write($"Preferences: the entry '{key}' in {file} is not an int, float or string and was skipped.");
+                _log.Warn($"Preferences: the entry '{key}' in {file} is not an int, float or string and was skipped.");
             }
         }
         return skipped;
@@ -540,12 +540,12 @@ public sealed class PreferenceStore
             var aside = UniquePath(AsidePath(file));
             // A rename within the folder: the bytes stay exactly as they were.
             File.Move(file, aside);
-            _log.Write($"Preferences in {file} could not be read ({reason}); moved to {aside}, starting from defaults.");
+            _log.Warn($"Preferences in {file} could not be read ({reason}); moved to {aside}, starting from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _mustKeepFile = "the unreadable preference file could not be moved aside";
-            _log.Write($"Preferences in {file} could not be read ({reason}) nor moved aside ({e.Message}); starting from defaults and leaving the file alone.");
+            _log.Warn($"Preferences in {file} could not be read ({reason}) nor moved aside ({e.Message}); starting from defaults and leaving the file alone.");
         }
     }
 
@@ -573,7 +573,7 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _mustKeepFile = "a copy of the partly unreadable preference file could not be kept";
-            _log.Write($"Preferences: could not keep a copy of {file}: {e.Message}; the file will not be replaced.");
+            _log.Warn($"Preferences: could not keep a copy of {file}: {e.Message}; the file will not be replaced.");
         }
     }
 

@@ -109,7 +109,7 @@ public sealed class SceneDirector
         var i = IndexOf(name);
         if (i < 0)
         {
-            _host.Log.Write($"Scene '{name}' couldn't be loaded because it has not been added to the build list.");
+            _host.Log.Error($"Scene '{name}' couldn't be loaded because it has not been added to the build list.");
             return false;
         }
         _pendingIndex = i;
@@ -122,7 +122,7 @@ public sealed class SceneDirector
     {
         if (index < 0 || index >= _build.Count)
         {
-            _host.Log.Write($"Scene with build index {index} couldn't be loaded: the build list has {_build.Count} scenes.");
+            _host.Log.Error($"Scene with build index {index} couldn't be loaded: the build list has {_build.Count} scenes.");
             return false;
         }
         _pendingIndex = index;
@@ -140,7 +140,7 @@ public sealed class SceneDirector
         var i = IndexOf(name);
         if (i < 0)
         {
-            _host.Log.Write($"Scene '{name}' couldn't be loaded because it has not been added to the build list.");
+            _host.Log.Error($"Scene '{name}' couldn't be loaded because it has not been added to the build list.");
             return null;
         }
         return StartBackground(i);
@@ -150,7 +150,7 @@ public sealed class SceneDirector
     {
         if (index < 0 || index >= _build.Count)
         {
-            _host.Log.Write($"Scene with build index {index} couldn't be loaded: the build list has {_build.Count} scenes.");
+            _host.Log.Error($"Scene with build index {index} couldn't be loaded: the build list has {_build.Count} scenes.");
             return null;
         }
         return StartBackground(index);
@@ -186,7 +186,7 @@ public sealed class SceneDirector
                 EndWork(load);
                 load.Failed = true;
                 load.IsDone = true;
-                _host.Log.Write($"Scene '{_build[load.SceneIndex].Name}' failed to load; '{ActiveName}' stays.");
+                _host.Log.Error($"Scene '{_build[load.SceneIndex].Name}' failed to load; '{ActiveName}' stays.");
             }
             else if (load.Prepared && load.AllowActivation)
             {
@@ -265,13 +265,13 @@ public sealed class SceneDirector
                 continue;
             }
             tried = fallback;
-            _host.Log.Write($"Scene '{failed}' failed to load; loading '{_build[fallback].Name}' instead.");
+            _host.Log.Error($"Scene '{failed}' failed to load; loading '{_build[fallback].Name}' instead.");
             if (TryBuild(fallback, prepared: false))
             {
                 return false;
             }
         }
-        _host.Log.Write($"Scene '{failed}' failed to load and no scene could take its place.");
+        _host.Log.Error($"Scene '{failed}' failed to load and no scene could take its place.");
         ActiveName = "";
         ActiveIndex = -1;
         return false;
