@@ -1,15 +1,8 @@
 using System.Runtime.InteropServices;
+using StuntDrive.Platform;
+using StuntDrive.Platform.Preferences;
 
 namespace StuntDrive.Desktop;
-
-/// <summary>The desktop systems the program tells apart.</summary>
-public enum DesktopOs
-{
-    Linux,
-    FreeBsd,
-    Windows,
-    MacOs,
-}
 
 /// <summary>
 /// The choices that differ between operating systems, as pure functions of the system and its environment, so
@@ -21,11 +14,7 @@ internal static class DesktopPlatform
     public const string NoDisplay = "no display: set DISPLAY or use --headless";
 
     /// <summary>The system this process runs on (an unknown Unix counts as the X11 kind).</summary>
-    public static DesktopOs Current =>
-        OperatingSystem.IsWindows() ? DesktopOs.Windows
-        : OperatingSystem.IsMacOS() ? DesktopOs.MacOs
-        : OperatingSystem.IsFreeBSD() ? DesktopOs.FreeBsd
-        : DesktopOs.Linux;
+    public static DesktopOs Current => DesktopSystem.Current;
 
     /// <summary>True where the window is drawn through an X server (X11, or XWayland under Wayland).</summary>
     public static bool UsesXDisplay(DesktopOs os) => os is DesktopOs.Linux or DesktopOs.FreeBsd;
@@ -58,11 +47,7 @@ internal static class DesktopPlatform
 
     /// <summary>True for a path inside the system's device folder, where a name that does not exist names a missing
     /// device: the program never creates files or folders there.</summary>
-    public static bool InDeviceFolder(DesktopOs os, string fullPath)
-    {
-        ArgumentNullException.ThrowIfNull(fullPath);
-        return os != DesktopOs.Windows && (fullPath == "/dev" || fullPath.StartsWith("/dev/", StringComparison.Ordinal));
-    }
+    public static bool InDeviceFolder(DesktopOs os, string fullPath) => FileFacts.IsInDeviceFolder(os, fullPath);
 
     /// <summary>The system sound library whose own error printing goes to the developer log, or null.</summary>
     public static string? SoundLibrary(DesktopOs os) => os == DesktopOs.Linux ? "libasound.so.2" : null;
@@ -135,37 +120,28 @@ internal static unsafe class NativeDesktop
     }
 
     /// <summary>What <paramref name="fullPath"/> names (through links), without opening it: opening a pipe would
-    /// wait for its other end, and reading a device may never end.</summary>
+    /// wait for its other end, and reading a device may never end. Asks the same probe as the store and the log.</summary>
     public static PathKind KindOf(string fullPath)
     {
-        if (Directory.Exists(fullPath))
+        FileType type;
+        try
         {
-            return PathKind.Folder;
+            type = FileFacts.TypeOf(fullPath, followLinks: true);
         }
-        if (OperatingSystem.IsWindows())
+        catch (IOException)
         {
-            return !File.Exists(fullPath) ? PathKind.Missing
-                : (File.GetAttributes(fullPath) & FileAttributes.Device) != 0 ? PathKind.CharacterDevice : PathKind.RegularFile;
-        }
-        // The runtime's own stat, whose record starts with two 32-bit fields (flags, then the mode bits with the
-        // usual file-type values), the same on every Unix it runs on.
-        var status = stackalloc byte[512];
-        if (Stat(fullPath, status) != 0)
-        {
+            // Not to be examined (a link loop, no permission on the way): something is there only if .NET sees it.
             return File.Exists(fullPath) || Directory.Exists(fullPath) ? PathKind.Special : PathKind.Missing;
         }
-        return (*(int*)(status + 4) & 0xF000) switch
+        return type switch
         {
-            0x8000 => PathKind.RegularFile,
-            0x4000 => PathKind.Folder,
-            0x2000 => PathKind.CharacterDevice,
+            FileType.Missing => PathKind.Missing,
+            FileType.Regular => PathKind.RegularFile,
+            FileType.Folder => PathKind.Folder,
+            FileType.CharacterDevice => PathKind.CharacterDevice,
             _ => PathKind.Special,
         };
     }
-
-    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int Stat(string path, byte* status);
 
     private static Action<string>? _soundLibraryLines;
 
