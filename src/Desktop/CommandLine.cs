@@ -5,6 +5,7 @@ using StuntDrive.Game.content.cars;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
+using StuntDrive.Platform.Logging;
 using StuntDrive.Platform.Preferences;
 
 namespace StuntDrive.Desktop;
@@ -60,8 +61,8 @@ internal static class CommandLine
             Arity = new ArgumentArity(2, 2),
             AllowMultipleArgumentsPerToken = true,
         };
-        var prefs = new Option<string>("--prefs") { HelpName = "PATH", Description = "the preference file (default: $XDG_CONFIG_HOME/stuntdrive/preferences.json)" };
-        var log = new Option<string>("--log") { HelpName = "PATH", Description = "the developer log (default: $XDG_STATE_HOME/stuntdrive/dev.log)" };
+        var prefs = new Option<string>("--prefs") { HelpName = "PATH", Description = $"the preference file, with the ghosts folder beside it (default: {Path.Combine(UserFolders.DataFolderHint(DesktopPlatform.Current), "preferences.json")})" };
+        var log = new Option<string>("--log") { HelpName = "PATH", Description = $"the developer log (default: {Path.Combine(UserFolders.LogFolderHint(DesktopPlatform.Current), "dev.log")})" };
         var windowed = new Option<string>("--windowed") { HelpName = "WxH", Description = "window size WxH (default 1280x720)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "start in fullscreen" };
         var verbose = new Option<bool>("--verbose") { Description = "the developer log also goes to standard error" };
@@ -109,7 +110,7 @@ internal static class CommandLine
             options = options with
             {
                 PrefsPath = options.PrefsPath.Length > 0 ? options.PrefsPath : PreferenceStore.DefaultPath(),
-                LogPath = options.LogPath.Length > 0 ? options.LogPath : Path.Combine(UserFolders.State, "dev.log"),
+                LogPath = options.LogPath.Length > 0 ? options.LogPath : DevLog.DefaultPath(),
             };
         }
         catch (PreferencePathException e)
