@@ -49,9 +49,50 @@ internal static class DesktopPlatform
     /// device: the program never creates files or folders there.</summary>
     public static bool InDeviceFolder(DesktopOs os, string fullPath) => FileFacts.IsInDeviceFolder(os, fullPath);
 
+    /// <summary>
+    /// How <paramref name="address"/> (one the game's address gate let through: a web page, one of the game's own pages,
+    /// its data folder) reaches the desktop's own opener, which shows it with the player's chosen browser or file
+    /// manager. Always as one whole argument, never through a command shell:
+    /// <list type="bullet">
+    /// <item>Linux and FreeBSD: <c>xdg-open ADDRESS</c>, the freedesktop opener every desktop there provides.</item>
+    /// <item>macOS: <c>/usr/bin/open ADDRESS</c> (by its full path, so no other program of that name is run).</item>
+    /// <item>Windows: the shell's own opener (ShellExecute, through <see cref="System.Diagnostics.ProcessStartInfo.UseShellExecute"/>)
+    /// on the address alone, with no arguments: the documented way to open a document or an address with its
+    /// associated program. Starting explorer.exe with the address would hand it to a program that reads its command
+    /// line for switches of its own (<c>/select,</c>, <c>/e,</c>), and it is not what opens web pages. A file
+    /// address goes as the local path, since the shell reads a path's letters as they are and an escaped
+    /// address's letters beyond ASCII by the code page.</item>
+    /// </list>
+    /// </summary>
+    public static OpenCommand Opener(DesktopOs os, string address)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        return os switch
+        {
+            DesktopOs.Windows => new OpenCommand(WindowsTarget(address), null, UseShell: true),
+            DesktopOs.MacOs => new OpenCommand("/usr/bin/open", address, UseShell: false),
+            _ => new OpenCommand("xdg-open", address, UseShell: false),
+        };
+    }
+
+    // file:///C:/Users/Zo%C3%AB/ -> C:\Users\Zoë\ (worked out here, not by the running system's own Uri rules, so that the
+    // Windows answer is the same on every machine).
+    private static string WindowsTarget(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeFile || uri.Host.Length > 0)
+        {
+            return address;
+        }
+        return Uri.UnescapeDataString(uri.AbsolutePath).TrimStart('/').Replace('/', '\\');
+    }
+
     /// <summary>The system sound library whose own error printing goes to the developer log, or null.</summary>
     public static string? SoundLibrary(DesktopOs os) => os == DesktopOs.Linux ? "libasound.so.2" : null;
 }
+
+/// <summary>A program to start for an address: <paramref name="FileName"/> with <paramref name="Argument"/> as its one
+/// argument, or, with <paramref name="UseShell"/>, the address itself handed to the system's shell opener.</summary>
+internal readonly record struct OpenCommand(string FileName, string? Argument, bool UseShell);
 
 /// <summary>What a path names, following links to their final target.</summary>
 internal enum PathKind

@@ -103,6 +103,27 @@ public sealed class WindowSideTests
         Assert.Equal(device, DesktopPlatform.InDeviceFolder(os, path));
     }
 
+    // system, address -> program, its one argument (null: none), through the shell's opener.
+    public static TheoryData<DesktopOs, string, string, string?, bool> Openers => new()
+    {
+        { DesktopOs.Linux, "https://example.org/a?b=c&d", "xdg-open", "https://example.org/a?b=c&d", false },
+        { DesktopOs.Linux, "file:///home/zo%C3%AB/.config/stuntdrive/", "xdg-open", "file:///home/zo%C3%AB/.config/stuntdrive/", false },
+        { DesktopOs.FreeBsd, "file:///usr/local/share/stuntdrive/pages/rate.html", "xdg-open", "file:///usr/local/share/stuntdrive/pages/rate.html", false },
+        { DesktopOs.MacOs, "https://example.org/", "/usr/bin/open", "https://example.org/", false },
+        { DesktopOs.MacOs, "file:///Users/zoe/Library/Application%20Support/StuntDrive/", "/usr/bin/open",
+            "file:///Users/zoe/Library/Application%20Support/StuntDrive/", false },
+        { DesktopOs.Windows, "https://example.org/a?b=c&d", "https://example.org/a?b=c&d", null, true },
+        { DesktopOs.Windows, "file:///C:/Users/Zo%C3%AB/AppData/Roaming/StuntDrive/", @"C:\Users\Zoë\AppData\Roaming\StuntDrive\", null, true },
+        { DesktopOs.Windows, "file:///C:/Program%20Files/StuntDrive/pages/privacy.html", @"C:\Program Files\StuntDrive\pages\privacy.html", null, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Openers))]
+    public void Each_desktop_opens_an_address_with_its_own_opener_as_one_argument(DesktopOs os, string address, string program, string? argument, bool shell)
+    {
+        Assert.Equal(new OpenCommand(program, argument, shell), DesktopPlatform.Opener(os, address));
+    }
+
     [Fact]
     public void The_save_notice_shows_for_a_few_seconds_then_fades_and_a_new_failure_shows_it_again()
     {
