@@ -86,6 +86,20 @@ internal static class DesktopPlatform
         return Uri.UnescapeDataString(uri.AbsolutePath).TrimStart('/').Replace('/', '\\');
     }
 
+    /// <summary>
+    /// Where the C library's formatter of an argument list lives (the libraries to try, most likely first, and the
+    /// export): the system's own C library on Unix, and on Windows msvcrt.dll, present on every Windows, whose
+    /// argument list is the same pointer the window library passes (its own C library is the universal one, which
+    /// exports no plain vsnprintf).
+    /// </summary>
+    public static (IReadOnlyList<string> Libraries, string Export) PrintfLibrary(DesktopOs os) => os switch
+    {
+        DesktopOs.Windows => (["msvcrt.dll"], "_vsnprintf"),
+        DesktopOs.MacOs => (["/usr/lib/libSystem.B.dylib"], "vsnprintf"),
+        DesktopOs.FreeBsd => (["libc.so.7"], "vsnprintf"),
+        _ => (["libc.so.6", "libc.so"], "vsnprintf"),
+    };
+
     /// <summary>The system sound library whose own error printing goes to the developer log, or null.</summary>
     public static string? SoundLibrary(DesktopOs os) => os == DesktopOs.Linux ? "libasound.so.2" : null;
 }
@@ -185,6 +199,7 @@ internal static unsafe class NativeDesktop
     }
 
     private static Action<string>? _soundLibraryLines;
+    private static delegate* unmanaged<int, byte*> _soundLibraryErrorText;
 
     /// <summary>
     /// Sends the system sound library's own error lines (it prints them to the terminal when there is no sound
@@ -200,19 +215,26 @@ internal static unsafe class NativeDesktop
             return;
         }
         _soundLibraryLines = lines;
-        _ = ((delegate* unmanaged<delegate* unmanaged<byte*, int, byte*, int, byte*, nint, nint, nint, nint, void>, int>)set)(&OnSoundLibraryError);
+        _soundLibraryErrorText = NativeLibrary.TryGetExport(lib, "snd_strerror", out var describe) ? (delegate* unmanaged<int, byte*>)describe : null;
+        _ = ((delegate* unmanaged<delegate* unmanaged<byte*, int, byte*, int, byte*, void>, int>)set)(&OnSoundLibraryError);
     }
 
-    // The library calls this with printf-style arguments after the format. On the Linux calling conventions the
-    // first variable arguments sit where further fixed word-sized parameters would, so the four declared after the
-    // format read them; the message reads only as many as its conversions name (whole-number and text ones), so a
-    // word the library did not pass is never used.
+    // The library calls this as a printf-style function (file, line, function, error, pattern, then the pattern's
+    // values). Only the named parameters are declared and read: the calling conventions pass those of a call with
+    // variable arguments exactly as a plain call's, while the values after them can only be reached through the C
+    // language's own argument list, which this library's global handler does not hand over (its thread-local one,
+    // which does, is never called once a global handler is set). So the line keeps the pattern as written, with the
+    // error's own text.
     [UnmanagedCallersOnly]
-    private static void OnSoundLibraryError(byte* file, int line, byte* function, int error, byte* format, nint a0, nint a1, nint a2, nint a3)
+    private static void OnSoundLibraryError(byte* file, int line, byte* function, int error, byte* format)
     {
-        ReadOnlySpan<nint> words = [a0, a1, a2, a3];
-        var message = PrintfText.Format(Marshal.PtrToStringUTF8((nint)format) ?? "", words, Marshal.PtrToStringUTF8).Trim();
-        var text = $"Sound library: {Marshal.PtrToStringUTF8((nint)function)}: {message} ({Marshal.PtrToStringUTF8((nint)file)}:{line}, error {error})";
-        _soundLibraryLines?.Invoke(text);
+        _soundLibraryLines?.Invoke(SoundLibraryLine(
+            Marshal.PtrToStringUTF8((nint)function), Marshal.PtrToStringUTF8((nint)format), Marshal.PtrToStringUTF8((nint)file), line,
+            error != 0 && _soundLibraryErrorText != null ? Marshal.PtrToStringUTF8((nint)_soundLibraryErrorText(error)) : null));
     }
+
+    /// <summary>How a sound library line reads in the log: "Sound library: snd_pcm_open: Unknown PCM %s (pcm.c:2666: No such file or directory)".</summary>
+    public static string SoundLibraryLine(string? function, string? pattern, string? file, int line, string? errorText) =>
+        $"Sound library: {function}: {(pattern ?? "").Trim()} ({file}:{line.ToString(System.Globalization.CultureInfo.InvariantCulture)}"
+        + (string.IsNullOrEmpty(errorText) ? ")" : ": " + errorText + ")");
 }
