@@ -75,7 +75,7 @@ internal static class DesktopPlatform
         };
     }
 
-    // file:///C:/Users/Zo%C3%AB/ -> C:\Users\Zoë\ (worked out here, not by the running system's own Uri rules, so that the
+    // file:///C:/Users/Zo%C3%AB/ -> C:\Users\Zoë (worked out here, not by the running system's own Uri rules, so that the
     // Windows answer is the same on every machine).
     private static string WindowsTarget(string address)
     {
@@ -83,7 +83,10 @@ internal static class DesktopPlatform
         {
             return address;
         }
-        return Uri.UnescapeDataString(uri.AbsolutePath).TrimStart('/').Replace('/', '\\');
+        var path = Uri.UnescapeDataString(uri.AbsolutePath).TrimStart('/').Replace('/', '\\');
+        // A folder goes without its closing separator: in a command line built from it ("...\StuntDrive\"), that last
+        // backslash would escape the closing quote (Wine's shell passed the folder to its file manager that way).
+        return path.Length > 3 ? path.TrimEnd('\\') : path;
     }
 
     /// <summary>

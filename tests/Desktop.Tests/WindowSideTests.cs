@@ -113,7 +113,8 @@ public sealed class WindowSideTests
         { DesktopOs.MacOs, "file:///Users/zoe/Library/Application%20Support/StuntDrive/", "/usr/bin/open",
             "file:///Users/zoe/Library/Application%20Support/StuntDrive/", false },
         { DesktopOs.Windows, "https://example.org/a?b=c&d", "https://example.org/a?b=c&d", null, true },
-        { DesktopOs.Windows, "file:///C:/Users/Zo%C3%AB/AppData/Roaming/StuntDrive/", @"C:\Users\Zoë\AppData\Roaming\StuntDrive\", null, true },
+        { DesktopOs.Windows, "file:///C:/Users/Zo%C3%AB/AppData/Roaming/StuntDrive/", @"C:\Users\Zoë\AppData\Roaming\StuntDrive", null, true },
+        { DesktopOs.Windows, "file:///D:/", @"D:\", null, true },
         { DesktopOs.Windows, "file:///C:/Program%20Files/StuntDrive/pages/privacy.html", @"C:\Program Files\StuntDrive\pages\privacy.html", null, true },
     };
 
@@ -122,6 +123,44 @@ public sealed class WindowSideTests
     public void Each_desktop_opens_an_address_with_its_own_opener_as_one_argument(DesktopOs os, string address, string program, string? argument, bool shell)
     {
         Assert.Equal(new OpenCommand(program, argument, shell), DesktopPlatform.Opener(os, address));
+    }
+
+    // system, where output and errors go at start -> join the starter's console, point output at it, point errors at it.
+    public static TheoryData<DesktopOs, StandardStream, StandardStream, bool, bool, bool> Consoles => new()
+    {
+        // Started from the desktop, or from a terminal that gave the windowed program no handles.
+        { DesktopOs.Windows, StandardStream.None, StandardStream.None, true, true, true },
+        // "StuntDrive.exe --help > help.txt": the file keeps the help, the errors still reach the terminal.
+        { DesktopOs.Windows, StandardStream.Redirected, StandardStream.None, true, false, true },
+        { DesktopOs.Windows, StandardStream.None, StandardStream.Redirected, true, true, false },
+        // Both redirected (a test's pipes, a script's files), or both on a console already: nothing to do.
+        { DesktopOs.Windows, StandardStream.Redirected, StandardStream.Redirected, false, false, false },
+        { DesktopOs.Windows, StandardStream.Console, StandardStream.Console, false, false, false },
+        { DesktopOs.Windows, StandardStream.Console, StandardStream.Redirected, false, false, false },
+        // A Unix program's streams are its terminal's (or the starter's) already.
+        { DesktopOs.Linux, StandardStream.None, StandardStream.None, false, false, false },
+        { DesktopOs.FreeBsd, StandardStream.None, StandardStream.None, false, false, false },
+        { DesktopOs.MacOs, StandardStream.None, StandardStream.None, false, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Consoles))]
+    public void A_windowed_start_joins_the_starters_console_only_for_the_streams_that_go_nowhere(DesktopOs os, StandardStream output,
+        StandardStream error, bool attach, bool bindOutput, bool bindError)
+    {
+        Assert.Equal(new ConsolePlan(attach, bindOutput, bindError), ParentConsole.Plan(os, output, error));
+    }
+
+    [Fact]
+    public void The_program_is_a_windowed_one_and_its_start_on_this_system_changes_no_stream()
+    {
+        var assembly = typeof(ParentConsole).Assembly.Location;
+        using var reader = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(assembly));
+        Assert.Equal(System.Reflection.PortableExecutable.Subsystem.WindowsGui, reader.PEHeaders.PEHeader!.Subsystem);
+        if (!OperatingSystem.IsWindows())
+        {
+            ParentConsole.Join();
+        }
     }
 
     [Fact]
