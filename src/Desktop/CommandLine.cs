@@ -5,6 +5,7 @@ using StuntDrive.Game.content.cars;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
+using StuntDrive.Platform.Logging;
 using StuntDrive.Platform.Preferences;
 
 namespace StuntDrive.Desktop;
@@ -60,8 +61,8 @@ internal static class CommandLine
             Arity = new ArgumentArity(2, 2),
             AllowMultipleArgumentsPerToken = true,
         };
-        var prefs = new Option<string>("--prefs") { HelpName = "PATH", Description = "the preference file (default: $XDG_CONFIG_HOME/stuntdrive/preferences.json)" };
-        var log = new Option<string>("--log") { HelpName = "PATH", Description = "the developer log (default: $XDG_STATE_HOME/stuntdrive/dev.log)" };
+        var prefs = new Option<string>("--prefs") { HelpName = "PATH", Description = $"the preference file, with the ghosts folder beside it (default: {Path.Combine(UserFolders.DataFolderHint(DesktopPlatform.Current), "preferences.json")})" };
+        var log = new Option<string>("--log") { HelpName = "PATH", Description = $"the developer log (default: {Path.Combine(UserFolders.LogFolderHint(DesktopPlatform.Current), "dev.log")})" };
         var windowed = new Option<string>("--windowed") { HelpName = "WxH", Description = "window size WxH (default 1280x720)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "start in fullscreen" };
         var verbose = new Option<bool>("--verbose") { Description = "the developer log also goes to standard error" };
@@ -81,7 +82,7 @@ internal static class CommandLine
         {
             Console.Out.Write(Array.IndexOf(args, "--version") >= 0 && !Array.Exists(args, a => a is "--help" or "-h" or "-?")
                 ? HelpText.VersionLine + Environment.NewLine
-                : HelpText.Build(DefaultPlace(PreferenceStore.DefaultPath), DefaultPlace(DefaultLogPath)));
+                : HelpText.Build(DefaultPlace(PreferenceStore.DefaultPath), DefaultPlace(DevLog.DefaultPath)));
             return 0;
         }
 
@@ -120,7 +121,7 @@ internal static class CommandLine
             options = options with
             {
                 PrefsPath = options.PrefsPath.Length > 0 ? options.PrefsPath : PreferenceStore.DefaultPath(),
-                LogPath = options.LogPath.Length > 0 ? options.LogPath : DefaultLogPath(),
+                LogPath = options.LogPath.Length > 0 ? options.LogPath : DevLog.DefaultPath(),
             };
         }
         catch (PreferencePathException e)
@@ -320,8 +321,6 @@ internal static class CommandLine
         // The file's own mark counts even for a user whom the system would let write anyway (root).
         return (File.GetUnixFileMode(full) & (UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) == 0;
     }
-
-    private static string DefaultLogPath() => Path.Combine(UserFolders.State, "dev.log");
 
     /// <summary>A default place for the help: the path, or why this machine has none.</summary>
     private static string DefaultPlace(Func<string> place)

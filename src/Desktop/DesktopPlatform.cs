@@ -1,15 +1,8 @@
 using System.Runtime.InteropServices;
+using StuntDrive.Platform;
+using StuntDrive.Platform.Preferences;
 
 namespace StuntDrive.Desktop;
-
-/// <summary>The desktop systems the program tells apart.</summary>
-public enum DesktopOs
-{
-    Linux,
-    FreeBsd,
-    Windows,
-    MacOs,
-}
 
 /// <summary>
 /// The choices that differ between operating systems, as pure functions of the system and its environment, so
@@ -21,11 +14,7 @@ internal static class DesktopPlatform
     public const string NoDisplay = "no display: set DISPLAY or use --headless";
 
     /// <summary>The system this process runs on (an unknown Unix counts as the X11 kind).</summary>
-    public static DesktopOs Current =>
-        OperatingSystem.IsWindows() ? DesktopOs.Windows
-        : OperatingSystem.IsMacOS() ? DesktopOs.MacOs
-        : OperatingSystem.IsFreeBSD() ? DesktopOs.FreeBsd
-        : DesktopOs.Linux;
+    public static DesktopOs Current => DesktopSystem.Current;
 
     /// <summary>True where the window is drawn through an X server (X11, or XWayland under Wayland).</summary>
     public static bool UsesXDisplay(DesktopOs os) => os is DesktopOs.Linux or DesktopOs.FreeBsd;
@@ -58,15 +47,69 @@ internal static class DesktopPlatform
 
     /// <summary>True for a path inside the system's device folder, where a name that does not exist names a missing
     /// device: the program never creates files or folders there.</summary>
-    public static bool InDeviceFolder(DesktopOs os, string fullPath)
+    public static bool InDeviceFolder(DesktopOs os, string fullPath) => FileFacts.IsInDeviceFolder(os, fullPath);
+
+    /// <summary>
+    /// How <paramref name="address"/> (one the game's address gate let through: a web page, one of the game's own pages,
+    /// its data folder) reaches the desktop's own opener, which shows it with the player's chosen browser or file
+    /// manager. Always as one whole argument, never through a command shell:
+    /// <list type="bullet">
+    /// <item>Linux and FreeBSD: <c>xdg-open ADDRESS</c>, the freedesktop opener every desktop there provides.</item>
+    /// <item>macOS: <c>/usr/bin/open ADDRESS</c> (by its full path, so no other program of that name is run).</item>
+    /// <item>Windows: the shell's own opener (ShellExecute, through <see cref="System.Diagnostics.ProcessStartInfo.UseShellExecute"/>)
+    /// on the address alone, with no arguments: the documented way to open a document or an address with its
+    /// associated program. Starting explorer.exe with the address would hand it to a program that reads its command
+    /// line for switches of its own (<c>/select,</c>, <c>/e,</c>), and it is not what opens web pages. A file
+    /// address goes as the local path, since the shell reads a path's letters as they are and an escaped
+    /// address's letters beyond ASCII by the code page.</item>
+    /// </list>
+    /// </summary>
+    public static OpenCommand Opener(DesktopOs os, string address)
     {
-        ArgumentNullException.ThrowIfNull(fullPath);
-        return os != DesktopOs.Windows && (fullPath == "/dev" || fullPath.StartsWith("/dev/", StringComparison.Ordinal));
+        ArgumentNullException.ThrowIfNull(address);
+        return os switch
+        {
+            DesktopOs.Windows => new OpenCommand(WindowsTarget(address), null, UseShell: true),
+            DesktopOs.MacOs => new OpenCommand("/usr/bin/open", address, UseShell: false),
+            _ => new OpenCommand("xdg-open", address, UseShell: false),
+        };
     }
+
+    // file:///C:/Users/Zo%C3%AB/ -> C:\Users\Zoë (worked out here, not by the running system's own Uri rules, so that the
+    // Windows answer is the same on every machine).
+    private static string WindowsTarget(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeFile || uri.Host.Length > 0)
+        {
+            return address;
+        }
+        var path = Uri.UnescapeDataString(uri.AbsolutePath).TrimStart('/').Replace('/', '\\');
+        // A folder goes without its closing separator: in a command line built from it ("...\StuntDrive\"), that last
+        // backslash would escape the closing quote (Wine's shell passed the folder to its file manager that way).
+        return path.Length > 3 ? path.TrimEnd('\\') : path;
+    }
+
+    /// <summary>
+    /// Where the C library's formatter of an argument list lives (the libraries to try, most likely first, and the
+    /// export): the system's own C library on Unix, and on Windows msvcrt.dll, present on every Windows, whose
+    /// argument list is the same pointer the window library passes (its own C library is the universal one, which
+    /// exports no plain vsnprintf).
+    /// </summary>
+    public static (IReadOnlyList<string> Libraries, string Export) PrintfLibrary(DesktopOs os) => os switch
+    {
+        DesktopOs.Windows => (["msvcrt.dll"], "_vsnprintf"),
+        DesktopOs.MacOs => (["/usr/lib/libSystem.B.dylib"], "vsnprintf"),
+        DesktopOs.FreeBsd => (["libc.so.7"], "vsnprintf"),
+        _ => (["libc.so.6", "libc.so"], "vsnprintf"),
+    };
 
     /// <summary>The system sound library whose own error printing goes to the developer log, or null.</summary>
     public static string? SoundLibrary(DesktopOs os) => os == DesktopOs.Linux ? "libasound.so.2" : null;
 }
+
+/// <summary>A program to start for an address: <paramref name="FileName"/> with <paramref name="Argument"/> as its one
+/// argument, or, with <paramref name="UseShell"/>, the address itself handed to the system's shell opener.</summary>
+internal readonly record struct OpenCommand(string FileName, string? Argument, bool UseShell);
 
 /// <summary>What a path names, following links to their final target.</summary>
 internal enum PathKind
@@ -135,39 +178,31 @@ internal static unsafe class NativeDesktop
     }
 
     /// <summary>What <paramref name="fullPath"/> names (through links), without opening it: opening a pipe would
-    /// wait for its other end, and reading a device may never end.</summary>
+    /// wait for its other end, and reading a device may never end. Asks the same probe as the store and the log.</summary>
     public static PathKind KindOf(string fullPath)
     {
-        if (Directory.Exists(fullPath))
+        FileType type;
+        try
         {
-            return PathKind.Folder;
+            type = FileFacts.TypeOf(fullPath, followLinks: true);
         }
-        if (OperatingSystem.IsWindows())
+        catch (IOException)
         {
-            return !File.Exists(fullPath) ? PathKind.Missing
-                : (File.GetAttributes(fullPath) & FileAttributes.Device) != 0 ? PathKind.CharacterDevice : PathKind.RegularFile;
-        }
-        // The runtime's own stat, whose record starts with two 32-bit fields (flags, then the mode bits with the
-        // usual file-type values), the same on every Unix it runs on.
-        var status = stackalloc byte[512];
-        if (Stat(fullPath, status) != 0)
-        {
+            // Not to be examined (a link loop, no permission on the way): something is there only if .NET sees it.
             return File.Exists(fullPath) || Directory.Exists(fullPath) ? PathKind.Special : PathKind.Missing;
         }
-        return (*(int*)(status + 4) & 0xF000) switch
+        return type switch
         {
-            0x8000 => PathKind.RegularFile,
-            0x4000 => PathKind.Folder,
-            0x2000 => PathKind.CharacterDevice,
+            FileType.Missing => PathKind.Missing,
+            FileType.Regular => PathKind.RegularFile,
+            FileType.Folder => PathKind.Folder,
+            FileType.CharacterDevice => PathKind.CharacterDevice,
             _ => PathKind.Special,
         };
     }
 
-    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int Stat(string path, byte* status);
-
     private static Action<string>? _soundLibraryLines;
+    private static delegate* unmanaged<int, byte*> _soundLibraryErrorText;
 
     /// <summary>
     /// Sends the system sound library's own error lines (it prints them to the terminal when there is no sound
@@ -183,19 +218,26 @@ internal static unsafe class NativeDesktop
             return;
         }
         _soundLibraryLines = lines;
-        _ = ((delegate* unmanaged<delegate* unmanaged<byte*, int, byte*, int, byte*, nint, nint, nint, nint, void>, int>)set)(&OnSoundLibraryError);
+        _soundLibraryErrorText = NativeLibrary.TryGetExport(lib, "snd_strerror", out var describe) ? (delegate* unmanaged<int, byte*>)describe : null;
+        _ = ((delegate* unmanaged<delegate* unmanaged<byte*, int, byte*, int, byte*, void>, int>)set)(&OnSoundLibraryError);
     }
 
-    // The library calls this with printf-style arguments after the format. On the Linux calling conventions the
-    // first variable arguments sit where further fixed word-sized parameters would, so the four declared after the
-    // format read them; the message reads only as many as its conversions name (whole-number and text ones), so a
-    // word the library did not pass is never used.
+    // The library calls this as a printf-style function (file, line, function, error, pattern, then the pattern's
+    // values). Only the named parameters are declared and read: the calling conventions pass those of a call with
+    // variable arguments exactly as a plain call's, while the values after them can only be reached through the C
+    // language's own argument list, which this library's global handler does not hand over (its thread-local one,
+    // which does, is never called once a global handler is set). So the line keeps the pattern as written, with the
+    // error's own text.
     [UnmanagedCallersOnly]
-    private static void OnSoundLibraryError(byte* file, int line, byte* function, int error, byte* format, nint a0, nint a1, nint a2, nint a3)
+    private static void OnSoundLibraryError(byte* file, int line, byte* function, int error, byte* format)
     {
-        ReadOnlySpan<nint> words = [a0, a1, a2, a3];
-        var message = PrintfText.Format(Marshal.PtrToStringUTF8((nint)format) ?? "", words, Marshal.PtrToStringUTF8).Trim();
-        var text = $"Sound library: {Marshal.PtrToStringUTF8((nint)function)}: {message} ({Marshal.PtrToStringUTF8((nint)file)}:{line}, error {error})";
-        _soundLibraryLines?.Invoke(text);
+        _soundLibraryLines?.Invoke(SoundLibraryLine(
+            Marshal.PtrToStringUTF8((nint)function), Marshal.PtrToStringUTF8((nint)format), Marshal.PtrToStringUTF8((nint)file), line,
+            error != 0 && _soundLibraryErrorText != null ? Marshal.PtrToStringUTF8((nint)_soundLibraryErrorText(error)) : null));
     }
+
+    /// <summary>How a sound library line reads in the log: "Sound library: snd_pcm_open: Unknown PCM %s (pcm.c:2666: No such file or directory)".</summary>
+    public static string SoundLibraryLine(string? function, string? pattern, string? file, int line, string? errorText) =>
+        $"Sound library: {function}: {(pattern ?? "").Trim()} ({file}:{line.ToString(System.Globalization.CultureInfo.InvariantCulture)}"
+        + (string.IsNullOrEmpty(errorText) ? ")" : ": " + errorText + ")");
 }

@@ -13,11 +13,19 @@ namespace StuntDrive.Desktop;
 /// </summary>
 internal static unsafe class NativeMessages
 {
+    // Far above the window library's own limit for one trace line; a longer one is cut.
+    private const int LineBytes = 1024;
+
     private static readonly ConcurrentQueue<string> Pending = new();
+
+    // The C library's vsnprintf (msvcrt's _vsnprintf on Windows), or null where none was found; set once before the
+    // trace callback is installed.
+    private static delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, nint, int> _format;
 
     /// <summary>Takes over both libraries' messages: from now on none of them is printed to the terminal.</summary>
     public static void Capture(bool verbose)
     {
+        _format = LoadFormatter();
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnTraceLog);
         NativeDesktop.RouteSoundLibraryErrors(Pending.Enqueue);
@@ -32,10 +40,45 @@ internal static unsafe class NativeMessages
         }
     }
 
+    private static delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, nint, int> LoadFormatter()
+    {
+        var (libraries, export) = DesktopPlatform.PrintfLibrary(DesktopPlatform.Current);
+        foreach (var name in libraries)
+        {
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, export, out var format))
+            {
+                return (delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, nint, int>)format;
+            }
+        }
+        return null;
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static void OnTraceLog(int level, sbyte* text, sbyte* args)
     {
-        var message = Logging.GetLogMessage((nint)text, (nint)args);
-        Pending.Enqueue("Raylib " + ((TraceLogLevel)level).ToString().ToUpperInvariant() + ": " + message);
+        Pending.Enqueue("Raylib " + ((TraceLogLevel)level).ToString().ToUpperInvariant() + ": " + Fill(text, (nint)args));
+    }
+
+    /// <summary>
+    /// The trace line with its values filled in by the C library, from the argument list the window library passed.
+    /// The list is handed on as it came (on every system it travels as one word: a pointer to the list's state, or
+    /// the list itself) and read once: on Linux x64 reading a list moves its state, so a second pass (one to measure,
+    /// one to write) would read past the arguments. Without a formatter, or when it fails, the pattern as written.
+    /// </summary>
+    private static string Fill(sbyte* text, nint args)
+    {
+        if (_format != null)
+        {
+            var buffer = stackalloc byte[LineBytes];
+            buffer[0] = 0;
+            // One byte kept back: msvcrt's _vsnprintf leaves a cut line unterminated.
+            var written = _format(buffer, LineBytes - 1, text, args);
+            buffer[LineBytes - 1] = 0;
+            if (written >= 0 || buffer[0] != 0)
+            {
+                return Marshal.PtrToStringUTF8((nint)buffer) ?? "";
+            }
+        }
+        return Marshal.PtrToStringUTF8((nint)text) ?? "";
     }
 }

@@ -1,3 +1,4 @@
+using StuntDrive.Platform;
 using System.Text;
 
 namespace StuntDrive.Desktop;

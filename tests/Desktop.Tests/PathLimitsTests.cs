@@ -1,3 +1,5 @@
+using StuntDrive.Platform;
+
 namespace StuntDrive.Desktop.Tests;
 
 /// <summary>Each system's limits on a path and on one name in it, counted as that system counts them.</summary>

@@ -103,6 +103,66 @@ public sealed class WindowSideTests
         Assert.Equal(device, DesktopPlatform.InDeviceFolder(os, path));
     }
 
+    // system, address -> program, its one argument (null: none), through the shell's opener.
+    public static TheoryData<DesktopOs, string, string, string?, bool> Openers => new()
+    {
+        { DesktopOs.Linux, "https://example.org/a?b=c&d", "xdg-open", "https://example.org/a?b=c&d", false },
+        { DesktopOs.Linux, "file:///home/zo%C3%AB/.config/stuntdrive/", "xdg-open", "file:///home/zo%C3%AB/.config/stuntdrive/", false },
+        { DesktopOs.FreeBsd, "file:///usr/local/share/stuntdrive/pages/rate.html", "xdg-open", "file:///usr/local/share/stuntdrive/pages/rate.html", false },
+        { DesktopOs.MacOs, "https://example.org/", "/usr/bin/open", "https://example.org/", false },
+        { DesktopOs.MacOs, "file:///Users/zoe/Library/Application%20Support/StuntDrive/", "/usr/bin/open",
+            "file:///Users/zoe/Library/Application%20Support/StuntDrive/", false },
+        { DesktopOs.Windows, "https://example.org/a?b=c&d", "https://example.org/a?b=c&d", null, true },
+        { DesktopOs.Windows, "file:///C:/Users/Zo%C3%AB/AppData/Roaming/StuntDrive/", @"C:\Users\Zoë\AppData\Roaming\StuntDrive", null, true },
+        { DesktopOs.Windows, "file:///D:/", @"D:\", null, true },
+        { DesktopOs.Windows, "file:///C:/Program%20Files/StuntDrive/pages/privacy.html", @"C:\Program Files\StuntDrive\pages\privacy.html", null, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Openers))]
+    public void Each_desktop_opens_an_address_with_its_own_opener_as_one_argument(DesktopOs os, string address, string program, string? argument, bool shell)
+    {
+        Assert.Equal(new OpenCommand(program, argument, shell), DesktopPlatform.Opener(os, address));
+    }
+
+    // system, where output and errors go at start -> join the starter's console, point output at it, point errors at it.
+    public static TheoryData<DesktopOs, StandardStream, StandardStream, bool, bool, bool> Consoles => new()
+    {
+        // Started from the desktop, or from a terminal that gave the windowed program no handles.
+        { DesktopOs.Windows, StandardStream.None, StandardStream.None, true, true, true },
+        // "StuntDrive.exe --help > help.txt": the file keeps the help, the errors still reach the terminal.
+        { DesktopOs.Windows, StandardStream.Redirected, StandardStream.None, true, false, true },
+        { DesktopOs.Windows, StandardStream.None, StandardStream.Redirected, true, true, false },
+        // Both redirected (a test's pipes, a script's files), or both on a console already: nothing to do.
+        { DesktopOs.Windows, StandardStream.Redirected, StandardStream.Redirected, false, false, false },
+        { DesktopOs.Windows, StandardStream.Console, StandardStream.Console, false, false, false },
+        { DesktopOs.Windows, StandardStream.Console, StandardStream.Redirected, false, false, false },
+        // A Unix program's streams are its terminal's (or the starter's) already.
+        { DesktopOs.Linux, StandardStream.None, StandardStream.None, false, false, false },
+        { DesktopOs.FreeBsd, StandardStream.None, StandardStream.None, false, false, false },
+        { DesktopOs.MacOs, StandardStream.None, StandardStream.None, false, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Consoles))]
+    public void A_windowed_start_joins_the_starters_console_only_for_the_streams_that_go_nowhere(DesktopOs os, StandardStream output,
+        StandardStream error, bool attach, bool bindOutput, bool bindError)
+    {
+        Assert.Equal(new ConsolePlan(attach, bindOutput, bindError), ParentConsole.Plan(os, output, error));
+    }
+
+    [Fact]
+    public void The_program_is_a_windowed_one_and_its_start_on_this_system_changes_no_stream()
+    {
+        var assembly = typeof(ParentConsole).Assembly.Location;
+        using var reader = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(assembly));
+        Assert.Equal(System.Reflection.PortableExecutable.Subsystem.WindowsGui, reader.PEHeaders.PEHeader!.Subsystem);
+        if (!OperatingSystem.IsWindows())
+        {
+            ParentConsole.Join();
+        }
+    }
+
     [Fact]
     public void The_save_notice_shows_for_a_few_seconds_then_fades_and_a_new_failure_shows_it_again()
     {

@@ -1,5 +1,6 @@
 using System.Text;
 using Raylib_cs;
+using StuntDrive.Platform;
 using StuntDrive.Platform.Logging;
 
 namespace StuntDrive.Desktop.Input;

@@ -34,6 +34,9 @@ public sealed class SettingsScreen : Behaviour
     /// <summary>Above every menu popup and gameplay panel.</summary>
     public const int SortOrder = 200;
 
+    /// <summary>The button that shows the game's data folder (on the first page, when the store is in a file).</summary>
+    public const string DataFolderButton = "OpenDataFolderButton";
+
     private const int KeyPage = 4;
 
     private static readonly Vector2 Top = MenuWidgets.Top;
@@ -439,9 +442,11 @@ public sealed class SettingsScreen : Behaviour
             var rows = _settings.Pages[p].Rows;
             for (var r = 0; r < rows.Length; r++)
             {
-                Row(host, page.Transform, rows[r], -275f - (110f * r));
+                Row(host, page.Transform, rows[r], RowY(r));
             }
         }
+        // The first page has room below its rows, and it is the one a player sees first.
+        DataFolderLine(host, _pages[0].Transform, RowY(_settings.Pages[0].Rows.Length) - 30f);
         _pages.Add(BuildKeyPage(host, card));
 
         MenuWidgets.Button(host, "ResetAllButton", card, MenuWidgets.Bottom, new Vector2(-520f, 70f), new Vector2(360f, 84f), "RESET ALL", UiPalette.Slate,
@@ -463,6 +468,42 @@ public sealed class SettingsScreen : Behaviour
     }
 
     private static void Click() => _SoundManager.Instance?.Play_ButtonClick_Sound();
+
+    private static float RowY(int row) => -275f - (110f * row);
+
+    /// <summary>Where the progress, the settings and the ghosts are kept, with a button that shows the folder in the
+    /// desktop's file manager; a store kept in memory says so and has no button.</summary>
+    private static void DataFolderLine(GameHost host, Transform page, float y)
+    {
+        MenuWidgets.Label(host, "Label", page, Top, new Vector2(-330f, y), new Vector2(700f, 56f), "PROGRESS AND SETTINGS", 32f, Colour.White, bold: true,
+            TextAlignment.MiddleLeft);
+        var folder = AddressGate.DataFolder(host);
+        var line = MenuWidgets.Label(host, "DataFolder", page, Top, new Vector2(-22f, y - 48f), new Vector2(1316f, 34f),
+            folder == null ? "Kept in memory only: this run saves nothing." : "Kept in " + ShortPath(folder, DataFolderChars), 24f, UiPalette.Gold,
+            alignment: TextAlignment.MiddleLeft);
+        line.Wrap = false;
+        if (folder != null)
+        {
+            MenuWidgets.Button(host, DataFolderButton, page, Top, new Vector2(390f, y), new Vector2(490f, 72f), "OPEN FOLDER", UiPalette.Blue,
+                () => AddressGate.OpenDataFolder(host), 30f);
+        }
+    }
+
+    // About as many letters of the folder's line as fit the card at its size.
+    private const int DataFolderChars = 88;
+
+    /// <summary><paramref name="path"/> as it is when it has at most <paramref name="max"/> letters; otherwise its start
+    /// and its end (the game's own folder names) around an ellipsis.</summary>
+    public static string ShortPath(string path, int max)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (path.Length <= max)
+        {
+            return path;
+        }
+        var tail = (max - 1) * 2 / 3;
+        return string.Concat(path.AsSpan(0, max - 1 - tail), "…", path.AsSpan(path.Length - tail));
+    }
 
     private void Row(GameHost host, Transform page, Setting setting, float y)
     {

@@ -73,9 +73,9 @@ public sealed class PreferenceStore
     /// </summary>
     public event Action<string>? FlushFailed;
 
-    /// <summary>The default place: <see cref="UserFolders.Config"/>/preferences.json.</summary>
-    /// <exception cref="PreferencePathException">The user's home folder is not known.</exception>
-    public static string DefaultPath() => System.IO.Path.Combine(UserFolders.Config, "preferences.json");
+    /// <summary>The default place: preferences.json in <see cref="UserFolders.Data"/>.</summary>
+    /// <exception cref="PreferencePathException">The data folder cannot be found.</exception>
+    public static string DefaultPath() => System.IO.Path.Combine(UserFolders.Data, "preferences.json");
 
     /// <summary>
     /// The file the store at <paramref name="path"/> reads and replaces: the path itself, or the final target

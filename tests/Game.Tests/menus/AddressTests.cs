@@ -1,4 +1,5 @@
 using StuntDrive.Game.menus;
+using StuntDrive.Platform;
 
 namespace StuntDrive.Game.Tests.menus;
 
@@ -88,5 +89,84 @@ public sealed class AddressTests : HostFixture, IDisposable
             Assert.NotNull(AddressGate.Allowed(address, GameAddresses.PagesFolder));
         }
         Assert.Contains("nothing", File.ReadAllText(Path.Combine(GameAddresses.PagesFolder, "privacy.html")), StringComparison.OrdinalIgnoreCase);
+    }
+}
+
+/// <summary>The game's own data folder opens, and only that folder: nothing in it, beside it or above it.</summary>
+public sealed class DataFolderAddressTests : HostFixture
+{
+    private readonly List<string> _opened = new();
+
+    public DataFolderAddressTests()
+        : base(fileStore: true) => Host.AddressOpener = _opened.Add;
+
+    private string Folder => Path.GetDirectoryName(PreferencesPath)!;
+
+    private static string Address(string path) => new Uri(path).AbsoluteUri;
+
+    [Fact]
+    public void The_data_folder_opens_once_the_store_is_saved_into_it()
+    {
+        Directory.Delete(Folder);
+        Host.Preferences.WriteInt("Cash", 5);
+
+        Assert.Equal(Folder, AddressGate.DataFolder(Host));
+        Assert.True(AddressGate.OpenDataFolder(Host));
+
+        Assert.Equal(Address(Folder + Path.DirectorySeparatorChar), Assert.Single(_opened));
+        Assert.True(File.Exists(PreferencesPath));
+        Assert.True(AddressGate.Open(Host, Address(Folder)));
+    }
+
+    [Theory]
+    [InlineData("{0}/preferences.json")]
+    [InlineData("{0}/ghosts/")]
+    [InlineData("{0}/..")]
+    [InlineData("{0}-other/")]
+    [InlineData("{0}/ghosts/%2e%2e/%2e%2e/")]
+    public void Anything_else_on_the_way_to_it_is_refused(string path)
+    {
+        Directory.CreateDirectory(Path.Combine(Folder, "ghosts"));
+        Directory.CreateDirectory(Folder + "-other");
+        File.WriteAllText(PreferencesPath!, "{}");
+        try
+        {
+            Assert.False(AddressGate.Open(Host, "file://" + string.Format(System.Globalization.CultureInfo.InvariantCulture, path, Folder)));
+            Assert.Empty(_opened);
+            Assert.StartsWith(AddressGate.RefusedLine, Log.Lines[^1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(Folder + "-other");
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_refused()
+    {
+        // The store's folder is a file: the save fails, and there is no folder to show.
+        using var blocked = new GameHost(new HostOptions { PreferencesPath = Path.Combine(PreferencesPath!, "preferences.json") });
+        File.WriteAllText(PreferencesPath!, "{}");
+        var opened = new List<string>();
+        blocked.AddressOpener = opened.Add;
+        blocked.Preferences.WriteInt("Cash", 5);
+
+        Assert.False(AddressGate.OpenDataFolder(blocked));
+        Assert.Empty(opened);
+    }
+}
+
+/// <summary>A store kept in memory has no folder to show.</summary>
+public sealed class MemoryStoreFolderTests : HostFixture
+{
+    [Fact]
+    public void A_store_in_memory_has_no_data_folder_to_open()
+    {
+        var opened = new List<string>();
+        Host.AddressOpener = opened.Add;
+
+        Assert.Null(AddressGate.DataFolder(Host));
+        Assert.False(AddressGate.OpenDataFolder(Host));
+        Assert.Empty(opened);
     }
 }

@@ -314,9 +314,15 @@ public sealed class KeyPageTests : HostFixture
     }
 }
 
-/// <summary>Every control of the settings screen answers the pad, the keyboard and the pointer.</summary>
+/// <summary>Every control of the settings screen answers the pad, the keyboard and the pointer (with a store in a file,
+/// so that the button that shows its folder is there too).</summary>
 public sealed class SettingsReachTests : HostFixture
 {
+    private readonly List<string> _opened = new();
+
+    public SettingsReachTests()
+        : base(fileStore: true) => Host.AddressOpener = _opened.Add;
+
     public static TheoryData<string, string, string, string, string, string> Devices => new()
     {
         // device: up, down, left, right, press
@@ -361,6 +367,7 @@ public sealed class SettingsReachTests : HostFixture
             }
             var shown = Controls();
             Assert.True(shown.Count >= 13, "page " + page + " shows " + shown.Count + " controls");
+            Assert.Equal(page == 0, shown.Any(b => b.SceneObject.Name == SettingsScreen.DataFolderButton));
             Assert.Empty(shown.Where(b => !reached.Contains(b)).Select(b => b.SceneObject.Name));
             Assert.Equal(page, screen.Page);
         }
@@ -381,6 +388,38 @@ public sealed class SettingsReachTests : HostFixture
                 Assert.True(hit?.SceneObject.GetComponentInParent<Button>() == button, button.SceneObject.Name + " is covered");
             }
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Devices))]
+    public void The_folder_button_is_reached_from_the_rows_above_it_and_shows_the_stores_folder(string device, string up, string down, string left,
+        string right, string press)
+    {
+        _ = (device, left, right);
+        SettingsScreen.Open(Host);
+        Host.StepFrames(1);
+        Host.Ui.SetFocus(Host.FindByName("More " + GameSettings.EffectsVolumeKey)!.GetComponent<Button>());
+
+        PlayerInput.Fire(Host, Input, down);
+        Assert.Equal(SettingsScreen.DataFolderButton, Host.Ui.Focused?.SceneObject.Name);
+        PlayerInput.Fire(Host, Input, press);
+
+        var folder = Path.GetDirectoryName(PreferencesPath)!;
+        Assert.Equal(new Uri(folder + Path.DirectorySeparatorChar).AbsoluteUri, Assert.Single(_opened));
+        Assert.True(File.Exists(PreferencesPath));
+        var line = Host.FindByName("DataFolder")!.GetComponent<Text>()!;
+        Assert.Equal("Kept in " + SettingsScreen.ShortPath(folder, 88), line.Value);
+        PlayerInput.Fire(Host, Input, up);
+        Assert.EndsWith(" " + GameSettings.EffectsVolumeKey, Host.Ui.Focused?.SceneObject.Name, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("/home/zoe/.config/stuntdrive", 40, "/home/zoe/.config/stuntdrive")]
+    [InlineData("/tmp/stuntdrive-tests-0123456789abcdef0123456789abcdef/store", 31, "/tmp/stunt…23456789abcdef/store")]
+    public void A_long_folder_keeps_its_start_and_its_end(string path, int max, string shown)
+    {
+        Assert.Equal(shown, SettingsScreen.ShortPath(path, max));
+        Assert.True(shown.Length <= max);
     }
 
     private List<Button> Controls()

@@ -185,37 +185,6 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(store.ReadString("Player_name"), again.ReadString("Player_name"));
     }
 
-    public static TheoryData<string?, string?, string?> Folders => new()
-    {
-        { "/xdg/config", "/home/zoe", "/xdg/config/stuntdrive" },
-        { "relative/config", "/home/zoe", "/home/zoe/.config/stuntdrive" },
-        { null, "/home/zoe", "/home/zoe/.config/stuntdrive" },
-        { "", "/root", "/root/.config/stuntdrive" },
-        { null, "", null },
-        { null, "zoe", null },
-        { "relative", "", null },
-    };
-
-    [Theory]
-    [MemberData(nameof(Folders))]
-    public void The_config_folder_is_never_relative_to_the_current_folder(string? xdg, string? home, string? expected)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
-        string Resolve() => UserFolders.Resolve("XDG_CONFIG_HOME", ".config", v => v == "XDG_CONFIG_HOME" ? xdg : null, () => home!);
-        if (expected == null)
-        {
-            var e = Assert.Throws<PreferencePathException>(Resolve);
-            Assert.Contains("XDG_CONFIG_HOME", e.Message, StringComparison.Ordinal);
-        }
-        else
-        {
-            Assert.Equal(expected, Resolve());
-        }
-    }
-
     [Fact]
     public void The_user_database_gives_the_home_folder_the_password_file_lists()
     {
