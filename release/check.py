@@ -1,5 +1,5 @@
 """Checks what each release archive must hold, so that a change that breaks one shows in CI.
-Usage: release/check.sh [--strict] [--version V] ARCHIVE...   (archives as release/make.sh names them)
+Usage: release/check.sh [--version V] ARCHIVE...   (archives as release/make.sh names them)
 Exits 1 naming every missing or wrong part."""
 import argparse
 import io
@@ -12,23 +12,6 @@ import tarfile
 import zipfile
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
-
-# ---- Checks that wait on work not yet on every branch ------------------------------------------------------------
-# Each is strict once the repository has what it checks (or always, with --strict); until then a miss is reported as
-# "pending" and does not fail. Once both have landed, drop this block and make both strict.
-#   fonts: the program ships its own fonts (src/Desktop/Fonts/DejaVuSans.ttf).
-#   gui:   the Windows program is windowed (the GUI subsystem: OutputType WinExe in src/Desktop/Desktop.csproj).
-def pending_checks(strict):
-    if strict:
-        return set()
-    pending = set()
-    if not os.path.exists(os.path.join(ROOT, "src/Desktop/Fonts/DejaVuSans.ttf")):
-        pending.add("fonts")
-    with open(os.path.join(ROOT, "src/Desktop/Desktop.csproj"), encoding="utf-8") as f:
-        if "WinExe" not in f.read():
-            pending.add("gui")
-    return pending
-# ------------------------------------------------------------------------------------------------------------------
 
 NAME = re.compile(r"StuntDrive-(?P<version>\d+\.\d+\.\d+[^-]*)-(?P<rid>linux-x64|win-x64|osx-arm64|osx-x64)\.(?:tar\.gz|zip)$")
 MACHO_CPU = {"osx-arm64": 0x0100000C, "osx-x64": 0x01000007}
@@ -56,18 +39,12 @@ class Archive:
 
 
 class Report:
-    def __init__(self, archive, pending):
+    def __init__(self, archive):
         self.archive = os.path.basename(archive)
-        self.pending = pending
         self.failures = []
-        self.waiting = []
 
-    def need(self, ok, what, part=None):
-        if ok:
-            return
-        if part in self.pending:
-            self.waiting.append(what)
-        else:
+    def need(self, ok, what):
+        if not ok:
             self.failures.append(what)
 
 
@@ -147,8 +124,8 @@ def check_common(r, a, top, program, rid):
     native = {"linux-x64": "libraylib.so", "win-x64": "raylib.dll"}.get(rid, "libraylib.dylib")
     r.need(program + native in a.files, f"the window library {program}{native} is missing")
     for f in ["Fonts/DejaVuSans.ttf", "Fonts/DejaVuSans-Bold.ttf"]:
-        r.need(program + f in a.files, f"{program}{f} is missing", "fonts")
-    r.need(any(n.startswith(program + "Fonts/LICENSE") for n in a.files), f"the fonts' licence ({program}Fonts/LICENSE*) is missing", "fonts")
+        r.need(program + f in a.files, f"{program}{f} is missing")
+    r.need(any(n.startswith(program + "Fonts/LICENSE") for n in a.files), f"the fonts' licence ({program}Fonts/LICENSE*) is missing")
     r.need(png_size(a.get(program + "Icon/stuntdrive-64.png")[0]) == (64, 64), "the window icon is not a 64x64 PNG")
     for f in ["LICENSE", "THIRD-PARTY-NOTICES.md", "dotnet-THIRD-PARTY-NOTICES.txt", "dotnet-LICENSE.txt"]:
         r.need(program + f in a.files, f"{program}{f} is missing")
@@ -179,7 +156,7 @@ def check_windows(r, a, top):
     r.need(facts is not None, f"{top}StuntDrive.exe is missing or not a PE program")
     if facts:
         r.need(facts["machine"] == 0x8664, f"StuntDrive.exe is not an x64 program (machine {facts['machine']:#x})")
-        r.need(facts["subsystem"] == 2, f"StuntDrive.exe is a console program (subsystem {facts['subsystem']}), not windowed (2)", "gui")
+        r.need(facts["subsystem"] == 2, f"StuntDrive.exe is a console program (subsystem {facts['subsystem']}), not windowed (2)")
         r.need(facts["resources"].get(3, 0) > 0 and facts["resources"].get(14, 0) > 0, "StuntDrive.exe carries no icon resource")
         r.need(256 in facts["icon_sizes"] and 16 in facts["icon_sizes"], f"StuntDrive.exe's icon has sizes {facts['icon_sizes']}, not 16 to 256")
     native = pe_facts(a.get(top + "raylib.dll")[0])
@@ -218,8 +195,8 @@ def check_macos(r, a, top, rid, version):
            "Contents/Resources holds no valid icon file named by CFBundleIconFile")
 
 
-def check(path, pending, expected_version):
-    r = Report(path, pending)
+def check(path, expected_version):
+    r = Report(path)
     m = NAME.search(os.path.basename(path))
     if not m:
         r.failures.append("the name is not StuntDrive-VERSION-RID.tar.gz/.zip")
@@ -242,14 +219,12 @@ def check(path, pending, expected_version):
 
 def main():
     parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
-    parser.add_argument("--strict", action="store_true", help="fail the checks that still wait on other work")
     parser.add_argument("--version", help="the version the archives' names must carry")
     parser.add_argument("archives", nargs="+")
     args = parser.parse_args()
-    pending = pending_checks(args.strict)
     failed = False
     for path in args.archives:
-        r = check(path, pending, args.version)
+        r = check(path, args.version)
         size = os.path.getsize(path) / 1e6
         if r.failures:
             failed = True
@@ -258,8 +233,6 @@ def main():
                 print(f"  {f}")
         else:
             print(f"release check: {r.archive} ({size:.1f} MB) ok")
-        for w in r.waiting:
-            print(f"  pending (not failed: see the pending block in release/check.py): {w}")
     return 1 if failed else 0
 
 
