@@ -16,7 +16,7 @@ internal static unsafe class NativeMessages
     // Far above the window library's own limit for one trace line; a longer one is cut.
     private const int LineBytes = 1024;
 
-    private static readonly ConcurrentQueue<string> Pending = new();
+    private static readonly ConcurrentQueue<(LogLevel Level, string Line)> Pending = new();
 
     // The C library's vsnprintf (msvcrt's _vsnprintf on Windows), or null where none was found; set once before the
     // trace callback is installed.
@@ -28,15 +28,15 @@ internal static unsafe class NativeMessages
         _format = LoadFormatter();
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnTraceLog);
-        NativeDesktop.RouteSoundLibraryErrors(Pending.Enqueue);
+        NativeDesktop.RouteSoundLibraryErrors(static line => Pending.Enqueue((LogLevel.Warning, line)));
     }
 
     /// <summary>Writes the waiting lines to <paramref name="log"/>; allocates nothing when there are none.</summary>
     public static void Drain(DevLog log)
     {
-        while (Pending.TryDequeue(out var line))
+        while (Pending.TryDequeue(out var entry))
         {
-            log.Write(line);
+            log.Write(entry.Level, entry.Line);
         }
     }
 
@@ -56,7 +56,10 @@ internal static unsafe class NativeMessages
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static void OnTraceLog(int level, sbyte* text, sbyte* args)
     {
-        Pending.Enqueue("Raylib " + ((TraceLogLevel)level).ToString().ToUpperInvariant() + ": " + Fill(text, (nint)args));
+        // The window library's warnings and errors are the log's warnings and errors; what it tells at INFO (with
+        // --verbose, and while the sound device opens) stays INFO.
+        var weight = (TraceLogLevel)level >= TraceLogLevel.Error ? LogLevel.Error : (TraceLogLevel)level >= TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Info;
+        Pending.Enqueue((weight, "Raylib " + ((TraceLogLevel)level).ToString().ToUpperInvariant() + ": " + Fill(text, (nint)args)));
     }
 
     /// <summary>

@@ -48,5 +48,9 @@ public sealed class NativeMessagesTests(XServer x)
         var lines = File.ReadAllLines(log).Where(l => l.Contains("Raylib INFO: ", StringComparison.Ordinal)).ToList();
         Assert.Contains(lines, l => l.Contains("1024 x 768", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains("%i", StringComparison.Ordinal) || l.Contains("%s", StringComparison.Ordinal));
+        // The library's own levels carry over: its INFO lines are the log's INFO, its warnings the log's WARN.
+        Assert.All(lines, l => Assert.Contains(" INFO  Raylib INFO: ", l, StringComparison.Ordinal));
+        Assert.All(File.ReadAllLines(log).Where(l => l.Contains("Raylib WARNING: ", StringComparison.Ordinal)),
+            l => Assert.Contains(" WARN  Raylib WARNING: ", l, StringComparison.Ordinal));
     }
 }

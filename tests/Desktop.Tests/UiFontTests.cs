@@ -326,7 +326,7 @@ public sealed class UiFontWindowTests(XServer x)
         var run = TheProgram.RunIn(folder, x.Display, "--prefs", prefs, "--log", log, "--scene", SceneNames.GarageMenu, "--frames", "150");
         Assert.True(run.ExitCode == 0, run.Errors);
 
-        var lines = File.ReadAllLines(log).Where(l => l.StartsWith("Font:", StringComparison.Ordinal)).ToList();
+        var lines = TheProgram.LogMessages(log).Where(l => l.StartsWith("Font:", StringComparison.Ordinal)).ToList();
         var fonts = Path.Combine(Path.GetDirectoryName(TheProgram.Dll.Value)!, "Fonts");
         Assert.Single(lines, l => l.StartsWith($"Font: {UiFonts.RegularFile} loaded from {Path.Combine(fonts, UiFonts.RegularFile)} (", StringComparison.Ordinal));
         Assert.Single(lines, l => l.StartsWith($"Font: {UiFonts.BoldFile} loaded from {Path.Combine(fonts, UiFonts.BoldFile)} (", StringComparison.Ordinal));
