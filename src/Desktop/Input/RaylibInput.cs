@@ -95,6 +95,12 @@ public sealed class RaylibInput : IInputSource
             {
                 frame.Typed.Add((char)c);
             }
+            else if (c <= 0x10FFFF)
+            {
+                // An emoji or another character past the first plane: the UI's text holds it as a surrogate pair.
+                frame.Typed.Add((char)(0xD800 + ((c - 0x10000) >> 10)));
+                frame.Typed.Add((char)(0xDC00 + ((c - 0x10000) & 0x3FF)));
+            }
         }
 
         var mouse = Raylib.GetMousePosition();

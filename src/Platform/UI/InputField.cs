@@ -115,9 +115,15 @@ public sealed class InputField : Selectable, IPointerPressHandler
             {
                 Backspace();
             }
-            else if (!char.IsControl(c))
+            else if (char.IsHighSurrogate(c) && i + 1 < typed.Count && char.IsLowSurrogate(typed[i + 1]))
             {
-                Insert(c);
+                // A character beyond the first 65,536 (an emoji) comes as a pair and goes in whole.
+                Insert(string.Concat(c, typed[i + 1]));
+                i++;
+            }
+            else if (!char.IsControl(c) && !char.IsSurrogate(c))
+            {
+                Insert(c.ToString());
             }
         }
         if (input.IsKeyPressed(KeyCode.Backspace))
@@ -126,15 +132,15 @@ public sealed class InputField : Selectable, IPointerPressHandler
         }
         if (input.IsKeyPressed(KeyCode.Delete) && CaretPosition < _text.Length)
         {
-            SetText(_text.Remove(CaretPosition, 1), notify: true, keepCaret: true);
+            SetText(_text.Remove(CaretPosition, WidthAfter(CaretPosition)), notify: true, keepCaret: true);
         }
         if (input.IsKeyPressed(KeyCode.LeftArrow))
         {
-            CaretPosition = Math.Max(0, CaretPosition - 1);
+            CaretPosition = Math.Max(0, CaretPosition - WidthBefore(CaretPosition));
         }
         if (input.IsKeyPressed(KeyCode.RightArrow))
         {
-            CaretPosition = Math.Min(_text.Length, CaretPosition + 1);
+            CaretPosition = Math.Min(_text.Length, CaretPosition + WidthAfter(CaretPosition));
         }
         if (input.IsKeyPressed(KeyCode.Home))
         {
@@ -150,15 +156,15 @@ public sealed class InputField : Selectable, IPointerPressHandler
         }
     }
 
-    private void Insert(char c)
+    private void Insert(string c)
     {
-        if (_characterLimit > 0 && _text.Length >= _characterLimit)
+        if (_characterLimit > 0 && _text.Length + c.Length > _characterLimit)
         {
             return;
         }
         var caret = Math.Clamp(CaretPosition, 0, _text.Length);
-        SetText(_text.Insert(caret, c.ToString()), notify: true, keepCaret: true);
-        CaretPosition = caret + 1;
+        SetText(_text.Insert(caret, c), notify: true, keepCaret: true);
+        CaretPosition = caret + c.Length;
     }
 
     private void Backspace()
@@ -168,15 +174,26 @@ public sealed class InputField : Selectable, IPointerPressHandler
         {
             return;
         }
-        SetText(_text.Remove(caret - 1, 1), notify: true, keepCaret: true);
-        CaretPosition = caret - 1;
+        var width = WidthBefore(caret);
+        SetText(_text.Remove(caret - width, width), notify: true, keepCaret: true);
+        CaretPosition = caret - width;
     }
+
+    // How many UTF-16 units the character before (after) the caret takes: 2 for a surrogate pair, so that the caret
+    // never stands inside one and an edit never leaves half of it.
+    private int WidthBefore(int caret) =>
+        caret >= 2 && char.IsLowSurrogate(_text[caret - 1]) && char.IsHighSurrogate(_text[caret - 2]) ? 2 : 1;
+
+    private int WidthAfter(int caret) =>
+        caret + 1 < _text.Length && char.IsHighSurrogate(_text[caret]) && char.IsLowSurrogate(_text[caret + 1]) ? 2 : 1;
 
     private void SetText(string value, bool notify, bool keepCaret = false)
     {
         if (_characterLimit > 0 && value.Length > _characterLimit)
         {
-            value = value[.._characterLimit];
+            // Cut before a pair that would be split.
+            var keep = char.IsHighSurrogate(value[_characterLimit - 1]) ? _characterLimit - 1 : _characterLimit;
+            value = value[..keep];
         }
         var changed = value != _text;
         _text = value;

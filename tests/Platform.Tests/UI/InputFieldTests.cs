@@ -79,6 +79,35 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void A_character_past_the_first_plane_goes_in_comes_out_and_is_capped_whole()
+    {
+        var (f, field, _, _) = Setup(limit: 4);
+        using var fixture = f;
+        field.ActivateInputField();
+
+        f.Input.Type("Zo🚗");
+        f.Host.Step(1f / 60f);
+        Assert.Equal("Zo🚗", field.Text);
+        f.Tap(KeyCode.LeftArrow);
+        Assert.Equal(2, field.CaretPosition);
+        f.Tap(KeyCode.Delete);
+        Assert.Equal("Zo", field.Text);
+
+        f.Input.Type("ë🚗");
+        f.Host.Step(1f / 60f);
+        Assert.Equal("Zoë", field.Text);
+        f.Tap(KeyCode.Backspace);
+        f.Input.Type("🚗");
+        f.Host.Step(1f / 60f);
+        Assert.Equal("Zo🚗", field.Text);
+        f.Tap(KeyCode.Backspace);
+        Assert.Equal("Zo", field.Text);
+
+        field.Text = "Zoë🚗";
+        Assert.Equal("Zoë", field.Text);
+    }
+
+    [Fact]
     public void A_click_elsewhere_ends_the_edit_and_clearing_the_text_shows_the_placeholder()
     {
         var (f, field, _, ends) = Setup();
