@@ -160,6 +160,11 @@ internal static class CommandLine
         {
             return Fail(pathError);
         }
+        if (options.Headless && (options.Screenshot != null || options.ScreenshotEvery != null))
+        {
+            // A headless run draws nothing: the picture asked for would never come.
+            return Fail((options.Screenshot != null ? "--screenshot" : "--screenshot-every") + ": a headless run draws no pictures; leave out --headless");
+        }
         return GameRunner.Run(options);
     }
 

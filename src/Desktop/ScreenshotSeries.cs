@@ -27,6 +27,9 @@ internal sealed class ScreenshotSeries(string folder, int every, DevLog log)
         return Path.Combine(folder, "frame_" + frame.ToString("D6", CultureInfo.InvariantCulture) + ".png");
     }
 
+    /// <summary>A picture of the series could not be written: the series stops.</summary>
+    public void PictureFailed(string problem) => Stop("Screenshots stopped: " + problem);
+
     /// <summary>Ends the series; only the first reason is logged.</summary>
     public void Stop(string reason)
     {

@@ -74,12 +74,18 @@ internal static class WindowRunner
             notice.Attach(host.Preferences, () => host.Time.RealTime);
             renderer.AddOverlay(ui.Draw);
             renderer.AddOverlay(h => ui.DrawNotice(h, notice));
-            renderer.ScreenshotFailed = message => host.Log.Warn(message);
+            renderer.ScreenshotFailed = message => host.Log.Warn("Screenshot: " + message);
             host.Drawer = renderer;
             try
             {
                 GameBuild.Start(host, options.Scene, options.Level, options.Car, options.Autoplay, options.AutoplayKeyboard);
-                RunFrames(host, renderer, options, signals);
+                if (RunFrames(host, renderer, options, signals) is { } noPicture)
+                {
+                    // The picture the command line asked for is what the run was for: its loss is the run's failure.
+                    host.Log.Error(noPicture);
+                    Console.Error.WriteLine("stuntdrive: --screenshot: " + noPicture);
+                    code = GameRunner.InternalError;
+                }
             }
             catch (Exception e)
             {
@@ -127,11 +133,14 @@ internal static class WindowRunner
         return audio;
     }
 
-    private static void RunFrames(GameHost host, SceneRenderer renderer, LaunchOptions options, ExitSignals signals)
+    /// <summary>Runs frames until the run ends; returns why the last frame's picture (<c>--screenshot</c>) could not be
+    /// written, or null.</summary>
+    private static string? RunFrames(GameHost host, SceneRenderer renderer, LaunchOptions options, ExitSignals signals)
     {
+        string? noPicture = null;
         if (options.Frames == 0)
         {
-            return;
+            return options.Screenshot != null ? "no frame was drawn (--frames 0), so there is no picture" : null;
         }
         var frame = 0L;
         var cap = new FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
@@ -169,11 +178,11 @@ internal static class WindowRunner
             frame++;
             if (series?.PathFor(frame) is { } path)
             {
-                renderer.CaptureNextFrame(path, series.Stop, makeFolder: false);
+                renderer.CaptureNextFrame(path, series.PictureFailed, makeFolder: false);
             }
             if (last && options.Screenshot is { } shot)
             {
-                renderer.CaptureNextFrame(shot);
+                renderer.CaptureNextFrame(shot, message => noPicture = message);
             }
             host.Step(Raylib.GetFrameTime());
             if (frame == 1 && !last)
@@ -189,7 +198,7 @@ internal static class WindowRunner
             }
             if (last)
             {
-                return;
+                return noPicture;
             }
         }
     }

@@ -60,6 +60,9 @@ public sealed class CommandLineTests
         { "--prefs ", Setup.Nothing, "--prefs" },
         { "--log ", Setup.Nothing, "--log" },
         { "--screenshot ", Setup.Nothing, "--screenshot" },
+        // Every case runs headless, which draws no picture at all.
+        { "--screenshot {0}/shot.png", Setup.Nothing, "--screenshot" },
+        { "--screenshot-every 5 {0}", Setup.Nothing, "--screenshot-every" },
         { "--prefs {0}/" + new string('n', 256) + "/prefs.json", Setup.Nothing, "--prefs" },
         { "--prefs {0}/" + string.Concat(Enumerable.Repeat("folder/", 600)) + "prefs.json", Setup.Nothing, "--prefs" },
         { "--log {0}/" + new string('n', 256), Setup.Nothing, "--log" },

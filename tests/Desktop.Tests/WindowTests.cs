@@ -165,6 +165,31 @@ public sealed class WindowTests(XServer x)
         Assert.Equal("a file now", await File.ReadAllTextAsync(shots));
     }
 
+    [WindowFact]
+    public async Task A_last_frame_picture_that_cannot_be_written_ends_the_run_with_one_line_and_exit_1()
+    {
+        var folder = TheProgram.NewFolder();
+        var log = Path.Combine(folder, "dev.log");
+        var blocked = Path.Combine(folder, "pictures");
+        using var p = TheProgram.Spawn(folder, x.Display, "--scene", SceneNames.RenderDemo, "--windowed", "320x180", "--frames", "600",
+            "--screenshot", Path.Combine(blocked, "shot.png"), "--prefs", Path.Combine(folder, "prefs.json"), "--log", log);
+        var errors = p.StandardError.ReadToEndAsync();
+        var deadline = DateTime.UtcNow.AddMinutes(1);
+        while (!(File.Exists(log) && TheProgram.LogMessages(log).Any(l => l.StartsWith("Renderer:", StringComparison.Ordinal))))
+        {
+            Assert.True(DateTime.UtcNow < deadline && !p.HasExited, "the window never opened");
+            await Task.Delay(10);
+        }
+        // The picture's folder could be made at the start; now a file stands where it must go.
+        await File.WriteAllTextAsync(blocked, "a file, not a folder");
+        Assert.True(p.WaitForExit(TimeSpan.FromMinutes(2)), "the run did not end");
+
+        Assert.Equal(1, p.ExitCode);
+        var line = Assert.Single((await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("stuntdrive: --screenshot: ", line, StringComparison.Ordinal);
+        Assert.Equal("a file, not a folder", await File.ReadAllTextAsync(blocked));
+    }
+
     [Theory]
     [InlineData(null, "stuntdrive: no display: set DISPLAY or use --headless")]
     [InlineData(":77", "stuntdrive: the display ':77' cannot be opened: is an X server running there? (or use --headless)")]

@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using StuntDrive.Platform;
+using StuntDrive.Platform.Preferences;
 using StuntDrive.Platform.Rendering;
 using Camera = StuntDrive.Platform.Rendering.Camera;
 using Material = StuntDrive.Platform.Rendering.Material;
@@ -350,41 +352,76 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         }
     }
 
-    private void WriteCaptures()
+    private unsafe void WriteCaptures()
     {
         // Screen readback does not flush raylib's pending 2D batch, so flush it first.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        // Encoded here and written by our own file calls: the window library's own export does not check its writes,
+        // so on a full disk it reported success for an empty file.
+        var size = 0;
+        var png = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)PngExtension, &size);
+        Raylib.UnloadImage(image);
         foreach (var (path, failed, makeFolder) in _captures)
         {
-            string? problem = null;
-            try
+            if (WriteCapture(path, makeFolder, png == null ? default : new ReadOnlySpan<byte>(png, size)) is { } problem)
             {
-                var dir = Path.GetDirectoryName(path);
-                if (!string.IsNullOrEmpty(dir) && makeFolder)
-                {
-                    Directory.CreateDirectory(dir);
-                }
-                if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
-                {
-                    problem = $"'{dir}' is no longer a folder";
-                }
-                else if (!Raylib.ExportImage(image, path))
-                {
-                    problem = "the picture could not be written";
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                problem = e.Message;
-            }
-            if (problem != null)
-            {
-                (failed ?? ScreenshotFailed)?.Invoke($"Screenshots stopped: '{path}': {problem}");
+                (failed ?? ScreenshotFailed)?.Invoke($"'{path}' was not written: {problem}");
             }
         }
-        Raylib.UnloadImage(image);
+        if (png != null)
+        {
+            Raylib.MemFree(png);
+        }
         _captures.Clear();
+    }
+
+    private static readonly nint PngExtension = Marshal.StringToHGlobalAnsi(".png");
+
+    /// <summary>Writes one picture, or says why it could not: a picture that did not reach the disk whole is removed,
+    /// never left behind empty or cut short.</summary>
+    private static string? WriteCapture(string path, bool makeFolder, ReadOnlySpan<byte> png)
+    {
+        if (png.IsEmpty)
+        {
+            return "the picture could not be encoded";
+        }
+        var created = false;
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir) && makeFolder)
+            {
+                Directory.CreateDirectory(dir);
+            }
+            if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
+            {
+                return $"'{dir}' is no longer a folder";
+            }
+            using (var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                created = true;
+                file.Write(png);
+                file.Flush(flushToDisk: true);
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only a file this write made or emptied is removed, never what else may sit at the name.
+            if (created && FileFacts.TypeOf(path, followLinks: false) == FileType.Regular)
+            {
+                try
+                {
+                    File.Delete(path);
+                }
+                catch (Exception deleting) when (deleting is IOException or UnauthorizedAccessException)
+                {
+                    // The message below already says the picture is not there whole.
+                }
+            }
+            return PreferenceStore.Reason(e);
+        }
     }
 
     private sealed class DelegateOverlay(Action<GameHost> draw) : IOverlayPass

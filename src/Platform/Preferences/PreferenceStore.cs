@@ -271,7 +271,7 @@ public sealed class PreferenceStore
     }
 
     /// <summary>A flush failure in words a player understands.</summary>
-    internal static string Reason(Exception e) => e switch
+    public static string Reason(Exception e) => e switch
     {
         PreferencePathException => e.Message,
         UnauthorizedAccessException => "the folder is not writable",
