@@ -34,7 +34,7 @@ public static class AddressGate
         ArgumentNullException.ThrowIfNull(host);
         host.Preferences.Flush();
         var folder = DataFolder(host);
-        return Open(host, folder == null ? null : new Uri(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar).AbsoluteUri);
+        return Open(host, folder == null ? null : GameAddresses.FileAddress(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar));
     }
 
     /// <summary>Opens <paramref name="address"/> when it is allowed; returns whether it was handed on.</summary>
@@ -56,7 +56,8 @@ public static class AddressGate
     public static string? Allowed(string? address, string pagesFolder, string? dataFolder = null)
     {
         ArgumentNullException.ThrowIfNull(pagesFolder);
-        if (string.IsNullOrWhiteSpace(address) || !Uri.TryCreate(address.Trim(), UriKind.Absolute, out var uri))
+        if (string.IsNullOrWhiteSpace(address) || address.Contains('\0', StringComparison.Ordinal)
+            || !Uri.TryCreate(address.Trim(), UriKind.Absolute, out var uri))
         {
             return null;
         }
@@ -68,7 +69,16 @@ public static class AddressGate
         {
             return null;
         }
-        var file = Path.GetFullPath(uri.LocalPath);
+        string file;
+        try
+        {
+            file = Path.GetFullPath(uri.LocalPath);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            // A NUL or another character no path may hold: no file of the game's is named so.
+            return null;
+        }
         if (dataFolder != null && Path.TrimEndingDirectorySeparator(file) == Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder)))
         {
             return Directory.Exists(file) ? uri.AbsoluteUri : null;

@@ -32,5 +32,25 @@ public sealed record GameAddresses
     public string DeveloperPage { get; init; } = "";
 
     /// <summary>The file address of a page in <see cref="PagesFolder"/>.</summary>
-    public static string ShippedPage(string fileName) => new Uri(Path.Combine(PagesFolder, fileName)).AbsoluteUri;
+    public static string ShippedPage(string fileName) => FileAddress(Path.Combine(PagesFolder, fileName));
+
+    /// <summary>
+    /// The file address of a full path with every name escaped, so that a folder named "a%41" or "a#b" stays itself
+    /// (made from the path as one text, the address would read "%41" as an escaped "A"). A Windows drive ("C:") is kept
+    /// as it is.
+    /// </summary>
+    public static string FileAddress(string fullPath)
+    {
+        ArgumentNullException.ThrowIfNull(fullPath);
+        var names = fullPath.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
+        for (var i = 0; i < names.Length; i++)
+        {
+            var drive = i == 0 && names[i].Length == 2 && names[i][1] == ':' && char.IsAsciiLetter(names[i][0]);
+            if (!drive)
+            {
+                names[i] = Uri.EscapeDataString(names[i]);
+            }
+        }
+        return "file://" + (names[0].Length == 0 ? "" : "/") + string.Join('/', names);
+    }
 }

@@ -54,11 +54,29 @@ public sealed class AddressTests : HostFixture, IDisposable
     [InlineData("https://user:secret@example.org/")]
     [InlineData("http:///no-host")]
     [InlineData("--help")]
+    [InlineData("file:///tmp/a\0b")]
+    [InlineData("file:///tmp/a%00b")]
+    [InlineData("https://example.org/\0")]
     public void Anything_else_is_refused_with_a_log_line(string? address)
     {
         Assert.False(AddressGate.Open(Host, address, _pages));
         Assert.Empty(_opened);
         Assert.StartsWith(AddressGate.RefusedLine, Log.Lines[^1], StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("in%41stall")]
+    [InlineData("a b#c?d")]
+    [InlineData("Zoë's games")]
+    public void The_games_own_page_opens_from_a_folder_of_any_name(string installFolder)
+    {
+        var pages = Path.Combine(_pages, installFolder, "pages");
+        Directory.CreateDirectory(pages);
+        File.WriteAllText(Path.Combine(pages, "privacy.html"), "x");
+        var address = GameAddresses.FileAddress(Path.Combine(pages, "privacy.html"));
+
+        Assert.True(AddressGate.Open(Host, address, pages), address);
+        Assert.Equal(Path.Combine(pages, "privacy.html"), new Uri(Assert.Single(_opened)).LocalPath);
     }
 
     [Theory]
