@@ -29,6 +29,9 @@ internal static class GameRunner
 
     public static int Run(LaunchOptions options)
     {
+        // Listening from the start: a signal that comes while the store, the log or the window open is answered once
+        // the host exists (it ends the run at its first frame, flushed, with 128 plus the signal's number).
+        using var signals = ExitSignals.Listen();
         // A window that cannot open is known before anything is made on disk.
         if (!options.Headless && NativeDesktop.CheckDisplay() is { } noDisplay)
         {
@@ -52,7 +55,7 @@ internal static class GameRunner
         }
         using (storeLock)
         {
-            return RunLocked(options, storeLock);
+            return RunLocked(options, storeLock, signals);
         }
     }
 
@@ -69,7 +72,7 @@ internal static class GameRunner
         return CommandLine.UsageError;
     }
 
-    private static int RunLocked(LaunchOptions options, StoreLock storeLock)
+    private static int RunLocked(LaunchOptions options, StoreLock storeLock, ExitSignals signals)
     {
         if (!options.Headless)
         {
@@ -94,7 +97,7 @@ internal static class GameRunner
 
         try
         {
-            return RunWithLog(options, logFile, rotationProblem, storeLock);
+            return RunWithLog(options, logFile, rotationProblem, storeLock, signals);
         }
         finally
         {
@@ -109,7 +112,7 @@ internal static class GameRunner
         }
     }
 
-    private static int RunWithLog(LaunchOptions options, WriterLogSink logFile, string? rotationProblem, StoreLock storeLock)
+    private static int RunWithLog(LaunchOptions options, WriterLogSink logFile, string? rotationProblem, StoreLock storeLock, ExitSignals signals)
     {
         var sinks = new List<ILogSink> { logFile };
         if (options.Verbose)
@@ -137,7 +140,6 @@ internal static class GameRunner
             return CommandLine.Fail("--prefs: " + e.Message);
         }
         using (host)
-        using (var signals = ExitSignals.Listen())
         {
             if (storeLock.UnlockedBecause is { } unlocked)
             {
