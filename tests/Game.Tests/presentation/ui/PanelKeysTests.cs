@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Game.content.audio;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.presentation;
 using StuntDrive.Game.presentation.panels;
