@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using StuntDrive.Game.core;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
 

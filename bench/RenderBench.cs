@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using StuntDrive.Desktop.Rendering;
 using StuntDrive.Desktop.UI;
-using StuntDrive.Game.scenes;
+using StuntDrive.Game.kit;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;

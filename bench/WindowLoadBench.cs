@@ -4,6 +4,7 @@ using Raylib_cs;
 using StuntDrive.Desktop.Rendering;
 using StuntDrive.Desktop.UI;
 using StuntDrive.Game.content.audio;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;

@@ -1,5 +1,6 @@
 using StuntDrive.Game.core;
 using StuntDrive.Game.garage;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Logging;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
 using StuntDrive.Platform.UI;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using StuntDrive.Desktop.UI;
-using StuntDrive.Game.scenes;
+using StuntDrive.Game.kit;
 using StuntDrive.Platform.Logging;
 using StuntDrive.Platform.Preferences;
 

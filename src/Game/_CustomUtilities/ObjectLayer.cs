@@ -1,4 +1,4 @@
-using StuntDrive.Game.scenes;
+using StuntDrive.Game.kit;
 
 namespace _CustomUtilities;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Game.content.audio;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.level.course;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Audio;
@@ -217,7 +218,7 @@ public static class LevelObjectBuilder
                 o.AddComponent<GameOverPlane>();
                 break;
             case TriggerKind.Water:
-                o.Layer = scenes.ProjectSettings.Layers.PhysicsWater;
+                o.Layer = ProjectSettings.Layers.PhysicsWater;
                 o.AddComponent<PhysicsBody>().IsKinematic = true;
                 o.AddComponent<WaterCollision>();
                 o.AddComponent<MeshRenderer>(r =>

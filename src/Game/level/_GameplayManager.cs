@@ -1,6 +1,6 @@
 using System.Globalization;
 using StuntDrive.Game.core;
-using StuntDrive.Game.scenes;
+using StuntDrive.Game.kit;
 using StuntDrive.Platform.Logging;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.UI;

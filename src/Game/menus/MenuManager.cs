@@ -1,4 +1,5 @@
 using StuntDrive.Game.core;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.presentation;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;

@@ -1,4 +1,5 @@
 using StuntDrive.Game.core;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.level;
 using StuntDrive.Game.presentation.panels;
 using StuntDrive.Platform.Audio;
@@ -206,7 +207,7 @@ public class _UIController : Behaviour
     public void Restart_Game() => Host.Scenes.Load(Host.Scenes.ActiveIndex);
 
     /// <summary>Leaves for "MainMenu"; the time scale is left as it is for that scene to reset.</summary>
-    public void Main_Menu() => Host.Scenes.Load(scenes.SceneNames.GarageMenu);
+    public void Main_Menu() => Host.Scenes.Load(SceneNames.GarageMenu);
 
     public void RateUs()
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using StuntDrive.Game.content.cars;
-using StuntDrive.Game.scenes;
+using StuntDrive.Game.kit;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;

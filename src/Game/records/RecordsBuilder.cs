@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.presentation;
-using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
@@ -10,7 +10,7 @@ using StuntDrive.Platform.UI;
 namespace StuntDrive.Game.records;
 
 /// <summary>
-/// Adds the run records to a gameplay scene whose UI <see cref="GameplayUiBuilder"/> built: the
+/// Adds the run records to a gameplay scene whose UI <c>GameplayUiBuilder</c> built: the
 /// <see cref="RunRecords"/> object, the run time beside the HUD's time left with the split under it, the time, best
 /// time, "NEW BEST" and stars of the level-complete panel, the record line on every level button, and the restart
 /// shortcut. Call it after the gameplay manager is made (the records start after it has activated the level) and
@@ -96,7 +96,7 @@ public static class RecordsBuilder
         var buttons = new List<Transform>();
         for (var level = 0; ; level++)
         {
-            var button = grid.Find(GameplayUiBuilder.LevelButtonPrefix + level.ToString(CultureInfo.InvariantCulture));
+            var button = grid.Find(GameplayUiParts.LevelButtonPrefix + level.ToString(CultureInfo.InvariantCulture));
             if (button == null)
             {
                 break;

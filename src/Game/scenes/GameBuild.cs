@@ -1,4 +1,5 @@
 using System.Globalization;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.level;
 using StuntDrive.Platform;
 
@@ -54,16 +55,4 @@ public static class GameBuild
             ? host.Scenes.Load(index)
             : host.Scenes.Load(scene);
     }
-}
-
-/// <summary>Scene names the code loads.</summary>
-public static class SceneNames
-{
-    public const string Splash = "Scene_Splash";
-    public const string Gameplay = "Scene_Gameplay";
-    public const string MainMenu = "Scene_MainMenu";
-    public const string LevelSelection = "Scene_LevelSelection";
-    public const string GarageMenu = "MainMenu";
-    public const string TestTrack = "Scene_TestTrack";
-    public const string RenderDemo = "Scene_RenderDemo";
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.level;
 using StuntDrive.Game.menus;
 using StuntDrive.Game.presentation;
@@ -11,6 +12,7 @@ using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.UI;
 using StuntDrive.Platform.Vehicle;
+using static StuntDrive.Game.kit.PanelWidgets;
 
 namespace StuntDrive.Game.scenes;
 
@@ -32,17 +34,9 @@ namespace StuntDrive.Game.scenes;
 /// </summary>
 public static class GameplayUiBuilder
 {
-    public const string LevelButtonPrefix = "LevelButton";
-
     /// <summary>The objective the pause and objective panels show until a checkpoint message replaces it.</summary>
     public const string DefaultObjective = "Reach the finish line before the clock runs out.";
 
-
-    /// <summary>The card of every panel: opaque, so nothing of the heads-up display shows through its text.</summary>
-    public static readonly Colour PanelCard = UiPalette.Panel.WithAlpha(1f);
-
-    /// <summary>The dimmed backdrop behind a panel's card.</summary>
-    public static readonly Colour Backdrop = UiPalette.Dim.WithAlpha(0.78f);
 
     /// <summary>The fader's step per drawn frame: the level comes out of black in 26 frames (under half a second at 60
     /// frames a second) rather than the fader's own 101, while its clock is already running.</summary>
@@ -411,7 +405,7 @@ public static class GameplayUiBuilder
             var column = level % columns;
             var position = new Vector2((column - ((columns - 1) * 0.5f)) * 215f, -280f - (row * 225f));
             var label = (level + 1).ToString(CultureInfo.InvariantCulture);
-            var button = UiObjects.CreateButton(host, LevelButtonPrefix + level.ToString(CultureInfo.InvariantCulture), grid, Top, position,
+            var button = UiObjects.CreateButton(host, GameplayUiParts.LevelButtonPrefix + level.ToString(CultureInfo.InvariantCulture), grid, Top, position,
                 new Vector2(185f, 185f), label, UiPalette.Blue, 68f);
             button.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 18f);
             // Child 1 is the lock icon the gameplay manager shows on a locked button.
@@ -507,32 +501,6 @@ public static class GameplayUiBuilder
         var shortcut = host.CreateObject("Key " + key, parent).AddComponent<KeyShortcut>();
         shortcut.Key = key;
         return shortcut;
-    }
-
-    /// <summary>A full-screen dimmed backdrop that takes the pointer (so the driving controls under it stay
-    /// untouched) and an opaque rounded card in its middle.</summary>
-    internal static (SceneObject Panel, Transform Card) Modal(GameHost host, string name, Transform root, Vector2 size)
-    {
-        var backdrop = UiObjects.CreateStretched(host, name, root);
-        backdrop.SceneObject.AddComponent<Image>().Colour = Backdrop;
-        var card = Card(host, "Card", backdrop.Transform, Centre, Vector2.Zero, size, PanelCard, 40f);
-        card.OutlineWidth = 2f;
-        card.OutlineColour = Colour.White.WithAlpha(0.08f);
-        return (backdrop.SceneObject, card.Transform);
-    }
-
-    internal static Image Card(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Colour colour, float radius)
-    {
-        var image = UiObjects.CreateImage(host, name, parent, anchor, position, size, colour, radius);
-        image.Shadow = true;
-        return image;
-    }
-
-    internal static Text Title(GameHost host, Transform card, string text, float y, Colour colour, float size = 72f)
-    {
-        var title = UiObjects.CreateText(host, "Title", card, Top, new Vector2(0f, y), new Vector2(800f, 96f), text, size, colour);
-        title.Bold = true;
-        return title;
     }
 
     private static void Bar(GameHost host, Transform parent, float x)
@@ -640,9 +608,3 @@ public static class GameplayUiBuilder
         return inside;
     }
 }
-
-/// <summary>What the gameplay UI builder made that the scene wires further: the level buttons the gameplay manager
-/// locks and opens (entry p - 1 plays level p and opens once "Level" + p is stored; level 0's always-open button is
-/// not among them), and the places the game's own features (run records, settings) add their parts to.</summary>
-public sealed record GameplayUiParts(Transform Hud, Transform PauseCard, Transform CompleteCard, Transform LevelPanel,
-    Transform LevelGrid, Transform Keys, SceneObject DrivingControls, Button[] LevelsButtons);

@@ -5,6 +5,7 @@ using StuntDrive.Game.content.audio;
 using StuntDrive.Game.content.cars;
 using StuntDrive.Game.core;
 using StuntDrive.Game.garage;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.menus;
 using StuntDrive.Game.presentation;
@@ -592,7 +593,7 @@ public static class GarageSceneBuilder
     private static (SceneObject Panel, Selectable First) ProfilePanel(GameHost host, main_menu menu, Sprite[] avatars)
     {
         var canvas = UiObjects.CreateCanvas(host, "Panel_Profile", ProfileOrder);
-        var (_, card) = GameplayUiBuilder.Modal(host, "Backdrop", canvas.Transform, new Vector2(1240f, 800f));
+        var (_, card) = PanelWidgets.Modal(host, "Backdrop", canvas.Transform, new Vector2(1240f, 800f));
         PanelShow.AddTo(canvas.SceneObject, card.SceneObject.GetComponent<RectangleTransform>());
         MenuWidgets.Label(host, "Title", card, MenuWidgets.Top, new Vector2(0f, -80f), new Vector2(1160f, 90f), "CREATE YOUR DRIVER PROFILE", 56f, bold: true);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Game.core;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.menus;
 using StuntDrive.Game.presentation;
 using StuntDrive.Game.presentation.transitions;

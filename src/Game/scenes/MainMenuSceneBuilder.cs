@@ -1,6 +1,7 @@
 using System.Numerics;
 using StuntDrive.Game.content.cars;
 using StuntDrive.Game.core;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.menus;
 using StuntDrive.Game.presentation.transitions;
 using StuntDrive.Platform;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Game.content.cars;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.presentation;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Objects;

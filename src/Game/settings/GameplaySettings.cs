@@ -1,7 +1,7 @@
 using System.Numerics;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.presentation;
 using StuntDrive.Game.presentation.panels;
-using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;

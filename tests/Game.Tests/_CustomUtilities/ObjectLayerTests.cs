@@ -1,5 +1,5 @@
 using _CustomUtilities;
-using StuntDrive.Game.scenes;
+using StuntDrive.Game.kit;
 using StuntDrive.Platform;
 
 namespace StuntDrive.Game.Tests._CustomUtilities;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using StuntDrive.Game.content.audio;
 using StuntDrive.Game.content.cars;
-using StuntDrive.Game.scenes;
+using StuntDrive.Game.kit;
 using StuntDrive.Platform.Physics;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.Vehicle;

@@ -1,5 +1,6 @@
 using StuntDrive.Game.content.cars;
 using StuntDrive.Game.garage;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.level;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform.Objects;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using StuntDrive.Game.content.cars;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.level;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.scenes;

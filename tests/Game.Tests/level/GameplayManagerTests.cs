@@ -1,5 +1,5 @@
+using StuntDrive.Game.kit;
 using StuntDrive.Game.level;
-using StuntDrive.Game.scenes;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.UI;
 

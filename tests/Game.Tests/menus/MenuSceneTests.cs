@@ -2,6 +2,7 @@ using System.Numerics;
 using StuntDrive.Game.content.audio;
 using StuntDrive.Game.content.cars;
 using StuntDrive.Game.core;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.menus;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;

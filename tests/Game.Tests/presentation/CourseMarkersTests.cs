@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.level;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.presentation;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.scenes;
 using StuntDrive.Game.Tests.level;
 using StuntDrive.Platform.Vehicle;

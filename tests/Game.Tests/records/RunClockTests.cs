@@ -1,3 +1,4 @@
+using StuntDrive.Game.kit;
 using StuntDrive.Game.records;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform.Input;

@@ -1,6 +1,7 @@
 using System.Reflection;
 using StuntDrive.Game.core;
 using StuntDrive.Game.garage;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.level;
 using StuntDrive.Game.menus;
 using StuntDrive.Game.records;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StuntDrive.Game.content.audio;
 using StuntDrive.Game.content.cars;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.presentation;
 using StuntDrive.Game.scenes;
 using StuntDrive.Game.Tests.presentation;

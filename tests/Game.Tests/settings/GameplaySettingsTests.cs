@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Game.garage;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.menus;
 using StuntDrive.Game.scenes;
 using StuntDrive.Game.settings;

@@ -1,3 +1,4 @@
+using StuntDrive.Game.kit;
 using StuntDrive.Game.menus;
 using StuntDrive.Game.scenes;
 using StuntDrive.Game.settings;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using StuntDrive.Game.core;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.level;
 using StuntDrive.Game.records;
 using StuntDrive.Game.scenes;

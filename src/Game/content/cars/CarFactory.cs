@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using StuntDrive.Game.content.audio;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.presentation;
-using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;

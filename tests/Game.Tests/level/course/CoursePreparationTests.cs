@@ -1,3 +1,4 @@
+using StuntDrive.Game.kit;
 using StuntDrive.Game.level;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.scenes;

@@ -1,3 +1,4 @@
+using StuntDrive.Game.kit;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.presentation.panels;
 using StuntDrive.Game.scenes;

@@ -1,5 +1,5 @@
 using StuntDrive.Game.core;
-using StuntDrive.Game.scenes;
+using StuntDrive.Game.kit;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Game.content.audio;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.level.course;
 using StuntDrive.Game.presentation;
 using StuntDrive.Game.presentation.panels;
@@ -112,11 +113,11 @@ public sealed class PanelKeysTests : GameplayUiFixture
     [Fact]
     public void The_level_grid_focuses_the_level_that_was_opened_last()
     {
-        Widget<Button>("LevelSelectionPanel/Card/Grid/" + GameplayUiBuilder.LevelButtonPrefix + "1").Interactable = true;
-        Widget<Button>("LevelSelectionPanel/Card/Grid/" + GameplayUiBuilder.LevelButtonPrefix + "2").Interactable = true;
+        Widget<Button>("LevelSelectionPanel/Card/Grid/" + GameplayUiParts.LevelButtonPrefix + "1").Interactable = true;
+        Widget<Button>("LevelSelectionPanel/Card/Grid/" + GameplayUiParts.LevelButtonPrefix + "2").Interactable = true;
         Widget<RectangleTransform>("LevelSelectionPanel").SceneObject.SetActive(true);
         Host.StepFrames(1);
-        Assert.Equal(GameplayUiBuilder.LevelButtonPrefix + "2", Host.Ui.Focused?.SceneObject.Name);
+        Assert.Equal(GameplayUiParts.LevelButtonPrefix + "2", Host.Ui.Focused?.SceneObject.Name);
         Assert.True(Host.Ui.FocusVisible);
     }
 }

@@ -1,11 +1,10 @@
 using System.Numerics;
-using StuntDrive.Game.menus;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.UI;
 
-namespace StuntDrive.Game.scenes;
+namespace StuntDrive.Game.kit;
 
 /// <summary>
 /// The building blocks of the game's menu screens, in the look the gameplay panels set: rounded cards on the
@@ -54,8 +53,8 @@ public static class MenuWidgets
     {
         ArgumentNullException.ThrowIfNull(host);
         var canvas = UiObjects.CreateCanvas(host, name, sortOrder);
-        var (_, card) = GameplayUiBuilder.Modal(host, "Backdrop", canvas.Transform, size);
-        titleText = title != null ? GameplayUiBuilder.Title(host, card, title, -80f, titleColour ?? Colour.White, 60f) : null;
+        var (_, card) = PanelWidgets.Modal(host, "Backdrop", canvas.Transform, size);
+        titleText = title != null ? PanelWidgets.Title(host, card, title, -80f, titleColour ?? Colour.White, 60f) : null;
         PanelShow.AddTo(canvas.SceneObject, card.SceneObject.GetComponent<RectangleTransform>());
         return (canvas.SceneObject, card);
     }
@@ -64,7 +63,7 @@ public static class MenuWidgets
     public static Image Card(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Colour? colour = null,
         float radius = 36f)
     {
-        var card = GameplayUiBuilder.Card(host, name, parent, anchor, position, size, colour ?? UiPalette.Panel, radius);
+        var card = PanelWidgets.Card(host, name, parent, anchor, position, size, colour ?? UiPalette.Panel, radius);
         card.OutlineWidth = 2f;
         card.OutlineColour = Colour.White.WithAlpha(0.08f);
         return card;
@@ -72,7 +71,7 @@ public static class MenuWidgets
 
     /// <summary>A big bold title at the top of a card, <paramref name="y"/> units below its top edge.</summary>
     public static void Title(GameHost host, Transform card, string text, float y, Colour? colour = null, float size = 64f) =>
-        GameplayUiBuilder.Title(host, card, text, y, colour ?? Colour.White, size);
+        PanelWidgets.Title(host, card, text, y, colour ?? Colour.White, size);
 
     /// <summary>A text that does not take the pointer.</summary>
     public static Text Label(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text,

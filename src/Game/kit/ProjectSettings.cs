@@ -1,6 +1,6 @@
 using StuntDrive.Platform;
 
-namespace StuntDrive.Game.scenes;
+namespace StuntDrive.Game.kit;
 
 /// <summary>Settings of the whole project that every scene shares: the layer names and which layers ignore each other.</summary>
 public static class ProjectSettings

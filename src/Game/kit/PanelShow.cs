@@ -2,7 +2,7 @@ using StuntDrive.Game.presentation.transitions;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.UI;
 
-namespace StuntDrive.Game.menus;
+namespace StuntDrive.Game.kit;
 
 /// <summary>
 /// Plays a panel's entrance each time its object is shown: the panel's canvas group fades in and its card grows

@@ -2,7 +2,7 @@ using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.UI;
 
-namespace StuntDrive.Game.menus;
+namespace StuntDrive.Game.kit;
 
 /// <summary>
 /// Keyboard and gamepad focus of a menu scene. Of the listed panels, the last one that is open counts as the top

@@ -1,6 +1,6 @@
 using StuntDrive.Platform.Rendering;
 
-namespace StuntDrive.Game.scenes;
+namespace StuntDrive.Game.kit;
 
 /// <summary>The colours every menu and panel of the game shares.</summary>
 public static class UiPalette
