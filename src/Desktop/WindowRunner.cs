@@ -37,7 +37,7 @@ internal static class WindowRunner
         }
         // The player's display settings (stored, applied to the host before this) shape the window unless the
         // command line names a size; anti-aliasing is only taken here, when the window opens.
-        var display = DisplaySettings.Of(host);
+        var display = host.Display;
         if (!options.WindowGiven)
         {
             options = options with { Width = display.WindowWidth, Height = display.WindowHeight, Fullscreen = display.Fullscreen };
@@ -145,11 +145,11 @@ internal static class WindowRunner
         var frame = 0L;
         var cap = new FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         var series = options.ScreenshotEvery is { } n && options.ScreenshotDir is { } d ? new ScreenshotSeries(d, n, host.Log) : null;
-        var display = DisplaySettings.Of(host);
+        var display = host.Display;
         var applied = -1;
         while (true)
         {
-            display.WindowFocused = Raylib.IsWindowFocused();
+            host.Screen.Focused = Raylib.IsWindowFocused();
             if (display.Version != applied)
             {
                 applied = display.Version;

@@ -69,12 +69,16 @@ public sealed class GameHost : IDisposable
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneDirector(this);
         Input = new InputState { Source = options.Input };
+        Bindings = new InputBindings();
         Preferences = new PreferenceStore(options.PreferencesPath, Log);
         Random = new Random(options.RandomSeed);
         Layers = new Physics.LayerCollisionTable();
         Physics = new Physics.PhysicsWorld(this);
         Audio = new Audio.AudioSystem(this);
         Screen = new Rendering.Screen();
+        Display = new Rendering.DisplaySettings();
+        CameraView = new Vehicle.CameraView();
+        Steering = new Vehicle.SteeringFlags();
         Rendering = new Rendering.RenderWorld(this);
         Ui = new UI.UiSystem(this);
         Current = this;
@@ -97,6 +101,9 @@ public sealed class GameHost : IDisposable
 
     public InputState Input { get; }
 
+    /// <summary>The player's key table (two keys and a pad button an action), kept for as long as the host lives.</summary>
+    public InputBindings Bindings { get; }
+
     public PreferenceStore Preferences { get; }
 
     public DevLog Log { get; }
@@ -112,6 +119,15 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The drawing surface's size (1280x720 when headless).</summary>
     public Rendering.Screen Screen { get; }
+
+    /// <summary>What the game asks of the window and its drawing (size, fullscreen, shadows, frame cap).</summary>
+    public Rendering.DisplaySettings Display { get; }
+
+    /// <summary>The player's camera choices, read by every chase camera.</summary>
+    public Vehicle.CameraView CameraView { get; }
+
+    /// <summary>The two global steering flags of the driving controls.</summary>
+    public Vehicle.SteeringFlags Steering { get; }
 
     /// <summary>Renderers, cameras, lights, particle effects and the scene's look; computes visibility
     /// every frame before drawing, with or without a window.</summary>

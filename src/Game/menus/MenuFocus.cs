@@ -47,7 +47,7 @@ public class MenuFocus : Behaviour
         // key opened in this same frame is not closed again at once.
         var before = _top;
         if (before >= 0 && before < Escape.Length && Escape[before] is { } leave && Panels[before].ActiveInHierarchy
-            && BackPressed(Host.Input, InputBindings.Of(Host)))
+            && BackPressed(Host.Input, Host.Bindings))
         {
             leave();
         }

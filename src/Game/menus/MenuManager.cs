@@ -1,9 +1,7 @@
 using StuntDrive.Game.core;
 using StuntDrive.Game.presentation;
-using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.UI;
-using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.menus;
 
@@ -89,7 +87,7 @@ public class MenuManager : Behaviour
 
     protected override void OnFrame()
     {
-        if (MenuFocus.BackPressed(Host.Input, InputBindings.Of(Host)) && _mainMenu_Panel != null && _mainMenu_Panel.SceneObject.ActiveInHierarchy)
+        if (MenuFocus.BackPressed(Host.Input, Host.Bindings) && _mainMenu_Panel != null && _mainMenu_Panel.SceneObject.ActiveInHierarchy)
         {
             Exit_Panel?.SetActive(true);
             MenuBike?.SetActive(false);
@@ -140,7 +138,7 @@ public class MenuManager : Behaviour
     public void Decider_ControllMode(int a)
     {
         ButtonSound();
-        var steering = SteeringFlags.Of(Host);
+        var steering = Host.Steering;
         switch (a)
         {
             case 0:

@@ -19,7 +19,7 @@ public class RestartShortcut : Behaviour
     {
         var input = Host.Input;
         // The player's restart key and pad button (Backspace and select unless they chose others).
-        if (Ui != null && InputBindings.Of(Host).IsPressed(input, InputAction.Restart))
+        if (Ui != null && Host.Bindings.IsPressed(input, InputAction.Restart))
         {
             Ui.Restart_Game();
         }

@@ -191,7 +191,7 @@ public static class GameplayUiBuilder
         var size = new Vector2(190f, 190f);
         ui.SecondBrake1 = Marker(host, "SecondBrake1", group, right, brakeHome, size);
         ui.SecondBrake = Marker(host, "SecondBrake", group, corner, tiltHome, size);
-        var tilt = SteeringFlags.Of(host).Mode == SteeringMode.Tilt;
+        var tilt = host.Steering.Mode == SteeringMode.Tilt;
         var brake = Pedal(host, "Brake", group, tilt ? corner : right, tilt ? tiltHome : brakeHome, size, "BRAKE", UiPalette.Red);
         ui.Brake = brake;
         Hold(brake.SceneObject, pressed =>

@@ -86,7 +86,7 @@ public sealed class TestTrackLap : Behaviour
     protected override void OnFrame()
     {
         var input = Host.Input;
-        var keys = InputBindings.Of(Host);
+        var keys = Host.Bindings;
         if (keys.IsPressed(input, InputAction.Pause))
         {
             Paused = !Paused;

@@ -5,7 +5,6 @@ using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
-using StuntDrive.Platform.Rendering;
 
 namespace StuntDrive.Game.settings;
 
@@ -86,7 +85,7 @@ public sealed class GameplaySettings : Behaviour
         back.Binding = InputAction.MenuBack;
         back.OnPressed.AddSceneListener(() =>
         {
-            var bindings = InputBindings.Of(host);
+            var bindings = host.Bindings;
             if (bindings.IsPressed(host.Input, InputAction.Pause))
             {
                 return;
@@ -118,7 +117,7 @@ public sealed class GameplaySettings : Behaviour
                 TouchControls.SetActive(show);
             }
         }
-        var focused = DisplaySettings.Of(Host).WindowFocused;
+        var focused = Host.Screen.Focused;
         if (_wasFocused && !focused && settings.PausesOnFocusLoss)
         {
             PauseForFocus();
@@ -134,7 +133,7 @@ public sealed class GameplaySettings : Behaviour
             _pointerDrives = true;
             return;
         }
-        var keys = InputBindings.Of(Host);
+        var keys = Host.Bindings;
         if (keys.IsHeld(input, InputAction.Accelerate) || keys.IsHeld(input, InputAction.Brake) || keys.IsHeld(input, InputAction.SteerLeft)
             || keys.IsHeld(input, InputAction.SteerRight) || keys.IsHeld(input, InputAction.Handbrake) || PadDrives(input, keys.PadDeadZone))
         {

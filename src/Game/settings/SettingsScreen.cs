@@ -206,7 +206,7 @@ public sealed class SettingsScreen : Behaviour
     protected override void OnFrame()
     {
         var input = Host.Input;
-        var keys = InputBindings.Of(Host);
+        var keys = Host.Bindings;
         if (_closing)
         {
             // The scene's readers come back once the back keys and pad button are up and were not just let go (nor
@@ -355,7 +355,7 @@ public sealed class SettingsScreen : Behaviour
         {
             return;
         }
-        var display = DisplaySettings.Of(Host);
+        var display = Host.Display;
         var width = Host.Screen.Width;
         var height = Host.Screen.Height;
         if (width == _shownWidth && height == _shownHeight && display.Fullscreen == _shownFullscreen && display.Version == _shownVersion)
@@ -376,7 +376,7 @@ public sealed class SettingsScreen : Behaviour
     /// shared ones.</summary>
     private void RefreshKeys()
     {
-        var keys = InputBindings.Of(Host);
+        var keys = Host.Bindings;
         string? conflicts = null;
         for (var i = 0; i < _keyButtons.Length; i++)
         {

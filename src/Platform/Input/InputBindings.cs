@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace StuntDrive.Platform.Input;
 
 /// <summary>What a bound key or pad button does. The actions up to <see cref="Restart"/> are the driving context
@@ -28,7 +26,7 @@ public enum InputAction
 }
 
 /// <summary>
-/// The player's key table, one per host (<see cref="Of"/>), kept across scene loads: two keys for each
+/// The player's key table, one per host (<see cref="GameHost.Bindings"/>), kept across scene loads: two keys for each
 /// <see cref="InputAction"/> (either one works; <see cref="KeyCode.None"/> leaves a slot empty) and one pad button
 /// (<see cref="PadButton.None"/> for none), plus the driving controls' gamepad dead zone and steering sensitivity. The
 /// driving controls, the game's shortcuts and the UI's focus read it every frame, so a change works at once. It starts
@@ -47,8 +45,6 @@ public sealed class InputBindings
 
     /// <summary>The first action of the menu context.</summary>
     public const InputAction FirstMenuAction = InputAction.MenuUp;
-
-    private static readonly ConditionalWeakTable<GameHost, InputBindings> PerHost = new();
 
     private static readonly KeyCode[] DefaultKeys =
     [
@@ -85,13 +81,6 @@ public sealed class InputBindings
     private float _steeringSensitivity = 1f;
 
     public const float DefaultPadDeadZone = 0.12f;
-
-    /// <summary>The key table of a host, made with the defaults on first use.</summary>
-    public static InputBindings Of(GameHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        return PerHost.GetValue(host, static _ => new InputBindings());
-    }
 
     /// <summary>The default key of an action's slot.</summary>
     public static KeyCode DefaultKey(InputAction action, int slot) => DefaultKeys[Index(action, slot)];

@@ -469,7 +469,7 @@ public sealed class UiSystem
             editing = null;
         }
 
-        var keys = _bindings ??= InputBindings.Of(_host);
+        var keys = _bindings ??= _host.Bindings;
         var shift = input.IsKeyHeld(KeyCode.LeftShift) || input.IsKeyHeld(KeyCode.RightShift);
         var move = StickPush(input);
         var step = 0;

@@ -24,7 +24,7 @@ public class KeyShortcut : Behaviour
     protected override void OnFrame()
     {
         var input = Host.Input;
-        var keys = InputBindings.Of(Host);
+        var keys = Host.Bindings;
         if (Binding is { } action ? keys.IsPressed(input, action) : input.IsKeyPressed(Key))
         {
             OnPressed.Invoke(this);
