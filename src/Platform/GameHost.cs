@@ -35,7 +35,8 @@ public sealed class HostOptions
 /// joins the frame at one of them, called from <see cref="Step"/>):
 /// <list type="number">
 /// <item>poll input and advance the clock;</item>
-/// <item>audio drops finished voices, then the UI dispatches the pointer, keyboard and pad;</item>
+/// <item>audio drops finished voices, then the UI dispatches the pointer, then <see cref="Actions"/> hands the keys' and
+/// pad's presses to the open input layers;</item>
 /// <item>the fixed steps owed by game time: the physics step with its trigger and contact callbacks, then each
 /// behaviour's physics step;</item>
 /// <item>the start step of components that have not started, then every per-frame step;</item>
@@ -70,6 +71,7 @@ public sealed class GameHost : IDisposable
         Scenes = new SceneDirector(this);
         Input = new InputState { Source = options.Input };
         Bindings = new InputBindings();
+        Actions = new InputActions(this);
         Preferences = new PreferenceStore(options.PreferencesPath, Log);
         Random = new Random(options.RandomSeed);
         Layers = new Physics.LayerCollisionTable();
@@ -103,6 +105,10 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The player's key table (two keys and a pad button an action), kept for as long as the host lives.</summary>
     public InputBindings Bindings { get; }
+
+    /// <summary>The one owner of input: turns the frame's presses into actions through <see cref="Bindings"/> and hands
+    /// them to the open layers top-down.</summary>
+    public InputActions Actions { get; }
 
     public PreferenceStore Preferences { get; }
 

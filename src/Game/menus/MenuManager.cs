@@ -85,13 +85,11 @@ public class MenuManager : Behaviour
         }
     }
 
-    protected override void OnFrame()
+    /// <summary>The main menu's way out: asks whether to leave, hiding the display car behind the question.</summary>
+    public void ShowExitPanel()
     {
-        if (MenuFocus.BackPressed(Host.Input, Host.Bindings) && _mainMenu_Panel != null && _mainMenu_Panel.SceneObject.ActiveInHierarchy)
-        {
-            Exit_Panel?.SetActive(true);
-            MenuBike?.SetActive(false);
-        }
+        Exit_Panel?.SetActive(true);
+        MenuBike?.SetActive(false);
     }
 
     /// <summary>Leaves the main menu for the level-selection scene.</summary>

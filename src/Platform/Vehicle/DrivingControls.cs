@@ -146,30 +146,30 @@ public sealed class DrivingControls : Objects.Behaviour
         var brake = 0f;
         var steer = 0f;
         var analog = 0f;
-        var keys = Host.Bindings;
-        if (_gas || keys.IsHeld(input, InputAction.Accelerate))
+        var keys = Host.Actions;
+        if (_gas || keys.IsHeld(InputAction.Accelerate))
         {
             throttle = 1f;
         }
-        if (_brake || keys.IsHeld(input, InputAction.Brake))
+        if (_brake || keys.IsHeld(InputAction.Brake))
         {
             brake = 1f;
         }
-        if (keys.IsHeld(input, InputAction.SteerLeft))
+        if (keys.IsHeld(InputAction.SteerLeft))
         {
             steer -= 1f;
         }
-        if (keys.IsHeld(input, InputAction.SteerRight))
+        if (keys.IsHeld(InputAction.SteerRight))
         {
             steer += 1f;
         }
-        var handbrake = _handbrake || keys.IsHeld(input, InputAction.Handbrake);
+        var handbrake = _handbrake || keys.IsHeld(InputAction.Handbrake);
         if (input.PadConnected)
         {
             throttle = MathF.Max(throttle, Trigger(input.PadAxis(PadAxis.RightTrigger)));
             brake = MathF.Max(brake, Trigger(input.PadAxis(PadAxis.LeftTrigger)));
             var stick = input.PadAxis(PadAxis.LeftX);
-            analog += MathF.Abs(stick) > keys.PadDeadZone ? stick : 0f;
+            analog += MathF.Abs(stick) > Host.Bindings.PadDeadZone ? stick : 0f;
         }
         switch (Host.Steering.Mode)
         {
