@@ -1,3 +1,4 @@
+using StuntDrive.Game.presentation.panels;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.UI;
@@ -28,20 +29,7 @@ public class MenuFocus : InputLayer
     protected override int LayerOrder => InputLayerOrder.Panels;
 
     /// <summary>The index of the top open panel, or -1.</summary>
-    public int Top
-    {
-        get
-        {
-            for (var i = Panels.Length - 1; i >= 0; i--)
-            {
-                if (Panels[i].ActiveInHierarchy)
-                {
-                    return i;
-                }
-            }
-            return -1;
-        }
-    }
+    public int Top => PanelFocus.TopOf(Panels);
 
     public override bool Handle(InputAction action)
     {

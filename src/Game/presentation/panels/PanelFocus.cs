@@ -43,19 +43,20 @@ public class PanelFocus : InputLayer
     protected override int LayerOrder => InputLayerOrder.Panels;
 
     /// <summary>The index in <see cref="Panels"/> of the top open panel, or -1 while none covers the level.</summary>
-    public int Top
+    public int Top => TopOf(Panels);
+
+    /// <summary>The index of the last of <paramref name="panels"/> (bottom first) that is open, or -1.</summary>
+    public static int TopOf(SceneObject[] panels)
     {
-        get
+        ArgumentNullException.ThrowIfNull(panels);
+        for (var i = panels.Length - 1; i >= 0; i--)
         {
-            for (var i = Panels.Length - 1; i >= 0; i--)
+            if (panels[i].ActiveInHierarchy)
             {
-                if (Panels[i].ActiveInHierarchy)
-                {
-                    return i;
-                }
+                return i;
             }
-            return -1;
         }
+        return -1;
     }
 
     public override bool Handle(InputAction action)
