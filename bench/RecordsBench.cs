@@ -106,7 +106,7 @@ internal static class RecordsBench
     private static double Restart(GameHost host, ScriptedInput input)
     {
         host.StepFrames(30);
-        input.Tap(RestartShortcut.Key);
+        input.Tap(host.Bindings.Key(InputAction.Restart, 0));
         var t0 = Stopwatch.GetTimestamp();
         host.Step(1f / 60f);
         host.Step(1f / 60f);

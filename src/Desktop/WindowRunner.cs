@@ -37,7 +37,7 @@ internal static class WindowRunner
         }
         // The player's display settings (stored, applied to the host before this) shape the window unless the
         // command line names a size; anti-aliasing is only taken here, when the window opens.
-        var display = DisplaySettings.Of(host);
+        var display = host.Display;
         if (!options.WindowGiven)
         {
             options = options with { Width = display.WindowWidth, Height = display.WindowHeight, Fullscreen = display.Fullscreen };
@@ -145,11 +145,13 @@ internal static class WindowRunner
         var frame = 0L;
         var cap = new FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         var series = options.ScreenshotEvery is { } n && options.ScreenshotDir is { } d ? new ScreenshotSeries(d, n, host.Log) : null;
-        var display = DisplaySettings.Of(host);
+        var display = host.Display;
         var applied = -1;
+        var keys = new WindowKeys();
+        host.Actions.Add(keys, InputLayerOrder.Window);
         while (true)
         {
-            display.WindowFocused = Raylib.IsWindowFocused();
+            host.Screen.Focused = Raylib.IsWindowFocused();
             if (display.Version != applied)
             {
                 applied = display.Version;
@@ -159,17 +161,18 @@ internal static class WindowRunner
             }
             // The frame that ends the run is still drawn, so that the last screenshot shows it.
             var last = (options.Frames is { } limit && frame + 1 >= limit) || host.QuitRequested || signals.Received != 0 || Raylib.WindowShouldClose();
-            // Read from the game's input, which takes presses from the window's key queue as well: the window's own
-            // pressed test compares the key's state from frame to frame and loses a tap that ends inside one frame.
-            if (host.Input.IsKeyPressed(KeyCode.F11))
+            // The window's keys come as actions through the game's layers (a key prompt takes them like any key), from
+            // the game's input, which takes presses from the window's key queue as well: the window's own pressed
+            // test compares the key's state from frame to frame and loses a tap that ends inside one frame.
+            if (keys.Take(InputAction.ToggleFullscreen))
             {
                 ToggleFullscreen(options);
             }
-            if (host.Input.IsKeyPressed(KeyCode.F3))
+            if (keys.Take(InputAction.ToggleDesignView))
             {
                 host.Rendering.DesignViewEnabled = !host.Rendering.DesignViewEnabled;
             }
-            if (host.Input.IsKeyPressed(KeyCode.F2))
+            if (keys.Take(InputAction.ToggleFrameRate))
             {
                 FPSDisplay.Toggle(host);
             }
@@ -257,5 +260,32 @@ internal static class WindowRunner
         var monitor = Raylib.GetCurrentMonitor();
         Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         Raylib.ToggleFullscreen();
+    }
+}
+
+/// <summary>The window's own keys as the bottom input layer: each press that reaches it is kept for the window loop,
+/// which acts on it after the frame.</summary>
+internal sealed class WindowKeys : IInputLayer
+{
+    private readonly bool[] _taken = new bool[3];
+
+    public bool Handle(InputAction action)
+    {
+        var i = action - InputAction.ToggleFrameRate;
+        if ((uint)i >= _taken.Length)
+        {
+            return false;
+        }
+        _taken[i] = true;
+        return true;
+    }
+
+    /// <summary>Whether a press of the action reached the window since the last call.</summary>
+    public bool Take(InputAction action)
+    {
+        var i = action - InputAction.ToggleFrameRate;
+        var taken = _taken[i];
+        _taken[i] = false;
+        return taken;
     }
 }

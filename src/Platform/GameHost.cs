@@ -35,7 +35,8 @@ public sealed class HostOptions
 /// joins the frame at one of them, called from <see cref="Step"/>):
 /// <list type="number">
 /// <item>poll input and advance the clock;</item>
-/// <item>audio drops finished voices, then the UI dispatches the pointer, keyboard and pad;</item>
+/// <item>audio drops finished voices, then the UI dispatches the pointer, then <see cref="Actions"/> hands the keys' and
+/// pad's presses to the open input layers;</item>
 /// <item>the fixed steps owed by game time: the physics step with its trigger and contact callbacks, then each
 /// behaviour's physics step;</item>
 /// <item>the start step of components that have not started, then every per-frame step;</item>
@@ -69,12 +70,17 @@ public sealed class GameHost : IDisposable
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneDirector(this);
         Input = new InputState { Source = options.Input };
+        Bindings = new InputBindings();
+        Actions = new InputActions(this);
         Preferences = new PreferenceStore(options.PreferencesPath, Log);
         Random = new Random(options.RandomSeed);
         Layers = new Physics.LayerCollisionTable();
         Physics = new Physics.PhysicsWorld(this);
         Audio = new Audio.AudioSystem(this);
         Screen = new Rendering.Screen();
+        Display = new Rendering.DisplaySettings();
+        CameraView = new Vehicle.CameraView();
+        Steering = new Vehicle.SteeringFlags();
         Rendering = new Rendering.RenderWorld(this);
         Ui = new UI.UiSystem(this);
         Current = this;
@@ -97,6 +103,13 @@ public sealed class GameHost : IDisposable
 
     public InputState Input { get; }
 
+    /// <summary>The player's key table (two keys and a pad button an action), kept for as long as the host lives.</summary>
+    public InputBindings Bindings { get; }
+
+    /// <summary>The one owner of input: turns the frame's presses into actions through <see cref="Bindings"/> and hands
+    /// them to the open layers top-down.</summary>
+    public InputActions Actions { get; }
+
     public PreferenceStore Preferences { get; }
 
     public DevLog Log { get; }
@@ -112,6 +125,15 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The drawing surface's size (1280x720 when headless).</summary>
     public Rendering.Screen Screen { get; }
+
+    /// <summary>What the game asks of the window and its drawing (size, fullscreen, shadows, frame cap).</summary>
+    public Rendering.DisplaySettings Display { get; }
+
+    /// <summary>The player's camera choices, read by every chase camera.</summary>
+    public Vehicle.CameraView CameraView { get; }
+
+    /// <summary>The two global steering flags of the driving controls.</summary>
+    public Vehicle.SteeringFlags Steering { get; }
 
     /// <summary>Renderers, cameras, lights, particle effects and the scene's look; computes visibility
     /// every frame before drawing, with or without a window.</summary>

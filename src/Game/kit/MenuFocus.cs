@@ -1,3 +1,4 @@
+using StuntDrive.Game.presentation.panels;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.UI;
@@ -5,14 +6,14 @@ using StuntDrive.Platform.UI;
 namespace StuntDrive.Game.kit;
 
 /// <summary>
-/// Keyboard and gamepad focus of a menu scene. Of the listed panels, the last one that is open counts as the top
-/// one: when the top panel changes, its first button takes the focus, drawn at once, so Enter picks it without a
-/// first Tab; when the focused control stops being usable (a button turned off under it), the top panel's first
-/// button takes the focus back. The menu's back key (by default Escape; acting when released), or its pad button (by
-/// default the right face button; acting when pressed), runs the way out of the panel that was on top as the frame
-/// began, where it has one; a panel without one leaves the key to whoever else reads it.
+/// A menu scene's panel stack, as an input layer: of the listed panels, the last one that is open is the top one, and
+/// it alone takes the menu's actions. The moves and PRESS work the focus; BACK (Escape and the pad's right face button
+/// unless rebound) runs the top panel's way out, or does nothing over a panel that has none (a question that wants an
+/// answer), and either way nothing below sees it. Actions that are not the menu's go on down. When the top panel
+/// changes, its first button takes the focus, drawn at once, so Enter picks it without a first Tab; when the focused
+/// control stops being usable (a button turned off under it), the top panel's first button takes the focus back.
 /// </summary>
-public class MenuFocus : Behaviour
+public class MenuFocus : InputLayer
 {
     /// <summary>The panels, bottom first (a later one lies on top).</summary>
     public SceneObject[] Panels = [];
@@ -20,37 +21,36 @@ public class MenuFocus : Behaviour
     /// <summary>The button each panel focuses when it becomes the top one, by the index of <see cref="Panels"/>.</summary>
     public Selectable?[] FirstButtons = [];
 
-    /// <summary>What Escape does while each panel is the top one (null: nothing here).</summary>
-    public Action?[] Escape = [];
+    /// <summary>What BACK does while each panel is the top one (null: nothing, but it goes no further).</summary>
+    public Action?[] Back = [];
 
     private int _top = -2;
 
+    protected override int LayerOrder => InputLayerOrder.Panels;
+
     /// <summary>The index of the top open panel, or -1.</summary>
-    public int Top
+    public int Top => PanelFocus.TopOf(Panels);
+
+    public override bool Handle(InputAction action)
     {
-        get
+        var top = Top;
+        if (top < 0)
         {
-            for (var i = Panels.Length - 1; i >= 0; i--)
-            {
-                if (Panels[i].ActiveInHierarchy)
-                {
-                    return i;
-                }
-            }
-            return -1;
+            return false;
         }
+        if (action == InputAction.MenuBack)
+        {
+            if (top < Back.Length)
+            {
+                Back[top]?.Invoke();
+            }
+            return true;
+        }
+        return Host.Ui.Navigate(action);
     }
 
     protected override void OnFrame()
     {
-        // Escape acts on the panel that was on top when the frame began, so a panel that some other reader of the
-        // key opened in this same frame is not closed again at once.
-        var before = _top;
-        if (before >= 0 && before < Escape.Length && Escape[before] is { } leave && Panels[before].ActiveInHierarchy
-            && BackPressed(Host.Input, InputBindings.Of(Host)))
-        {
-            leave();
-        }
         var top = Top;
         var ui = Host.Ui;
         var first = top >= 0 && top < FirstButtons.Length ? FirstButtons[top] : null;
@@ -59,21 +59,13 @@ public class MenuFocus : Behaviour
             _top = top;
             if (first != null)
             {
-                ui?.SetFocus(first);
+                ui.SetFocus(first);
             }
         }
-        else if (ui != null && first != null && ui.FocusVisible && (ui.Focused == null || !Usable(ui.Focused)))
+        else if (first != null && ui.FocusVisible && (ui.Focused == null || !Usable(ui.Focused)))
         {
             ui.SetFocus(first);
         }
-    }
-
-    /// <summary>The menus' back: a key of <see cref="InputAction.MenuBack"/> let go (so the press that opened a panel
-    /// does not also close it), or its pad button pressed.</summary>
-    public static bool BackPressed(InputState input, InputBindings keys)
-    {
-        ArgumentNullException.ThrowIfNull(keys);
-        return keys.IsKeyReleased(input, InputAction.MenuBack) || keys.IsPadPressed(input, InputAction.MenuBack);
     }
 
     private static bool Usable(Selectable s) => s.IsActiveAndEnabled && s.IsInteractableInHierarchy;

@@ -124,21 +124,21 @@ public static class MenuWidgets
         return button;
     }
 
-    /// <summary>The scene's keyboard focus: <paramref name="panels"/> bottom first, each with the button it focuses when
-    /// it becomes the top panel and what Escape does over it (see <see cref="MenuFocus"/>).</summary>
-    public static MenuFocus Focus(GameHost host, Transform? parent, params (SceneObject Panel, Selectable? First, Action? Escape)[] panels)
+    /// <summary>The scene's panel stack: <paramref name="panels"/> bottom first, each with the button it focuses when it
+    /// becomes the top panel and what the menu's BACK does over it (see <see cref="MenuFocus"/>).</summary>
+    public static MenuFocus Focus(GameHost host, Transform? parent, params (SceneObject Panel, Selectable? First, Action? Back)[] panels)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(panels);
         var focus = host.CreateObject("Focus", parent).AddComponent<MenuFocus>();
         focus.Panels = new SceneObject[panels.Length];
         focus.FirstButtons = new Selectable?[panels.Length];
-        focus.Escape = new Action?[panels.Length];
+        focus.Back = new Action?[panels.Length];
         for (var i = 0; i < panels.Length; i++)
         {
             focus.Panels[i] = panels[i].Panel;
             focus.FirstButtons[i] = panels[i].First;
-            focus.Escape[i] = panels[i].Escape;
+            focus.Back[i] = panels[i].Back;
         }
         return focus;
     }

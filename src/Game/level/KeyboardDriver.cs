@@ -67,7 +67,7 @@ public class KeyboardDriver : Behaviour
     protected override void OnEnabled()
     {
         var input = Host.Input;
-        _feed.Bindings = InputBindings.Of(Host);
+        _feed.Bindings = Host.Bindings;
         if (input.Source != _feed)
         {
             _feed.Inner = input.Source;

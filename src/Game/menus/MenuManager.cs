@@ -1,10 +1,7 @@
 using StuntDrive.Game.core;
-using StuntDrive.Game.kit;
 using StuntDrive.Game.presentation;
-using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.UI;
-using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.menus;
 
@@ -88,13 +85,11 @@ public class MenuManager : Behaviour
         }
     }
 
-    protected override void OnFrame()
+    /// <summary>The main menu's way out: asks whether to leave, hiding the display car behind the question.</summary>
+    public void ShowExitPanel()
     {
-        if (MenuFocus.BackPressed(Host.Input, InputBindings.Of(Host)) && _mainMenu_Panel != null && _mainMenu_Panel.SceneObject.ActiveInHierarchy)
-        {
-            Exit_Panel?.SetActive(true);
-            MenuBike?.SetActive(false);
-        }
+        Exit_Panel?.SetActive(true);
+        MenuBike?.SetActive(false);
     }
 
     /// <summary>Leaves the main menu for the level-selection scene.</summary>
@@ -141,7 +136,7 @@ public class MenuManager : Behaviour
     public void Decider_ControllMode(int a)
     {
         ButtonSound();
-        var steering = SteeringFlags.Of(Host);
+        var steering = Host.Steering;
         switch (a)
         {
             case 0:

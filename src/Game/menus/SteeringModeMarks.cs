@@ -22,7 +22,7 @@ public class SteeringModeMarks : Behaviour
 
     protected override void OnFrame()
     {
-        var mode = SteeringFlags.Of(Host).Mode switch
+        var mode = Host.Steering.Mode switch
         {
             SteeringMode.Wheel => 1,
             SteeringMode.Tilt => 2,

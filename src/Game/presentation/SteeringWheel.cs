@@ -89,7 +89,7 @@ public class SteeringWheel : Behaviour
         {
             rectT.LocalEulerAngles = new Vector3(0f, 0f, -wheelAngle);
         }
-        if (SteeringFlags.Of(Host).Mode == SteeringMode.Wheel)
+        if (Host.Steering.Mode == SteeringMode.Wheel)
         {
             if (!_controls.Exists())
             {

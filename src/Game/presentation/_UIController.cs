@@ -227,7 +227,7 @@ public class _UIController : Behaviour
     /// <see cref="SecondBrake"/> in tilt mode and to <see cref="SecondBrake1"/> otherwise.</summary>
     public void Decider_ControllMode(int a)
     {
-        var steering = SteeringFlags.Of(Host);
+        var steering = Host.Steering;
         switch (a)
         {
             case 0:

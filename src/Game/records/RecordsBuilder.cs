@@ -3,6 +3,7 @@ using System.Numerics;
 using StuntDrive.Game.kit;
 using StuntDrive.Game.presentation;
 using StuntDrive.Platform;
+using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.UI;
@@ -34,7 +35,7 @@ public static class RecordsBuilder
             BuildHud(host, made.Hud, records);
             BuildComplete(host, made.CompleteCard, records);
             BuildLevelButtons(host, made.LevelPanel, made.LevelGrid);
-            var restart = host.CreateObject("Key " + RestartShortcut.Key, made.Keys).AddComponent<RestartShortcut>();
+            var restart = host.CreateObject("Key " + nameof(InputAction.Restart), made.Keys).AddComponent<RestartShortcut>();
             restart.Ui = ui.GetComponent<_UIController>();
             return records;
         }

@@ -1,27 +1,25 @@
 using StuntDrive.Game.presentation;
 using StuntDrive.Platform.Input;
-using StuntDrive.Platform.Objects;
 
 namespace StuntDrive.Game.records;
 
-/// <summary>Instant restart: Backspace or the pad's select button reloads the level at once, as the restart button
-/// of the result and pause panels does, whatever the run is doing (driving, paused, passed or failed). It reads the
-/// keys every frame, frozen game or not.</summary>
-public class RestartShortcut : Behaviour
+/// <summary>Instant restart: the restart action (Backspace or the pad's select button unless rebound) reloads the level
+/// at once, as the restart button of the result and pause panels does, whatever the run is doing (driving, paused,
+/// passed or failed): the level's panels let it through. It works frozen game or not.</summary>
+public class RestartShortcut : InputLayer
 {
-    public const KeyCode Key = KeyCode.Backspace;
-    public const PadButton Button = PadButton.Select;
-
     /// <summary>The scene's UI controller, whose restart this calls.</summary>
     public _UIController? Ui;
 
-    protected override void OnFrame()
+    protected override int LayerOrder => InputLayerOrder.Level;
+
+    public override bool Handle(InputAction action)
     {
-        var input = Host.Input;
-        // The player's restart key and pad button (Backspace and select unless they chose others).
-        if (Ui != null && InputBindings.Of(Host).IsPressed(input, InputAction.Restart))
+        if (action != InputAction.Restart || Ui == null)
         {
-            Ui.Restart_Game();
+            return false;
         }
+        Ui.Restart_Game();
+        return true;
     }
 }

@@ -19,10 +19,10 @@ namespace StuntDrive.Game.scenes;
 /// <summary>
 /// Builds the gameplay scene's UI object "UI": a canvas carrying the <see cref="_UIController"/>, the heads-up
 /// panel, the pause, level-complete, level-failed, objective, rate-us and level-selection panels, the on-screen
-/// driving controls and the keyboard shortcuts (Escape pauses and resumes, or closes the level grid, the rating
-/// question and the objective message, R resets the car and G switches between drive and reverse while no panel
-/// covers the level, S and the down arrow
-/// light the brake lights). Every control is bound here to the controller's operations; the controller wires none.
+/// driving controls and the level's shortcuts, bound to actions, never keys (the pause key pauses and resumes, or
+/// closes the level grid, the rating question and the objective message; the reset key puts the car back and the gear
+/// key switches between drive and reverse while no panel covers the level; the brake's keys light the brake lights).
+/// Every control is bound here to the controller's operations; the controller wires none.
 /// <para>
 /// Level buttons: the first button plays level 0 and is always open. Button k (k ≥ 1) plays level k and is the
 /// k-th entry of the gameplay manager's level buttons (handed back in <see cref="GameplayUiParts.LevelsButtons"/>), so its key "Level" + k is the
@@ -81,13 +81,13 @@ public static class GameplayUiBuilder
             view.ModeButtons = modeButtons;
 
             BindPauseAndKeys(host, root, ui, parts);
-            // The player's settings: their keys for the shortcuts, the on-screen controls' choice, and a way in from pause.
+            var focus = uiObject.AddComponent<PanelFocus>();
+            // The player's settings: the on-screen controls' choice, the pause on focus loss, and a way in from pause.
             var levelsButtons = parts.LevelButtons.Skip(1).ToArray();
             made = new GameplayUiParts(ui.mainUI_panel!.Transform, parts.Cards[ui.pause_panel!], parts.Cards[ui.levelCompletePanel!],
-                ui.levelSelectionPanel!.Transform, parts.Grid!, parts.Keys!, drive.Group, levelsButtons);
+                ui.levelSelectionPanel!.Transform, parts.Grid!, parts.Keys!, drive.Group, levelsButtons, focus);
             settings.GameplaySettings.Attach(host, root, ui, made);
 
-            var focus = uiObject.AddComponent<PanelFocus>();
             focus.Hud = ui.mainUI_panel!.SceneObject.AddComponent<CanvasGroup>();
             focus.Panels = [ui.pause_panel!, ui.levelCompletePanel!, ui.levelFailPanel!, ui.Objective_Panel!.SceneObject, ui.Rate_US_Panel!, ui.levelSelectionPanel!];
             focus.FirstButtons =
@@ -98,6 +98,19 @@ public static class GameplayUiBuilder
                 ui.Objective_Panel.ok_btn!,
                 parts.Rate!,
                 parts.LevelButtons[0],
+            ];
+            // BACK and the pause key close the top panel as its own close control does: the pause panel resumes, the
+            // objective message is dismissed, the rating question is put off, the level grid goes back to the result
+            // panel it came from; a result panel owns the screen and stays.
+            var objectiveOk = ui.Objective_Panel.ok_btn!;
+            focus.Back =
+            [
+                () => ui.Toggle_Pause(false),
+                null,
+                null,
+                objectiveOk.Press,
+                parts.Later!.Press,
+                parts.CloseGrid!.Press,
             ];
 
             // Panels grow in on the frame clock (they open over a frozen game), and every button clicks.
@@ -185,7 +198,7 @@ public static class GameplayUiBuilder
         var size = new Vector2(190f, 190f);
         ui.SecondBrake1 = Marker(host, "SecondBrake1", group, right, brakeHome, size);
         ui.SecondBrake = Marker(host, "SecondBrake", group, corner, tiltHome, size);
-        var tilt = SteeringFlags.Of(host).Mode == SteeringMode.Tilt;
+        var tilt = host.Steering.Mode == SteeringMode.Tilt;
         var brake = Pedal(host, "Brake", group, tilt ? corner : right, tilt ? tiltHome : brakeHome, size, "BRAKE", UiPalette.Red);
         ui.Brake = brake;
         Hold(brake.SceneObject, pressed =>
@@ -243,7 +256,7 @@ public static class GameplayUiBuilder
         gear.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 10f);
         UiObjects.CreateText(host, "Key", gear.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(140f, 24f), "key G", 20f, UiPalette.Muted);
         // Only while the button itself could be pressed: a panel over the level turns the heads-up display off.
-        Shortcut(host, gear.Transform, KeyCode.G).OnPressed.AddSceneListener(() =>
+        Shortcut(host, gear.Transform, InputAction.SwitchGear).OnPressed.AddSceneListener(() =>
         {
             if (gear.IsInteractableInHierarchy)
             {
@@ -428,66 +441,24 @@ public static class GameplayUiBuilder
         panel.SetActive(false);
     }
 
-    /// <summary>The pause button and the keyboard: Escape pauses and resumes, R resets the car, S and the down
-    /// arrow light the brake lights while held (they also brake, through the driving controls).</summary>
+    /// <summary>The pause button and the level's shortcuts, bound to actions: the pause key pauses, the reset key puts
+    /// the car back, and the brake's keys light the brake lights while held (they also brake, through the driving
+    /// controls). Over a panel the panel takes these presses (see <see cref="PanelFocus"/>).</summary>
     private static void BindPauseAndKeys(GameHost host, Transform root, _UIController ui, Parts parts)
     {
         var keys = host.CreateObject("Keys", root).Transform;
         parts.Keys = keys;
-        var escape = Shortcut(host, keys, KeyCode.Escape);
-        var closeGrid = parts.CloseGrid!;
-        var later = parts.Later!;
-        var objective = ui.Objective_Panel!;
-        escape.OnPressed.AddSceneListener(() =>
+        // Over no panel (the panels take the key while one is open, see PanelFocus).
+        Shortcut(host, keys, InputAction.Pause).OnPressed.AddSceneListener(() =>
         {
-            // Escape closes the top panel the way its own close control does: the level grid goes back to the
-            // result panel it came from, the rating question is put off, the objective message is dismissed.
-            if (ui.levelSelectionPanel!.ActiveSelf)
-            {
-                closeGrid.Press();
-                return;
-            }
-            if (ui.Rate_US_Panel!.ActiveSelf)
-            {
-                later.Press();
-                return;
-            }
-            if (objective.SceneObject.ActiveSelf)
-            {
-                objective.ok_btn!.Press();
-                return;
-            }
-            // A result panel owns the screen: Escape neither pauses over it nor resumes a frozen result.
-            if (ui.levelCompletePanel!.ActiveSelf || ui.levelFailPanel!.ActiveSelf)
-            {
-                return;
-            }
-            var pause = ui.pause_panel!;
-            if (pause.ActiveSelf)
-            {
-                ui.Toggle_Pause(false);
-            }
-            else
-            {
-                pause.SetActive(true);
-                ui.Toggle_Pause(true);
-            }
+            ui.pause_panel!.SetActive(true);
+            ui.Toggle_Pause(true);
         });
-        // The car is not put back while a panel covers the level.
-        Shortcut(host, keys, KeyCode.R).OnPressed.AddSceneListener(() =>
-        {
-            if (!ui.pause_panel!.ActiveSelf && !ui.levelCompletePanel!.ActiveSelf && !ui.levelFailPanel!.ActiveSelf
-                && !ui.levelSelectionPanel!.ActiveSelf && !ui.Rate_US_Panel!.ActiveSelf && !objective.SceneObject.ActiveSelf)
-            {
-                ui.Reset_PR();
-            }
-        });
-        foreach (var key in new[] { KeyCode.S, KeyCode.DownArrow })
-        {
-            var brake = Shortcut(host, keys, key);
-            brake.OnPressed.AddSceneListener(ui.BrakePressedTrue);
-            brake.OnReleased.AddSceneListener(ui.BrakePressedFalse);
-        }
+        Shortcut(host, keys, InputAction.ResetCar).OnPressed.AddSceneListener(ui.Reset_PR);
+        var brake = host.CreateObject("Held " + nameof(InputAction.Brake), keys).AddComponent<HeldAction>();
+        brake.Action = InputAction.Brake;
+        brake.OnPressed.AddSceneListener(ui.BrakePressedTrue);
+        brake.OnReleased.AddSceneListener(ui.BrakePressedFalse);
 
         var pauseButton = ui.mainUI_panel!.btn_pauseButton!;
         pauseButton.OnClick.AddSceneListener(() => ui.pause_panel!.SetActive(true));
@@ -496,10 +467,10 @@ public static class GameplayUiBuilder
 
     private static readonly Action ClickSound = static () => _SoundManager.Instance?.Play_ButtonClick_Sound();
 
-    private static KeyShortcut Shortcut(GameHost host, Transform parent, KeyCode key)
+    private static ActionShortcut Shortcut(GameHost host, Transform parent, InputAction action)
     {
-        var shortcut = host.CreateObject("Key " + key, parent).AddComponent<KeyShortcut>();
-        shortcut.Key = key;
+        var shortcut = host.CreateObject("Key " + action, parent).AddComponent<ActionShortcut>();
+        shortcut.Action = action;
         return shortcut;
     }
 

@@ -6,7 +6,6 @@ using StuntDrive.Platform;
 using StuntDrive.Platform.Audio;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
-using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.scenes;
 
@@ -28,8 +27,8 @@ public static class GameplayUiPreviewSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(host);
         RenderDemoSceneBuilder.Build(host);
-        SteeringFlags.Of(host).SteerWithWheel = false;
-        SteeringFlags.Of(host).SteerByTilt = false;
+        host.Steering.SteerWithWheel = false;
+        host.Steering.SteerByTilt = false;
 
         var managers = host.CreateObject("Managers");
         managers.AddComponent<_GameManager>().currentGameState = eGameState.Gameplay;

@@ -19,8 +19,8 @@ namespace StuntDrive.Game.scenes;
 /// Wiring the menu's controller leaves to the scene: the control-mode panel marks the steering mode that is on and
 /// closes with its cross; the exit panel's No hides the panel after <see cref="MenuManager.NoExit"/> and brings the
 /// car back; Yes saves and quits; the settings popup's No closes it; the consent popup's OK also shows the car.
-/// Escape follows the menu's back-key rule over the main menu (it opens the exit panel; pressed again it closes it)
-/// and goes back or closes the top panel everywhere else.
+/// The menu's BACK closes the top popup (the exit panel, the store, the steering and settings popups) or, over the main
+/// menu itself, asks whether to leave; over the consent popup it does nothing, since that wants an answer.
 /// </para>
 /// </summary>
 public static class MainMenuSceneBuilder
@@ -72,9 +72,8 @@ public static class MainMenuSceneBuilder
             // Last on its screen, so that no index of the screen's other children moves.
             MenuWidgets.VersionCorner(host, screen);
 
-            // After the controller, so that Escape over the exit panel closes what the controller just kept open.
             MenuWidgets.Focus(host, null,
-                (mainPanel.SceneObject, firstButton, null),
+                (mainPanel.SceneObject, firstButton, menu.ShowExitPanel),
                 (store.SceneObject, storeFirst, store.On_Back_Pressed),
                 (store.CoinsShort_Panel!, coinsShortFirst, store.On_Back_Pressed),
                 (control, controlFirst, menu.Cross_ControllMode),

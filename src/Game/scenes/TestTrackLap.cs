@@ -16,7 +16,7 @@ namespace StuntDrive.Game.scenes;
 /// the reset key puts the car back at its start at rest (and the lap starts over); the pause key freezes the
 /// track and shows a "PAUSED" band. Times are shown from cached texts: no string is made per frame.
 /// </summary>
-public sealed class TestTrackLap : Behaviour
+public sealed class TestTrackLap : InputLayer
 {
     /// <summary>The lap line: a point on it, the way a lap is driven across it and how far either side of the
     /// point it reaches.</summary>
@@ -74,8 +74,41 @@ public sealed class TestTrackLap : Behaviour
         PausedBand?.SetActive(false);
     }
 
+    protected override int LayerOrder => InputLayerOrder.Level;
+
+    /// <summary>The track's two shortcuts: the pause key pauses and resumes, the reset key puts the car back on the
+    /// start line (not while paused).</summary>
+    public override bool Handle(InputAction action)
+    {
+        if (action == InputAction.Pause)
+        {
+            Paused = !Paused;
+            Host.Time.TimeScale = Paused ? 0f : 1f;
+            PausedBand?.SetActive(Paused);
+            return true;
+        }
+        if (action != InputAction.ResetCar || Paused)
+        {
+            return false;
+        }
+        if (!_controls.Exists())
+        {
+            _controls = Host.FindFirst<DrivingControls>();
+        }
+        if (_controls?.Car is not { IsDestroyed: false } car)
+        {
+            return false;
+        }
+        car.PlaceOnGround(ResetPosition, ResetRotation, 3f);
+        _lapStart = -1.0;
+        _hasSide = false;
+        ShowLap(0);
+        return true;
+    }
+
     protected override void OnDisabled()
     {
+        base.OnDisabled();
         if (Paused)
         {
             Paused = false;
@@ -85,14 +118,6 @@ public sealed class TestTrackLap : Behaviour
 
     protected override void OnFrame()
     {
-        var input = Host.Input;
-        var keys = InputBindings.Of(Host);
-        if (keys.IsPressed(input, InputAction.Pause))
-        {
-            Paused = !Paused;
-            Host.Time.TimeScale = Paused ? 0f : 1f;
-            PausedBand?.SetActive(Paused);
-        }
         if (Paused)
         {
             return;
@@ -106,15 +131,6 @@ public sealed class TestTrackLap : Behaviour
         {
             return;
         }
-        if (keys.IsPressed(input, InputAction.ResetCar))
-        {
-            car.PlaceOnGround(ResetPosition, ResetRotation, 3f);
-            _lapStart = -1.0;
-            _hasSide = false;
-            ShowLap(0);
-            return;
-        }
-
         var now = Host.Time.GameTime;
         var offset = car.Transform.Position - LineCentre;
         var side = Vector3.Dot(offset, LineForward);

@@ -5,7 +5,6 @@ using StuntDrive.Game.presentation.panels;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
-using StuntDrive.Platform.Rendering;
 
 namespace StuntDrive.Game.settings;
 
@@ -13,8 +12,8 @@ namespace StuntDrive.Game.settings;
 /// What the settings do inside a level, on the gameplay UI: the on-screen driving controls follow the player's choice
 /// (automatic: shown from the pointer's last press until a driving key, the pad's stick, triggers or buttons drive
 /// again; always; never), the level pauses when the window loses the focus (when chosen, and only while no panel
-/// covers the level), the gameplay shortcuts (R, G, Escape) take the keys of the key table, the menus' back key and pad
-/// button close the level's panels as Escape does, and the pause panel gets a SETTINGS button.
+/// covers the level), and the pause panel gets a SETTINGS button. The shortcuts need nothing from here: they are bound to
+/// actions, so the key table reaches them.
 /// </summary>
 public sealed class GameplaySettings : Behaviour
 {
@@ -22,6 +21,9 @@ public sealed class GameplaySettings : Behaviour
     public SceneObject? TouchControls;
 
     public _UIController? Ui;
+
+    /// <summary>The level's panel stack: whether a panel covers the level.</summary>
+    public PanelFocus? Panels;
 
     private GameSettings? _settings;
     private bool _pointerDrives = true;
@@ -31,72 +33,21 @@ public sealed class GameplaySettings : Behaviour
     /// <summary>True while the automatic mode takes the pointer as the driving device.</summary>
     public bool PointerDrives => _pointerDrives;
 
-    /// <summary>Adds the settings to a gameplay UI built under <paramref name="root"/>: binds the shortcuts, puts the
-    /// SETTINGS button on the pause panel's card and adds the component that runs the rest.</summary>
+    /// <summary>Adds the settings to a gameplay UI built under <paramref name="root"/>: puts the SETTINGS button on the
+    /// pause panel's card and adds the component that runs the rest.</summary>
     public static GameplaySettings Attach(GameHost host, Transform root, _UIController ui, GameplayUiParts made)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(made);
-        var shortcuts = new List<KeyShortcut>();
-        root.SceneObject.GetComponentsInChildren(shortcuts, includeInactive: true);
-        foreach (var s in shortcuts)
-        {
-            switch (s.Key)
-            {
-                case KeyCode.Escape:
-                    s.Binding = InputAction.Pause;
-                    AddBack(host, made.Keys, s, ui);
-                    break;
-                case KeyCode.R:
-                    s.Binding = InputAction.ResetCar;
-                    break;
-                case KeyCode.G:
-                    s.Binding = InputAction.SwitchGear;
-                    break;
-                case KeyCode.S:
-                    s.Binding = InputAction.Brake;
-                    break;
-                case KeyCode.DownArrow:
-                    // The brake lights follow the brake's keys through the S shortcut, which now reads both.
-                    s.Enabled = false;
-                    break;
-                default:
-                    break;
-            }
-        }
-        {
-            MenuWidgets.Button(host, "SettingsButton", made.PauseCard, MenuWidgets.TopRight, new Vector2(-130f, -62f), new Vector2(200f, 68f), "SETTINGS",
-                UiPalette.Slate, () => SettingsScreen.Open(host), 26f);
-        }
+        MenuWidgets.Button(host, "SettingsButton", made.PauseCard, MenuWidgets.TopRight, new Vector2(-130f, -62f), new Vector2(200f, 68f), "SETTINGS",
+            UiPalette.Slate, () => SettingsScreen.Open(host), 26f);
         var settings = root.SceneObject.AddComponent<GameplaySettings>();
         settings.TouchControls = made.DrivingControls;
         settings.Ui = ui;
+        settings.Panels = made.Panels;
         return settings;
-    }
-
-    /// <summary>The menus' back key over the level's panels: it closes the top one as the pause key does there (the
-    /// pause panel resumes, the level grid and the rating question close, the objective message goes), and does
-    /// nothing while no such panel is open, so it never pauses. In a frame where a pause key also went down, that one
-    /// has done it already.</summary>
-    private static void AddBack(GameHost host, Transform keys, KeyShortcut pause, _UIController ui)
-    {
-        var back = host.CreateObject("Key MenuBack", keys).AddComponent<KeyShortcut>();
-        back.Binding = InputAction.MenuBack;
-        back.OnPressed.AddSceneListener(() =>
-        {
-            var bindings = InputBindings.Of(host);
-            if (bindings.IsPressed(host.Input, InputAction.Pause))
-            {
-                return;
-            }
-            if ((ui.pause_panel?.ActiveSelf ?? false) || (ui.levelSelectionPanel?.ActiveSelf ?? false) || (ui.Rate_US_Panel?.ActiveSelf ?? false)
-                || (ui.Objective_Panel?.SceneObject.ActiveSelf ?? false))
-            {
-                pause.OnPressed.Invoke(pause);
-            }
-        });
     }
 
     protected override void OnStarted() => _settings = new GameSettings(Host);
@@ -118,7 +69,7 @@ public sealed class GameplaySettings : Behaviour
                 TouchControls.SetActive(show);
             }
         }
-        var focused = DisplaySettings.Of(Host).WindowFocused;
+        var focused = Host.Screen.Focused;
         if (_wasFocused && !focused && settings.PausesOnFocusLoss)
         {
             PauseForFocus();
@@ -134,9 +85,9 @@ public sealed class GameplaySettings : Behaviour
             _pointerDrives = true;
             return;
         }
-        var keys = InputBindings.Of(Host);
-        if (keys.IsHeld(input, InputAction.Accelerate) || keys.IsHeld(input, InputAction.Brake) || keys.IsHeld(input, InputAction.SteerLeft)
-            || keys.IsHeld(input, InputAction.SteerRight) || keys.IsHeld(input, InputAction.Handbrake) || PadDrives(input, keys.PadDeadZone))
+        var keys = Host.Actions;
+        if (keys.IsHeld(InputAction.Accelerate) || keys.IsHeld(InputAction.Brake) || keys.IsHeld(InputAction.SteerLeft)
+            || keys.IsHeld(InputAction.SteerRight) || keys.IsHeld(InputAction.Handbrake) || PadDrives(input, Host.Bindings.PadDeadZone))
         {
             _pointerDrives = false;
         }
@@ -152,12 +103,11 @@ public sealed class GameplaySettings : Behaviour
         return MathF.Abs(input.PadAxis(PadAxis.LeftX)) > deadZone || input.PadAxis(PadAxis.RightTrigger) > 0.1f || input.PadAxis(PadAxis.LeftTrigger) > 0.1f;
     }
 
-    /// <summary>Pauses as Escape does, unless a panel already covers the level.</summary>
+    /// <summary>Pauses as the pause key does, unless a panel already covers the level.</summary>
     private void PauseForFocus()
     {
         var ui = Ui;
-        if (ui?.pause_panel == null || ui.pause_panel.ActiveSelf || (ui.levelCompletePanel?.ActiveSelf ?? false) || (ui.levelFailPanel?.ActiveSelf ?? false)
-            || (ui.levelSelectionPanel?.ActiveSelf ?? false) || (ui.Rate_US_Panel?.ActiveSelf ?? false))
+        if (ui?.pause_panel == null || Panels == null || Panels.Top >= 0)
         {
             return;
         }

@@ -2,7 +2,6 @@ using System.Globalization;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Rendering;
-using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.settings;
 
@@ -223,7 +222,7 @@ public sealed class GameSettings
     /// menu action without a key of its own: then nothing changes and that action is returned.</summary>
     public InputAction? Bind(InputAction action, int slot, KeyCode key)
     {
-        if (InputBindings.Of(_host).WouldStrand(action, slot, key) is { } stranded)
+        if (_host.Bindings.WouldStrand(action, slot, key) is { } stranded)
         {
             return stranded;
         }
@@ -236,7 +235,7 @@ public sealed class GameSettings
     /// leave the pad without a press button of its own: then nothing changes and the press action is returned.</summary>
     public InputAction? BindPad(InputAction action, PadButton button)
     {
-        if (InputBindings.Of(_host).WouldStrandPad(action, button) is { } stranded)
+        if (_host.Bindings.WouldStrandPad(action, button) is { } stranded)
         {
             return stranded;
         }
@@ -287,7 +286,7 @@ public sealed class GameSettings
         audio.MusicVolume = MusicVolume.Read(_host) / 100f;
         audio.EffectsVolume = EffectsVolume.Read(_host) / 100f;
 
-        var keys = InputBindings.Of(_host);
+        var keys = _host.Bindings;
         for (var a = 0; a < InputBindings.ActionCount; a++)
         {
             for (var slot = 0; slot < InputBindings.Slots; slot++)
@@ -305,14 +304,14 @@ public sealed class GameSettings
         keys.SteeringSensitivity = SteeringSensitivity.Read(_host) / 100f;
         keys.PadDeadZone = PadDeadZone.Read(_host) / 100f;
 
-        var camera = CameraView.Of(_host);
+        var camera = _host.CameraView;
         camera.DistanceScale = CameraDistance.Read(_host) / 100f;
         camera.HeightScale = CameraHeight.Read(_host) / 100f;
         var fov = FieldOfView.Read(_host);
         camera.FieldOfView = fov == FieldOfView.Default ? null : fov;
         camera.Bumper = BumperCamera.Read(_host) != 0;
 
-        var display = DisplaySettings.Of(_host);
+        var display = _host.Display;
         display.Fullscreen = Fullscreen.Read(_host) != 0;
         var size = WindowSize.Read(_host);
         display.WindowWidth = size / 10000;

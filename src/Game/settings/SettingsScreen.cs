@@ -2,8 +2,6 @@ using System.Numerics;
 using StuntDrive.Game.kit;
 using StuntDrive.Game.menus;
 using StuntDrive.Game.presentation;
-using StuntDrive.Game.presentation.panels;
-using StuntDrive.Game.records;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
@@ -21,13 +19,13 @@ namespace StuntDrive.Game.settings;
 /// without a key of its own is refused, so the menus always stay usable).
 /// It runs on the frame clock, so it works over a paused level.
 /// <para>
-/// While it is open the scene's own readers of the back key and of the focus (menu focus, the menu manager, key
-/// shortcuts, the instant restart, the gameplay panels' focus) are switched off, and they come back only once the back
-/// key and pad button are up again, so the key that closes this screen does nothing to the panel under it. The menus'
-/// back key or pad button (Escape and the right face button unless rebound) closes it, as does BACK.
+/// It is an input layer over the scene's own (<see cref="InputLayerOrder.Overlay"/>): while it is open it takes every
+/// press but the window's keys, so nothing under it acts, and the press that closes it closes only it. The menus' back
+/// key or pad button (Escape and the right face button unless rebound) closes it, as does BACK. A key prompt is a layer
+/// above it that takes the next key or pad button whatever it is bound to.
 /// </para>
 /// </summary>
-public sealed class SettingsScreen : Behaviour
+public sealed class SettingsScreen : InputLayer
 {
     public const string ObjectName = "SettingsScreen";
 
@@ -42,13 +40,11 @@ public sealed class SettingsScreen : Behaviour
     private static readonly Vector2 Top = MenuWidgets.Top;
     private static readonly Vector2 Centre = MenuWidgets.Centre;
 
-    private readonly List<Behaviour> _suspended = new();
     private readonly List<Button> _tabs = new();
     private readonly List<SceneObject> _pages = new();
     private readonly List<(Setting Setting, Text Value)> _rows = new();
     private readonly Button[] _keyButtons = new Button[InputBindings.ActionCount * InputBindings.Slots];
     private readonly Button[] _padButtons = new Button[InputBindings.ActionCount];
-    private readonly KeyCode[] _allKeys = Enum.GetValues<KeyCode>();
     private GameSettings? _settings;
     private SceneObject? _canvas;
     private Text? _keyHint;
@@ -64,8 +60,7 @@ public sealed class SettingsScreen : Behaviour
     private int _shownHeight;
     private bool _shownFullscreen;
     private int _shownVersion = -1;
-    private long _captureFrame;
-    private Selectable? _refocus;
+    private Prompt? _prompt;
 
     /// <summary>True from <see cref="Open"/> until it is closed.</summary>
     public bool IsOpen => !_closing && !IsDestroyed;
@@ -139,7 +134,6 @@ public sealed class SettingsScreen : Behaviour
     {
         CancelCapture();
         _captureSlot = ((int)action * InputBindings.Slots) + slot;
-        _captureFrame = Host.Time.FrameCount;
         Wait(_keyButtons[_captureSlot], "PRESS A KEY", "Press a key for " + GameSettings.ActionName(action) + ".   ESC cancels, DELETE clears.");
     }
 
@@ -148,7 +142,6 @@ public sealed class SettingsScreen : Behaviour
     {
         CancelCapture();
         _capturePad = (int)action;
-        _captureFrame = Host.Time.FrameCount;
         Wait(_padButtons[_capturePad], "PRESS A BUTTON",
             "Press a pad button for " + GameSettings.ActionName(action) + ".   ESC cancels, DELETE clears.");
     }
@@ -156,9 +149,9 @@ public sealed class SettingsScreen : Behaviour
     private void Wait(Button button, string label, string hint)
     {
         button.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Value = label;
-        _refocus = button;
-        // Without focus, the key or button that is pressed next (Enter, an arrow) cannot also work the buttons.
-        Host.Ui.SetFocus(null);
+        // Above the screen, so the next key or pad button goes to the prompt and works none of the buttons.
+        _prompt ??= new Prompt(this);
+        Host.Actions.Add(_prompt, InputLayerOrder.Prompt);
         _keyHint!.Colour = UiPalette.Accent;
         _keyHint.Value = hint;
     }
@@ -194,139 +187,120 @@ public sealed class SettingsScreen : Behaviour
         _closing = true;
         _captureSlot = -1;
         _capturePad = -1;
+        ClosePrompt();
+        Host.Actions.Remove(this);
         Host.Preferences.Flush();
         if (_canvas != null)
         {
             Host.Destroy(_canvas);
         }
+        Host.Destroy(SceneObject);
         Host.Ui.SetFocus(_openedFrom is { IsDestroyed: false } ? _openedFrom : null);
         _closed?.Invoke();
     }
 
-    protected override void OnFrame()
+    protected override int LayerOrder => InputLayerOrder.Overlay;
+
+    /// <summary>BACK closes the screen, the menu's moves and PRESS work its controls, and every other press stops here
+    /// but the window's keys.</summary>
+    public override bool Handle(InputAction action)
     {
-        var input = Host.Input;
-        var keys = InputBindings.Of(Host);
-        if (_closing)
-        {
-            // The scene's readers come back once the back keys and pad button are up and were not just let go (nor
-            // Escape, which backs out of the level's panels too).
-            if (!keys.IsHeld(input, InputAction.MenuBack) && !keys.IsReleased(input, InputAction.MenuBack)
-                && !input.IsKeyHeld(KeyCode.Escape) && !input.IsKeyReleased(KeyCode.Escape))
-            {
-                for (var i = 0; i < _suspended.Count; i++)
-                {
-                    if (!_suspended[i].IsDestroyed)
-                    {
-                        _suspended[i].Enabled = true;
-                    }
-                }
-                _suspended.Clear();
-                Host.Destroy(SceneObject);
-            }
-            return;
-        }
-        if (_refocus != null && _captureSlot < 0 && _capturePad < 0 && Host.Time.FrameCount > _captureFrame)
-        {
-            Host.Ui.SetFocus(_refocus);
-            _refocus = null;
-        }
-        if (_captureSlot >= 0 || _capturePad >= 0)
-        {
-            if (Host.Time.FrameCount > _captureFrame)
-            {
-                if (_captureSlot >= 0)
-                {
-                    ReadCapturedKey(input);
-                }
-                else
-                {
-                    ReadCapturedPad(input);
-                }
-            }
-            return;
-        }
-        ShowWindowSize();
-        if (keys.IsPressed(input, InputAction.MenuBack))
+        if (action == InputAction.MenuBack)
         {
             Close();
+            return true;
+        }
+        return Host.Ui.Navigate(action) || action is not (InputAction.ToggleFrameRate or InputAction.ToggleDesignView or InputAction.ToggleFullscreen);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_closing)
+        {
+            ShowWindowSize();
         }
     }
 
-    protected override void OnDestroyed()
+    protected override void OnDisabled()
     {
-        // Destroyed with its scene while open: nothing to hand back to.
-        _suspended.Clear();
+        base.OnDisabled();
+        ClosePrompt();
     }
 
-    private void ReadCapturedKey(InputState input)
+    /// <summary>The prompt's press: for a key slot, a pad button backs out (a pad has no key to give), Escape cancels,
+    /// Delete clears and any other key is bound; for a pad button, Escape cancels, Delete clears, a pad button is bound
+    /// and other keys wait. The screen's own focus goes back to the slot's button.</summary>
+    private void TakePress(KeyCode key, PadButton button)
     {
-        // A pad gives no key: any of its buttons backs out, so a pad player who opened the prompt is never held in it.
-        for (var b = 0; b <= (int)PadButton.DpadRight; b++)
+        if (_captureSlot >= 0)
         {
-            if (input.IsPadPressed((PadButton)b))
+            if (button != PadButton.None || key == KeyCode.Escape)
             {
                 CancelCapture();
                 return;
             }
-        }
-        for (var i = 0; i < _allKeys.Length; i++)
-        {
-            var key = _allKeys[i];
-            if (key == KeyCode.None || !input.IsKeyPressed(key))
+            if (key == KeyCode.None)
             {
-                continue;
+                return;
             }
             var action = (InputAction)(_captureSlot / InputBindings.Slots);
             var slot = _captureSlot % InputBindings.Slots;
-            _captureFrame = Host.Time.FrameCount;
-            if (key == KeyCode.Escape)
-            {
-                CancelCapture();
-                return;
-            }
+            var target = _keyButtons[_captureSlot];
             _captureSlot = -1;
+            ClosePrompt();
             var refused = _settings!.Bind(action, slot, key == KeyCode.Delete ? KeyCode.None : key);
             RefreshKeys();
+            Host.Ui.SetFocus(target);
             if (refused is { } stranded)
             {
                 Refuse("Not changed: " + GameSettings.ActionName(stranded) + " needs a key that no other menu action uses.");
             }
             return;
         }
-    }
-
-    private void ReadCapturedPad(InputState input)
-    {
-        var button = PadButton.None;
-        if (input.IsKeyPressed(KeyCode.Escape))
+        if (_capturePad < 0)
+        {
+            return;
+        }
+        if (key == KeyCode.Escape)
         {
             CancelCapture();
             return;
         }
-        if (!input.IsKeyPressed(KeyCode.Delete))
+        if (key != KeyCode.Delete && (button == PadButton.None || button > PadButton.DpadRight))
         {
-            for (var b = 0; b <= (int)PadButton.DpadRight && button == PadButton.None; b++)
-            {
-                if (input.IsPadPressed((PadButton)b))
-                {
-                    button = (PadButton)b;
-                }
-            }
-            if (button == PadButton.None)
-            {
-                return;
-            }
+            return;
         }
-        var action = (InputAction)_capturePad;
+        var padAction = (InputAction)_capturePad;
+        var padTarget = _padButtons[_capturePad];
         _capturePad = -1;
-        _captureFrame = Host.Time.FrameCount;
-        var refused = _settings!.BindPad(action, button);
+        ClosePrompt();
+        var padRefused = _settings!.BindPad(padAction, key == KeyCode.Delete ? PadButton.None : button);
         RefreshKeys();
-        if (refused != null)
+        Host.Ui.SetFocus(padTarget);
+        if (padRefused != null)
         {
             Refuse("Not changed: the pad's " + GameSettings.ActionName(InputAction.MenuPress) + " needs a button that no other menu action uses.");
         }
+    }
+
+    private void ClosePrompt()
+    {
+        if (_prompt != null)
+        {
+            Host.Actions.Remove(_prompt);
+        }
+    }
+
+    /// <summary>The layer of a prompt waiting for a key or pad button: it takes every press.</summary>
+    private sealed class Prompt(SettingsScreen screen) : IRawInputLayer
+    {
+        public bool HandleRaw(KeyCode key, PadButton button)
+        {
+            screen.TakePress(key, button);
+            return true;
+        }
+
+        public bool Handle(InputAction action) => true;
     }
 
     private void Refuse(string why)
@@ -341,10 +315,12 @@ public sealed class SettingsScreen : Behaviour
         {
             return;
         }
+        var waiting = _captureSlot >= 0 ? _keyButtons[_captureSlot] : _padButtons[_capturePad];
         _captureSlot = -1;
         _capturePad = -1;
-        _captureFrame = Host.Time.FrameCount;
+        ClosePrompt();
         RefreshKeys();
+        Host.Ui.SetFocus(waiting);
     }
 
     /// <summary>The window-size row shows the window as it is: with <c>--windowed</c> or a window resized by hand, the
@@ -355,7 +331,7 @@ public sealed class SettingsScreen : Behaviour
         {
             return;
         }
-        var display = DisplaySettings.Of(Host);
+        var display = Host.Display;
         var width = Host.Screen.Width;
         var height = Host.Screen.Height;
         if (width == _shownWidth && height == _shownHeight && display.Fullscreen == _shownFullscreen && display.Version == _shownVersion)
@@ -376,7 +352,7 @@ public sealed class SettingsScreen : Behaviour
     /// shared ones.</summary>
     private void RefreshKeys()
     {
-        var keys = InputBindings.Of(Host);
+        var keys = Host.Bindings;
         string? conflicts = null;
         for (var i = 0; i < _keyButtons.Length; i++)
         {
@@ -418,7 +394,6 @@ public sealed class SettingsScreen : Behaviour
         _settings = new GameSettings(host);
         _closed = closed;
         _openedFrom = host.Ui.Focused;
-        Suspend(host);
 
         var canvas = UiObjects.CreateCanvas(host, "Settings", SortOrder);
         _canvas = canvas.SceneObject;
@@ -570,31 +545,5 @@ public sealed class SettingsScreen : Behaviour
         MenuWidgets.Button(host, "ResetKeysButton", page.Transform, Top, new Vector2(0f, -790f), new Vector2(460f, 60f), "RESET KEYS TO DEFAULTS",
             UiPalette.Slate, ResetKeys, 26f);
         return page;
-    }
-
-    /// <summary>Switches off the scene's other readers of Escape and the focus until the screen is closed.</summary>
-    private void Suspend(GameHost host)
-    {
-        var found = new List<Behaviour>();
-        Collect<MenuFocus>(host, found);
-        Collect<MenuManager>(host, found);
-        Collect<KeyShortcut>(host, found);
-        Collect<PanelFocus>(host, found);
-        Collect<RestartShortcut>(host, found);
-        foreach (var b in found)
-        {
-            if (b.Enabled)
-            {
-                b.Enabled = false;
-                _suspended.Add(b);
-            }
-        }
-    }
-
-    private static void Collect<T>(GameHost host, List<Behaviour> into) where T : Behaviour
-    {
-        var list = new List<T>();
-        host.FindAll(list);
-        into.AddRange(list);
     }
 }

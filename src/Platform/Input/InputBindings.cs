@@ -1,10 +1,9 @@
-using System.Runtime.CompilerServices;
-
 namespace StuntDrive.Platform.Input;
 
 /// <summary>What a bound key or pad button does. The actions up to <see cref="Restart"/> are the driving context
-/// (the car and the level's shortcuts); from <see cref="MenuUp"/> on they are the menu context (moving the focus among
-/// a screen's controls, pressing the focused one, backing out). A key may serve one action of each context.</summary>
+/// (the car and the level's shortcuts); from <see cref="MenuUp"/> to <see cref="MenuBack"/> they are the menu context
+/// (moving the focus among a screen's controls, pressing the focused one, backing out). A key may serve one action of
+/// each context. The window's own three keys follow; they are not the player's to rebind.</summary>
 public enum InputAction
 {
     Accelerate = 0,
@@ -25,10 +24,15 @@ public enum InputAction
     MenuPrevious = 14,
     MenuPress = 15,
     MenuBack = 16,
+
+    /// <summary>The window's keys from here on: fixed (F2, F3, F11), outside the player's table.</summary>
+    ToggleFrameRate = 17,
+    ToggleDesignView = 18,
+    ToggleFullscreen = 19,
 }
 
 /// <summary>
-/// The player's key table, one per host (<see cref="Of"/>), kept across scene loads: two keys for each
+/// The player's key table, one per host (<see cref="GameHost.Bindings"/>), kept across scene loads: two keys for each
 /// <see cref="InputAction"/> (either one works; <see cref="KeyCode.None"/> leaves a slot empty) and one pad button
 /// (<see cref="PadButton.None"/> for none), plus the driving controls' gamepad dead zone and steering sensitivity. The
 /// driving controls, the game's shortcuts and the UI's focus read it every frame, so a change works at once. It starts
@@ -42,13 +46,11 @@ public sealed class InputBindings
     /// <summary>Keys per action.</summary>
     public const int Slots = 2;
 
-    /// <summary>The number of actions.</summary>
+    /// <summary>The number of actions in the table (the window's fixed keys are not).</summary>
     public const int ActionCount = 17;
 
     /// <summary>The first action of the menu context.</summary>
     public const InputAction FirstMenuAction = InputAction.MenuUp;
-
-    private static readonly ConditionalWeakTable<GameHost, InputBindings> PerHost = new();
 
     private static readonly KeyCode[] DefaultKeys =
     [
@@ -86,13 +88,6 @@ public sealed class InputBindings
 
     public const float DefaultPadDeadZone = 0.12f;
 
-    /// <summary>The key table of a host, made with the defaults on first use.</summary>
-    public static InputBindings Of(GameHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        return PerHost.GetValue(host, static _ => new InputBindings());
-    }
-
     /// <summary>The default key of an action's slot.</summary>
     public static KeyCode DefaultKey(InputAction action, int slot) => DefaultKeys[Index(action, slot)];
 
@@ -100,7 +95,7 @@ public sealed class InputBindings
     public static PadButton DefaultPad(InputAction action) => DefaultPads[Index(action, 0) / Slots];
 
     /// <summary>Whether an action belongs to the menu context (its keys may be shared with a driving action).</summary>
-    public static bool IsMenuAction(InputAction action) => action >= FirstMenuAction;
+    public static bool IsMenuAction(InputAction action) => action is >= FirstMenuAction and <= InputAction.MenuBack;
 
     /// <summary>The menu actions that must keep a key of their own (see <see cref="WouldStrand"/>): all of them but
     /// <see cref="InputAction.MenuPrevious"/>, which Shift with a key of <see cref="InputAction.MenuNext"/> stands in for.</summary>

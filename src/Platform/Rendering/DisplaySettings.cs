@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace StuntDrive.Platform.Rendering;
 
 /// <summary>How much the sun's shadows cost.</summary>
@@ -37,16 +35,15 @@ public interface IDisplaySettings
 }
 
 /// <summary>
-/// The host's display settings (<see cref="Of"/>), kept across scene loads; the game sets them, the program reads
-/// them through <see cref="IDisplaySettings"/>. The defaults are the program's own: a 1280x720 window, high shadows,
-/// 4x anti-aliasing, the display's rate. Also carries what the program reports back: whether the window has the focus.
+/// The host's display settings (<see cref="GameHost.Display"/>), kept across scene loads; the game sets them, the
+/// program reads them through <see cref="IDisplaySettings"/>. The defaults are the program's own: a 1280x720 window,
+/// high shadows, 4x anti-aliasing, the display's rate. What the program reports back (the window's size and focus) is
+/// the host's <see cref="Screen"/>.
 /// </summary>
 public sealed class DisplaySettings : IDisplaySettings
 {
     /// <summary>The frame cap that follows the display's refresh rate.</summary>
     public const int DisplayRate = -1;
-
-    private static readonly ConditionalWeakTable<GameHost, DisplaySettings> PerHost = new();
 
     private bool _fullscreen;
     private int _width = 1280;
@@ -54,12 +51,6 @@ public sealed class DisplaySettings : IDisplaySettings
     private ShadowQuality _shadows = ShadowQuality.High;
     private int _antiAliasing = 4;
     private int _frameCap = DisplayRate;
-
-    public static DisplaySettings Of(GameHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        return PerHost.GetValue(host, static _ => new DisplaySettings());
-    }
 
     public int Version { get; private set; }
 
@@ -102,9 +93,6 @@ public sealed class DisplaySettings : IDisplaySettings
         get => _frameCap;
         set => Set(ref _frameCap, value == DisplayRate || value == 0 ? value : Math.Max(value, 10));
     }
-
-    /// <summary>Whether the window has the keyboard focus, as the program last reported it (true headless).</summary>
-    public bool WindowFocused { get; set; } = true;
 
     private void Set<T>(ref T field, T value)
     {

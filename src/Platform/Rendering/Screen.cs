@@ -1,6 +1,7 @@
 namespace StuntDrive.Platform.Rendering;
 
-/// <summary>The size of the drawing surface in pixels (the window, or 1280x720 when headless).</summary>
+/// <summary>The drawing surface as the program last reported it: its size in pixels (the window, or 1280x720 when
+/// headless) and whether the window has the keyboard focus.</summary>
 public sealed class Screen
 {
     public int Width { get; set; } = 1280;
@@ -8,4 +9,7 @@ public sealed class Screen
     public int Height { get; set; } = 720;
 
     public float Aspect => Height == 0 ? 1f : (float)Width / Height;
+
+    /// <summary>Whether the window has the keyboard focus, as the program last reported it (true headless).</summary>
+    public bool Focused { get; set; } = true;
 }

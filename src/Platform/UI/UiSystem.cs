@@ -20,10 +20,10 @@ public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, float G
 /// button is held and the pointer moves, then the release wherever it happens, and a click if the release lands
 /// on it again; every press and release of the frame is delivered in turn, so a press and release that both fell
 /// inside one frame still click; hover is tracked the same way;</item>
-/// <item>the menu keys and pad buttons of the host's <see cref="InputBindings"/> (by default Tab, Shift+Tab
-/// backwards, the arrow keys and the pad's d-pad) and the pad's left stick move the focus among the interactable
-/// selectables of the topmost canvas that has any; the press key or button (Enter, the pad's bottom face button)
-/// submits the focused one; a focused input field that is editing takes the typed text first.</item>
+/// <item>a focused input field that is editing takes the typed text; then the host's <see cref="InputActions"/> hands
+/// out the frame's presses to the open layers. The menu's actions reach the focus through <see cref="Navigate"/>: a
+/// scene's panel stack calls it for its top panel, and a scene without one has the UI's own layer, at
+/// <see cref="InputLayerOrder.Screen"/>, which works the topmost canvas.</item>
 /// </list>
 /// Screen points are pixels with the origin at the bottom-left corner and y up (the input device reports y down;
 /// this class turns it over).
@@ -45,8 +45,8 @@ public sealed class UiSystem
     private SceneObject? _hoverTarget;
     private Selectable? _pressedSelectable;
     private Selectable? _hoveredSelectable;
-    private Vector2 _stickDirection;
-    private InputBindings? _bindings;
+    private bool _layersAdded;
+    private InputField? _editing;
 
     internal UiSystem(GameHost host) => _host = host;
 
@@ -232,10 +232,20 @@ public sealed class UiSystem
     /// <summary>The UI's phase of the frame (called by the host).</summary>
     internal void RunFrame()
     {
+        if (!_layersAdded)
+        {
+            _layersAdded = true;
+            _host.Actions.Add(new ScreenLayer(this), InputLayerOrder.Screen);
+            _host.Actions.Add(new EditingLayer(this), InputLayerOrder.Prompt);
+        }
         BuildDrawList();
         var input = _host.Input;
         DispatchPointer(input);
-        DispatchKeys(input);
+        // The editing field takes the typed text first; the keys then go out as actions, the field's own kept by it.
+        _editing = Focused is InputField { IsEditing: true } editing ? editing : null;
+        _editing?.ProcessInput(input);
+        _host.Actions.Dispatch();
+        _editing = null;
         BuildDrawList();
     }
 
@@ -457,87 +467,59 @@ public sealed class UiSystem
             static a => a.Call(a.Handler, a.Data);
     }
 
-    private void DispatchKeys(InputState input)
+    /// <summary>
+    /// Works the focus with a menu action: the moves and NEXT/PREVIOUS CONTROL move it among the interactable selectables
+    /// of the topmost canvas that has any, PRESS submits the focused one. True for those actions (whether or not anything
+    /// moved), false for any other, so a layer can hand the menu's actions here and keep the rest.
+    /// </summary>
+    public bool Navigate(InputAction action)
     {
-        var editing = Focused as InputField;
-        if (editing is { IsEditing: true })
+        switch (action)
         {
-            editing.ProcessInput(input);
-        }
-        else
-        {
-            editing = null;
-        }
-
-        var keys = _bindings ??= InputBindings.Of(_host);
-        var shift = input.IsKeyHeld(KeyCode.LeftShift) || input.IsKeyHeld(KeyCode.RightShift);
-        var move = StickPush(input);
-        var step = 0;
-        if (keys.IsPressed(input, InputAction.MenuNext))
-        {
-            step = shift ? -1 : 1;
-        }
-        else if (keys.IsPressed(input, InputAction.MenuPrevious))
-        {
-            step = -1;
-        }
-        if (move == Vector2.Zero)
-        {
-            move = DirectionPush(keys, input, editing == null);
-        }
-
-        if (step != 0 || move != Vector2.Zero)
-        {
-            MoveFocus(step, move);
-        }
-        else if (keys.IsPressed(input, InputAction.MenuPress) && Focused != null
-            && Focused.IsActiveAndEnabled && Focused.IsInteractableInHierarchy)
-        {
-            _host.RunGuarded(Focused, nameof(Selectable.OnSubmit), Submit, Focused);
+            case InputAction.MenuUp:
+                MoveFocus(0, new Vector2(0f, 1f));
+                return true;
+            case InputAction.MenuDown:
+                MoveFocus(0, new Vector2(0f, -1f));
+                return true;
+            case InputAction.MenuLeft:
+                MoveFocus(0, new Vector2(-1f, 0f));
+                return true;
+            case InputAction.MenuRight:
+                MoveFocus(0, new Vector2(1f, 0f));
+                return true;
+            case InputAction.MenuNext:
+                MoveFocus(1, Vector2.Zero);
+                return true;
+            case InputAction.MenuPrevious:
+                MoveFocus(-1, Vector2.Zero);
+                return true;
+            case InputAction.MenuPress:
+                if (Focused != null && Focused.IsActiveAndEnabled && Focused.IsInteractableInHierarchy)
+                {
+                    _host.RunGuarded(Focused, nameof(Selectable.OnSubmit), Submit, Focused);
+                }
+                return true;
+            default:
+                return false;
         }
     }
 
-    /// <summary>The menu's direction keys and pad buttons; the side keys only when no input field is editing (there
-    /// the arrows move the caret), the side pad buttons always.</summary>
-    private static Vector2 DirectionPush(InputBindings keys, InputState input, bool sideKeys)
+    /// <summary>The focus of a scene that has no panel stack of its own: the menu's actions work the topmost canvas.</summary>
+    private sealed class ScreenLayer(UiSystem ui) : IInputLayer
     {
-        if (keys.IsPressed(input, InputAction.MenuUp))
-        {
-            return new Vector2(0f, 1f);
-        }
-        if (keys.IsPressed(input, InputAction.MenuDown))
-        {
-            return new Vector2(0f, -1f);
-        }
-        if ((sideKeys && keys.IsKeyPressed(input, InputAction.MenuLeft)) || keys.IsPadPressed(input, InputAction.MenuLeft))
-        {
-            return new Vector2(-1f, 0f);
-        }
-        if ((sideKeys && keys.IsKeyPressed(input, InputAction.MenuRight)) || keys.IsPadPressed(input, InputAction.MenuRight))
-        {
-            return new Vector2(1f, 0f);
-        }
-        return Vector2.Zero;
+        public bool Handle(InputAction action) => ui.Navigate(action);
     }
 
-    /// <summary>The pad's left stick acts as a d-pad: pushing it past half way in one direction moves the focus
-    /// once; it must come back towards the centre before it moves it again.</summary>
-    private Vector2 StickPush(InputState input)
+    /// <summary>A focused input field that was editing as the frame began: it takes the keys it edits with (the side keys move its caret,
+    /// Escape ends the edit), so they neither move the focus nor reach a layer below; the rest go on as usual.</summary>
+    private sealed class EditingLayer(UiSystem ui) : IRawInputLayer
     {
-        var x = input.PadAxis(PadAxis.LeftX);
-        var y = -input.PadAxis(PadAxis.LeftY);
-        var direction = Vector2.Zero;
-        if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) > 0.5f)
-        {
-            direction = MathF.Abs(x) >= MathF.Abs(y) ? new Vector2(MathF.Sign(x), 0f) : new Vector2(0f, MathF.Sign(y));
-        }
-        else if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) > 0.3f)
-        {
-            return Vector2.Zero;
-        }
-        var push = direction != _stickDirection ? direction : Vector2.Zero;
-        _stickDirection = direction;
-        return push;
+        public bool HandleRaw(KeyCode key, PadButton button) =>
+            ui._editing != null && key is KeyCode.LeftArrow or KeyCode.RightArrow or KeyCode.Home or KeyCode.End
+                or KeyCode.Backspace or KeyCode.Delete or KeyCode.Escape;
+
+        public bool Handle(InputAction action) => false;
     }
 
     private void MoveFocus(int step, Vector2 direction)

@@ -1,25 +1,15 @@
-using System.Runtime.CompilerServices;
-
 namespace StuntDrive.Platform.Vehicle;
 
 /// <summary>
-/// The player's camera choices, one set per host (<see cref="Of"/>), kept across scene loads and read by every
+/// The player's camera choices, one set per host (<see cref="GameHost.CameraView"/>), kept across scene loads and read by every
 /// <see cref="ChaseCamera"/> each frame: scales on the camera's tuned distance and height, the resting field of view,
 /// and the bumper view (the camera rides on the car's nose and looks ahead).
 /// </summary>
 public sealed class CameraView
 {
-    private static readonly ConditionalWeakTable<GameHost, CameraView> PerHost = new();
-
     private float _distanceScale = 1f;
     private float _heightScale = 1f;
     private float? _fieldOfView;
-
-    public static CameraView Of(GameHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        return PerHost.GetValue(host, static _ => new CameraView());
-    }
 
     /// <summary>Times the camera's own distance behind the car, 0.3 to 3.</summary>
     public float DistanceScale

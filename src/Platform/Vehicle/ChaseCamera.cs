@@ -104,7 +104,7 @@ public sealed class ChaseCamera : Behaviour
         {
             SetTarget(InitialTarget());
         }
-        FieldOfView = CameraView.Of(Host).FieldOfView ?? BaseFieldOfView;
+        FieldOfView = Host.CameraView.FieldOfView ?? BaseFieldOfView;
     }
 
     protected internal override void OnAfterFrame()
@@ -115,7 +115,7 @@ public sealed class ChaseCamera : Behaviour
             return;
         }
         var dt = Host.Time.DeltaTime;
-        var view = CameraView.Of(Host);
+        var view = Host.CameraView;
         var distance = Distance * view.DistanceScale;
         var height = Height * view.HeightScale;
         var restingFov = view.FieldOfView ?? BaseFieldOfView;

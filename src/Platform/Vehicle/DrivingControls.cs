@@ -129,7 +129,7 @@ public sealed class DrivingControls : Objects.Behaviour
         _brakeValue = Approach(_brakeValue, target.Brake, PedalRate * dt);
         var towardsCentre = MathF.Abs(keySteer) < MathF.Abs(_keySteer) || MathF.Sign(keySteer) != MathF.Sign(_keySteer);
         // The player's sensitivity speeds up or slows down how the wheels follow the player, never the autopilot.
-        var sensitivity = Autopilot != null ? 1f : InputBindings.Of(Host).SteeringSensitivity;
+        var sensitivity = Autopilot != null ? 1f : Host.Bindings.SteeringSensitivity;
         _keySteer = Approach(_keySteer, keySteer, (towardsCentre ? SteerReturnRate : SteerRate) * sensitivity * dt);
         _analogSteer = Approach(_analogSteer, analogSteer, AnalogSteerRate * sensitivity * dt);
         _steer = Math.Clamp(_keySteer + _analogSteer, -1f, 1f);
@@ -146,32 +146,32 @@ public sealed class DrivingControls : Objects.Behaviour
         var brake = 0f;
         var steer = 0f;
         var analog = 0f;
-        var keys = InputBindings.Of(Host);
-        if (_gas || keys.IsHeld(input, InputAction.Accelerate))
+        var keys = Host.Actions;
+        if (_gas || keys.IsHeld(InputAction.Accelerate))
         {
             throttle = 1f;
         }
-        if (_brake || keys.IsHeld(input, InputAction.Brake))
+        if (_brake || keys.IsHeld(InputAction.Brake))
         {
             brake = 1f;
         }
-        if (keys.IsHeld(input, InputAction.SteerLeft))
+        if (keys.IsHeld(InputAction.SteerLeft))
         {
             steer -= 1f;
         }
-        if (keys.IsHeld(input, InputAction.SteerRight))
+        if (keys.IsHeld(InputAction.SteerRight))
         {
             steer += 1f;
         }
-        var handbrake = _handbrake || keys.IsHeld(input, InputAction.Handbrake);
+        var handbrake = _handbrake || keys.IsHeld(InputAction.Handbrake);
         if (input.PadConnected)
         {
             throttle = MathF.Max(throttle, Trigger(input.PadAxis(PadAxis.RightTrigger)));
             brake = MathF.Max(brake, Trigger(input.PadAxis(PadAxis.LeftTrigger)));
             var stick = input.PadAxis(PadAxis.LeftX);
-            analog += MathF.Abs(stick) > keys.PadDeadZone ? stick : 0f;
+            analog += MathF.Abs(stick) > Host.Bindings.PadDeadZone ? stick : 0f;
         }
-        switch (SteeringFlags.Of(Host).Mode)
+        switch (Host.Steering.Mode)
         {
             case SteeringMode.Wheel:
                 analog += _wheel;

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace StuntDrive.Platform.Vehicle;
 
 /// <summary>How the driving controls take steering besides the keyboard and gamepad, which steer in every mode.</summary>
@@ -16,27 +14,18 @@ public enum SteeringMode
 }
 
 /// <summary>
-/// The two global steering choices of the driving controls, one set per host (<see cref="Of"/>), kept for as
+/// The two global steering choices of the driving controls, one set per host (<see cref="GameHost.Steering"/>), kept for as
 /// long as the host lives, across scene loads. With neither flag set, the on-screen buttons steer; with one,
 /// its mode steers; with both, the one switched on last steers (<see cref="Mode"/>), so choosing the wheel
 /// while tilt is on hands steering to the wheel.
 /// </summary>
 public sealed class SteeringFlags
 {
-    private static readonly ConditionalWeakTable<GameHost, SteeringFlags> PerHost = new();
-
     private bool _wheel;
     private bool _tilt;
 
     // Which flag was last set on (setting a flag that is already on counts); only read while both are set.
     private bool _tiltIsLatest;
-
-    /// <summary>The steering flags of a host, made on first use.</summary>
-    public static SteeringFlags Of(GameHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        return PerHost.GetValue(host, static _ => new SteeringFlags());
-    }
 
     public bool SteerWithWheel
     {

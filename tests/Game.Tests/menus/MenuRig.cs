@@ -1,4 +1,5 @@
 using StuntDrive.Game.core;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.menus;
 using StuntDrive.Game.presentation;
 using StuntDrive.Platform;
@@ -122,6 +123,11 @@ public abstract class MenuRig : HostFixture
             menu._levelSelection_Panel = levels;
             var loading = host.CreateObject("Loading").AddComponent<RawImage>();
             menu.Loading_Image = loading;
+            // The panel stack as the main menu's builder makes it: back over the main menu asks whether to leave.
+            var focus = host.CreateObject("Focus").AddComponent<MenuFocus>();
+            focus.Panels = [main.SceneObject, store.SceneObject];
+            focus.FirstButtons = [null, null];
+            focus.Back = [menu.ShowExitPanel, store.On_Back_Pressed];
 
             var carPanel = levels.CarSelectionObjPanel;
             var carousel = carPanel.AddComponent<Vehicle_Selection>();

@@ -1,5 +1,4 @@
 using StuntDrive.Game.core;
-using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.Tests.menus;
 
@@ -68,7 +67,7 @@ public sealed class MenuSettingsTests : MenuRig
         {
             Menu.Decider_ControllMode(a);
         }
-        var flags = SteeringFlags.Of(Host);
+        var flags = Host.Steering;
         Assert.Equal(wheel, flags.SteerWithWheel);
         Assert.Equal(tilt, flags.SteerByTilt);
         Assert.Equal(choices.Length, Clicks);

@@ -178,7 +178,7 @@ public sealed class SteeringWheelTests : HostFixture
         var car = CarBuilder.Create(Host, "Car", CarCatalogue.Coupe, new Vector3(0f, 5f, 0f), Quaternion.Identity);
         var controls = Host.CreateObject("Controls").AddComponent<DrivingControls>();
         controls.Drive(car);
-        SteeringFlags.Of(Host).SteerWithWheel = wheelMode;
+        Host.Steering.SteerWithWheel = wheelMode;
 
         Press(At(0f));
         DragThrough(At(50f), At(100f));

@@ -54,14 +54,14 @@ public sealed class RestartTests : HostFixture
         var loads = Host.Scenes.LoadCount;
         if (pad)
         {
-            Input.SetPadHeld(RestartShortcut.Button, true);
+            Input.SetPadHeld(PadButton.Select, true);
         }
         else
         {
-            Input.Tap(RestartShortcut.Key);
+            Input.Tap(KeyCode.Backspace);
         }
         Host.StepFrames(2);
-        Input.SetPadHeld(RestartShortcut.Button, false);
+        Input.SetPadHeld(PadButton.Select, false);
 
         Assert.Equal(loads + 1, Host.Scenes.LoadCount);
         var records = Host.FindFirst<RunRecords>()!;

@@ -6,7 +6,6 @@ using StuntDrive.Game.scenes;
 using StuntDrive.Game.settings;
 using StuntDrive.Game.Tests.presentation.ui;
 using StuntDrive.Platform.Input;
-using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.UI;
 
 namespace StuntDrive.Game.Tests.settings;
@@ -63,13 +62,13 @@ public sealed class GameplaySettingsTests : GameplayUiFixture
         Settings.Write(Settings.PauseOnFocusLoss, choice);
         Ui.OK_Objective_Panel();
         Host.StepFrames(1);
-        DisplaySettings.Of(Host).WindowFocused = false;
+        Host.Screen.Focused = false;
         Host.StepFrames(2);
         Assert.Equal(pauses, Ui.pause_panel!.ActiveSelf);
         Assert.Equal(pauses ? 0f : 1f, Host.Time.TimeScale);
 
         // Coming back does not resume: the player does, from the pause panel.
-        DisplaySettings.Of(Host).WindowFocused = true;
+        Host.Screen.Focused = true;
         Host.StepFrames(2);
         Assert.Equal(pauses, Ui.pause_panel!.ActiveSelf);
     }
@@ -127,7 +126,7 @@ public sealed class GameplaySettingsTests : GameplayUiFixture
         Input.Tap(KeyCode.Return);
         Host.StepFrames(3);
         Assert.Equal(-1, screen.CapturingSlot);
-        Assert.Equal(KeyCode.Return, InputBindings.Of(Host).Key(InputAction.Handbrake, 1));
+        Assert.Equal(KeyCode.Return, Host.Bindings.Key(InputAction.Handbrake, 1));
 
         screen.Capture(InputAction.Handbrake, 1);
         Host.StepFrames(1);
@@ -138,7 +137,7 @@ public sealed class GameplaySettingsTests : GameplayUiFixture
         Assert.Equal(UiPalette.Red, ((Image)key.TargetGraphic!).Colour);
 
         screen.ResetKeys();
-        Assert.Equal(KeyCode.None, InputBindings.Of(Host).Key(InputAction.Handbrake, 1));
+        Assert.Equal(KeyCode.None, Host.Bindings.Key(InputAction.Handbrake, 1));
         Assert.Equal(UiPalette.Blue, ((Image)key.TargetGraphic!).Colour);
         Assert.DoesNotContain(" is on ", screen.KeyHint, StringComparison.Ordinal);
 
@@ -147,7 +146,7 @@ public sealed class GameplaySettingsTests : GameplayUiFixture
         Host.StepFrames(1);
         Input.Tap(KeyCode.Escape);
         Host.StepFrames(1);
-        Assert.Equal(KeyCode.Escape, InputBindings.Of(Host).Key(InputAction.Pause, 0));
+        Assert.Equal(KeyCode.Escape, Host.Bindings.Key(InputAction.Pause, 0));
         Assert.NotNull(SettingsScreen.Find(Host));
     }
 }

@@ -5,7 +5,6 @@ using StuntDrive.Game.settings;
 using StuntDrive.Game.Tests.presentation.ui;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Input;
-using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.UI;
 
 namespace StuntDrive.Game.Tests.settings;
@@ -149,7 +148,7 @@ public sealed class KeyPageTests : HostFixture
         return screen;
     }
 
-    private InputBindings Keys => InputBindings.Of(Host);
+    private InputBindings Keys => Host.Bindings;
 
     private Button KeyButton(string name) => Host.FindByName(name)!.GetComponent<Button>()!;
 
@@ -311,7 +310,7 @@ public sealed class KeyPageTests : HostFixture
         var note = texts.Single(t => t.SceneObject.Name == "Note" && t.Value != "applies at next start");
         Assert.Equal(noted, note.Value.Contains("chosen 1280 × 720", StringComparison.Ordinal));
         // The stored choice stays for the next start.
-        Assert.Equal(1280, DisplaySettings.Of(Host).WindowWidth);
+        Assert.Equal(1280, Host.Display.WindowWidth);
     }
 }
 

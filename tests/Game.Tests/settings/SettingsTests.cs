@@ -201,7 +201,7 @@ public sealed class SettingEffectTests : HostFixture
     [Fact]
     public void The_default_keys_are_the_ones_the_keyboard_driver_presses()
     {
-        var keys = InputBindings.Of(Host);
+        var keys = Host.Bindings;
         Settings.Apply();
         Assert.Equal(KeyCode.W, keys.Key(InputAction.Accelerate, 0));
         Assert.Equal(KeyCode.S, keys.Key(InputAction.Brake, 0));
@@ -222,7 +222,7 @@ public sealed class SettingEffectTests : HostFixture
     {
         Settings.Bind(InputAction.Handbrake, 1, KeyCode.W);
         Settings.Bind(InputAction.Pause, 0, KeyCode.P);
-        var keys = InputBindings.Of(Host);
+        var keys = Host.Bindings;
         Assert.Equal(InputAction.Accelerate, keys.ConflictOf(InputAction.Handbrake, 1));
         Assert.Equal(InputAction.Handbrake, keys.ConflictOf(InputAction.Accelerate, 0));
         Assert.Null(keys.ConflictOf(InputAction.Pause, 0));
@@ -316,14 +316,14 @@ public sealed class SettingsRestartTests : HostFixture
         using var next = new GameHost(new HostOptions { PreferencesPath = PreferencesPath });
         GameBuild.Register(next);
         Assert.Equal(0.9f, next.Audio.MasterVolume, 3);
-        Assert.Equal(1.1f, CameraView.Of(next).DistanceScale, 3);
-        Assert.Equal(ShadowQuality.Low, DisplaySettings.Of(next).Shadows);
-        Assert.Equal(0, DisplaySettings.Of(next).FrameCap);
-        Assert.Equal(KeyCode.J, InputBindings.Of(next).Key(InputAction.SteerLeft, 1));
-        Assert.Equal(KeyCode.A, InputBindings.Of(next).Key(InputAction.SteerLeft, 0));
-        Assert.Equal(KeyCode.E, InputBindings.Of(next).Key(InputAction.MenuPress, 0));
-        Assert.Equal(PadButton.FaceUp, InputBindings.Of(next).Pad(InputAction.ResetCar));
-        Assert.Equal(PadButton.Select, InputBindings.Of(next).Pad(InputAction.Restart));
+        Assert.Equal(1.1f, next.CameraView.DistanceScale, 3);
+        Assert.Equal(ShadowQuality.Low, next.Display.Shadows);
+        Assert.Equal(0, next.Display.FrameCap);
+        Assert.Equal(KeyCode.J, next.Bindings.Key(InputAction.SteerLeft, 1));
+        Assert.Equal(KeyCode.A, next.Bindings.Key(InputAction.SteerLeft, 0));
+        Assert.Equal(KeyCode.E, next.Bindings.Key(InputAction.MenuPress, 0));
+        Assert.Equal(PadButton.FaceUp, next.Bindings.Pad(InputAction.ResetCar));
+        Assert.Equal(PadButton.Select, next.Bindings.Pad(InputAction.Restart));
         Assert.Equal(TouchControlsMode.Always, new GameSettings(next).TouchControlsMode);
     }
 }

@@ -12,7 +12,7 @@ public sealed class InputBindingsTests : IDisposable
     public InputBindingsTests()
     {
         _host = new GameHost(new HostOptions { Input = _script });
-        _keys = InputBindings.Of(_host);
+        _keys = _host.Bindings;
     }
 
     public void Dispose() => _host.Dispose();

@@ -142,7 +142,7 @@ public class FocusTests
     {
         var (f, buttons, clicks) = Menu();
         using var _ = f;
-        var keys = InputBindings.Of(f.Host);
+        var keys = f.Host.Bindings;
         f.Input.PadConnected = true;
         if (key != KeyCode.None)
         {

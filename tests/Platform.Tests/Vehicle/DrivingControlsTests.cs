@@ -63,8 +63,8 @@ public sealed class DrivingControlsTests
         var (host, input, controls, car) = Rig();
         using (host)
         {
-            SteeringFlags.Of(host).SteerWithWheel = wheel;
-            SteeringFlags.Of(host).SteerByTilt = tilt;
+            host.Steering.SteerWithWheel = wheel;
+            host.Steering.SteerByTilt = tilt;
             switch (source)
             {
                 case "buttons":
@@ -105,7 +105,7 @@ public sealed class DrivingControlsTests
         var (host, input, controls, car) = Rig();
         using (host)
         {
-            var flags = SteeringFlags.Of(host);
+            var flags = host.Steering;
             foreach (var change in switches.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
                 var on = !change.StartsWith('-');
@@ -128,7 +128,7 @@ public sealed class DrivingControlsTests
             Assert.Equal(expected, flags.Mode);
             var steer = expected switch { SteeringMode.Wheel => 0.5f, SteeringMode.Tilt => 1f, _ => -1f };
             Assert.Equal(steer, car.Command.Steer, 3);
-            Assert.Same(flags, SteeringFlags.Of(host));
+            Assert.Same(flags, host.Steering);
         }
     }
 

@@ -1,7 +1,6 @@
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.UI;
-using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.presentation.panels;
 
@@ -29,7 +28,7 @@ public class SteeringControlsView : Behaviour
 
     protected override void OnFrame()
     {
-        var mode = (int)SteeringFlags.Of(Host).Mode;
+        var mode = (int)Host.Steering.Mode;
         if (mode == _shown)
         {
             return;

@@ -37,8 +37,8 @@ public sealed class DrivingControlsTests : GameplayUiFixture
         }
         Host.StepFrames(1);
 
-        Assert.Equal(wheel, SteeringFlags.Of(Host).SteerWithWheel);
-        Assert.Equal(tilt, SteeringFlags.Of(Host).SteerByTilt);
+        Assert.Equal(wheel, Host.Steering.SteerWithWheel);
+        Assert.Equal(tilt, Host.Steering.SteerByTilt);
         var marker = Widget<RectangleTransform>("DrivingControls/" + brakeAt).Position;
         Assert.True(Vector3.Distance(marker, brake.Position) < 0.01f, $"brake at {brake.Position}, {brakeAt} at {marker}");
         Assert.Equal(size, brake.Size);
@@ -167,7 +167,7 @@ public sealed class DrivingControlsTests : GameplayUiFixture
     [Fact]
     public void A_chosen_tilt_mode_places_the_brake_in_the_tilt_corner_when_the_scene_is_built()
     {
-        SteeringFlags.Of(Host).SteerByTilt = true;
+        Host.Steering.SteerByTilt = true;
         Ui.Restart_Game();
         Host.StepFrames(2);
 
