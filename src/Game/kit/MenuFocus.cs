@@ -1,4 +1,3 @@
-using StuntDrive.Game.presentation.panels;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.UI;
@@ -29,7 +28,22 @@ public class MenuFocus : InputLayer
     protected override int LayerOrder => InputLayerOrder.Panels;
 
     /// <summary>The index of the top open panel, or -1.</summary>
-    public int Top => PanelFocus.TopOf(Panels);
+    public int Top => TopOf(Panels);
+
+    /// <summary>The index of the last of <paramref name="panels"/> (bottom first) that is open, or -1: the one answer to
+    /// which panel of a stack is on top, for the menus' stacks and the level's.</summary>
+    public static int TopOf(SceneObject[] panels)
+    {
+        ArgumentNullException.ThrowIfNull(panels);
+        for (var i = panels.Length - 1; i >= 0; i--)
+        {
+            if (panels[i].ActiveInHierarchy)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
 
     public override bool Handle(InputAction action)
     {

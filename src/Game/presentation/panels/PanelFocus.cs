@@ -1,3 +1,4 @@
+using StuntDrive.Game.kit;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.UI;
@@ -43,21 +44,7 @@ public class PanelFocus : InputLayer
     protected override int LayerOrder => InputLayerOrder.Panels;
 
     /// <summary>The index in <see cref="Panels"/> of the top open panel, or -1 while none covers the level.</summary>
-    public int Top => TopOf(Panels);
-
-    /// <summary>The index of the last of <paramref name="panels"/> (bottom first) that is open, or -1.</summary>
-    public static int TopOf(SceneObject[] panels)
-    {
-        ArgumentNullException.ThrowIfNull(panels);
-        for (var i = panels.Length - 1; i >= 0; i--)
-        {
-            if (panels[i].ActiveInHierarchy)
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
+    public int Top => MenuFocus.TopOf(Panels);
 
     public override bool Handle(InputAction action)
     {
