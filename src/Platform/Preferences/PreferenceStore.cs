@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using StuntDrive.Platform.Logging;
+using StuntDrive.Platform.Storage;
 
 namespace StuntDrive.Platform.Preferences;
 

@@ -1,5 +1,3 @@
-using StuntDrive.Platform.Preferences;
-
 namespace StuntDrive.Platform.Storage;
 
 /// <summary>What sits at a path, as far as a file the game keeps beside its store cares.</summary>
