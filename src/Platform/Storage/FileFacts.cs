@@ -20,7 +20,7 @@ public enum FileType
 /// <summary>
 /// Looks at a path without opening it (opening a FIFO for reading waits for a writer, for ever), and syncs a
 /// folder after a rename. The one probe of paths for the store, the ghosts, the log and the command line's checks,
-/// and the one the atomic file writer asks. On Linux and macOS it asks the system through Mono.Unix, whose
+/// and the one <see cref="AtomicFile"/> asks. On Linux and macOS it asks the system through Mono.Unix, whose
 /// native helper reads the system's own records (stat and the user database) for each system and architecture;
 /// elsewhere (Windows, or a Unix without that helper) it falls back to what .NET tells: folders, links, devices and
 /// files, no owner.
