@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using StuntDrive.Platform;
-using StuntDrive.Platform.Preferences;
+using StuntDrive.Platform.Storage;
 
 namespace StuntDrive.Desktop;
 

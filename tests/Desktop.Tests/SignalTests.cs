@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace StuntDrive.Desktop.Tests;
@@ -8,18 +9,19 @@ public sealed partial class SignalTests
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static partial int Kill(int pid, int signal);
 
-    [LibraryImport("libc", EntryPoint = "signal")]
-    private static partial nint SetDisposition(int signal, nint handler);
-
-    /// <summary>A shell's background job starts with SIGINT ignored, and a child keeps that; give the child the
-    /// default back so that it can be interrupted however these tests were started.</summary>
-    private static void LetChildrenHearInterrupts()
+    /// <summary>
+    /// The program with the signals under test at their defaults, in the child alone. A child keeps a signal that its
+    /// parent ignores: started under nohup these tests inherit SIGHUP ignored, and as a shell's background job SIGINT,
+    /// and a program so started is right to keep ignoring them. env resets them between fork and exec, so the test
+    /// process itself keeps whatever it was given, and the process id stays the program's.
+    /// </summary>
+    private static Process SpawnHearingSignals(string folder, params string[] args)
     {
-        var ignored = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
-        if (ignored != null && (Convert.ToUInt64(ignored[7..].Trim(), 16) & 0x2) != 0)
-        {
-            SetDisposition(2, 0);
-        }
+        var start = TheProgram.StartInfo(folder, null, args);
+        start.ArgumentList.Insert(0, start.FileName);
+        start.ArgumentList.Insert(0, "--default-signal=HUP,INT,TERM");
+        start.FileName = "env";
+        return Process.Start(start) ?? throw new InvalidOperationException("env did not start");
     }
 
     [Theory]
@@ -28,11 +30,10 @@ public sealed partial class SignalTests
     [InlineData(1, "SIGHUP")]
     public async Task A_signal_after_a_pass_flushes_the_store_and_exits_with_128_plus_its_number(int signal, string name)
     {
-        LetChildrenHearInterrupts();
         var folder = TheProgram.NewFolder();
         var log = Path.Combine(folder, "dev.log");
         var prefs = Path.Combine(folder, "prefs.json");
-        using var p = TheProgram.Spawn(folder, null, "--headless", "--scene", "Scene_Gameplay", "--level", "0", "--autoplay", "--prefs", prefs, "--log", log);
+        using var p = SpawnHearingSignals(folder, "--headless", "--scene", "Scene_Gameplay", "--level", "0", "--autoplay", "--prefs", prefs, "--log", log);
         var errors = p.StandardError.ReadToEndAsync();
         try
         {

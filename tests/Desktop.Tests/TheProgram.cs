@@ -90,7 +90,11 @@ internal static class TheProgram
 
     /// <summary>Starts the program in <paramref name="folder"/> with exactly <paramref name="args"/> and hands back
     /// the running process, its output redirected and not yet read.</summary>
-    public static Process Spawn(string folder, string? display, params string[] args)
+    public static Process Spawn(string folder, string? display, params string[] args) =>
+        Process.Start(StartInfo(folder, display, args)) ?? throw new InvalidOperationException("dotnet did not start");
+
+    /// <summary>How <see cref="Spawn"/> starts the program, for a test that must start it another way.</summary>
+    public static ProcessStartInfo StartInfo(string folder, string? display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -115,7 +119,7 @@ internal static class TheProgram
         }
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(folder, "state");
-        return Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        return start;
     }
 
     private static string FindDll()

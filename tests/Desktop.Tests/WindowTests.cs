@@ -137,7 +137,9 @@ public sealed class WindowTests(XServer x)
         var folder = TheProgram.NewFolder();
         var shots = Path.Combine(folder, "shots");
         var log = Path.Combine(folder, "dev.log");
-        using var p = TheProgram.Spawn(folder, x.Display, "--scene", SceneNames.RenderDemo, "--windowed", "320x180", "--frames", "3000",
+        // Ten seconds of frames: time enough to turn the folder into a file after the second picture (a few frames
+        // in), and the run then ends by itself, as a run whose pictures stopped must.
+        using var p = TheProgram.Spawn(folder, x.Display, "--scene", SceneNames.RenderDemo, "--windowed", "320x180", "--frames", "600",
             "--screenshot-every", "5", shots, "--prefs", Path.Combine(folder, "prefs.json"), "--log", log);
         var errors = p.StandardError.ReadToEndAsync();
         var deadline = DateTime.UtcNow.AddMinutes(1);
@@ -158,6 +160,7 @@ public sealed class WindowTests(XServer x)
             }
         }
         await File.WriteAllTextAsync(shots, "a file now");
+        Assert.False(p.HasExited, "the run ended before its screenshot folder became a file");
         Assert.True(p.WaitForExit(TimeSpan.FromMinutes(2)), "the run did not end");
 
         Assert.True(p.ExitCode == 0, await errors);

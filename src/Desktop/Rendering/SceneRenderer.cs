@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Preferences;
+using StuntDrive.Platform.Storage;
 using StuntDrive.Platform.Rendering;
 using Camera = StuntDrive.Platform.Rendering.Camera;
 using Material = StuntDrive.Platform.Rendering.Material;

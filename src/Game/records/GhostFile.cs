@@ -19,8 +19,8 @@ namespace StuntDrive.Game.records;
 ///     n × 7 f32  position x, y, z and rotation x, y, z, w
 ///     u32      CRC-32 of every byte before it
 /// </code>
-/// Writing replaces the file atomically, as the store does: a new temp file made exclusively, synced, then renamed over
-/// the old one, so a crash leaves the old ghost or the new one and never half of one. Like the store, ghosts never
+/// Writing replaces the file atomically through the engine's <see cref="AtomicFile"/>, as the store does, so a crash
+/// leaves the old ghost or the new one and never half of one. Like the store, ghosts never
 /// follow a link: the folder must be a real folder and each ghost a regular file in it. Reading refuses a file that is
 /// too short or too long for its counts, has another magic, version or rate, fails its checksum, belongs to another
 /// level or holds values no run can have.
@@ -163,20 +163,19 @@ public static class GhostFile
     }
 
     /// <summary>
-    /// Writes <paramref name="bytes"/> to <paramref name="path"/> atomically, making the folder when it is missing.
-    /// Only a real folder (not a link) and a regular file (or none) at the name are written: anything else there is
-    /// refused, so that a ghost never lands outside its folder. A temp file left by a write that died is ours and is
-    /// removed first; anything else at the temp name (a folder, a link, another user's file) is left as it is, said in
-    /// <paramref name="note"/>, and the write steps around it. Throws IOException or UnauthorizedAccessException when
-    /// the write fails or is refused; the old file then stays.
+    /// Writes <paramref name="bytes"/> to <paramref name="path"/> through the engine's <see cref="AtomicFile"/>,
+    /// making the folder when it is missing. Only a real folder (not a link) and a regular file (or none) at the name
+    /// are written: anything else there is refused, so that a ghost never lands outside its folder. A temp file left by
+    /// a write that died is ours and is removed first; anything else at the temp name (a folder, a link, another
+    /// user's file) is left as it is, said in <paramref name="note"/>, and the write steps around it. Throws
+    /// IOException or UnauthorizedAccessException when the write fails or is refused; the old file then stays.
     /// </summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes, out string? note)
     {
         ArgumentNullException.ThrowIfNull(path);
-        note = null;
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
-        if (PathKinds.Of(folder) == PathKind.Missing)
+        if (KindOf(folder) == FileType.Missing)
         {
             Directory.CreateDirectory(folder);
         }
@@ -184,33 +183,7 @@ public static class GhostFile
         {
             throw new IOException(refused);
         }
-        var temp = FreeTemp(full, ref note);
-        var created = false;
-        try
-        {
-            // CreateNew fails on anything at the name, a link planted since included, and never follows it.
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                created = true;
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
-            created = false;
-        }
-        finally
-        {
-            if (created)
-            {
-                try
-                {
-                    File.Delete(temp);
-                }
-                catch (IOException)
-                {
-                }
-            }
-        }
+        AtomicFile.Write(full, bytes, TakenTempName.StepAround, out note);
     }
 
     /// <summary>The bytes of a ghost file, or null with the reason: missing, in a folder that is not a real one, not a
@@ -221,8 +194,8 @@ public static class GhostFile
         ArgumentNullException.ThrowIfNull(path);
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
-        var kind = PathKinds.Of(folder) == PathKind.Missing ? PathKind.Missing : PathKinds.Of(full);
-        problem = FolderProblem(folder) ?? (kind == PathKind.Missing ? "no file" : FileProblem(full));
+        var kind = KindOf(folder) == FileType.Missing ? FileType.Missing : KindOf(full);
+        problem = FolderProblem(folder) ?? (kind == FileType.Missing ? "no file" : FileProblem(full));
         if (problem != null)
         {
             return null;
@@ -240,37 +213,18 @@ public static class GhostFile
     // Ghosts live in a real folder: one that is a link (or no folder) would lead reads and writes elsewhere.
     private static string? FolderProblem(string folder)
     {
-        var kind = PathKinds.Of(folder);
-        return kind is PathKind.Folder or PathKind.Missing ? null : $"the ghosts folder is {PathKinds.Describe(kind)}, not a folder";
+        var kind = KindOf(folder);
+        return kind is FileType.Folder or FileType.Missing ? null : $"the ghosts folder is {FileFacts.Describe(kind)}, not a folder";
     }
 
     private static string? FileProblem(string file)
     {
-        var kind = PathKinds.Of(file);
-        return kind is PathKind.RegularFile or PathKind.Missing ? null : $"it is {PathKinds.Describe(kind)}, not a regular file";
+        var kind = KindOf(file);
+        return kind is FileType.Regular or FileType.Missing ? null : $"it is {FileFacts.Describe(kind)}, not a regular file";
     }
 
-    /// <summary>A free temp name beside <paramref name="full"/>: the usual one, emptied of a file we left there, or,
-    /// when something that is not ours holds it, one of this process's own.</summary>
-    private static string FreeTemp(string full, ref string? note)
-    {
-        string[] names = [full + ".tmp", full + ".tmp-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)];
-        foreach (var name in names)
-        {
-            var kind = PathKinds.Of(name);
-            if (kind == PathKind.Missing)
-            {
-                return name;
-            }
-            if (PathKinds.IsOwnRegularFile(name))
-            {
-                File.Delete(name);
-                return name;
-            }
-            note ??= $"'{name}' is {PathKinds.Describe(kind)} that is not a temp file of ours; it is left as it is";
-        }
-        throw new IOException($"no free temp name beside it ({note})");
-    }
+    // What is at the path itself: a link is a link, never followed.
+    private static FileType KindOf(string path) => FileFacts.TypeOf(path, followLinks: false);
 
     /// <summary>CRC-32 (the polynomial of zip and PNG) of <paramref name="data"/>.</summary>
     public static uint Crc32(ReadOnlySpan<byte> data)

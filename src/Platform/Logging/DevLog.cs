@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using StuntDrive.Platform.Preferences;
+using StuntDrive.Platform.Storage;
 
 namespace StuntDrive.Platform.Logging;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using StuntDrive.Platform.Preferences;
+using StuntDrive.Platform.Storage;
 
 namespace StuntDrive.Platform.Logging;
 

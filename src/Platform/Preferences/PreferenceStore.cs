@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using StuntDrive.Platform.Logging;
+using StuntDrive.Platform.Storage;
 
 namespace StuntDrive.Platform.Preferences;
 
@@ -205,49 +206,10 @@ public sealed class PreferenceStore
         }
     }
 
-    private void WriteFile(string file)
-    {
-        var folder = System.IO.Path.GetDirectoryName(file)!;
-        Directory.CreateDirectory(folder);
-        var temp = file + ".tmp";
-        switch (FileFacts.TypeOf(temp, followLinks: false))
-        {
-            case FileType.Missing:
-                break;
-            case FileType.Regular when FileFacts.IsOwnRegularFile(temp):
-                // Left by a flush that died before its rename.
-                File.Delete(temp);
-                break;
-            case var other:
-                throw new IOException($"'{temp}' is in the way: it is {FileFacts.Describe(other)} this game did not leave");
-        }
-        UnixFileMode? mode = OperatingSystem.IsWindows() || !File.Exists(file) ? null : File.GetUnixFileMode(file);
-        var created = false;
-        try
-        {
-            // CreateNew is O_CREAT|O_EXCL: it fails on anything at the name, a planted link included, and never follows it.
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                created = true;
-                if (mode is { } keep && !OperatingSystem.IsWindows())
-                {
-                    File.SetUnixFileMode(stream.SafeFileHandle, keep);
-                }
-                stream.Write(Serialize());
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, file, overwrite: true);
-            created = false;
-            FileFacts.SyncFolder(folder);
-        }
-        finally
-        {
-            if (created)
-            {
-                TryDelete(temp);
-            }
-        }
-    }
+    // Through the one atomic writer: a temp file made exclusively, synced, renamed over the old one, the folder
+    // synced. Something at the temp name that is not a temp file of ours refuses the flush rather than being stepped
+    // around: the player is told, and nothing of theirs is touched.
+    private void WriteFile(string file) => AtomicFile.Write(file, Serialize());
 
     private void Failed(string reason, string detail)
     {
@@ -601,18 +563,5 @@ public sealed class PreferenceStore
             candidate = path + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
         return candidate;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do: the old file is untouched, and the next flush clears what is left.
-            _ = e;
-        }
     }
 }

@@ -1,3 +1,5 @@
+using StuntDrive.Platform.Storage;
+
 namespace StuntDrive.Platform.Preferences;
 
 /// <summary>

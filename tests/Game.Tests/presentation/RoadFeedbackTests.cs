@@ -94,8 +94,10 @@ public sealed class RoadFeedbackTests : HostFixture
         // The sparks keep much of the car's speed along the rail: they spray beside the car, not left behind at once.
         Assert.True(slowest > 90f * Kmh * 0.4f, $"a spark flew along the rail at only {slowest} m/s");
 
-        while (_car.Transform.Position.Z < -1750f)
+        // Past the rail's end in about a second at this speed; ten mean the car never got there.
+        for (var frame = 0; _car.Transform.Position.Z < -1750f; frame += 10)
         {
+            Assert.True(frame < 600, $"the car never got past the rail's end in 10 s (stopped at z = {_car.Transform.Position.Z:0.0})");
             Host.StepFrames(10);
         }
         Host.StepFrames(20);

@@ -1,5 +1,6 @@
 using StuntDrive.Platform.Logging;
 using StuntDrive.Platform.Preferences;
+using StuntDrive.Platform.Storage;
 
 namespace StuntDrive.Platform.Tests.Preferences;
 

@@ -24,6 +24,19 @@ internal static class SpecialFiles
 
     public static uint EffectiveUser => geteuid();
 
+    /// <summary>Hands <paramref name="path"/> (not followed through a link) to the unprivileged "nobody" user; takes
+    /// root, so callers check <see cref="EffectiveUser"/> first.</summary>
+    public static void GiveToAnotherUser(string path)
+    {
+        if (lchown(path, 65534, 65534) != 0)
+        {
+            throw new IOException($"lchown {path} failed: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int lchown([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint owner, uint group);
+
     [DllImport("libc")]
     private static extern uint geteuid();
 }

@@ -278,8 +278,10 @@ public sealed class CarControllerTests
                 // Metres coasted from 20 m/s in three seconds.
                 var car = Track.Car(host, s, z: -1500f);
                 Track.Hold(car, throttle: 1f);
-                while (car.ForwardSpeed < 20f)
+                // Reached in about three seconds; ten mean the car no longer drives.
+                for (var frame = 0; car.ForwardSpeed < 20f; frame++)
                 {
+                    Assert.True(frame < 600, $"full throttle never reached 20 m/s in 10 s (at {car.ForwardSpeed:0.0} m/s)");
                     host.StepFrames(1);
                 }
                 Track.Hold(car);

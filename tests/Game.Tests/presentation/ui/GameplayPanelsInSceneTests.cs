@@ -20,8 +20,10 @@ public sealed class GameplayPanelsInSceneTests : LevelFixture
         GameBuild.Register(Host);
         Assert.True(GameBuild.Start(Host, SceneNames.Gameplay, level));
         var seen = new List<string>();
-        while (Host.Scenes.ActiveName != SceneNames.Gameplay)
+        // The swap happens at the end of a frame or two; five seconds of frames mean it never will.
+        for (var frame = 0; Host.Scenes.ActiveName != SceneNames.Gameplay; frame++)
         {
+            Assert.True(frame < 300, $"the gameplay scene never became active in 300 frames (still '{Host.Scenes.ActiveName}')");
             Host.StepFrames(1);
         }
         for (var frame = 0; frame < 20; frame++)

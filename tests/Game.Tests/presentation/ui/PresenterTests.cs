@@ -8,10 +8,6 @@ public sealed class PresenterTests : GameplayUiFixture
 {
     public static TheoryData<string> NamedLookups => new() { nameof(HUDViewPresenter), nameof(CharacterSelectionViewPresenter) };
 
-    private _UIController? Read(string presenter) => presenter == nameof(HUDViewPresenter)
-        ? Make<HUDViewPresenter>().mUIController
-        : Make<CharacterSelectionViewPresenter>().mUIController;
-
     [Theory]
     [MemberData(nameof(NamedLookups))]
     public void The_controller_is_found_on_the_object_named_UI_once_and_then_kept(string presenter)
@@ -28,13 +24,15 @@ public sealed class PresenterTests : GameplayUiFixture
 
     [Theory]
     [MemberData(nameof(NamedLookups))]
-    public void Without_an_object_named_UI_the_lookup_fails_and_keeps_nothing(string presenter)
+    public void Without_an_object_named_UI_the_lookup_gives_nothing_keeps_nothing_and_looks_again(string presenter)
     {
         UiObject.Name = "Renamed";
-        Assert.Throws<NullReferenceException>(() => Read(presenter));
+        UiControllerPresenter reader = presenter == nameof(HUDViewPresenter) ? Make<HUDViewPresenter>() : Make<CharacterSelectionViewPresenter>();
+        Assert.Null(reader.mUIController);
+        Assert.Null(reader._uiController);
 
         UiObject.Name = "UI";
-        Assert.Same(Ui, Read(presenter));
+        Assert.Same(Ui, reader.mUIController);
     }
 
     [Fact]

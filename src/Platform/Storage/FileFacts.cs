@@ -1,7 +1,7 @@
 using Mono.Unix;
 using Mono.Unix.Native;
 
-namespace StuntDrive.Platform.Preferences;
+namespace StuntDrive.Platform.Storage;
 
 /// <summary>What sits at a path, as the file system says without opening it.</summary>
 public enum FileType
@@ -19,10 +19,11 @@ public enum FileType
 
 /// <summary>
 /// Looks at a path without opening it (opening a FIFO for reading waits for a writer, for ever), and syncs a
-/// folder after a rename. The one probe of paths for the store, the log and the command line's checks. On Linux
-/// and macOS it asks the system through Mono.Unix, whose native helper reads the system's own records (stat and
-/// the user database) for each system and architecture; elsewhere (Windows, or a Unix without that helper) it
-/// falls back to what .NET tells: folders, links, devices and files, no owner.
+/// folder after a rename. The one probe of paths for the store, the ghosts, the log and the command line's checks,
+/// and the one <see cref="AtomicFile"/> asks. On Linux and macOS it asks the system through Mono.Unix, whose
+/// native helper reads the system's own records (stat and the user database) for each system and architecture;
+/// elsewhere (Windows, or a Unix without that helper) it falls back to what .NET tells: folders, links, devices and
+/// files, no owner.
 /// </summary>
 public static class FileFacts
 {
@@ -128,9 +129,11 @@ public static class FileFacts
     };
 
     /// <summary>
-    /// Makes a rename inside <paramref name="folder"/> durable. Best effort: where the system cannot sync a
-    /// folder the file's own data is already on disk, and the rename follows when the system writes it.
+    /// Makes a rename inside <paramref name="folder"/> durable. Where the system cannot sync a folder (Windows, a
+    /// file system that does not sync folders, a folder this user may write but not read) there is nothing to do: the
+    /// file's own data is already on disk and the rename follows when the system writes it.
     /// </summary>
+    /// <exception cref="IOException">The system failed to write the folder out (an I/O error); the message is one line naming it.</exception>
     public static void SyncFolder(string folder)
     {
         if (!_native)
@@ -182,13 +185,32 @@ public static class FileFacts
 
         public static void SyncFolder(string folder)
         {
-            var fd = Syscall.open(folder, OpenFlags.O_RDONLY);
+            var fd = Syscall.open(folder, OpenFlags.O_RDONLY | OpenFlags.O_DIRECTORY);
             if (fd < 0)
             {
-                return;
+                var errno = Stdlib.GetLastError();
+                if (errno == Errno.EACCES)
+                {
+                    // Writable but not readable: no handle to sync through.
+                    return;
+                }
+                throw Failure(folder, errno);
             }
-            _ = Syscall.fsync(fd);
-            _ = Syscall.close(fd);
+            try
+            {
+                if (Syscall.fsync(fd) != 0 && Stdlib.GetLastError() is var errno && errno is not (Errno.EINVAL or Errno.EOPNOTSUPP))
+                {
+                    throw Failure(folder, errno);
+                }
+            }
+            finally
+            {
+                // A handle opened for reading has nothing to lose at close.
+                _ = Syscall.close(fd);
+            }
         }
+
+        private static IOException Failure(string folder, Errno errno) =>
+            new($"the folder '{folder}' could not be synced: {UnixMarshal.GetErrorDescription(errno)}", NativeConvert.FromErrno(errno));
     }
 }
