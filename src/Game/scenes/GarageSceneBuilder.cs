@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using _CustomUtilities;
 using StuntDrive.Game.content.audio;
 using StuntDrive.Game.content.cars;
 using StuntDrive.Game.core;
@@ -15,7 +14,6 @@ using StuntDrive.Platform.Audio;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.UI;
-using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.scenes;
 
@@ -158,49 +156,14 @@ public static class GarageSceneBuilder
         return names;
     }
 
-    /// <summary>Player car <paramref name="index"/> as it looks in play, without physics or sound: the body at child 0,
-    /// the mirrors at child 1 (each with a material of its own), then the brake lights and the four wheels; its
-    /// <see cref="car_script"/> carries the car's ratings and default colours.</summary>
+    /// <summary>Player car <paramref name="index"/> as it looks in play, without physics or sound (see
+    /// <see cref="MenuStudio.DisplayCar"/>: with its mirrors); its <see cref="car_script"/> carries the car's ratings,
+    /// its default colours and the body and mirror renderers the paint shop paints.</summary>
     public static SceneObject DisplayCar(GameHost host, int index, Transform? parent, Material brakeLights)
     {
-        ArgumentNullException.ThrowIfNull(host);
-        var entry = CarCatalogue.At(index);
-        var look = entry.Look;
-        var settings = entry.Settings;
-        var car = host.CreateObject(entry.Name, parent);
-        car.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-        car.Transform.LocalEulerAngles = new Vector3(0f, 35f, 0f);
-
-        host.CreateObject(CarFactory.BodyName, car.Transform).AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = CarFactory.BodyMesh(look);
-            r.SharedMaterial = new Material(CarFactory.BodyMaterialName, look.Paint);
-        });
-        host.CreateObject(CarFactory.MirrorsName, car.Transform).AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = CarFactory.MirrorMesh(look.Style);
-            r.SharedMaterial = new Material(CarFactory.MirrorMaterialName, CarFactory.DefaultMirrorColour);
-        });
-        host.CreateObject(CarFactory.BrakeLightsName, car.Transform).AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = CarFactory.BrakeLightMesh(look.Style);
-            r.SharedMaterial = brakeLights;
-        });
-        var wheel = CarMeshes.Wheel(settings.WheelRadius, look.Style.WheelWidth, look.Style);
-        var wheelMaterial = new Material("Wheel", Colour.White);
-        var halfTrack = settings.TrackWidth * 0.5f;
-        var halfBase = settings.Wheelbase * 0.5f;
-        for (var w = 0; w < CarController.WheelCount; w++)
-        {
-            var o = host.CreateObject(CarBuilder.WheelNames[w], car.Transform);
-            o.Transform.LocalPosition = new Vector3(w % 2 == 0 ? halfTrack : -halfTrack, settings.WheelRadius, w < 2 ? halfBase : -halfBase);
-            o.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = wheel;
-                r.SharedMaterial = wheelMaterial;
-            });
-        }
-        var ratings = CarCatalogue.Rate(settings);
+        var (car, body, mirrors) = MenuStudio.DisplayCar(host, index, parent, brakeLights, mirrors: true);
+        var look = CarCatalogue.At(index).Look;
+        var ratings = CarCatalogue.Rate(CarCatalogue.At(index).Settings);
         car.AddComponent<car_script>(s =>
         {
             s.accelration = ratings.Acceleration;
@@ -211,38 +174,24 @@ public static class GarageSceneBuilder
             s.def_mirror = CarFactory.DefaultMirrorColour;
             s.car_clr = look.Paint;
             s.mirror_clr = CarFactory.DefaultMirrorColour;
+            s.body = body;
+            s.mirrors = mirrors;
         });
         return car;
     }
 
     // ---- The showroom --------------------------------------------------------------------------------------
 
+    /// <summary>The showroom studio (see <see cref="MenuStudio.Showroom"/>) dressed as a garage hall: walls with
+    /// lit panels, ceiling lamps, a bench and a tyre stack. Returns the turntable.</summary>
     private static SceneObject Showroom(GameHost host)
     {
-        var look = host.Rendering.Settings;
-        look.Reset();
-        look.AmbientColour = new Colour(0.55f, 0.55f, 0.62f);
-        look.SkyTop = new Colour(0.05f, 0.06f, 0.09f);
-        look.SkyHorizon = new Colour(0.10f, 0.11f, 0.15f);
-        look.SkyGround = new Colour(0.05f, 0.05f, 0.07f);
-        look.FogDensity = 0.01f;
-        look.ShadowDistance = 30f;
-
-        var key = host.CreateObject("Key Light");
-        key.Transform.EulerAngles = new Vector3(52f, 160f, 0f);
-        key.AddComponent<Light>(l =>
-        {
-            l.Colour = new Colour(1f, 0.95f, 0.88f);
-            l.Intensity = 1.15f;
-        });
-
-        var floor = new Material("Showroom Floor", new Colour(0.30f, 0.31f, 0.35f));
+        MenuStudio.Light(host, MenuStudio.Showroom);
         var wall = new Material("Showroom Wall", new Colour(0.62f, 0.63f, 0.68f));
         var trim = new Material("Showroom Trim", new Colour(0.16f, 0.17f, 0.20f));
         var panel = new Material("Wall Panel", new Colour(0.38f, 0.40f, 0.46f));
         var lamp = new Material("Ceiling Lamp", Colour.White) { EmissionColour = new Colour(1f, 0.97f, 0.9f) };
         var accent = new Material("Accent Strip", UiPalette.Accent) { EmissionColour = UiPalette.Accent };
-        SceneDressing.Place(host, "Floor", MeshFactory.Plane(60f, 60f), floor, Vector3.Zero);
         SceneDressing.Place(host, "Back Wall", MeshFactory.Box(new Vector3(40f, 9f, 0.4f)), wall, new Vector3(0f, 4.5f, 9f));
         SceneDressing.Place(host, "Left Wall", MeshFactory.Box(new Vector3(0.4f, 9f, 30f)), wall, new Vector3(-13f, 4.5f, 0f));
         SceneDressing.Place(host, "Right Wall", MeshFactory.Box(new Vector3(0.4f, 9f, 30f)), wall, new Vector3(13f, 4.5f, 0f));
@@ -261,16 +210,7 @@ public static class GarageSceneBuilder
         SceneDressing.Place(host, "Tool Bench", MeshFactory.Box(new Vector3(3.2f, 1f, 0.9f)), trim, new Vector3(-8.5f, 0.5f, 7.6f));
         SceneDressing.Place(host, "Tyre Stack", MeshFactory.Cylinder(0.38f, 1.4f, 20), new Material("Tyres", new Colour(0.07f, 0.07f, 0.08f)),
             new Vector3(8.6f, 0.7f, 7.3f));
-
-        var table = host.CreateObject("Turntable");
-        table.Transform.Position = CarSpot;
-        table.AddComponent<RotateObject>(r => r.RotationSpeedY = 12f);
-        var plinth = SceneDressing.Place(host, "Plinth", MeshFactory.Cylinder(3.4f, 0.3f, 48), new Material("Plinth", new Colour(0.26f, 0.27f, 0.32f)),
-            CarSpot + new Vector3(0f, 0.15f, 0f));
-        plinth.Transform.SetParent(table.Transform);
-        var ring = SceneDressing.Place(host, "Glow Ring", MeshFactory.Cylinder(3.55f, 0.08f, 48), accent, CarSpot + new Vector3(0f, 0.06f, 0f));
-        ring.Transform.SetParent(table.Transform);
-        return table;
+        return MenuStudio.Turntable(host, MenuStudio.Showroom, CarSpot, 12f);
     }
 
     private static SceneObject[] DisplayCars(GameHost host, Transform table)
