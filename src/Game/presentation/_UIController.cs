@@ -54,6 +54,10 @@ public class _UIController : Behaviour
     public Image? SecondBrake1;
 
     public SceneObject? levelSelectionPanel;
+
+    /// <summary>The level grid's close control and the rating question's "later" control: Escape presses them.</summary>
+    public Button? levelSelectionClose;
+    public Button? rateLater;
     public Transform? _samplePanelPosition;
     public Transform? _sampleAwayPosition;
 
@@ -250,6 +254,52 @@ public class _UIController : Behaviour
     public void BrakePressedTrue() => Body!.SetColour(Material.EmissionColourProperty, new Colour(1f, 1f, 1f, 1f));
 
     public void BrakePressedFalse() => Body!.SetColour(Material.EmissionColourProperty, new Colour(0f, 0f, 0f, 1f));
+
+    /// <summary>Escape in a level. It closes the top panel the way that panel's own close control does: the level grid
+    /// goes back to the result panel it came from, the rating question is put off, the objective message is dismissed.
+    /// Over a result panel it does nothing (neither pausing over it nor resuming a frozen result); otherwise it pauses,
+    /// showing the pause panel, or resumes.</summary>
+    public void Escape_Pressed()
+    {
+        if (levelSelectionPanel!.ActiveSelf)
+        {
+            levelSelectionClose!.Press();
+            return;
+        }
+        if (Rate_US_Panel!.ActiveSelf)
+        {
+            rateLater!.Press();
+            return;
+        }
+        if (Objective_Panel!.SceneObject.ActiveSelf)
+        {
+            Objective_Panel.ok_btn!.Press();
+            return;
+        }
+        if (levelCompletePanel!.ActiveSelf || levelFailPanel!.ActiveSelf)
+        {
+            return;
+        }
+        if (pause_panel!.ActiveSelf)
+        {
+            Toggle_Pause(false);
+        }
+        else
+        {
+            pause_panel.SetActive(true);
+            Toggle_Pause(true);
+        }
+    }
+
+    /// <summary>The reset key: puts the car back (see <see cref="Reset_PR"/>) unless a panel covers the level.</summary>
+    public void Reset_Unless_Covered()
+    {
+        if (!pause_panel!.ActiveSelf && !levelCompletePanel!.ActiveSelf && !levelFailPanel!.ActiveSelf
+            && !levelSelectionPanel!.ActiveSelf && !Rate_US_Panel!.ActiveSelf && !Objective_Panel!.SceneObject.ActiveSelf)
+        {
+            Reset_PR();
+        }
+    }
 
     /// <summary>Puts the car back on its reset point: on the road there, facing along the course, at rest.</summary>
     public void Reset_PR()

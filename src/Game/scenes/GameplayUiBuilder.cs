@@ -38,12 +38,6 @@ public static class GameplayUiBuilder
     public const string DefaultObjective = "Reach the finish line before the clock runs out.";
 
 
-    /// <summary>The card of every panel: opaque, so nothing of the heads-up display shows through its text.</summary>
-    public static readonly Colour PanelCard = UiPalette.Panel.WithAlpha(1f);
-
-    /// <summary>The dimmed backdrop behind a panel's card.</summary>
-    public static readonly Colour Backdrop = UiPalette.Dim.WithAlpha(0.78f);
-
     /// <summary>The fader's step per drawn frame: the level comes out of black in 26 frames (under half a second at 60
     /// frames a second) rather than the fader's own 101, while its clock is already running.</summary>
     public const float FadeStep = 0.04f;
@@ -89,8 +83,9 @@ public static class GameplayUiBuilder
             BindPauseAndKeys(host, root, ui, parts);
             // The player's settings: their keys for the shortcuts, the on-screen controls' choice, and a way in from pause.
             var levelsButtons = parts.LevelButtons.Skip(1).ToArray();
+            var levelsLocks = parts.LevelLocks.Skip(1).ToArray();
             made = new GameplayUiParts(ui.mainUI_panel!.Transform, parts.Cards[ui.pause_panel!], parts.Cards[ui.levelCompletePanel!],
-                ui.levelSelectionPanel!.Transform, parts.Grid!, parts.Keys!, drive.Group, levelsButtons);
+                ui.levelSelectionPanel!.Transform, parts.Grid!, parts.Keys!, drive.Group, levelsButtons, levelsLocks);
             settings.GameplaySettings.Attach(host, root, ui, made);
 
             var focus = uiObject.AddComponent<PanelFocus>();
@@ -158,6 +153,9 @@ public static class GameplayUiBuilder
         /// <summary>The level grid's buttons by level number, level 0's included.</summary>
         public readonly List<Button> LevelButtons = new();
 
+        /// <summary>The level grid's lock icons, by level number.</summary>
+        public readonly List<SceneObject> LevelLocks = new();
+
         /// <summary>Each panel's card, by the panel.</summary>
         public readonly Dictionary<SceneObject, Transform> Cards = new();
     }
@@ -218,11 +216,11 @@ public static class GameplayUiBuilder
         var topLeft = new Vector2(0f, 1f);
         var topRight = Vector2.One;
 
-        var badge = Card(host, "LevelBadge", hud, topLeft, new Vector2(190f, -80f), new Vector2(300f, 96f), UiPalette.Hud, 48f);
+        var badge = PanelKit.Card(host, "LevelBadge", hud, topLeft, new Vector2(190f, -80f), new Vector2(300f, 96f), UiPalette.Hud, 48f);
         presenter.LevelText = UiObjects.CreateText(host, "LevelText", badge.Transform, Centre, Vector2.Zero, new Vector2(280f, 80f), "LEVEL 1", 42f, Colour.White);
         presenter.LevelText.Bold = true;
 
-        var clock = Card(host, "TimerPanel", hud, Top, new Vector2(0f, -88f), new Vector2(300f, 132f), UiPalette.Hud, 32f);
+        var clock = PanelKit.Card(host, "TimerPanel", hud, Top, new Vector2(0f, -88f), new Vector2(300f, 132f), UiPalette.Hud, 32f);
         UiObjects.CreateText(host, "Caption", clock.Transform, Top, new Vector2(0f, -26f), new Vector2(280f, 32f), "TIME LEFT", 24f, UiPalette.Muted).Bold = true;
         presenter.Timer_Text = UiObjects.CreateText(host, "Timer_Text", clock.Transform, Top, new Vector2(0f, -82f), new Vector2(280f, 76f), "00:00", 66f, Colour.White);
         presenter.Timer_Text.Bold = true;
@@ -238,7 +236,7 @@ public static class GameplayUiBuilder
         reset.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 10f);
 
         // Up in the corner, so the chase camera's view of the car stays clear.
-        var speed = Card(host, "SpeedPanel", hud, topLeft, new Vector2(165f, -215f), new Vector2(250f, 132f), UiPalette.Hud, 32f);
+        var speed = PanelKit.Card(host, "SpeedPanel", hud, topLeft, new Vector2(165f, -215f), new Vector2(250f, 132f), UiPalette.Hud, 32f);
         var speedText = UiObjects.CreateText(host, "SpeedText", speed.Transform, Centre, new Vector2(0f, 14f), new Vector2(230f, 76f), "0", 66f, Colour.White);
         speedText.Bold = true;
         UiObjects.CreateText(host, "Unit", speed.Transform, Centre, new Vector2(0f, -40f), new Vector2(230f, 30f), "km/h", 26f, UiPalette.Muted);
@@ -257,7 +255,7 @@ public static class GameplayUiBuilder
             }
         });
 
-        var reverse = Card(host, "ReverseLight", hud, Top, new Vector2(0f, -192f), new Vector2(220f, 54f), UiPalette.Red, 27f);
+        var reverse = PanelKit.Card(host, "ReverseLight", hud, Top, new Vector2(0f, -192f), new Vector2(220f, 54f), UiPalette.Red, 27f);
         reverse.Shadow = false;
         reverse.RaycastTarget = false;
         UiObjects.CreateText(host, "Text", reverse.Transform, Centre, Vector2.Zero, new Vector2(210f, 44f), "REVERSE", 28f, Colour.White).Bold = true;
@@ -273,11 +271,11 @@ public static class GameplayUiBuilder
 
     private static void BuildPausePanel(GameHost host, Transform root, _UIController ui, Parts parts, out Image[] modeButtons)
     {
-        var (panel, card) = Modal(host, "PausePanel", root, new Vector2(860f, 830f));
+        var (panel, card) = PanelKit.Modal(host, "PausePanel", root, new Vector2(860f, 830f));
         parts.Cards[panel] = card;
         ui.pause_panel = panel;
         var presenter = panel.AddComponent<PausePanel_ViewPresenter>();
-        Title(host, card, "PAUSED", -88f, Colour.White);
+        PanelKit.Title(host, card, "PAUSED", -88f, Colour.White);
         presenter._objectiveText = UiObjects.CreateText(host, "ObjectiveText", card, Top, new Vector2(0f, -168f), new Vector2(760f, 80f), DefaultObjective, 30f, UiPalette.Muted);
 
         var resume = UiObjects.CreateButton(host, "ResumeButton", card, Top, new Vector2(0f, -280f), new Vector2(600f, 100f), "RESUME", UiPalette.Accent, 44f);
@@ -304,13 +302,13 @@ public static class GameplayUiBuilder
     private static void BuildLevelComplete(GameHost host, Transform root, _UIController ui, Parts parts)
     {
         // The run records fill the row between the title and the reward (see records.RecordsBuilder).
-        var (panel, card) = Modal(host, "LevelCompletePanel", root, new Vector2(860f, 800f));
+        var (panel, card) = PanelKit.Modal(host, "LevelCompletePanel", root, new Vector2(860f, 800f));
         parts.Cards[panel] = card;
         ui.levelCompletePanel = panel;
         var presenter = panel.AddComponent<LevelComplete_ViewPresenter>();
         ui.levelPassed_panel = presenter;
 
-        var star = Star.Value;
+        var star = StarPicture.Shared;
         for (var i = 0; i < 3; i++)
         {
             var big = i == 1;
@@ -318,8 +316,8 @@ public static class GameplayUiBuilder
             s.Sprite = star;
             s.RaycastTarget = false;
         }
-        Title(host, card, "LEVEL COMPLETE", -240f, Colour.White);
-        var reward = Card(host, "Reward", card, Top, new Vector2(0f, -460f), new Vector2(320f, 72f), UiPalette.Gold, 36f);
+        PanelKit.Title(host, card, "LEVEL COMPLETE", -240f, Colour.White);
+        var reward = PanelKit.Card(host, "Reward", card, Top, new Vector2(0f, -460f), new Vector2(320f, 72f), UiPalette.Gold, 36f);
         reward.Shadow = false;
         UiObjects.CreateText(host, "Text", reward.Transform, Centre, Vector2.Zero, new Vector2(300f, 60f), "+" + _UIController.LevelReward.ToString(CultureInfo.InvariantCulture) + " CASH", 36f, Colour.FromHex("#2A1E00")).Bold = true;
 
@@ -335,12 +333,12 @@ public static class GameplayUiBuilder
 
     private static void BuildLevelFailed(GameHost host, Transform root, _UIController ui, Parts parts)
     {
-        var (panel, card) = Modal(host, "LevelFailPanel", root, new Vector2(860f, 580f));
+        var (panel, card) = PanelKit.Modal(host, "LevelFailPanel", root, new Vector2(860f, 580f));
         parts.Cards[panel] = card;
         ui.levelFailPanel = panel;
         var presenter = panel.AddComponent<Gameover_ViewPresenter>();
         ui.gameOver_panel = presenter;
-        Title(host, card, "LEVEL FAILED", -100f, UiPalette.Red);
+        PanelKit.Title(host, card, "LEVEL FAILED", -100f, UiPalette.Red);
         presenter.reason_text = UiObjects.CreateText(host, "Subtitle", card, Top, new Vector2(0f, -190f), new Vector2(760f, 80f), RunFailure.Text(FailCause.None), 32f, UiPalette.Muted);
         presenter.restartLevel_btn = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(0f, -320f), new Vector2(600f, 104f), "TRY AGAIN", UiPalette.Accent, 46f);
         presenter.restartLevel_btn.OnClick.AddSceneListener(ui.Restart_Game);
@@ -351,7 +349,7 @@ public static class GameplayUiBuilder
 
     private static void BuildObjectivePanel(GameHost host, Transform root, _UIController ui)
     {
-        var card = Card(host, "ObjectivePanel", root, Top, new Vector2(0f, -360f), new Vector2(900f, 320f), PanelCard, 36f);
+        var card = PanelKit.Card(host, "ObjectivePanel", root, Top, new Vector2(0f, -360f), new Vector2(900f, 320f), PanelKit.PanelCard, 36f);
         card.OutlineWidth = 2f;
         card.OutlineColour = UiPalette.Accent.WithAlpha(0.6f);
         var presenter = card.SceneObject.AddComponent<ObjectivePanel_ViewPresenter>();
@@ -366,11 +364,11 @@ public static class GameplayUiBuilder
 
     private static void BuildRateUs(GameHost host, Transform root, _UIController ui, Parts parts)
     {
-        var (panel, card) = Modal(host, "RateUsPanel", root, new Vector2(860f, 550f));
+        var (panel, card) = PanelKit.Modal(host, "RateUsPanel", root, new Vector2(860f, 550f));
         parts.Cards[panel] = card;
         ui.Rate_US_Panel = panel;
-        Title(host, card, "ENJOYING STUNT DRIVE?", -95f, Colour.White, 56f);
-        var star = Star.Value;
+        PanelKit.Title(host, card, "ENJOYING STUNT DRIVE?", -95f, Colour.White, 56f);
+        var star = StarPicture.Shared;
         for (var i = 0; i < 5; i++)
         {
             var s = UiObjects.CreateImage(host, "Star", card, Top, new Vector2(-220f + (110f * i), -215f), new Vector2(96f, 96f), UiPalette.Gold);
@@ -391,10 +389,10 @@ public static class GameplayUiBuilder
 
     private static void BuildLevelSelection(GameHost host, Transform root, _UIController ui, int levelCount, Parts parts)
     {
-        var (panel, card) = Modal(host, "LevelSelectionPanel", root, new Vector2(1200f, 720f));
+        var (panel, card) = PanelKit.Modal(host, "LevelSelectionPanel", root, new Vector2(1200f, 720f));
         parts.Cards[panel] = card;
         ui.levelSelectionPanel = panel;
-        Title(host, card, "SELECT LEVEL", -90f, Colour.White);
+        PanelKit.Title(host, card, "SELECT LEVEL", -90f, Colour.White);
         var close = UiObjects.CreateButton(host, "CloseButton", card, Vector2.One, new Vector2(-72f, -72f), new Vector2(88f, 88f), "X", UiPalette.Slate, 40f);
         close.OnClick.AddSceneListener(ui.Close_Level_Selection);
         parts.CloseGrid = close;
@@ -414,13 +412,14 @@ public static class GameplayUiBuilder
             var button = UiObjects.CreateButton(host, LevelButtonPrefix + level.ToString(CultureInfo.InvariantCulture), grid, Top, position,
                 new Vector2(185f, 185f), label, UiPalette.Blue, 68f);
             button.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 18f);
-            // Child 1 is the lock icon the gameplay manager shows on a locked button.
+            // The lock icon the gameplay manager shows on a locked button.
             var lockIcon = UiObjects.CreateImage(host, "Lock", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(58f, 58f), Colour.White);
             lockIcon.Sprite = lockSprite;
             lockIcon.RaycastTarget = false;
             var chosen = level;
             button.OnClick.AddSceneListener(() => _GameplayManager.Instance!.SaveSelectedLevel(chosen));
             parts.LevelButtons.Add(button);
+            parts.LevelLocks.Add(lockIcon.SceneObject);
             if (level == 0)
             {
                 lockIcon.SceneObject.SetActive(false);
@@ -440,54 +439,10 @@ public static class GameplayUiBuilder
     {
         var keys = host.CreateObject("Keys", root).Transform;
         parts.Keys = keys;
-        var escape = Shortcut(host, keys, KeyCode.Escape);
-        var closeGrid = parts.CloseGrid!;
-        var later = parts.Later!;
-        var objective = ui.Objective_Panel!;
-        escape.OnPressed.AddSceneListener(() =>
-        {
-            // Escape closes the top panel the way its own close control does: the level grid goes back to the
-            // result panel it came from, the rating question is put off, the objective message is dismissed.
-            if (ui.levelSelectionPanel!.ActiveSelf)
-            {
-                closeGrid.Press();
-                return;
-            }
-            if (ui.Rate_US_Panel!.ActiveSelf)
-            {
-                later.Press();
-                return;
-            }
-            if (objective.SceneObject.ActiveSelf)
-            {
-                objective.ok_btn!.Press();
-                return;
-            }
-            // A result panel owns the screen: Escape neither pauses over it nor resumes a frozen result.
-            if (ui.levelCompletePanel!.ActiveSelf || ui.levelFailPanel!.ActiveSelf)
-            {
-                return;
-            }
-            var pause = ui.pause_panel!;
-            if (pause.ActiveSelf)
-            {
-                ui.Toggle_Pause(false);
-            }
-            else
-            {
-                pause.SetActive(true);
-                ui.Toggle_Pause(true);
-            }
-        });
-        // The car is not put back while a panel covers the level.
-        Shortcut(host, keys, KeyCode.R).OnPressed.AddSceneListener(() =>
-        {
-            if (!ui.pause_panel!.ActiveSelf && !ui.levelCompletePanel!.ActiveSelf && !ui.levelFailPanel!.ActiveSelf
-                && !ui.levelSelectionPanel!.ActiveSelf && !ui.Rate_US_Panel!.ActiveSelf && !objective.SceneObject.ActiveSelf)
-            {
-                ui.Reset_PR();
-            }
-        });
+        ui.levelSelectionClose = parts.CloseGrid!;
+        ui.rateLater = parts.Later!;
+        Shortcut(host, keys, KeyCode.Escape).OnPressed.AddSceneListener(ui.Escape_Pressed);
+        Shortcut(host, keys, KeyCode.R).OnPressed.AddSceneListener(ui.Reset_Unless_Covered);
         foreach (var key in new[] { KeyCode.S, KeyCode.DownArrow })
         {
             var brake = Shortcut(host, keys, key);
@@ -507,32 +462,6 @@ public static class GameplayUiBuilder
         var shortcut = host.CreateObject("Key " + key, parent).AddComponent<KeyShortcut>();
         shortcut.Key = key;
         return shortcut;
-    }
-
-    /// <summary>A full-screen dimmed backdrop that takes the pointer (so the driving controls under it stay
-    /// untouched) and an opaque rounded card in its middle.</summary>
-    internal static (SceneObject Panel, Transform Card) Modal(GameHost host, string name, Transform root, Vector2 size)
-    {
-        var backdrop = UiObjects.CreateStretched(host, name, root);
-        backdrop.SceneObject.AddComponent<Image>().Colour = Backdrop;
-        var card = Card(host, "Card", backdrop.Transform, Centre, Vector2.Zero, size, PanelCard, 40f);
-        card.OutlineWidth = 2f;
-        card.OutlineColour = Colour.White.WithAlpha(0.08f);
-        return (backdrop.SceneObject, card.Transform);
-    }
-
-    internal static Image Card(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Colour colour, float radius)
-    {
-        var image = UiObjects.CreateImage(host, name, parent, anchor, position, size, colour, radius);
-        image.Shadow = true;
-        return image;
-    }
-
-    internal static Text Title(GameHost host, Transform card, string text, float y, Colour colour, float size = 72f)
-    {
-        var title = UiObjects.CreateText(host, "Title", card, Top, new Vector2(0f, y), new Vector2(800f, 96f), text, size, colour);
-        title.Bold = true;
-        return title;
     }
 
     private static void Bar(GameHost host, Transform parent, float x)
@@ -582,67 +511,13 @@ public static class GameplayUiBuilder
         events.Entries = [press, release];
     }
 
-    // Pictures that are the same in every load, made once a process and never edited: the wheel alone is 256 KiB,
-    // which made on every restart landed in the large-object heap and brought on a full collection every few restarts;
-    // the star is 16 samples a pixel.
+    // A picture that is the same in every load, made once a process and never edited: the wheel is 256 KiB, which made
+    // on every restart landed in the large-object heap and brought on a full collection every few restarts.
     private static readonly Lazy<Sprite> WheelSprite = new(() => SpriteMaker.SteeringWheel(256));
-    private static readonly Lazy<Sprite> Star = new(() => StarSprite(128));
-
-    /// <summary>A white five-pointed star with soft edges (4x4 samples a pixel), to be tinted.</summary>
-    internal static Sprite StarSprite(int size)
-    {
-        var points = new Vector2[10];
-        var c = new Vector2(size * 0.5f, size * 0.53f);
-        for (var i = 0; i < 10; i++)
-        {
-            var a = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
-            var r = (i % 2 == 0 ? 0.48f : 0.2f) * size;
-            points[i] = c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
-        }
-        var pixels = new byte[size * size * 4];
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var hits = 0;
-                for (var sy = 0; sy < 4; sy++)
-                {
-                    for (var sx = 0; sx < 4; sx++)
-                    {
-                        if (Inside(points, new Vector2(x + ((sx + 0.5f) / 4f), y + ((sy + 0.5f) / 4f))))
-                        {
-                            hits++;
-                        }
-                    }
-                }
-                var i = ((y * size) + x) * 4;
-                pixels[i] = 255;
-                pixels[i + 1] = 255;
-                pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)(hits * 255 / 16);
-            }
-        }
-        return new Sprite("star", size, size, pixels);
-    }
-
-    private static bool Inside(Vector2[] polygon, Vector2 p)
-    {
-        var inside = false;
-        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
-        {
-            var a = polygon[i];
-            var b = polygon[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < ((b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y)) + a.X)
-            {
-                inside = !inside;
-            }
-        }
-        return inside;
-    }
 }
 
 /// <summary>What the gameplay UI builder made that the scene wires further: the level buttons the gameplay manager
 /// locks and opens (entry p - 1 plays level p and opens once "Level" + p is stored; level 0's always-open button is
-/// not among them), and the places the game's own features (run records, settings) add their parts to.</summary>
+/// not among them) with their lock icons, and the places the game's own features (run records, settings) add their parts to.</summary>
 public sealed record GameplayUiParts(Transform Hud, Transform PauseCard, Transform CompleteCard, Transform LevelPanel,
-    Transform LevelGrid, Transform Keys, SceneObject DrivingControls, Button[] LevelsButtons);
+    Transform LevelGrid, Transform Keys, SceneObject DrivingControls, Button[] LevelsButtons, SceneObject[] LevelsLocks);

@@ -110,7 +110,7 @@ public static class GarageSceneBuilder
             });
 
             var screen = MenuWidgets.Screen(host, "Garage Canvas");
-            var avatars = Avatars();
+            var avatars = DriverAvatars.All();
             menu.Gender_Sprite = avatars;
             var header = Header(host, screen, menu, avatars[0]);
             var (mainPanel, play) = MainPanel(host, screen, menu);
@@ -468,6 +468,7 @@ public static class GarageSceneBuilder
         Selectable? first = null;
         var lockSprite = SpriteMaker.Lock(96);
         var buttons = new Transform[count];
+        var marks = new SceneObject[count];
         for (var level = 0; level < count; level++)
         {
             var l = level;
@@ -477,7 +478,7 @@ public static class GarageSceneBuilder
                 new Vector2(280f, 240f), (level + 1).ToString(CultureInfo.InvariantCulture), level == 0 ? UiPalette.Accent : UiPalette.Blue,
                 () => menu.SaveSelectedLevel(l), 88f);
             button.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 22f);
-            // Child 1: the lock mark, over the number.
+            // The lock mark, over the number.
             var mark = UiObjects.CreateImage(host, "Lock", button.Transform, MenuWidgets.Centre, new Vector2(0f, 22f), new Vector2(160f, 160f),
                 Colour.FromHex("#101827"), 80f);
             mark.RaycastTarget = false;
@@ -487,6 +488,7 @@ public static class GarageSceneBuilder
             MenuWidgets.Label(host, "Name", button.Transform, MenuWidgets.Bottom, new Vector2(0f, 36f), new Vector2(260f, 44f), courses[level].Level.Name.ToUpperInvariant(),
                 24f, bold: true);
             buttons[level] = button.Transform;
+            marks[level] = mark.SceneObject;
             if (level == 0)
             {
                 first = button;
@@ -500,8 +502,9 @@ public static class GarageSceneBuilder
             40f);
         // The best time and medal above the number, clear of it and of the name; white, as gold would not read on
         // the first level's orange button.
-        RecordsBuilder.LevelList(host, panel, buttons, MenuWidgets.Top, new Vector2(0f, -24f), new Vector2(260f, 40f), 28f, Colour.White);
+        RecordsBuilder.LevelList(host, panel, buttons, marks, MenuWidgets.Top, new Vector2(0f, -24f), new Vector2(260f, 40f), 28f, Colour.White);
         menu.level_buttons = keyed;
+        menu.level_locks = marks[1..];
         menu.Panel_level_selection = panel;
         return (panel, first!);
     }
@@ -532,7 +535,7 @@ public static class GarageSceneBuilder
     private static (SceneObject Panel, Selectable First) ProfilePanel(GameHost host, main_menu menu, Sprite[] avatars)
     {
         var canvas = UiObjects.CreateCanvas(host, "Panel_Profile", ProfileOrder);
-        var (_, card) = GameplayUiBuilder.Modal(host, "Backdrop", canvas.Transform, new Vector2(1240f, 800f));
+        var (_, card) = PanelKit.Modal(host, "Backdrop", canvas.Transform, new Vector2(1240f, 800f));
         PanelShow.AddTo(canvas.SceneObject, card.SceneObject.GetComponent<RectangleTransform>());
         MenuWidgets.Label(host, "Title", card, MenuWidgets.Top, new Vector2(0f, -80f), new Vector2(1160f, 90f), "CREATE YOUR DRIVER PROFILE", 56f, bold: true);
 
@@ -616,68 +619,5 @@ public static class GarageSceneBuilder
     {
         menu.Click();
         menu.exitpanel!.SetActive(false);
-    }
-
-    // ---- Pictures ------------------------------------------------------------------------------------------
-
-    /// <summary>The gender pictures: a driver's head and shoulders, with short hair, with long hair and plain.</summary>
-    private static Sprite[] Avatars() => [Avatar(0), Avatar(1), Avatar(2)];
-
-    private static Sprite Avatar(int style)
-    {
-        const int size = 128;
-        var pixels = new byte[size * size * 4];
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var p = new Vector2((x + 0.5f) / size, (y + 0.5f) / size);
-                var head = Vector2.Distance(p, new Vector2(0.5f, 0.36f)) - 0.2f;
-                var shoulders = Vector2.Distance(p, new Vector2(0.5f, 1.12f)) - 0.44f;
-                var d = MathF.Min(head, shoulders);
-                d = style switch
-                {
-                    // Short hair: a cap over the top of the head.
-                    0 => MathF.Min(d, MathF.Max(Vector2.Distance(p, new Vector2(0.5f, 0.33f)) - 0.215f, p.Y - 0.30f)),
-                    // Long hair falling to the shoulders: a rounded block around the head.
-                    1 => MathF.Min(MathF.Min(d, RoundedBox(p, new Vector2(0.5f, 0.47f), new Vector2(0.24f, 0.24f), 0.1f)),
-                        Vector2.Distance(p, new Vector2(0.5f, 0.34f)) - 0.225f),
-                    _ => d,
-                };
-                var a = Math.Clamp(0.5f - (d * size), 0f, 1f);
-                var i = ((y * size) + x) * 4;
-                pixels[i] = 255;
-                pixels[i + 1] = 255;
-                pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)(a * 255f);
-            }
-        }
-        return new Sprite("Avatar " + style.ToString(CultureInfo.InvariantCulture), size, size, pixels);
-    }
-
-    // Signed distance to a box with rounded corners (negative inside).
-    private static float RoundedBox(Vector2 p, Vector2 centre, Vector2 half, float radius)
-    {
-        var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-    }
-
-    /// <summary>Starts editing <see cref="Field"/> each time its panel shows, so the player can type at once.</summary>
-    private sealed class EditOnShow : Behaviour
-    {
-        public InputField? Field;
-
-        private bool _pending;
-
-        protected override void OnEnabled() => _pending = true;
-
-        protected override void OnFrame()
-        {
-            if (_pending && Field != null)
-            {
-                _pending = false;
-                Field.ActivateInputField();
-            }
-        }
     }
 }

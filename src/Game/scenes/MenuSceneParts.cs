@@ -199,7 +199,7 @@ internal static class MenuSceneParts
         MenuWidgets.Label(host, "Hint", boosters.Transform, MenuWidgets.Bottom, new Vector2(0f, 90f), new Vector2(1400f, 50f),
             "Boosters apply to your next level.", 30f, UiPalette.Muted);
 
-        var (shortPanel, shortCard) = GameplayUiBuilder.Modal(host, "CoinsShort_Panel", root, new Vector2(900f, 520f));
+        var (shortPanel, shortCard) = PanelKit.Modal(host, "CoinsShort_Panel", root, new Vector2(900f, 520f));
         MenuWidgets.Picture(host, "Coin", shortCard, MenuWidgets.Top, new Vector2(0f, -110f), new Vector2(120f, 120f), SpriteMaker.Circle(128), UiPalette.Gold);
         MenuWidgets.Title(host, shortCard, "NOT ENOUGH COINS", -230f, UiPalette.Gold, 56f);
         MenuWidgets.Label(host, "Text", shortCard, MenuWidgets.Top, new Vector2(0f, -320f), new Vector2(800f, 70f),

@@ -54,8 +54,8 @@ public static class MenuWidgets
     {
         ArgumentNullException.ThrowIfNull(host);
         var canvas = UiObjects.CreateCanvas(host, name, sortOrder);
-        var (_, card) = GameplayUiBuilder.Modal(host, "Backdrop", canvas.Transform, size);
-        titleText = title != null ? GameplayUiBuilder.Title(host, card, title, -80f, titleColour ?? Colour.White, 60f) : null;
+        var (_, card) = PanelKit.Modal(host, "Backdrop", canvas.Transform, size);
+        titleText = title != null ? PanelKit.Title(host, card, title, -80f, titleColour ?? Colour.White, 60f) : null;
         PanelShow.AddTo(canvas.SceneObject, card.SceneObject.GetComponent<RectangleTransform>());
         return (canvas.SceneObject, card);
     }
@@ -64,7 +64,7 @@ public static class MenuWidgets
     public static Image Card(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Colour? colour = null,
         float radius = 36f)
     {
-        var card = GameplayUiBuilder.Card(host, name, parent, anchor, position, size, colour ?? UiPalette.Panel, radius);
+        var card = PanelKit.Card(host, name, parent, anchor, position, size, colour ?? UiPalette.Panel, radius);
         card.OutlineWidth = 2f;
         card.OutlineColour = Colour.White.WithAlpha(0.08f);
         return card;
@@ -72,7 +72,7 @@ public static class MenuWidgets
 
     /// <summary>A big bold title at the top of a card, <paramref name="y"/> units below its top edge.</summary>
     public static void Title(GameHost host, Transform card, string text, float y, Colour? colour = null, float size = 64f) =>
-        GameplayUiBuilder.Title(host, card, text, y, colour ?? Colour.White, size);
+        PanelKit.Title(host, card, text, y, colour ?? Colour.White, size);
 
     /// <summary>A text that does not take the pointer.</summary>
     public static Text Label(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text,

@@ -422,7 +422,7 @@ public sealed class SettingsScreen : Behaviour
 
         var canvas = UiObjects.CreateCanvas(host, "Settings", SortOrder);
         _canvas = canvas.SceneObject;
-        var (_, card) = GameplayUiBuilder.Modal(host, "Backdrop", canvas.Transform, new Vector2(1560f, 960f));
+        var (_, card) = PanelKit.Modal(host, "Backdrop", canvas.Transform, new Vector2(1560f, 960f));
         // Opaque: the screen lies over other panels, whose texts would show through the usual see-through card.
         card.SceneObject.GetComponent<Image>()!.Colour = UiPalette.Panel.WithAlpha(1f);
         PanelShow.AddUnscaled(_canvas, card.SceneObject.GetComponent<RectangleTransform>());
