@@ -104,8 +104,8 @@ internal static class ReplayBench
         Raylib.DrawBillboard(away, default, new System.Numerics.Vector3(0f, 0f, -10f), 0f, Color.Blank);
         Raylib.EndDrawing();
         var recording = new DrawRecording();
-        using var renderer = new SceneRenderer { Recording = recording };
-        using var ui = new RaylibUiDrawer { Recording = recording };
+        using var renderer = new SceneRenderer { Draws = recording.Sink };
+        using var ui = new RaylibUiDrawer { Draws = recording.Sink };
         renderer.AddOverlay(ui.Draw);
         host.Drawer = renderer;
         var all = true;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-using StuntDrive.Desktop.Rendering;
+using StuntDrive.Bench;
 
 namespace StuntDrive.Desktop.Tests;
 
-/// <summary>The draw recording's bookkeeping, without a window: what a frame records and what it keeps.</summary>
+/// <summary>The bench's draw recording's bookkeeping, without a window: what a frame records and what it keeps.</summary>
 public sealed class DrawRecordingTests
 {
     [Fact]

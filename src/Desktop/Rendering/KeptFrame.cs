@@ -37,14 +37,14 @@ internal sealed class KeptFrame : IDisposable
     public static bool Frozen(GameHost host) => host.Time.TimeScale == 0f;
 
     /// <summary>Draws the kept picture when there is one of <paramref name="view"/>; false (and nothing drawn) otherwise.</summary>
-    public bool TryDraw(in View view, DrawRecording? rec)
+    public bool TryDraw(in View view, IDrawSink draw)
     {
         if (!_kept || view != _view)
         {
             Release();
             return false;
         }
-        DrawCalls.Texture(rec, _texture, 0, 0, Color.White);
+        draw.Texture(_texture, 0, 0, Color.White);
         return true;
     }
 

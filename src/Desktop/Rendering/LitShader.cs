@@ -134,37 +134,37 @@ internal sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    /// <summary>The recording that takes this frame's values as they are set, or null.</summary>
-    public DrawRecording? Recording { get; set; }
+    /// <summary>Where the values are set (raylib itself unless the renderer was given another sink).</summary>
+    public IDrawSink Draws { get; set; } = RaylibDraws.Instance;
 
     public void SetScene(Vector3 sunDirection, Vector3 sunColour, Vector3 ambient, Vector3 fogColour, float fogDensity)
     {
-        var rec = Recording;
-        DrawCalls.ShaderValue(rec, Shader, _sunDirection, sunDirection);
-        DrawCalls.ShaderValue(rec, Shader, _sunColour, sunColour);
-        DrawCalls.ShaderValue(rec, Shader, _ambient, ambient);
-        DrawCalls.ShaderValue(rec, Shader, _fogColour, fogColour);
-        DrawCalls.ShaderValue(rec, Shader, _fogDensity, fogDensity);
+        var draw = Draws;
+        draw.ShaderValue(Shader, _sunDirection, sunDirection);
+        draw.ShaderValue(Shader, _sunColour, sunColour);
+        draw.ShaderValue(Shader, _ambient, ambient);
+        draw.ShaderValue(Shader, _fogColour, fogColour);
+        draw.ShaderValue(Shader, _fogDensity, fogDensity);
     }
 
     /// <summary>Shadows from a depth texture rendered by the sun's view (strength 0 turns them off). The texture is
     /// bound to slot <paramref name="slot"/>, which mesh drawing leaves alone.</summary>
     public void SetShadows(uint depthTexture, Matrix4x4 lightViewProjection, float strength, int size, int slot)
     {
-        var rec = Recording;
-        DrawCalls.ShaderValue(rec, Shader, _shadowStrength, strength);
+        var draw = Draws;
+        draw.ShaderValue(Shader, _shadowStrength, strength);
         if (strength <= 0f)
         {
             return;
         }
-        DrawCalls.ShaderMatrix(rec, Shader, _lightViewProjection, lightViewProjection);
-        DrawCalls.ShaderValue(rec, Shader, _shadowTexel, 1f / size);
-        DrawCalls.ShaderTexture(rec, Shader, _shadowMap, depthTexture, slot);
+        draw.ShaderMatrix(Shader, _lightViewProjection, lightViewProjection);
+        draw.ShaderValue(Shader, _shadowTexel, 1f / size);
+        draw.ShaderTexture(Shader, _shadowMap, depthTexture, slot);
     }
 
-    public void SetViewPosition(Vector3 position) => DrawCalls.ShaderValue(Recording, Shader, _viewPosition, position);
+    public void SetViewPosition(Vector3 position) => Draws.ShaderValue(Shader, _viewPosition, position);
 
-    public void SetEmission(Vector4 emission) => DrawCalls.ShaderValue(Recording, Shader, _emission, emission);
+    public void SetEmission(Vector4 emission) => Draws.ShaderValue(Shader, _emission, emission);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

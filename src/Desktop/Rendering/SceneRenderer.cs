@@ -75,12 +75,20 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     /// <summary>Told, in one line, about a picture that could not be written.</summary>
     public Action<string>? ScreenshotFailed { get; set; }
 
-    /// <summary>Where a frame's draws are recorded when it asks for one (see <see cref="DrawRecording.RecordNextFrame"/>);
-    /// null, or not asked, costs nothing.</summary>
-    public DrawRecording? Recording { get; set; }
+    /// <summary>Where the frame's draws go, the lit shader's values and the shadow pass included: raylib itself
+    /// unless a sink is given (the bench's frame recorder gives one). Set it before the first frame.</summary>
+    internal IDrawSink Draws
+    {
+        get => _draw;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _draw = value;
+            _shader.Draws = value;
+        }
+    }
 
-    // The recording taking this frame's draws, or null (almost always).
-    private DrawRecording? _rec;
+    private IDrawSink _draw = RaylibDraws.Instance;
 
     /// <summary>Meshes currently on the GPU.</summary>
     public int UploadedMeshes => _meshes.Count;
@@ -91,9 +99,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
     public void Draw(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        Raylib.BeginDrawing();
-        _rec = Recording?.BeginFrame();
-        _shader.Recording = _rec;
+        _draw.BeginDrawing();
         var world = host.Rendering;
         // This frame's UI draw order, built once here: it says whether a cover hides the scene, and the UI drawer
         // draws it after the scene. Under a full-screen fader at (nearly) full black nothing of the 3D scene shows: a
@@ -108,7 +114,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         }
         if (covered)
         {
-            DrawCalls.Clear(_rec, Color.Black);
+            _draw.Clear(Color.Black);
         }
         else
         {
@@ -122,12 +128,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         {
             WriteCaptures();
         }
-        Raylib.EndDrawing();
-        if (_rec != null)
-        {
-            _rec.EndFrame();
-            _rec = _shader.Recording = null;
-        }
+        _draw.EndDrawing();
         if (changed)
         {
             _meshes.Prune();
@@ -141,7 +142,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         var world = host.Rendering;
         var frozen = KeptFrame.Frozen(host);
         var view = frozen ? KeptFrame.View.Of(host) : default;
-        if (frozen && _kept.TryDraw(view, _rec))
+        if (frozen && _kept.TryDraw(view, _draw))
         {
             return;
         }
@@ -150,7 +151,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         RenderShadows(world);
         if (cameras.Count == 0)
         {
-            DrawCalls.Clear(_rec, RaylibColours.From(world.Settings.SkyGround));
+            _draw.Clear(RaylibColours.From(world.Settings.SkyGround));
         }
         for (var c = 0; c < cameras.Count && c < RenderWorld.MaxCameras; c++)
         {
@@ -205,7 +206,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
             _shader.SetShadows(0, Matrix4x4.Identity, 0f, resolution, ShadowMap.TextureSlot);
             return;
         }
-        map.Render(world, focus, sun.Direction, _meshes, _rec);
+        map.Render(world, focus, sun.Direction, _meshes, _draw);
         _shader.SetShadows(map.DepthTexture, map.LightViewProjection, Math.Clamp(s.ShadowStrength, 0f, 1f), map.Resolution, ShadowMap.TextureSlot);
     }
 
@@ -214,19 +215,19 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         var clear = camera.Clear;
         if (first && clear is CameraClear.DepthOnly or CameraClear.Nothing)
         {
-            DrawCalls.Clear(_rec, Color.Black);
+            _draw.Clear(Color.Black);
         }
         else if (clear == CameraClear.Sky)
         {
-            DrawSky(_rec, world.Settings, camera);
+            DrawSky(_draw, world.Settings, camera);
         }
         else if (clear == CameraClear.SolidColour)
         {
-            DrawCalls.Clear(_rec, RaylibColours.From(camera.BackgroundColour));
+            _draw.Clear(RaylibColours.From(camera.BackgroundColour));
         }
         else if (clear == CameraClear.DepthOnly && _glClear != null)
         {
-            DrawCalls.ClearDepth(_rec, _glClear, 0x100);
+            _draw.ClearDepth(_glClear, 0x100);
         }
 
         var t = camera.Transform;
@@ -237,9 +238,9 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
             t.Up,
             camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
             camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
-        DrawCalls.ClipPlanes(_rec, camera.NearClip, camera.FarClip);
+        _draw.ClipPlanes(camera.NearClip, camera.FarClip);
         _shader.SetViewPosition(position);
-        DrawCalls.BeginMode3D(_rec, view);
+        _draw.BeginMode3D(view);
         var bit = 1u << index;
         DrawRenderers(world, bit, transparent: false);
         DrawRenderers(world, bit, transparent: true);
@@ -248,7 +249,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         {
             world.DrawDesignView(_designView, camera);
         }
-        DrawCalls.EndMode3D(_rec);
+        _draw.EndMode3D();
     }
 
     private unsafe void DrawRenderers(RenderWorld world, uint cameraBit, bool transparent)
@@ -278,7 +279,7 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
                 }
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColours.From(m.Colour);
                 _shader.SetEmission(m.EmissionColour.ToVector4());
-                DrawCalls.Mesh(_rec, parts[s], _material, placement);
+                _draw.Mesh(parts[s], _material, placement);
             }
         }
     }
@@ -290,8 +291,8 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         {
             return;
         }
-        DrawCalls.FlushBatch(_rec);
-        DrawCalls.DepthMask(_rec, false);
+        _draw.FlushBatch();
+        _draw.DepthMask(false);
         for (var e = 0; e < effects.Count; e++)
         {
             var fx = effects[e];
@@ -306,25 +307,25 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
             }
             if (fx.Additive)
             {
-                DrawCalls.BeginBlendMode(_rec, BlendMode.Additive);
+                _draw.BeginBlendMode(BlendMode.Additive);
             }
             for (var i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
-                DrawCalls.Billboard(_rec, view, _particleTexture, p.Position, p.Size, RaylibColours.From(p.Colour));
+                _draw.Billboard(view, _particleTexture, p.Position, p.Size, RaylibColours.From(p.Colour));
             }
             if (fx.Additive)
             {
-                DrawCalls.EndBlendMode(_rec);
+                _draw.EndBlendMode();
             }
         }
-        DrawCalls.FlushBatch(_rec);
-        DrawCalls.DepthMask(_rec, true);
+        _draw.FlushBatch();
+        _draw.DepthMask(true);
     }
 
     /// <summary>Sky from the zenith colour down to the horizon colour at the camera's true horizon line, then
     /// a short fade to the ground colour below it (fog fades distant ground to the same horizon colour).</summary>
-    private static void DrawSky(DrawRecording? rec, RenderSettings s, Camera camera)
+    private static void DrawSky(IDrawSink draw, RenderSettings s, Camera camera)
     {
         var w = camera.PixelWidth;
         var h = camera.PixelHeight;
@@ -344,12 +345,12 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
         var y = (int)Math.Clamp(horizon, -2f * h, 3f * h);
         var skySpan = (int)(h * 0.85f);
         var groundSpan = (int)(h * 0.35f);
-        DrawCalls.Clear(rec, RaylibColours.From(s.SkyTop));
-        DrawCalls.RectangleGradientV(rec, 0, y - skySpan, w, skySpan, RaylibColours.From(s.SkyTop), RaylibColours.From(s.SkyHorizon));
-        DrawCalls.RectangleGradientV(rec, 0, y, w, groundSpan, RaylibColours.From(s.SkyHorizon), RaylibColours.From(s.SkyGround));
+        draw.Clear(RaylibColours.From(s.SkyTop));
+        draw.RectangleGradientV(0, y - skySpan, w, skySpan, RaylibColours.From(s.SkyTop), RaylibColours.From(s.SkyHorizon));
+        draw.RectangleGradientV(0, y, w, groundSpan, RaylibColours.From(s.SkyHorizon), RaylibColours.From(s.SkyGround));
         if (y + groundSpan < h)
         {
-            DrawCalls.Rectangle(rec, 0, y + groundSpan, w, h - y - groundSpan, RaylibColours.From(s.SkyGround));
+            draw.Rectangle(0, y + groundSpan, w, h - y - groundSpan, RaylibColours.From(s.SkyGround));
         }
     }
 

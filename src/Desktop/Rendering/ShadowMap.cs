@@ -77,7 +77,7 @@ internal sealed class ShadowMap : IDisposable
     public Matrix4x4 LightViewProjection { get; private set; }
 
     /// <summary>Draws the shadow casters (opaque renderers) as the sun sees them around <paramref name="focus"/>'s view.</summary>
-    public void Render(RenderWorld world, Camera focus, Vector3 sunDirection, GpuMeshCache meshes, DrawRecording? rec)
+    public void Render(RenderWorld world, Camera focus, Vector3 sunDirection, GpuMeshCache meshes, IDrawSink draw)
     {
         var half = MathF.Max(1f, world.Settings.ShadowDistance);
         var ft = focus.Transform;
@@ -97,13 +97,13 @@ internal sealed class ShadowMap : IDisposable
         var projection = Camera.MakeProjection(Projection.Orthographic, 0f, half, 1f, 1f, far);
         Camera.ExtractFrustumPlanes(view * projection, _planes);
 
-        DrawCalls.BeginTextureMode(rec, _target);
-        DrawCalls.Clear(rec, Color.White);
-        DrawCalls.ClipPlanes(rec, 1f, far);
-        DrawCalls.BeginMode3D(rec, new Camera3D(eye, centre, lightUp, half * 2f, CameraProjection.Orthographic));
+        draw.BeginTextureMode(_target);
+        draw.Clear(Color.White);
+        draw.ClipPlanes(1f, far);
+        draw.BeginMode3D(new Camera3D(eye, centre, lightUp, half * 2f, CameraProjection.Orthographic));
         LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         // Only back faces go into the map, so lit faces do not shadow themselves.
-        DrawCalls.CullFace(rec, 0);
+        draw.CullFace(0);
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -118,13 +118,13 @@ internal sealed class ShadowMap : IDisposable
             {
                 if (parts[s].VertexCount > 0 && r.MaterialForSubMesh(s) is { Colour.A: >= 0.999f })
                 {
-                    DrawCalls.Mesh(rec, parts[s], _material, placement);
+                    draw.Mesh(parts[s], _material, placement);
                 }
             }
         }
-        DrawCalls.CullFace(rec, 1);
-        DrawCalls.EndMode3D(rec);
-        DrawCalls.EndTextureMode(rec);
+        draw.CullFace(1);
+        draw.EndMode3D();
+        draw.EndTextureMode();
     }
 
     public void Dispose()

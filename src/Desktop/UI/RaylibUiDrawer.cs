@@ -36,20 +36,20 @@ public sealed class RaylibUiDrawer : IDisposable
 
     public RaylibUiDrawer() => _gui = new RaylibImmediateGui(this);
 
-    /// <summary>Where the draws go too while it records a frame (the scene renderer's recording: see
-    /// <see cref="DrawRecording"/>); null, or not recording, costs nothing.</summary>
-    public DrawRecording? Recording { get; set; }
+    /// <summary>Where the UI's draws go: raylib itself unless a sink is given (the bench gives the scene renderer's
+    /// sink, see <see cref="SceneRenderer.Draws"/>).</summary>
+    internal IDrawSink Draws
+    {
+        get => _draw;
+        set => _draw = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
-    // The recording taking this frame's draws, or null (almost always).
-    private DrawRecording? _rec;
-
-    private DrawRecording? Recorder => Recording is { IsRecording: true } r ? r : null;
+    private IDrawSink _draw = RaylibDraws.Instance;
 
     /// <summary>Draws the UI of <paramref name="host"/>, then runs its immediate-mode drawing.</summary>
     public void Draw(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        _rec = Recorder;
         _fonts.Log = host.Log;
         var ui = host.Ui;
         // Built this frame by the scene renderer, which draws this drawer as one of its overlays.
@@ -62,7 +62,7 @@ public sealed class RaylibUiDrawer : IDisposable
         var from = Math.Max(cover, 0);
         if (cover >= 0 && OpaqueColour(ui, items[cover]) is { } fill)
         {
-            DrawCalls.Clear(_rec, fill);
+            _draw.Clear(fill);
             from = cover + 1;
         }
         for (var i = from; i < items.Count; i++)
@@ -102,7 +102,6 @@ public sealed class RaylibUiDrawer : IDisposable
         {
             return;
         }
-        _rec = Recorder;
         _fonts.Log = host.Log;
         if (!ReferenceEquals(text, _noticeText))
         {
@@ -120,7 +119,7 @@ public sealed class RaylibUiDrawer : IDisposable
         }
         var pad = size * 0.6f;
         var band = new Rectangle(((width - measured.X) / 2f) - pad, host.Screen.Height * 0.3f, measured.X + (2f * pad), measured.Y + pad);
-        DrawCalls.RoundedRectangle(_rec, band, 0.3f, 12, new Color(40, 12, 12, (int)(225 * alpha)));
+        _draw.RoundedRectangle(band, 0.3f, 12, new Color(40, 12, 12, (int)(225 * alpha)));
         DrawString(_noticeUtf8!, true, new Vector2(band.X + pad, band.Y + (pad / 2f)), size, new Color(255, 236, 200, (int)(255 * alpha)));
     }
 
@@ -153,7 +152,7 @@ public sealed class RaylibUiDrawer : IDisposable
         var offset = plain ? new Vector2(m.M31, m.M32) : Vector2.Zero;
         if (!plain)
         {
-            DrawCalls.PushTransform(_rec, new Vector2(m.M31, m.M32), angle, sx, sy);
+            _draw.PushTransform(new Vector2(m.M31, m.M32), angle, sx, sy);
         }
 
         var colour = Multiply(g.Colour, g.StateTint);
@@ -180,12 +179,12 @@ public sealed class RaylibUiDrawer : IDisposable
             var pad = 5f * scale;
             var ring = new Rectangle(box.X - pad, box.Y - pad, box.Width + (2 * pad), box.Height + (2 * pad));
             var radius = (g is UiImage im ? im.CornerRadius * scale : 0f) + pad;
-            DrawCalls.RoundedRectangleLines(_rec, ring, Roundness(ring, radius), 16, MathF.Max(2f, 4f * scale), RaylibColours.From(FocusRing, item.GroupAlpha));
+            _draw.RoundedRectangleLines(ring, Roundness(ring, radius), 16, MathF.Max(2f, 4f * scale), RaylibColours.From(FocusRing, item.GroupAlpha));
         }
 
         if (!plain)
         {
-            DrawCalls.PopMatrix(_rec);
+            _draw.PopMatrix();
         }
     }
 
@@ -203,7 +202,7 @@ public sealed class RaylibUiDrawer : IDisposable
             var radius = MathF.Min(box.Width, box.Height) / 2f;
             var sweep = 360f * fill;
             var start = image.FillFromEnd ? -90f - sweep : -90f;
-            DrawCalls.CircleSector(_rec, centre, radius, start, start + sweep, Math.Max(8, (int)(sweep / 6f)), RaylibColours.From(colour, alpha));
+            _draw.CircleSector(centre, radius, start, start + sweep, Math.Max(8, (int)(sweep / 6f)), RaylibColours.From(colour, alpha));
             return;
         }
 
@@ -240,21 +239,21 @@ public sealed class RaylibUiDrawer : IDisposable
         {
             var drop = 8f * scale;
             var shadow = new Rectangle(part.X - (drop * 0.25f), part.Y + drop, part.Width + (drop * 0.5f), part.Height);
-            DrawCalls.RoundedRectangle(_rec, shadow, Roundness(shadow, radiusPx + drop * 0.5f), 16, new Color(0, 0, 0, (int)(90 * alpha)));
+            _draw.RoundedRectangle(shadow, Roundness(shadow, radiusPx + drop * 0.5f), 16, new Color(0, 0, 0, (int)(90 * alpha)));
         }
         if (radiusPx > 0.5f)
         {
-            DrawCalls.RoundedRectangle(_rec, part, Roundness(part, radiusPx), 16, RaylibColours.From(colour, alpha));
+            _draw.RoundedRectangle(part, Roundness(part, radiusPx), 16, RaylibColours.From(colour, alpha));
         }
         else
         {
-            DrawCalls.RectangleRec(_rec, part, RaylibColours.From(colour, alpha));
+            _draw.RectangleRec(part, RaylibColours.From(colour, alpha));
         }
         if (image.OutlineWidth > 0f)
         {
             var w = image.OutlineWidth * scale;
             var inner = new Rectangle(part.X + (w / 2f), part.Y + (w / 2f), part.Width - w, part.Height - w);
-            DrawCalls.RoundedRectangleLines(_rec, inner, Roundness(inner, radiusPx - (w / 2f)), 16, w, RaylibColours.From(image.OutlineColour, image.OutlineColour.A * alpha));
+            _draw.RoundedRectangleLines(inner, Roundness(inner, radiusPx - (w / 2f)), 16, w, RaylibColours.From(image.OutlineColour, image.OutlineColour.A * alpha));
         }
     }
 
@@ -263,12 +262,12 @@ public sealed class RaylibUiDrawer : IDisposable
     {
         if (sprite == null)
         {
-            DrawCalls.RectangleRec(_rec, dest, RaylibColours.From(colour, alpha));
+            _draw.RectangleRec(dest, RaylibColours.From(colour, alpha));
             return;
         }
         var tex = Texture(sprite, user);
         var src = new Rectangle(source.X * tex.Width, source.Y * tex.Height, source.Width * tex.Width, source.Height * tex.Height);
-        DrawCalls.TexturePro(_rec, tex, src, dest, Vector2.Zero, 0f, RaylibColours.From(colour, alpha));
+        _draw.TexturePro(tex, src, dest, Vector2.Zero, 0f, RaylibColours.From(colour, alpha));
     }
 
     private unsafe Texture2D Texture(Sprite sprite, Graphic user)
@@ -347,19 +346,16 @@ public sealed class RaylibUiDrawer : IDisposable
                 _ => box.X + box.Width - layout.Lines[0].Width,
             };
             var x = x0 + caretX;
-            DrawCalls.RectangleRec(_rec, new Rectangle(x + MathF.Max(2f, size * 0.06f), top - (size * 0.05f), MathF.Max(2f, size * 0.07f), size * 1.1f), RaylibColours.From(colour, alpha));
+            _draw.RectangleRec(new Rectangle(x + MathF.Max(2f, size * 0.06f), top - (size * 0.05f), MathF.Max(2f, size * 0.07f), size * 1.1f), RaylibColours.From(colour, alpha));
         }
     }
 
     /// <summary>A text as the bytes <see cref="DrawString"/> takes (see <see cref="UiFonts.Utf8Into"/>).</summary>
     internal byte[] Utf8Into(ReadOnlySpan<char> text, ref byte[]? buffer) => _fonts.Utf8Into(text, ref buffer);
 
-    /// <summary>A text as the fonts draw it (and, while recording, as they pass it to raylib: the font, size and spacing).</summary>
-    internal void DrawString(byte[] utf8, bool bold, Vector2 position, float size, Color colour)
-    {
-        _fonts.Draw(utf8, bold, position, size, colour);
-        _rec?.Text(_fonts.Get(bold), utf8, position, size, UiFonts.Spacing(size), colour);
-    }
+    /// <summary>A text in the UI's font (see <see cref="UiFonts"/>): its face, size and letter spacing.</summary>
+    internal void DrawString(byte[] utf8, bool bold, Vector2 position, float size, Color colour) =>
+        _draw.Text(_fonts.Get(bold), utf8, position, size, UiFonts.Spacing(size), colour);
 
     private float CaretX(Text text, int caret, float size)
     {

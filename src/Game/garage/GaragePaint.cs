@@ -29,35 +29,25 @@ public static class GaragePaint
         Colour.FromHex("#7B3FD0"), Colour.FromHex("#E23C8E"),
     ];
 
-    /// <summary>Sets the colour of the renderer on child <paramref name="child"/> of <paramref name="car"/>, in that
-    /// renderer's own material (other users of the shared material keep theirs).</summary>
-    public static void Paint(SceneObject car, int child, Colour colour)
-    {
-        ArgumentNullException.ThrowIfNull(car);
-        Paint(car.Transform.GetChild(child).SceneObject.GetComponent<MeshRenderer>(), colour);
-    }
-
-    /// <summary>Paints a display car (body at child 0, mirrors at child 1, a <see cref="car_script"/> on it) in its
-    /// stored choices, keeping its script's current colours in step.</summary>
+    /// <summary>Paints a display car (its <see cref="car_script"/> holds the body and mirror renderers) in its stored
+    /// choices, keeping its script's current colours in step.</summary>
     public static void ApplyStored(PreferenceStore store, int carIndex, SceneObject car, Colour[] bodyPalette, Colour[] mirrorPalette)
     {
         ArgumentNullException.ThrowIfNull(car);
         var specs = car.GetComponent<car_script>();
+        if (specs == null)
+        {
+            return;
+        }
         if (Stored(store, PrefKeys.carBodyClr, carIndex, bodyPalette) is { } body)
         {
-            Paint(car, car_modification.BodyChild, body);
-            if (specs != null)
-            {
-                specs.car_clr = body;
-            }
+            Paint(specs.body, body);
+            specs.car_clr = body;
         }
         if (Stored(store, PrefKeys.carMirrorClr, carIndex, mirrorPalette) is { } mirrors)
         {
-            Paint(car, car_modification.MirrorChild, mirrors);
-            if (specs != null)
-            {
-                specs.mirror_clr = mirrors;
-            }
+            Paint(specs.mirrors, mirrors);
+            specs.mirror_clr = mirrors;
         }
     }
 
@@ -86,7 +76,9 @@ public static class GaragePaint
         return index >= 0 && index < palette.Length ? palette[index] : null;
     }
 
-    private static void Paint(MeshRenderer? renderer, Colour colour)
+    /// <summary>Sets the colour of <paramref name="renderer"/> in its own material (other users of the shared material
+    /// keep theirs); nothing when there is no renderer.</summary>
+    public static void Paint(MeshRenderer? renderer, Colour colour)
     {
         var material = renderer?.Material;
         material?.SetColour(Material.ColourProperty, colour);

@@ -7,7 +7,7 @@ namespace StuntDrive.Game.garage;
 
 /// <summary>
 /// The paint garage: for the selected car it shows one palette panel at a time (body or mirrors), paints the body
-/// (child 0 of the car) or the mirrors (child 1) at once in the chosen colour, in the renderer's own material so that
+/// or the mirrors (the renderers its <see cref="car_script"/> holds) at once in the chosen colour, in the renderer's own material so that
 /// cars sharing a material keep theirs, restores either part to the car's default, and stores each palette choice per
 /// car under "carBodyClr" / "carMirrorClr" + the car index.
 /// <para>
@@ -19,9 +19,6 @@ namespace StuntDrive.Game.garage;
 /// </summary>
 public class car_modification : Behaviour
 {
-    public const int BodyChild = 0;
-    public const int MirrorChild = 1;
-
     public Colour[] car_clrs = [];
     public Colour[] mirror_clrs = [];
     public SceneObject? panel_mirror_color;
@@ -89,7 +86,7 @@ public class car_modification : Behaviour
         var car = car_selection.instance!.my_car!;
         var specs = car.GetComponent<car_script>()!;
         specs.car_clr = car_clrs[a];
-        GaragePaint.Paint(car, BodyChild, specs.car_clr);
+        GaragePaint.Paint(specs.body, specs.car_clr);
     }
 
     /// <summary>Stores mirror colour <paramref name="a"/> for the selected car, then paints its mirrors.</summary>
@@ -100,7 +97,7 @@ public class car_modification : Behaviour
         var car = car_selection.instance!.my_car!;
         var specs = car.GetComponent<car_script>()!;
         specs.mirror_clr = mirror_clrs[a];
-        GaragePaint.Paint(car, MirrorChild, specs.mirror_clr);
+        GaragePaint.Paint(specs.mirrors, specs.mirror_clr);
     }
 
     /// <summary>Gives the body its default colour back and forgets the car's stored body choice.</summary>
@@ -109,7 +106,7 @@ public class car_modification : Behaviour
         var car = car_selection.instance!.my_car!;
         var specs = car.GetComponent<car_script>()!;
         specs.car_clr = specs.def_color;
-        GaragePaint.Paint(car, BodyChild, specs.def_color);
+        GaragePaint.Paint(specs.body, specs.def_color);
         Host.Preferences.Delete(PrefKeys.Numbered(PrefKeys.carBodyClr, SelectedCar));
     }
 
@@ -119,7 +116,7 @@ public class car_modification : Behaviour
         var car = car_selection.instance!.my_car!;
         var specs = car.GetComponent<car_script>()!;
         specs.mirror_clr = specs.def_mirror;
-        GaragePaint.Paint(car, MirrorChild, specs.def_mirror);
+        GaragePaint.Paint(specs.mirrors, specs.def_mirror);
         Host.Preferences.Delete(PrefKeys.Numbered(PrefKeys.carMirrorClr, SelectedCar));
     }
 

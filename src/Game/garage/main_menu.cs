@@ -60,6 +60,9 @@ public class main_menu : Behaviour
     public bool isloading;
     public SceneObject? Panel_level_selection;
     public Button[] level_buttons = [];
+
+    /// <summary>Set by the scene: the lock mark of each entry of <see cref="level_buttons"/>, shown while it is locked.</summary>
+    public SceneObject?[] level_locks = [];
     public SceneObject? exitpanel;
 
     /// <summary>The maker's page that the more-games button opens (a setting).</summary>
@@ -296,17 +299,17 @@ public class main_menu : Behaviour
         {
             var n = j + 1;
             var button = level_buttons[j];
-            var mark = button.Transform.GetChild(1).SceneObject;
+            var mark = j < level_locks.Length ? level_locks[j] : null;
             if (Host.Preferences.ReadString(PrefKeys.Numbered(PrefKeys.Level, n), "").Length == 0)
             {
                 button.Interactable = false;
-                mark.SetActive(true);
+                mark?.SetActive(true);
                 Host.Log.Write(DevLog.Format(n) + "button");
             }
             else
             {
                 button.Interactable = true;
-                mark.SetActive(false);
+                mark?.SetActive(false);
             }
         }
     }

@@ -30,6 +30,9 @@ public class _GameplayManager : Behaviour
     /// <summary>The level panel's buttons; each one's child 1 is its lock icon.</summary>
     public Button[] LevelsButton = [];
 
+    /// <summary>Set by the scene: the lock icon of each entry of <see cref="LevelsButton"/>, shown while it is locked.</summary>
+    public SceneObject?[] LevelsLock = [];
+
     protected override void OnCreated() => Instance = this;
 
     protected override void OnStarted()
@@ -61,17 +64,17 @@ public class _GameplayManager : Behaviour
         {
             var b = LevelsButton[p - 1];
             var mark = Host.Preferences.ReadString(PrefKeys.Numbered(PrefKeys.Level, p), "");
-            var lockIcon = b.Transform.Children[1].SceneObject;
+            var lockIcon = p - 1 < LevelsLock.Length ? LevelsLock[p - 1] : null;
             if (mark.Length == 0)
             {
                 b.Interactable = false;
-                lockIcon.SetActive(true);
+                lockIcon?.SetActive(true);
                 Host.Log.Write(DevLog.Format(p) + "button");
             }
             else
             {
                 b.Interactable = true;
-                lockIcon.SetActive(false);
+                lockIcon?.SetActive(false);
             }
         }
     }

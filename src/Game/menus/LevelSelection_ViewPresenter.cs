@@ -28,6 +28,9 @@ public class LevelSelection_ViewPresenter : Behaviour
     public Button? btn_back;
     public Button? btn_select;
     public Button[] btn_levels = [];
+
+    /// <summary>Set by the scene: the lock cover of each level button, by level (a button opened hides it).</summary>
+    public SceneObject?[] level_locks = [];
     public string[] Missions_Objectives = [];
 
     protected override void OnEnabled()
@@ -50,7 +53,7 @@ public class LevelSelection_ViewPresenter : Behaviour
         var last = Math.Min(n, btn_levels.Length - 1);
         for (var j = 1; j <= last; j++)
         {
-            Open(btn_levels[j]);
+            Open(j);
         }
     }
 
@@ -58,14 +61,17 @@ public class LevelSelection_ViewPresenter : Behaviour
     {
         for (var j = 1; j < btn_levels.Length; j++)
         {
-            Open(btn_levels[j]);
+            Open(j);
         }
     }
 
-    private static void Open(Button button)
+    private void Open(int level)
     {
-        button.Interactable = true;
-        button.Transform.GetChild(1).SceneObject.SetActive(false);
+        btn_levels[level].Interactable = true;
+        if (level < level_locks.Length)
+        {
+            level_locks[level]?.SetActive(false);
+        }
     }
 
     /// <summary>Stores the chosen level and starts it. The gameplay scene plays the level stored under "Level", so

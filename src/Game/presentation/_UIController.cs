@@ -55,6 +55,7 @@ public class _UIController : Behaviour
     public Image? SecondBrake1;
 
     public SceneObject? levelSelectionPanel;
+
     public Transform? _samplePanelPosition;
     public Transform? _sampleAwayPosition;
 

@@ -34,7 +34,7 @@ public static class RecordsBuilder
             var records = host.CreateObject(ObjectName).AddComponent<RunRecords>();
             BuildHud(host, made.Hud, records);
             BuildComplete(host, made.CompleteCard, records);
-            BuildLevelButtons(host, made.LevelPanel, made.LevelGrid);
+            BuildLevelButtons(host, made.LevelPanel, made.LevelGrid, made.LevelsLocks);
             var restart = host.CreateObject("Key " + nameof(InputAction.Restart), made.Keys).AddComponent<RestartShortcut>();
             restart.Ui = ui.GetComponent<_UIController>();
             return records;
@@ -91,8 +91,9 @@ public static class RecordsBuilder
         records.NotSaved = notSaved.SceneObject;
     }
 
-    /// <summary>A record line under each level button's number; child 1 of a button stays its lock icon.</summary>
-    private static void BuildLevelButtons(GameHost host, Transform panel, Transform grid)
+    /// <summary>A record line under each level button's number, hidden while the button's lock icon shows
+    /// (<paramref name="locks"/>: those of levels 1 on; level 0 is always open).</summary>
+    private static void BuildLevelButtons(GameHost host, Transform panel, Transform grid, SceneObject[] locks)
     {
         var buttons = new List<Transform>();
         for (var level = 0; ; level++)
@@ -104,7 +105,7 @@ public static class RecordsBuilder
             }
             buttons.Add(button);
         }
-        var labels = LevelList(host, panel.SceneObject, buttons, new Vector2(0.5f, 0f), new Vector2(0f, 38f), new Vector2(170f, 66f), 24f);
+        var labels = LevelList(host, panel.SceneObject, buttons, [null, .. locks], new Vector2(0.5f, 0f), new Vector2(0f, 38f), new Vector2(170f, 66f), 24f);
         for (var i = 0; i < labels.Labels.Length; i++)
         {
             labels.Labels[i].LineSpacing = 1f;
@@ -114,30 +115,30 @@ public static class RecordsBuilder
     /// <summary>
     /// Gives every button of a level list a record line (<see cref="LevelRecords.Label"/>), filled each time
     /// <paramref name="list"/> is shown and hidden while the button's lock mark is. Button i of
-    /// <paramref name="buttons"/> is level i and its child 1 is its lock mark, as in every level list of the game; the
-    /// line goes last among the button's children, so the number stays child 0. Call it inside the scene's
+    /// <paramref name="buttons"/> is level i and entry i of <paramref name="locks"/> its lock mark (none: the line never
+    /// hides); the line goes last among the button's children, so the number stays child 0. Call it inside the scene's
     /// construction scope. The line is gold unless <paramref name="colour"/> is given (for buttons whose own colour is
     /// close to gold).
     /// </summary>
-    public static LevelButtonRecords LevelList(GameHost host, SceneObject list, IReadOnlyList<Transform> buttons, Vector2 anchor, Vector2 position,
-        Vector2 size, float fontSize, Colour? colour = null)
+    public static LevelButtonRecords LevelList(GameHost host, SceneObject list, IReadOnlyList<Transform> buttons, IReadOnlyList<SceneObject?>? locks,
+        Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Colour? colour = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(buttons);
         var labels = new Text[buttons.Count];
-        var locks = new SceneObject?[buttons.Count];
+        var lockMarks = new SceneObject?[buttons.Count];
         for (var level = 0; level < buttons.Count; level++)
         {
             var button = buttons[level];
             var label = UiObjects.CreateText(host, "Record", button, anchor, position, size, "", fontSize, colour ?? UiPalette.Gold);
             label.Bold = true;
             labels[level] = label;
-            locks[level] = button.Children.Count > 2 ? button.Children[1].SceneObject : null;
+            lockMarks[level] = locks != null && level < locks.Count ? locks[level] : null;
         }
         var view = list.AddComponent<LevelButtonRecords>();
         view.Labels = labels;
-        view.Locks = locks;
+        view.Locks = lockMarks;
         return view;
     }
 

@@ -137,6 +137,7 @@ public static class GameplaySceneBuilder
 
         var ui = GameplayUiBuilder.Build(host, brakeLights, LevelCatalogue.Count, out var made);
         gameplay.LevelsButton = made.LevelsButtons;
+        gameplay.LevelsLock = made.LevelsLocks;
         records.RecordsBuilder.Build(host, ui, made);
 
         var camera = host.CreateObject(MainCameraName);

@@ -12,7 +12,6 @@ using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.UI;
 using StuntDrive.Platform.Vehicle;
-using static StuntDrive.Game.kit.PanelWidgets;
 
 namespace StuntDrive.Game.scenes;
 
@@ -84,8 +83,9 @@ public static class GameplayUiBuilder
             var focus = uiObject.AddComponent<PanelFocus>();
             // The player's settings: the on-screen controls' choice, the pause on focus loss, and a way in from pause.
             var levelsButtons = parts.LevelButtons.Skip(1).ToArray();
+            var levelsLocks = parts.LevelLocks.Skip(1).ToArray();
             made = new GameplayUiParts(ui.mainUI_panel!.Transform, parts.Cards[ui.pause_panel!], parts.Cards[ui.levelCompletePanel!],
-                ui.levelSelectionPanel!.Transform, parts.Grid!, parts.Keys!, drive.Group, levelsButtons, focus);
+                ui.levelSelectionPanel!.Transform, parts.Grid!, parts.Keys!, drive.Group, levelsButtons, levelsLocks, focus);
             settings.GameplaySettings.Attach(host, root, ui, made);
 
             focus.Hud = ui.mainUI_panel!.SceneObject.AddComponent<CanvasGroup>();
@@ -165,6 +165,9 @@ public static class GameplayUiBuilder
         /// <summary>The level grid's buttons by level number, level 0's included.</summary>
         public readonly List<Button> LevelButtons = new();
 
+        /// <summary>The level grid's lock icons, by level number.</summary>
+        public readonly List<SceneObject> LevelLocks = new();
+
         /// <summary>Each panel's card, by the panel.</summary>
         public readonly Dictionary<SceneObject, Transform> Cards = new();
     }
@@ -225,11 +228,11 @@ public static class GameplayUiBuilder
         var topLeft = new Vector2(0f, 1f);
         var topRight = Vector2.One;
 
-        var badge = Card(host, "LevelBadge", hud, topLeft, new Vector2(190f, -80f), new Vector2(300f, 96f), UiPalette.Hud, 48f);
+        var badge = PanelWidgets.Card(host, "LevelBadge", hud, topLeft, new Vector2(190f, -80f), new Vector2(300f, 96f), UiPalette.Hud, 48f);
         presenter.LevelText = UiObjects.CreateText(host, "LevelText", badge.Transform, Centre, Vector2.Zero, new Vector2(280f, 80f), "LEVEL 1", 42f, Colour.White);
         presenter.LevelText.Bold = true;
 
-        var clock = Card(host, "TimerPanel", hud, Top, new Vector2(0f, -88f), new Vector2(300f, 132f), UiPalette.Hud, 32f);
+        var clock = PanelWidgets.Card(host, "TimerPanel", hud, Top, new Vector2(0f, -88f), new Vector2(300f, 132f), UiPalette.Hud, 32f);
         UiObjects.CreateText(host, "Caption", clock.Transform, Top, new Vector2(0f, -26f), new Vector2(280f, 32f), "TIME LEFT", 24f, UiPalette.Muted).Bold = true;
         presenter.Timer_Text = UiObjects.CreateText(host, "Timer_Text", clock.Transform, Top, new Vector2(0f, -82f), new Vector2(280f, 76f), "00:00", 66f, Colour.White);
         presenter.Timer_Text.Bold = true;
@@ -245,7 +248,7 @@ public static class GameplayUiBuilder
         reset.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 10f);
 
         // Up in the corner, so the chase camera's view of the car stays clear.
-        var speed = Card(host, "SpeedPanel", hud, topLeft, new Vector2(165f, -215f), new Vector2(250f, 132f), UiPalette.Hud, 32f);
+        var speed = PanelWidgets.Card(host, "SpeedPanel", hud, topLeft, new Vector2(165f, -215f), new Vector2(250f, 132f), UiPalette.Hud, 32f);
         var speedText = UiObjects.CreateText(host, "SpeedText", speed.Transform, Centre, new Vector2(0f, 14f), new Vector2(230f, 76f), "0", 66f, Colour.White);
         speedText.Bold = true;
         UiObjects.CreateText(host, "Unit", speed.Transform, Centre, new Vector2(0f, -40f), new Vector2(230f, 30f), "km/h", 26f, UiPalette.Muted);
@@ -264,7 +267,7 @@ public static class GameplayUiBuilder
             }
         });
 
-        var reverse = Card(host, "ReverseLight", hud, Top, new Vector2(0f, -192f), new Vector2(220f, 54f), UiPalette.Red, 27f);
+        var reverse = PanelWidgets.Card(host, "ReverseLight", hud, Top, new Vector2(0f, -192f), new Vector2(220f, 54f), UiPalette.Red, 27f);
         reverse.Shadow = false;
         reverse.RaycastTarget = false;
         UiObjects.CreateText(host, "Text", reverse.Transform, Centre, Vector2.Zero, new Vector2(210f, 44f), "REVERSE", 28f, Colour.White).Bold = true;
@@ -280,11 +283,11 @@ public static class GameplayUiBuilder
 
     private static void BuildPausePanel(GameHost host, Transform root, _UIController ui, Parts parts, out Image[] modeButtons)
     {
-        var (panel, card) = Modal(host, "PausePanel", root, new Vector2(860f, 830f));
+        var (panel, card) = PanelWidgets.Modal(host, "PausePanel", root, new Vector2(860f, 830f));
         parts.Cards[panel] = card;
         ui.pause_panel = panel;
         var presenter = panel.AddComponent<PausePanel_ViewPresenter>();
-        Title(host, card, "PAUSED", -88f, Colour.White);
+        PanelWidgets.Title(host, card, "PAUSED", -88f, Colour.White);
         presenter._objectiveText = UiObjects.CreateText(host, "ObjectiveText", card, Top, new Vector2(0f, -168f), new Vector2(760f, 80f), DefaultObjective, 30f, UiPalette.Muted);
 
         var resume = UiObjects.CreateButton(host, "ResumeButton", card, Top, new Vector2(0f, -280f), new Vector2(600f, 100f), "RESUME", UiPalette.Accent, 44f);
@@ -311,13 +314,13 @@ public static class GameplayUiBuilder
     private static void BuildLevelComplete(GameHost host, Transform root, _UIController ui, Parts parts)
     {
         // The run records fill the row between the title and the reward (see records.RecordsBuilder).
-        var (panel, card) = Modal(host, "LevelCompletePanel", root, new Vector2(860f, 800f));
+        var (panel, card) = PanelWidgets.Modal(host, "LevelCompletePanel", root, new Vector2(860f, 800f));
         parts.Cards[panel] = card;
         ui.levelCompletePanel = panel;
         var presenter = panel.AddComponent<LevelComplete_ViewPresenter>();
         ui.levelPassed_panel = presenter;
 
-        var star = Star.Value;
+        var star = StarPicture.Shared;
         for (var i = 0; i < 3; i++)
         {
             var big = i == 1;
@@ -325,8 +328,8 @@ public static class GameplayUiBuilder
             s.Sprite = star;
             s.RaycastTarget = false;
         }
-        Title(host, card, "LEVEL COMPLETE", -240f, Colour.White);
-        var reward = Card(host, "Reward", card, Top, new Vector2(0f, -460f), new Vector2(320f, 72f), UiPalette.Gold, 36f);
+        PanelWidgets.Title(host, card, "LEVEL COMPLETE", -240f, Colour.White);
+        var reward = PanelWidgets.Card(host, "Reward", card, Top, new Vector2(0f, -460f), new Vector2(320f, 72f), UiPalette.Gold, 36f);
         reward.Shadow = false;
         UiObjects.CreateText(host, "Text", reward.Transform, Centre, Vector2.Zero, new Vector2(300f, 60f), "+" + _UIController.LevelReward.ToString(CultureInfo.InvariantCulture) + " CASH", 36f, Colour.FromHex("#2A1E00")).Bold = true;
 
@@ -342,12 +345,12 @@ public static class GameplayUiBuilder
 
     private static void BuildLevelFailed(GameHost host, Transform root, _UIController ui, Parts parts)
     {
-        var (panel, card) = Modal(host, "LevelFailPanel", root, new Vector2(860f, 580f));
+        var (panel, card) = PanelWidgets.Modal(host, "LevelFailPanel", root, new Vector2(860f, 580f));
         parts.Cards[panel] = card;
         ui.levelFailPanel = panel;
         var presenter = panel.AddComponent<Gameover_ViewPresenter>();
         ui.gameOver_panel = presenter;
-        Title(host, card, "LEVEL FAILED", -100f, UiPalette.Red);
+        PanelWidgets.Title(host, card, "LEVEL FAILED", -100f, UiPalette.Red);
         presenter.reason_text = UiObjects.CreateText(host, "Subtitle", card, Top, new Vector2(0f, -190f), new Vector2(760f, 80f), RunFailure.Text(FailCause.None), 32f, UiPalette.Muted);
         presenter.restartLevel_btn = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(0f, -320f), new Vector2(600f, 104f), "TRY AGAIN", UiPalette.Accent, 46f);
         presenter.restartLevel_btn.OnClick.AddSceneListener(ui.Restart_Game);
@@ -358,7 +361,7 @@ public static class GameplayUiBuilder
 
     private static void BuildObjectivePanel(GameHost host, Transform root, _UIController ui)
     {
-        var card = Card(host, "ObjectivePanel", root, Top, new Vector2(0f, -360f), new Vector2(900f, 320f), PanelCard, 36f);
+        var card = PanelWidgets.Card(host, "ObjectivePanel", root, Top, new Vector2(0f, -360f), new Vector2(900f, 320f), PanelWidgets.PanelCard, 36f);
         card.OutlineWidth = 2f;
         card.OutlineColour = UiPalette.Accent.WithAlpha(0.6f);
         var presenter = card.SceneObject.AddComponent<ObjectivePanel_ViewPresenter>();
@@ -373,11 +376,11 @@ public static class GameplayUiBuilder
 
     private static void BuildRateUs(GameHost host, Transform root, _UIController ui, Parts parts)
     {
-        var (panel, card) = Modal(host, "RateUsPanel", root, new Vector2(860f, 550f));
+        var (panel, card) = PanelWidgets.Modal(host, "RateUsPanel", root, new Vector2(860f, 550f));
         parts.Cards[panel] = card;
         ui.Rate_US_Panel = panel;
-        Title(host, card, "ENJOYING STUNT DRIVE?", -95f, Colour.White, 56f);
-        var star = Star.Value;
+        PanelWidgets.Title(host, card, "ENJOYING STUNT DRIVE?", -95f, Colour.White, 56f);
+        var star = StarPicture.Shared;
         for (var i = 0; i < 5; i++)
         {
             var s = UiObjects.CreateImage(host, "Star", card, Top, new Vector2(-220f + (110f * i), -215f), new Vector2(96f, 96f), UiPalette.Gold);
@@ -398,10 +401,10 @@ public static class GameplayUiBuilder
 
     private static void BuildLevelSelection(GameHost host, Transform root, _UIController ui, int levelCount, Parts parts)
     {
-        var (panel, card) = Modal(host, "LevelSelectionPanel", root, new Vector2(1200f, 720f));
+        var (panel, card) = PanelWidgets.Modal(host, "LevelSelectionPanel", root, new Vector2(1200f, 720f));
         parts.Cards[panel] = card;
         ui.levelSelectionPanel = panel;
-        Title(host, card, "SELECT LEVEL", -90f, Colour.White);
+        PanelWidgets.Title(host, card, "SELECT LEVEL", -90f, Colour.White);
         var close = UiObjects.CreateButton(host, "CloseButton", card, Vector2.One, new Vector2(-72f, -72f), new Vector2(88f, 88f), "X", UiPalette.Slate, 40f);
         close.OnClick.AddSceneListener(ui.Close_Level_Selection);
         parts.CloseGrid = close;
@@ -421,13 +424,14 @@ public static class GameplayUiBuilder
             var button = UiObjects.CreateButton(host, GameplayUiParts.LevelButtonPrefix + level.ToString(CultureInfo.InvariantCulture), grid, Top, position,
                 new Vector2(185f, 185f), label, UiPalette.Blue, 68f);
             button.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 18f);
-            // Child 1 is the lock icon the gameplay manager shows on a locked button.
+            // The lock icon the gameplay manager shows on a locked button.
             var lockIcon = UiObjects.CreateImage(host, "Lock", button.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(58f, 58f), Colour.White);
             lockIcon.Sprite = lockSprite;
             lockIcon.RaycastTarget = false;
             var chosen = level;
             button.OnClick.AddSceneListener(() => _GameplayManager.Instance!.SaveSelectedLevel(chosen));
             parts.LevelButtons.Add(button);
+            parts.LevelLocks.Add(lockIcon.SceneObject);
             if (level == 0)
             {
                 lockIcon.SceneObject.SetActive(false);
@@ -521,61 +525,7 @@ public static class GameplayUiBuilder
         events.Entries = [press, release];
     }
 
-    // Pictures that are the same in every load, made once a process and never edited: the wheel alone is 256 KiB,
-    // which made on every restart landed in the large-object heap and brought on a full collection every few restarts;
-    // the star is 16 samples a pixel.
+    // A picture that is the same in every load, made once a process and never edited: the wheel is 256 KiB, which made
+    // on every restart landed in the large-object heap and brought on a full collection every few restarts.
     private static readonly Lazy<Sprite> WheelSprite = new(() => SpriteMaker.SteeringWheel(256));
-    private static readonly Lazy<Sprite> Star = new(() => StarSprite(128));
-
-    /// <summary>A white five-pointed star with soft edges (4x4 samples a pixel), to be tinted.</summary>
-    internal static Sprite StarSprite(int size)
-    {
-        var points = new Vector2[10];
-        var c = new Vector2(size * 0.5f, size * 0.53f);
-        for (var i = 0; i < 10; i++)
-        {
-            var a = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
-            var r = (i % 2 == 0 ? 0.48f : 0.2f) * size;
-            points[i] = c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
-        }
-        var pixels = new byte[size * size * 4];
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var hits = 0;
-                for (var sy = 0; sy < 4; sy++)
-                {
-                    for (var sx = 0; sx < 4; sx++)
-                    {
-                        if (Inside(points, new Vector2(x + ((sx + 0.5f) / 4f), y + ((sy + 0.5f) / 4f))))
-                        {
-                            hits++;
-                        }
-                    }
-                }
-                var i = ((y * size) + x) * 4;
-                pixels[i] = 255;
-                pixels[i + 1] = 255;
-                pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)(hits * 255 / 16);
-            }
-        }
-        return new Sprite("star", size, size, pixels);
-    }
-
-    private static bool Inside(Vector2[] polygon, Vector2 p)
-    {
-        var inside = false;
-        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
-        {
-            var a = polygon[i];
-            var b = polygon[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < ((b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y)) + a.X)
-            {
-                inside = !inside;
-            }
-        }
-        return inside;
-    }
 }

@@ -49,6 +49,7 @@ public static class GameplayUiPreviewSceneBuilder
 
         var ui = GameplayUiBuilder.Build(host, new Material("Brake Lights"), 10, out var made);
         gameplay.LevelsButton = made.LevelsButtons;
+        gameplay.LevelsLock = made.LevelsLocks;
         ui.GetComponentInChildren<HudReadout>()!.level = level;
 
         var stages = host.CreateObject("Preview Stages").AddComponent<PreviewStages>();

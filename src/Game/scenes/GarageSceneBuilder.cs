@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using _CustomUtilities;
 using StuntDrive.Game.content.audio;
 using StuntDrive.Game.content.cars;
 using StuntDrive.Game.core;
@@ -16,7 +15,6 @@ using StuntDrive.Platform.Audio;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.UI;
-using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.scenes;
 
@@ -113,7 +111,7 @@ public static class GarageSceneBuilder
             });
 
             var screen = MenuWidgets.Screen(host, "Garage Canvas");
-            var avatars = Avatars();
+            var avatars = DriverAvatars.All();
             menu.Gender_Sprite = avatars;
             var header = Header(host, screen, menu, avatars[0]);
             var (mainPanel, play) = MainPanel(host, screen, menu);
@@ -159,49 +157,14 @@ public static class GarageSceneBuilder
         return names;
     }
 
-    /// <summary>Player car <paramref name="index"/> as it looks in play, without physics or sound: the body at child 0,
-    /// the mirrors at child 1 (each with a material of its own), then the brake lights and the four wheels; its
-    /// <see cref="car_script"/> carries the car's ratings and default colours.</summary>
+    /// <summary>Player car <paramref name="index"/> as it looks in play, without physics or sound (see
+    /// <see cref="MenuStudio.DisplayCar"/>: with its mirrors); its <see cref="car_script"/> carries the car's ratings,
+    /// its default colours and the body and mirror renderers the paint shop paints.</summary>
     public static SceneObject DisplayCar(GameHost host, int index, Transform? parent, Material brakeLights)
     {
-        ArgumentNullException.ThrowIfNull(host);
-        var entry = CarCatalogue.At(index);
-        var look = entry.Look;
-        var settings = entry.Settings;
-        var car = host.CreateObject(entry.Name, parent);
-        car.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-        car.Transform.LocalEulerAngles = new Vector3(0f, 35f, 0f);
-
-        host.CreateObject(CarFactory.BodyName, car.Transform).AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = CarFactory.BodyMesh(look);
-            r.SharedMaterial = new Material(CarFactory.BodyMaterialName, look.Paint);
-        });
-        host.CreateObject(CarFactory.MirrorsName, car.Transform).AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = CarFactory.MirrorMesh(look.Style);
-            r.SharedMaterial = new Material(CarFactory.MirrorMaterialName, CarFactory.DefaultMirrorColour);
-        });
-        host.CreateObject(CarFactory.BrakeLightsName, car.Transform).AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = CarFactory.BrakeLightMesh(look.Style);
-            r.SharedMaterial = brakeLights;
-        });
-        var wheel = CarMeshes.Wheel(settings.WheelRadius, look.Style.WheelWidth, look.Style);
-        var wheelMaterial = new Material("Wheel", Colour.White);
-        var halfTrack = settings.TrackWidth * 0.5f;
-        var halfBase = settings.Wheelbase * 0.5f;
-        for (var w = 0; w < CarController.WheelCount; w++)
-        {
-            var o = host.CreateObject(CarBuilder.WheelNames[w], car.Transform);
-            o.Transform.LocalPosition = new Vector3(w % 2 == 0 ? halfTrack : -halfTrack, settings.WheelRadius, w < 2 ? halfBase : -halfBase);
-            o.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = wheel;
-                r.SharedMaterial = wheelMaterial;
-            });
-        }
-        var ratings = CarCatalogue.Rate(settings);
+        var (car, body, mirrors) = MenuStudio.DisplayCar(host, index, parent, brakeLights, mirrors: true);
+        var look = CarCatalogue.At(index).Look;
+        var ratings = CarCatalogue.Rate(CarCatalogue.At(index).Settings);
         car.AddComponent<car_script>(s =>
         {
             s.accelration = ratings.Acceleration;
@@ -212,38 +175,24 @@ public static class GarageSceneBuilder
             s.def_mirror = CarFactory.DefaultMirrorColour;
             s.car_clr = look.Paint;
             s.mirror_clr = CarFactory.DefaultMirrorColour;
+            s.body = body;
+            s.mirrors = mirrors;
         });
         return car;
     }
 
     // ---- The showroom --------------------------------------------------------------------------------------
 
+    /// <summary>The showroom studio (see <see cref="MenuStudio.Showroom"/>) dressed as a garage hall: walls with
+    /// lit panels, ceiling lamps, a bench and a tyre stack. Returns the turntable.</summary>
     private static SceneObject Showroom(GameHost host)
     {
-        var look = host.Rendering.Settings;
-        look.Reset();
-        look.AmbientColour = new Colour(0.55f, 0.55f, 0.62f);
-        look.SkyTop = new Colour(0.05f, 0.06f, 0.09f);
-        look.SkyHorizon = new Colour(0.10f, 0.11f, 0.15f);
-        look.SkyGround = new Colour(0.05f, 0.05f, 0.07f);
-        look.FogDensity = 0.01f;
-        look.ShadowDistance = 30f;
-
-        var key = host.CreateObject("Key Light");
-        key.Transform.EulerAngles = new Vector3(52f, 160f, 0f);
-        key.AddComponent<Light>(l =>
-        {
-            l.Colour = new Colour(1f, 0.95f, 0.88f);
-            l.Intensity = 1.15f;
-        });
-
-        var floor = new Material("Showroom Floor", new Colour(0.30f, 0.31f, 0.35f));
+        MenuStudio.Light(host, MenuStudio.Showroom);
         var wall = new Material("Showroom Wall", new Colour(0.62f, 0.63f, 0.68f));
         var trim = new Material("Showroom Trim", new Colour(0.16f, 0.17f, 0.20f));
         var panel = new Material("Wall Panel", new Colour(0.38f, 0.40f, 0.46f));
         var lamp = new Material("Ceiling Lamp", Colour.White) { EmissionColour = new Colour(1f, 0.97f, 0.9f) };
         var accent = new Material("Accent Strip", UiPalette.Accent) { EmissionColour = UiPalette.Accent };
-        SceneDressing.Place(host, "Floor", MeshFactory.Plane(60f, 60f), floor, Vector3.Zero);
         SceneDressing.Place(host, "Back Wall", MeshFactory.Box(new Vector3(40f, 9f, 0.4f)), wall, new Vector3(0f, 4.5f, 9f));
         SceneDressing.Place(host, "Left Wall", MeshFactory.Box(new Vector3(0.4f, 9f, 30f)), wall, new Vector3(-13f, 4.5f, 0f));
         SceneDressing.Place(host, "Right Wall", MeshFactory.Box(new Vector3(0.4f, 9f, 30f)), wall, new Vector3(13f, 4.5f, 0f));
@@ -262,16 +211,7 @@ public static class GarageSceneBuilder
         SceneDressing.Place(host, "Tool Bench", MeshFactory.Box(new Vector3(3.2f, 1f, 0.9f)), trim, new Vector3(-8.5f, 0.5f, 7.6f));
         SceneDressing.Place(host, "Tyre Stack", MeshFactory.Cylinder(0.38f, 1.4f, 20), new Material("Tyres", new Colour(0.07f, 0.07f, 0.08f)),
             new Vector3(8.6f, 0.7f, 7.3f));
-
-        var table = host.CreateObject("Turntable");
-        table.Transform.Position = CarSpot;
-        table.AddComponent<RotateObject>(r => r.RotationSpeedY = 12f);
-        var plinth = SceneDressing.Place(host, "Plinth", MeshFactory.Cylinder(3.4f, 0.3f, 48), new Material("Plinth", new Colour(0.26f, 0.27f, 0.32f)),
-            CarSpot + new Vector3(0f, 0.15f, 0f));
-        plinth.Transform.SetParent(table.Transform);
-        var ring = SceneDressing.Place(host, "Glow Ring", MeshFactory.Cylinder(3.55f, 0.08f, 48), accent, CarSpot + new Vector3(0f, 0.06f, 0f));
-        ring.Transform.SetParent(table.Transform);
-        return table;
+        return MenuStudio.Turntable(host, MenuStudio.Showroom, CarSpot, 12f);
     }
 
     private static SceneObject[] DisplayCars(GameHost host, Transform table)
@@ -529,6 +469,7 @@ public static class GarageSceneBuilder
         Selectable? first = null;
         var lockSprite = SpriteMaker.Lock(96);
         var buttons = new Transform[count];
+        var marks = new SceneObject[count];
         for (var level = 0; level < count; level++)
         {
             var l = level;
@@ -538,7 +479,7 @@ public static class GarageSceneBuilder
                 new Vector2(280f, 240f), (level + 1).ToString(CultureInfo.InvariantCulture), level == 0 ? UiPalette.Accent : UiPalette.Blue,
                 () => menu.SaveSelectedLevel(l), 88f);
             button.Transform.GetChild(0).SceneObject.GetComponent<RectangleTransform>()!.AnchoredPosition = new Vector2(0f, 22f);
-            // Child 1: the lock mark, over the number.
+            // The lock mark, over the number.
             var mark = UiObjects.CreateImage(host, "Lock", button.Transform, MenuWidgets.Centre, new Vector2(0f, 22f), new Vector2(160f, 160f),
                 Colour.FromHex("#101827"), 80f);
             mark.RaycastTarget = false;
@@ -548,6 +489,7 @@ public static class GarageSceneBuilder
             MenuWidgets.Label(host, "Name", button.Transform, MenuWidgets.Bottom, new Vector2(0f, 36f), new Vector2(260f, 44f), courses[level].Level.Name.ToUpperInvariant(),
                 24f, bold: true);
             buttons[level] = button.Transform;
+            marks[level] = mark.SceneObject;
             if (level == 0)
             {
                 first = button;
@@ -561,8 +503,9 @@ public static class GarageSceneBuilder
             40f);
         // The best time and medal above the number, clear of it and of the name; white, as gold would not read on
         // the first level's orange button.
-        RecordsBuilder.LevelList(host, panel, buttons, MenuWidgets.Top, new Vector2(0f, -24f), new Vector2(260f, 40f), 28f, Colour.White);
+        RecordsBuilder.LevelList(host, panel, buttons, marks, MenuWidgets.Top, new Vector2(0f, -24f), new Vector2(260f, 40f), 28f, Colour.White);
         menu.level_buttons = keyed;
+        menu.level_locks = marks[1..];
         menu.Panel_level_selection = panel;
         return (panel, first!);
     }
@@ -677,68 +620,5 @@ public static class GarageSceneBuilder
     {
         menu.Click();
         menu.exitpanel!.SetActive(false);
-    }
-
-    // ---- Pictures ------------------------------------------------------------------------------------------
-
-    /// <summary>The gender pictures: a driver's head and shoulders, with short hair, with long hair and plain.</summary>
-    private static Sprite[] Avatars() => [Avatar(0), Avatar(1), Avatar(2)];
-
-    private static Sprite Avatar(int style)
-    {
-        const int size = 128;
-        var pixels = new byte[size * size * 4];
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var p = new Vector2((x + 0.5f) / size, (y + 0.5f) / size);
-                var head = Vector2.Distance(p, new Vector2(0.5f, 0.36f)) - 0.2f;
-                var shoulders = Vector2.Distance(p, new Vector2(0.5f, 1.12f)) - 0.44f;
-                var d = MathF.Min(head, shoulders);
-                d = style switch
-                {
-                    // Short hair: a cap over the top of the head.
-                    0 => MathF.Min(d, MathF.Max(Vector2.Distance(p, new Vector2(0.5f, 0.33f)) - 0.215f, p.Y - 0.30f)),
-                    // Long hair falling to the shoulders: a rounded block around the head.
-                    1 => MathF.Min(MathF.Min(d, RoundedBox(p, new Vector2(0.5f, 0.47f), new Vector2(0.24f, 0.24f), 0.1f)),
-                        Vector2.Distance(p, new Vector2(0.5f, 0.34f)) - 0.225f),
-                    _ => d,
-                };
-                var a = Math.Clamp(0.5f - (d * size), 0f, 1f);
-                var i = ((y * size) + x) * 4;
-                pixels[i] = 255;
-                pixels[i + 1] = 255;
-                pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)(a * 255f);
-            }
-        }
-        return new Sprite("Avatar " + style.ToString(CultureInfo.InvariantCulture), size, size, pixels);
-    }
-
-    // Signed distance to a box with rounded corners (negative inside).
-    private static float RoundedBox(Vector2 p, Vector2 centre, Vector2 half, float radius)
-    {
-        var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-    }
-
-    /// <summary>Starts editing <see cref="Field"/> each time its panel shows, so the player can type at once.</summary>
-    private sealed class EditOnShow : Behaviour
-    {
-        public InputField? Field;
-
-        private bool _pending;
-
-        protected override void OnEnabled() => _pending = true;
-
-        protected override void OnFrame()
-        {
-            if (_pending && Field != null)
-            {
-                _pending = false;
-                Field.ActivateInputField();
-            }
-        }
     }
 }

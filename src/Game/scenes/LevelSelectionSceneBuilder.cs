@@ -230,6 +230,7 @@ public static class LevelSelectionSceneBuilder
         var info = Levels.Value;
         var lockSprite = SpriteMaker.Lock(96);
         var buttons = new Button[info.Length];
+        var covers = new SceneObject[info.Length];
         var objectives = new string[info.Length];
         for (var level = 0; level < info.Length; level++)
         {
@@ -243,7 +244,7 @@ public static class LevelSelectionSceneBuilder
                 UiPalette.Blue, () => ShowObjective(levels, objective, chosen), 60f);
             MenuWidgets.Label(host, "Name", button.Transform, MenuWidgets.Bottom, new Vector2(0f, -36f), new Vector2(150f, 60f), info[level].Name, 23f,
                 UiPalette.Muted);
-            // Reorder so that the cover is child 1 (the name label was added after the number).
+            // The cover goes right after the number, so that it is drawn under the name label.
             var cover = UiObjects.CreateImage(host, "Lock", button.Transform, MenuWidgets.Centre, Vector2.Zero, new Vector2(136f, 136f), Colour.FromHex("#101828F2"), 40f);
             cover.Transform.SetSiblingIndex(1);
             MenuWidgets.Picture(host, "Padlock", cover.Transform, MenuWidgets.Centre, Vector2.Zero, new Vector2(88f, 88f), lockSprite);
@@ -258,11 +259,13 @@ public static class LevelSelectionSceneBuilder
                 button.Interactable = false;
             }
             buttons[level] = button;
+            covers[level] = cover.SceneObject;
         }
         levels.btn_levels = buttons;
+        levels.level_locks = covers;
         levels.Missions_Objectives = objectives;
         // The record line sits under the level's name, on one line so it stays within the button's column.
-        var records = RecordsBuilder.LevelList(host, levels.SceneObject, Array.ConvertAll(buttons, static b => b.Transform), MenuWidgets.Bottom,
+        var records = RecordsBuilder.LevelList(host, levels.SceneObject, Array.ConvertAll(buttons, static b => b.Transform), covers, MenuWidgets.Bottom,
             new Vector2(0f, -84f), new Vector2(150f, 32f), 20f);
         for (var i = 0; i < records.Labels.Length; i++)
         {

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using _CustomUtilities;
 using StuntDrive.Game.content.audio;
-using StuntDrive.Game.content.cars;
 using StuntDrive.Game.core;
 using StuntDrive.Game.kit;
 using StuntDrive.Game.menus;
@@ -12,7 +10,6 @@ using StuntDrive.Platform.Audio;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.UI;
-using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.scenes;
 
@@ -78,39 +75,13 @@ internal static class MenuSceneParts
         });
     }
 
-    /// <summary>The studio: dusk sky, a key and a rim light, a dark floor, a turning plinth with a glowing ring at
-    /// <paramref name="centre"/>, and the camera looking at it from <paramref name="eye"/>. Returns the turntable (the
-    /// display cars go under it).</summary>
+    /// <summary>The studio in its dusk look (see <see cref="MenuStudio.Dusk"/>): the light, the floor, a turning plinth
+    /// with a glowing ring at <paramref name="centre"/>, and the camera looking at it from <paramref name="eye"/>.
+    /// Returns the turntable (the display cars go under it).</summary>
     public static SceneObject Studio(GameHost host, Vector3 centre, Vector3 eye, Vector3 lookAt, float turnSpeed = 20f)
     {
-        var look = host.Rendering.Settings;
-        look.Reset();
-        look.AmbientColour = new Colour(0.34f, 0.34f, 0.44f);
-        look.SkyTop = new Colour(0.06f, 0.08f, 0.18f);
-        look.SkyHorizon = new Colour(0.80f, 0.42f, 0.30f);
-        look.SkyGround = new Colour(0.09f, 0.09f, 0.13f);
-        look.FogDensity = 0.018f;
-
-        var key = host.CreateObject("Key Light");
-        key.Transform.EulerAngles = new Vector3(40f, 150f, 0f);
-        key.AddComponent<Light>(l =>
-        {
-            l.Colour = new Colour(1f, 0.92f, 0.80f);
-            l.Intensity = 1.1f;
-        });
-
-        SceneDressing.Place(host, "Floor", MeshFactory.Plane(200f, 200f), new Material("Floor", new Colour(0.15f, 0.15f, 0.19f)), Vector3.Zero);
-
-        var table = host.CreateObject("Turntable");
-        table.Transform.Position = centre;
-        table.AddComponent<RotateObject>(r => r.RotationSpeedY = turnSpeed);
-        var plinth = SceneDressing.Place(host, "Plinth", MeshFactory.Cylinder(3.4f, 0.3f, 48), new Material("Plinth", new Colour(0.22f, 0.23f, 0.29f)),
-            centre + new Vector3(0f, 0.15f, 0f));
-        plinth.Transform.SetParent(table.Transform);
-        var ringMaterial = new Material("Ring", UiPalette.Accent) { EmissionColour = UiPalette.Accent };
-        var ring = SceneDressing.Place(host, "Glow Ring", MeshFactory.Cylinder(3.55f, 0.08f, 48), ringMaterial, centre + new Vector3(0f, 0.06f, 0f));
-        ring.Transform.SetParent(table.Transform);
-
+        MenuStudio.Light(host, MenuStudio.Dusk);
+        var table = MenuStudio.Turntable(host, MenuStudio.Dusk, centre, turnSpeed);
         var camera = host.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.Transform.Position = eye;
@@ -123,47 +94,10 @@ internal static class MenuSceneParts
         return table;
     }
 
-    /// <summary>Player car <paramref name="index"/> as it looks in play (the same body, paint, extras, wheels and
-    /// lights), standing on the plinth under <paramref name="parent"/> (a child of the turntable), without physics or sound.</summary>
-    public static SceneObject DisplayCar(GameHost host, int index, Transform parent, Material brakeLights)
-    {
-        var entry = CarCatalogue.At(index);
-        var look = entry.Look;
-        var settings = entry.Settings;
-        var car = host.CreateObject(look.Name, parent);
-        car.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-        car.Transform.LocalEulerAngles = new Vector3(0f, 35f, 0f);
-
-        var body = host.CreateObject(CarFactory.BodyName, car.Transform);
-        body.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = CarFactory.BodyMesh(look);
-            r.SharedMaterial = new Material(CarFactory.BodyMaterialName, look.Paint);
-        });
-        var lights = host.CreateObject(CarFactory.BrakeLightsName, car.Transform);
-        lights.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = CarFactory.BrakeLightMesh(look.Style);
-            r.SharedMaterial = brakeLights;
-        });
-        var wheel = CarMeshes.Wheel(settings.WheelRadius, look.Style.WheelWidth, look.Style);
-        var wheelMaterial = new Material("Wheel", Colour.White);
-        var halfTrack = settings.TrackWidth * 0.5f;
-        var halfBase = settings.Wheelbase * 0.5f;
-        for (var w = 0; w < CarController.WheelCount; w++)
-        {
-            var x = w % 2 == 0 ? halfTrack : -halfTrack;
-            var z = w < 2 ? halfBase : -halfBase;
-            var o = host.CreateObject(CarBuilder.WheelNames[w], car.Transform);
-            o.Transform.LocalPosition = new Vector3(x, settings.WheelRadius, z);
-            o.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = wheel;
-                r.SharedMaterial = wheelMaterial;
-            });
-        }
-        return car;
-    }
+    /// <summary>Player car <paramref name="index"/> as it looks in play, without its mirrors (see
+    /// <see cref="MenuStudio.DisplayCar"/>), under <paramref name="parent"/> (a child of the turntable).</summary>
+    public static SceneObject DisplayCar(GameHost host, int index, Transform parent, Material brakeLights) =>
+        MenuStudio.DisplayCar(host, index, parent, brakeLights, mirrors: false).Car;
 
     /// <summary>The consent popup (shown while consent is not given): a short privacy note, the privacy-note link,
     /// Accept and OK; after Accept, a tick and "Thank you" stand in for Accept and a green OK for the OK. Every control

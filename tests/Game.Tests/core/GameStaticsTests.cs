@@ -34,7 +34,7 @@ public class GameStaticsTests
         "MenuSceneParts.Offers",
         "Vehicle_Selection.CarKeys",
         "GameplayUiBuilder.WheelSprite",
-        "GameplayUiBuilder.Star",
+        "StarPicture.s_shared",
     ];
 
     private static string NameOf(FieldInfo f)

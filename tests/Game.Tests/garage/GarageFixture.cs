@@ -82,7 +82,9 @@ public abstract class GarageFixture : HostFixture
         Host.StepFrames(1);
     }
 
-    /// <summary>The colour of the renderer on child <paramref name="child"/> of a display car.</summary>
-    protected static Platform.Rendering.Colour PartColour(SceneObject car, int child) =>
-        car.Transform.GetChild(child).SceneObject.GetComponent<Platform.Rendering.MeshRenderer>()!.Material!.Colour;
+    /// <summary>The colour of a display car's body (the renderer its script holds), in the renderer's own material.</summary>
+    protected static Platform.Rendering.Colour BodyColour(SceneObject car) => car.GetComponent<car_script>()!.body!.Material!.Colour;
+
+    /// <summary>The colour of a display car's mirrors, in the renderer's own material.</summary>
+    protected static Platform.Rendering.Colour MirrorColour(SceneObject car) => car.GetComponent<car_script>()!.mirrors!.Material!.Colour;
 }

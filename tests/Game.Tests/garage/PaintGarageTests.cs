@@ -52,20 +52,20 @@ public sealed class PaintGarageTests : GarageFixture
     {
         OpenGarageOn(2);
         var car = Selection.cars[2];
-        var mirrors = PartColour(car, car_modification.MirrorChild);
+        var mirrors = MirrorColour(car);
 
         Paint.Set_car_colors(5);
 
         Assert.Equal(5, Host.Preferences.ReadInt("carBodyClr2", -1));
-        Assert.Equal(Paint.car_clrs[5], PartColour(car, car_modification.BodyChild));
+        Assert.Equal(Paint.car_clrs[5], BodyColour(car));
         Assert.Equal(Paint.car_clrs[5], car.GetComponent<car_script>()!.car_clr);
-        Assert.Equal(mirrors, PartColour(car, car_modification.MirrorChild));
-        Assert.Equal(CarCatalogue.Cars[0].Look.Paint, PartColour(Selection.cars[0], car_modification.BodyChild));
+        Assert.Equal(mirrors, MirrorColour(car));
+        Assert.Equal(CarCatalogue.Cars[0].Look.Paint, BodyColour(Selection.cars[0]));
 
         Paint.Set_mirror_colors(3);
         Assert.Equal(3, Host.Preferences.ReadInt("carMirrorClr2", -1));
-        Assert.Equal(Paint.mirror_clrs[3], PartColour(car, car_modification.MirrorChild));
-        Assert.Equal(Paint.car_clrs[5], PartColour(car, car_modification.BodyChild));
+        Assert.Equal(Paint.mirror_clrs[3], MirrorColour(car));
+        Assert.Equal(Paint.car_clrs[5], BodyColour(car));
     }
 
     [Fact]
@@ -76,9 +76,11 @@ public sealed class PaintGarageTests : GarageFixture
         SceneObject Car(string name)
         {
             var car = Host.CreateObject(name);
-            Host.CreateObject("Body", car.Transform).AddComponent<MeshRenderer>().SharedMaterial = body;
-            Host.CreateObject("Mirrors", car.Transform).AddComponent<MeshRenderer>().SharedMaterial = mirror;
-            car.AddComponent<car_script>();
+            var bodyRenderer = Host.CreateObject("Body", car.Transform).AddComponent<MeshRenderer>();
+            bodyRenderer.SharedMaterial = body;
+            var mirrorRenderer = Host.CreateObject("Mirrors", car.Transform).AddComponent<MeshRenderer>();
+            mirrorRenderer.SharedMaterial = mirror;
+            car.AddComponent<car_script>(s => (s.body, s.mirrors) = (bodyRenderer, mirrorRenderer));
             return car;
         }
         var painted = Car("Painted");
@@ -98,8 +100,8 @@ public sealed class PaintGarageTests : GarageFixture
         paint.Set_car_colors(0);
         paint.Set_mirror_colors(0);
 
-        Assert.Equal(Colour.Red, PartColour(painted, 0));
-        Assert.Equal(Colour.Blue, PartColour(painted, 1));
+        Assert.Equal(Colour.Red, BodyColour(painted));
+        Assert.Equal(Colour.Blue, MirrorColour(painted));
         Assert.Equal(Colour.White, twin.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Colour);
         Assert.Equal(Colour.Black, twin.Transform.GetChild(1).SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Colour);
         Assert.Equal(Colour.White, body.Colour);
@@ -119,12 +121,12 @@ public sealed class PaintGarageTests : GarageFixture
         });
 
         var car1 = Selection.cars[1];
-        Assert.Equal(Paint.car_clrs[7], PartColour(car1, 0));
-        Assert.Equal(Paint.mirror_clrs[4], PartColour(car1, 1));
+        Assert.Equal(Paint.car_clrs[7], BodyColour(car1));
+        Assert.Equal(Paint.mirror_clrs[4], MirrorColour(car1));
         Assert.Equal(Paint.car_clrs[7], car1.GetComponent<car_script>()!.car_clr);
-        Assert.Equal(CarCatalogue.Cars[3].Look.Paint, PartColour(Selection.cars[3], 0));
-        Assert.Equal(CarFactory.DefaultMirrorColour, PartColour(Selection.cars[3], 1));
-        Assert.Equal(CarCatalogue.Cars[0].Look.Paint, PartColour(Selection.cars[0], 0));
+        Assert.Equal(CarCatalogue.Cars[3].Look.Paint, BodyColour(Selection.cars[3]));
+        Assert.Equal(CarFactory.DefaultMirrorColour, MirrorColour(Selection.cars[3]));
+        Assert.Equal(CarCatalogue.Cars[0].Look.Paint, BodyColour(Selection.cars[0]));
     }
 
     [Fact]
@@ -138,14 +140,14 @@ public sealed class PaintGarageTests : GarageFixture
         Paint.Def_mirror_clr();
 
         var specs = car.GetComponent<car_script>()!;
-        Assert.Equal(specs.def_color, PartColour(car, 0));
-        Assert.Equal(specs.def_mirror, PartColour(car, 1));
+        Assert.Equal(specs.def_color, BodyColour(car));
+        Assert.Equal(specs.def_mirror, MirrorColour(car));
         Assert.False(Host.Preferences.HasKey("carBodyClr4"));
         Assert.False(Host.Preferences.HasKey("carMirrorClr4"));
 
         LoadGarage();
-        Assert.Equal(CarCatalogue.Cars[4].Look.Paint, PartColour(Selection.cars[4], 0));
-        Assert.Equal(CarFactory.DefaultMirrorColour, PartColour(Selection.cars[4], 1));
+        Assert.Equal(CarCatalogue.Cars[4].Look.Paint, BodyColour(Selection.cars[4]));
+        Assert.Equal(CarFactory.DefaultMirrorColour, MirrorColour(Selection.cars[4]));
     }
 
     [Fact]
@@ -160,11 +162,11 @@ public sealed class PaintGarageTests : GarageFixture
         Assert.Equal(9, Host.Preferences.ReadInt("carBodyClr3", -1));
         Paint.click_back();
         Menu.click_garage();
-        Assert.Equal(Paint.car_clrs[9], PartColour(Selection.cars[3], 0));
+        Assert.Equal(Paint.car_clrs[9], BodyColour(Selection.cars[3]));
     }
 
     [Fact]
-    public void Each_display_car_has_its_body_at_child_0_and_its_mirrors_at_child_1_each_with_a_material_of_its_own()
+    public void Each_display_car_script_holds_its_body_and_its_mirrors_each_with_a_material_of_its_own()
     {
         LoadGarage(h => Profile(h));
 
@@ -172,14 +174,16 @@ public sealed class PaintGarageTests : GarageFixture
         for (var i = 0; i < Selection.cars.Length; i++)
         {
             var car = Selection.cars[i];
-            Assert.Equal(CarFactory.BodyName, car.Transform.GetChild(0).SceneObject.Name);
-            Assert.Equal(CarFactory.MirrorsName, car.Transform.GetChild(1).SceneObject.Name);
             var specs = car.GetComponent<car_script>()!;
+            Assert.Equal(car.Transform, specs.body!.Transform.Parent);
+            Assert.Equal(CarFactory.BodyName, specs.body.SceneObject.Name);
+            Assert.Equal(car.Transform, specs.mirrors!.Transform.Parent);
+            Assert.Equal(CarFactory.MirrorsName, specs.mirrors.SceneObject.Name);
             var rating = CarCatalogue.Rate(CarCatalogue.Cars[i].Settings);
             Assert.Equal((rating.Acceleration, rating.TopSpeed, rating.Braking, rating.Handling), (specs.accelration, specs.speed, specs.brakes, specs.steering));
             Assert.Equal(CarCatalogue.Cars[i].Look.Paint, specs.def_color);
-            materials.Add(car.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!);
-            materials.Add(car.Transform.GetChild(1).SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!);
+            materials.Add(specs.body.SharedMaterial!);
+            materials.Add(specs.mirrors.SharedMaterial!);
         }
         Assert.Equal(2 * Selection.cars.Length, materials.Count);
     }

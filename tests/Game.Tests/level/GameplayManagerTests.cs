@@ -130,6 +130,7 @@ public sealed class GameplayManagerTests : LevelFixture
         var buttons = new[] { MakeButton(1), MakeButton(2), MakeButton(3) };
         var manager = Make<_GameplayManager>();
         manager.LevelsButton = buttons;
+        manager.LevelsLock = [.. buttons.Select(b => b.Transform.Children[1].SceneObject)];
 
         manager.set_level_selection();
 

@@ -110,6 +110,7 @@ public abstract class MenuRig : HostFixture
             levels.CarSelectionObjPanel = host.CreateObject("CarSelection");
             levels.MainMenuCar = host.CreateObject("MainMenuCar");
             levels.btn_levels = new Button[levelButtons];
+            levels.level_locks = new SceneObject?[levelButtons];
             for (var j = 0; j < levelButtons; j++)
             {
                 var b = host.CreateObject("Level" + j, levels.Transform);
@@ -119,6 +120,7 @@ public abstract class MenuRig : HostFixture
                 mark.SetActive(j != 0);
                 button.Interactable = j == 0;
                 levels.btn_levels[j] = button;
+                levels.level_locks[j] = mark;
             }
             menu._levelSelection_Panel = levels;
             var loading = host.CreateObject("Loading").AddComponent<RawImage>();

@@ -10,7 +10,6 @@ using StuntDrive.Game.settings;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Preferences;
-using StuntDrive.Platform.Rendering;
 using StuntDrive.Platform.UI;
 using StuntDrive.Platform.Vehicle;
 
@@ -245,7 +244,7 @@ public sealed class StoredValueTests : HostFixture
         Assert.True(menu.Panel_garage!.ActiveInHierarchy);
         Press("BodyButton");
         Press("Colour 3");
-        var body = selection.my_car!.Transform.GetChild(car_modification.BodyChild).SceneObject.GetComponent<MeshRenderer>()!;
+        var body = selection.my_car!.GetComponent<car_script>()!.body!;
         Assert.Equal(GaragePaint.BodyPalette()[2], body.Material!.Colour);
         Press("BackButton");
 

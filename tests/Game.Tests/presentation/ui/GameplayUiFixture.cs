@@ -87,5 +87,6 @@ public abstract class GameplayUiFixture : HostFixture
         BrakeLights = new Material("Brake Lights");
         UiObject = GameplayUiBuilder.Build(host, BrakeLights, 10, out var made);
         Gameplay.LevelsButton = made.LevelsButtons;
+        Gameplay.LevelsLock = made.LevelsLocks;
     }
 }

@@ -2,8 +2,9 @@ using System.Numerics;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
+using StuntDrive.Desktop.Rendering;
 
-namespace StuntDrive.Desktop.Rendering;
+namespace StuntDrive.Bench;
 
 /// <summary>What one recorded draw does; each is one raylib (or rlgl) call, or the short fixed sequence named.</summary>
 internal enum DrawKind : byte
@@ -63,16 +64,16 @@ internal struct DrawOp
 /// colour and matrix, the shader values set, the shadow pass into its depth target, clip planes, the sky, particles,
 /// UI rectangles, sprites and texts with their font, size and colour), kept so that <see cref="Replay"/> can issue
 /// the very same calls straight to raylib, with nothing of the engine around them: the bare loop a frame of the game
-/// is measured against. Attach it as the renderer's and the UI drawer's <c>Recording</c> and call
+/// is measured against. Give its <see cref="Sink"/> to the renderer and the UI drawer (their <c>Draws</c>) and call
 /// <see cref="RecordNextFrame"/>: the next frame the renderer draws is recorded, from its BeginDrawing to its
 /// EndDrawing, and the recording then stops by itself. Storage is made up front and grows only when a frame needs
-/// more; a drawer with no recording, or one not recording, pays one null check per draw and allocates nothing.
-/// Not recorded: the design view's markers and the screen readbacks (screenshots, the kept frozen picture). The
-/// recorded GPU meshes, textures, fonts and targets belong to the drawers, so replay a recording only while they live
-/// and before the scene changes.
+/// more; a frame not recorded costs one check per draw on top of raylib's call and allocates nothing.
+/// Not recorded: what the drawers do not send to their sink (the design view's markers, the screen readbacks for
+/// screenshots and the kept frozen picture). The recorded GPU meshes, textures, fonts and targets belong to the
+/// drawers, so replay a recording only while they live and before the scene changes.
 /// Window thread only.
 /// </summary>
-public sealed class DrawRecording
+internal sealed class DrawRecording
 {
     private DrawOp[] _ops;
     private RlMesh[] _meshes;
@@ -103,7 +104,11 @@ public sealed class DrawRecording
         _targets = new RenderTexture2D[8];
         _shaders = new Shader[8];
         _text = new byte[Math.Max(256, textBytes)];
+        Sink = new RecordingSink(this);
     }
+
+    /// <summary>The draw sink that issues each draw to raylib and, while this recording records, appends it here.</summary>
+    internal IDrawSink Sink { get; }
 
     /// <summary>True from the start of a recorded frame to its end.</summary>
     public bool IsRecording { get; private set; }
@@ -544,202 +549,207 @@ public sealed class DrawRecording
 }
 
 /// <summary>
-/// The raylib calls the scene renderer and the UI drawer draw with: each makes its raylib call and, when
-/// <c>rec</c> is a recording that is recording this frame (see <see cref="DrawRecording"/>), appends it there. With no
-/// recording a call costs one null check more than raylib's own.
+/// The bench's draw sink: each call goes to raylib (through the program's own <see cref="RaylibDraws"/>) and, while
+/// its recording records a frame, is appended there. BeginDrawing starts the frame asked for; EndDrawing ends it.
 /// </summary>
-internal static class DrawCalls
+internal sealed class RecordingSink(DrawRecording recording) : IDrawSink
 {
-    public static void Clear(DrawRecording? rec, Color colour)
+    private static readonly RaylibDraws Direct = RaylibDraws.Instance;
+
+    // The recording taking this frame's draws, or null (almost always).
+    private DrawRecording? _rec;
+
+    public void BeginDrawing()
     {
-        Raylib.ClearBackground(colour);
-        rec?.Clear(colour);
+        Direct.BeginDrawing();
+        _rec = recording.BeginFrame();
     }
 
-    public static void Rectangle(DrawRecording? rec, int x, int y, int width, int height, Color colour)
+    public void EndDrawing()
     {
-        Raylib.DrawRectangle(x, y, width, height, colour);
-        rec?.Rectangle(x, y, width, height, colour);
+        Direct.EndDrawing();
+        _rec?.EndFrame();
+        _rec = null;
     }
 
-    public static void RectangleGradientV(DrawRecording? rec, int x, int y, int width, int height, Color top, Color bottom)
+    public void Clear(Color colour)
     {
-        Raylib.DrawRectangleGradientV(x, y, width, height, top, bottom);
-        rec?.RectangleGradientV(x, y, width, height, top, bottom);
+        Direct.Clear(colour);
+        _rec?.Clear(colour);
     }
 
-    public static void ClipPlanes(DrawRecording? rec, float near, float far)
+    public void Rectangle(int x, int y, int width, int height, Color colour)
     {
-        Rlgl.SetClipPlanes(near, far);
-        rec?.ClipPlanes(near, far);
+        Direct.Rectangle(x, y, width, height, colour);
+        _rec?.Rectangle(x, y, width, height, colour);
     }
 
-    public static void BeginMode3D(DrawRecording? rec, Camera3D camera)
+    public void RectangleGradientV(int x, int y, int width, int height, Color top, Color bottom)
     {
-        Raylib.BeginMode3D(camera);
-        rec?.BeginMode3D(camera);
+        Direct.RectangleGradientV(x, y, width, height, top, bottom);
+        _rec?.RectangleGradientV(x, y, width, height, top, bottom);
     }
 
-    public static void EndMode3D(DrawRecording? rec)
+    public void ClipPlanes(float near, float far)
     {
-        Raylib.EndMode3D();
-        rec?.EndMode3D();
+        Direct.ClipPlanes(near, far);
+        _rec?.ClipPlanes(near, far);
     }
 
-    public static void BeginTextureMode(DrawRecording? rec, RenderTexture2D target)
+    public void BeginMode3D(Camera3D camera)
     {
-        Raylib.BeginTextureMode(target);
-        rec?.BeginTextureMode(target);
+        Direct.BeginMode3D(camera);
+        _rec?.BeginMode3D(camera);
     }
 
-    public static void EndTextureMode(DrawRecording? rec)
+    public void EndMode3D()
     {
-        Raylib.EndTextureMode();
-        rec?.EndTextureMode();
+        Direct.EndMode3D();
+        _rec?.EndMode3D();
     }
 
-    public static void CullFace(DrawRecording? rec, int mode)
+    public void BeginTextureMode(RenderTexture2D target)
     {
-        Rlgl.SetCullFace(mode);
-        rec?.CullFace(mode);
+        Direct.BeginTextureMode(target);
+        _rec?.BeginTextureMode(target);
+    }
+
+    public void EndTextureMode()
+    {
+        Direct.EndTextureMode();
+        _rec?.EndTextureMode();
+    }
+
+    public void CullFace(int mode)
+    {
+        Direct.CullFace(mode);
+        _rec?.CullFace(mode);
     }
 
     /// <summary>DrawMesh; the recording keeps the material's albedo colour as it is at this call.</summary>
-    public static unsafe void Mesh(DrawRecording? rec, Raylib_cs.Mesh mesh, Raylib_cs.Material material, Matrix4x4 matrix)
+    public unsafe void Mesh(RlMesh mesh, RlMaterial material, Matrix4x4 matrix)
     {
-        Raylib.DrawMesh(mesh, material, matrix);
-        rec?.Mesh(mesh, material, material.Maps[(int)MaterialMapIndex.Albedo].Color, matrix);
+        Direct.Mesh(mesh, material, matrix);
+        _rec?.Mesh(mesh, material, material.Maps[(int)MaterialMapIndex.Albedo].Color, matrix);
     }
 
-    public static void ShaderValue(DrawRecording? rec, Shader shader, int location, float value)
+    public void ShaderValue(Shader shader, int location, float value)
     {
-        Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Float);
-        rec?.ShaderValue(shader, location, value);
+        Direct.ShaderValue(shader, location, value);
+        _rec?.ShaderValue(shader, location, value);
     }
 
-    public static void ShaderValue(DrawRecording? rec, Shader shader, int location, Vector3 value)
+    public void ShaderValue(Shader shader, int location, Vector3 value)
     {
-        Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
-        rec?.ShaderValue(shader, location, value);
+        Direct.ShaderValue(shader, location, value);
+        _rec?.ShaderValue(shader, location, value);
     }
 
-    public static void ShaderValue(DrawRecording? rec, Shader shader, int location, Vector4 value)
+    public void ShaderValue(Shader shader, int location, Vector4 value)
     {
-        Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec4);
-        rec?.ShaderValue(shader, location, value);
+        Direct.ShaderValue(shader, location, value);
+        _rec?.ShaderValue(shader, location, value);
     }
 
-    public static void ShaderMatrix(DrawRecording? rec, Shader shader, int location, Matrix4x4 value)
+    public void ShaderMatrix(Shader shader, int location, Matrix4x4 value)
     {
-        Raylib.SetShaderValueMatrix(shader, location, value);
-        rec?.ShaderMatrix(shader, location, value);
+        Direct.ShaderMatrix(shader, location, value);
+        _rec?.ShaderMatrix(shader, location, value);
     }
 
-    /// <summary>Binds <paramref name="texture"/> to texture slot <paramref name="slot"/> and points the sampler at
-    /// <paramref name="location"/> there (mesh drawing leaves that slot alone).</summary>
-    public static unsafe void ShaderTexture(DrawRecording? rec, Shader shader, int location, uint texture, int slot)
+    public void ShaderTexture(Shader shader, int location, uint texture, int slot)
     {
-        Rlgl.EnableShader(shader.Id);
-        Rlgl.ActiveTextureSlot(slot);
-        Rlgl.EnableTexture(texture);
-        Rlgl.SetUniform(location, &slot, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.ActiveTextureSlot(0);
-        rec?.ShaderTexture(shader, location, texture, slot);
+        Direct.ShaderTexture(shader, location, texture, slot);
+        _rec?.ShaderTexture(shader, location, texture, slot);
     }
 
-    public static void FlushBatch(DrawRecording? rec)
+    public void FlushBatch()
     {
-        Rlgl.DrawRenderBatchActive();
-        rec?.FlushBatch();
+        Direct.FlushBatch();
+        _rec?.FlushBatch();
     }
 
-    /// <summary>Flushes the batch, then clears through GL's own clear with <paramref name="mask"/>.</summary>
-    public static unsafe void ClearDepth(DrawRecording? rec, delegate* unmanaged<uint, void> glClear, uint mask)
+    public unsafe void ClearDepth(delegate* unmanaged<uint, void> glClear, uint mask)
     {
-        Rlgl.DrawRenderBatchActive();
-        glClear(mask);
-        rec?.ClearDepth(glClear, mask);
+        Direct.ClearDepth(glClear, mask);
+        _rec?.ClearDepth(glClear, mask);
     }
 
-    public static void DepthMask(DrawRecording? rec, bool on)
+    public void DepthMask(bool on)
     {
-        if (on)
-        {
-            Rlgl.EnableDepthMask();
-        }
-        else
-        {
-            Rlgl.DisableDepthMask();
-        }
-        rec?.DepthMask(on);
+        Direct.DepthMask(on);
+        _rec?.DepthMask(on);
     }
 
-    public static void BeginBlendMode(DrawRecording? rec, BlendMode mode)
+    public void BeginBlendMode(BlendMode mode)
     {
-        Raylib.BeginBlendMode(mode);
-        rec?.BeginBlendMode(mode);
+        Direct.BeginBlendMode(mode);
+        _rec?.BeginBlendMode(mode);
     }
 
-    public static void EndBlendMode(DrawRecording? rec)
+    public void EndBlendMode()
     {
-        Raylib.EndBlendMode();
-        rec?.EndBlendMode();
+        Direct.EndBlendMode();
+        _rec?.EndBlendMode();
     }
 
-    public static void Billboard(DrawRecording? rec, Camera3D camera, Texture2D texture, Vector3 position, float size, Color colour)
+    public void Billboard(Camera3D camera, Texture2D texture, Vector3 position, float size, Color colour)
     {
-        Raylib.DrawBillboard(camera, texture, position, size, colour);
-        rec?.Billboard(camera, texture, position, size, colour);
+        Direct.Billboard(camera, texture, position, size, colour);
+        _rec?.Billboard(camera, texture, position, size, colour);
     }
 
-    public static void Texture(DrawRecording? rec, Texture2D texture, int x, int y, Color colour)
+    public void Texture(Texture2D texture, int x, int y, Color colour)
     {
-        Raylib.DrawTexture(texture, x, y, colour);
-        rec?.Texture(texture, x, y, colour);
+        Direct.Texture(texture, x, y, colour);
+        _rec?.Texture(texture, x, y, colour);
     }
 
-    public static void RoundedRectangle(DrawRecording? rec, Rectangle rect, float roundness, int segments, Color colour)
+    public void RoundedRectangle(Rectangle rect, float roundness, int segments, Color colour)
     {
-        Raylib.DrawRectangleRounded(rect, roundness, segments, colour);
-        rec?.RoundedRectangle(rect, roundness, segments, colour);
+        Direct.RoundedRectangle(rect, roundness, segments, colour);
+        _rec?.RoundedRectangle(rect, roundness, segments, colour);
     }
 
-    public static void RectangleRec(DrawRecording? rec, Rectangle rect, Color colour)
+    public void RectangleRec(Rectangle rect, Color colour)
     {
-        Raylib.DrawRectangleRec(rect, colour);
-        rec?.RectangleRec(rect, colour);
+        Direct.RectangleRec(rect, colour);
+        _rec?.RectangleRec(rect, colour);
     }
 
-    public static void RoundedRectangleLines(DrawRecording? rec, Rectangle rect, float roundness, int segments, float thickness, Color colour)
+    public void RoundedRectangleLines(Rectangle rect, float roundness, int segments, float thickness, Color colour)
     {
-        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, segments, thickness, colour);
-        rec?.RoundedRectangleLines(rect, roundness, segments, thickness, colour);
+        Direct.RoundedRectangleLines(rect, roundness, segments, thickness, colour);
+        _rec?.RoundedRectangleLines(rect, roundness, segments, thickness, colour);
     }
 
-    public static void CircleSector(DrawRecording? rec, Vector2 centre, float radius, float start, float end, int segments, Color colour)
+    public void CircleSector(Vector2 centre, float radius, float start, float end, int segments, Color colour)
     {
-        Raylib.DrawCircleSector(centre, radius, start, end, segments, colour);
-        rec?.CircleSector(centre, radius, start, end, segments, colour);
+        Direct.CircleSector(centre, radius, start, end, segments, colour);
+        _rec?.CircleSector(centre, radius, start, end, segments, colour);
     }
 
-    public static void TexturePro(DrawRecording? rec, Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color colour)
+    public void TexturePro(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color colour)
     {
-        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, colour);
-        rec?.TexturePro(texture, source, dest, origin, rotation, colour);
+        Direct.TexturePro(texture, source, dest, origin, rotation, colour);
+        _rec?.TexturePro(texture, source, dest, origin, rotation, colour);
     }
 
-    public static void PushTransform(DrawRecording? rec, Vector2 translate, float angle, float scaleX, float scaleY)
+    public void Text(Font font, byte[] utf8, Vector2 position, float size, float spacing, Color colour)
     {
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(translate.X, translate.Y, 0f);
-        Rlgl.Rotatef(angle, 0f, 0f, 1f);
-        Rlgl.Scalef(scaleX, scaleY, 1f);
-        rec?.PushTransform(translate, angle, scaleX, scaleY);
+        Direct.Text(font, utf8, position, size, spacing, colour);
+        _rec?.Text(font, utf8, position, size, spacing, colour);
     }
 
-    public static void PopMatrix(DrawRecording? rec)
+    public void PushTransform(Vector2 translate, float angle, float scaleX, float scaleY)
     {
-        Rlgl.PopMatrix();
-        rec?.PopMatrix();
+        Direct.PushTransform(translate, angle, scaleX, scaleY);
+        _rec?.PushTransform(translate, angle, scaleX, scaleY);
+    }
+
+    public void PopMatrix()
+    {
+        Direct.PopMatrix();
+        _rec?.PopMatrix();
     }
 }
