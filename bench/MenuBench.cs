@@ -27,7 +27,7 @@ internal static class MenuBench
         using var host = new GameHost();
         GameBuild.Register(host);
         host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
-        host.Preferences.WriteInt(PrefKeys.isGameStart, 1);
+        host.Preferences.WriteInt(PrefKeys.IsGameStart, 1);
         host.Preferences.WriteString(PrefKeys.Player_name, "Bench");
         GameBuild.Start(host, SceneNames.Splash);
         host.StepFrames(30);

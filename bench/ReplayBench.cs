@@ -91,7 +91,7 @@ internal static class ReplayBench
         using var host = new GameHost();
         GameBuild.Register(host);
         host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
-        host.Preferences.WriteInt(PrefKeys.isGameStart, 1);
+        host.Preferences.WriteInt(PrefKeys.IsGameStart, 1);
         host.Preferences.WriteString(PrefKeys.Player_name, "Bench");
         host.Screen.Width = Raylib.GetScreenWidth();
         host.Screen.Height = Raylib.GetScreenHeight();

@@ -49,10 +49,10 @@ public static class PrefKeys
     public const string LevelUnlockedMark = "unlocked";
 
     /// <summary>int, no writer: read for the log only. Also the prefix of "carBodyClr" + i (palette index).</summary>
-    public const string carBodyClr = "carBodyClr";
+    public const string CarBodyClr = "carBodyClr";
 
     /// <summary>Prefix of "carMirrorClr" + i (palette index of car i's mirrors).</summary>
-    public const string carMirrorClr = "carMirrorClr";
+    public const string CarMirrorClr = "carMirrorClr";
 
     /// <summary>int: garage-family currency and level reward.</summary>
     public const string Cash = "Cash";
@@ -70,7 +70,7 @@ public static class PrefKeys
     public const string Car5 = "Car5";
 
     /// <summary>Prefix of "car" + i (int, 1 when car i of the garage is owned).</summary>
-    public const string car = "car";
+    public const string CarOwnedPrefix = "car";
 
     /// <summary>int: 1 means sound on.</summary>
     public const string Audio = "Audio";
@@ -82,7 +82,7 @@ public static class PrefKeys
     public const string GDRPEnable = "GDRPEnable";
 
     /// <summary>int: nonzero once a garage profile exists.</summary>
-    public const string isGameStart = "isGameStart";
+    public const string IsGameStart = "isGameStart";
 
     /// <summary>string, default "User".</summary>
     public const string Player_name = "Player_name";

@@ -39,12 +39,12 @@ public static class GaragePaint
         {
             return;
         }
-        if (Stored(store, PrefKeys.carBodyClr, carIndex, bodyPalette) is { } body)
+        if (Stored(store, PrefKeys.CarBodyClr, carIndex, bodyPalette) is { } body)
         {
             Paint(specs.body, body);
             specs.car_clr = body;
         }
-        if (Stored(store, PrefKeys.carMirrorClr, carIndex, mirrorPalette) is { } mirrors)
+        if (Stored(store, PrefKeys.CarMirrorClr, carIndex, mirrorPalette) is { } mirrors)
         {
             Paint(specs.mirrors, mirrors);
             specs.mirror_clr = mirrors;
@@ -56,11 +56,11 @@ public static class GaragePaint
     public static void ApplyStoredToPlayerCar(PreferenceStore store, int carIndex, SceneObject car)
     {
         ArgumentNullException.ThrowIfNull(car);
-        if (Stored(store, PrefKeys.carBodyClr, carIndex, BodyPalette()) is { } body)
+        if (Stored(store, PrefKeys.CarBodyClr, carIndex, BodyPalette()) is { } body)
         {
             Paint(car.FindChild(CarFactory.BodyName)?.GetComponent<MeshRenderer>(), body);
         }
-        if (Stored(store, PrefKeys.carMirrorClr, carIndex, MirrorPalette()) is { } mirrors)
+        if (Stored(store, PrefKeys.CarMirrorClr, carIndex, MirrorPalette()) is { } mirrors)
         {
             Paint(car.FindChild(CarFactory.MirrorsName)?.GetComponent<MeshRenderer>(), mirrors);
         }

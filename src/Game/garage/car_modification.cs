@@ -81,7 +81,7 @@ public class car_modification : Behaviour
     /// <summary>Stores body colour <paramref name="a"/> for the selected car, then paints its body.</summary>
     public void Set_car_colors(int a)
     {
-        Host.Preferences.WriteInt(PrefKeys.Numbered(PrefKeys.carBodyClr, SelectedCar), a);
+        Host.Preferences.WriteInt(PrefKeys.Numbered(PrefKeys.CarBodyClr, SelectedCar), a);
         Click();
         var car = car_selection.instance!.my_car!;
         var specs = car.GetComponent<car_script>()!;
@@ -92,7 +92,7 @@ public class car_modification : Behaviour
     /// <summary>Stores mirror colour <paramref name="a"/> for the selected car, then paints its mirrors.</summary>
     public void Set_mirror_colors(int a)
     {
-        Host.Preferences.WriteInt(PrefKeys.Numbered(PrefKeys.carMirrorClr, SelectedCar), a);
+        Host.Preferences.WriteInt(PrefKeys.Numbered(PrefKeys.CarMirrorClr, SelectedCar), a);
         Click();
         var car = car_selection.instance!.my_car!;
         var specs = car.GetComponent<car_script>()!;
@@ -107,7 +107,7 @@ public class car_modification : Behaviour
         var specs = car.GetComponent<car_script>()!;
         specs.car_clr = specs.def_color;
         GaragePaint.Paint(specs.body, specs.def_color);
-        Host.Preferences.Delete(PrefKeys.Numbered(PrefKeys.carBodyClr, SelectedCar));
+        Host.Preferences.Delete(PrefKeys.Numbered(PrefKeys.CarBodyClr, SelectedCar));
     }
 
     /// <summary>Gives the mirrors their default colour back and forgets the car's stored mirror choice.</summary>
@@ -117,7 +117,7 @@ public class car_modification : Behaviour
         var specs = car.GetComponent<car_script>()!;
         specs.mirror_clr = specs.def_mirror;
         GaragePaint.Paint(specs.mirrors, specs.def_mirror);
-        Host.Preferences.Delete(PrefKeys.Numbered(PrefKeys.carMirrorClr, SelectedCar));
+        Host.Preferences.Delete(PrefKeys.Numbered(PrefKeys.CarMirrorClr, SelectedCar));
     }
 
     /// <summary>Back to the main menu and its camera.</summary>

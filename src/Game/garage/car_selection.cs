@@ -71,7 +71,7 @@ public class car_selection : Behaviour
     {
         current_car = SelectedCar();
         Host.Log.Write(DevLog.Format(current_car));
-        Host.Preferences.WriteInt(PrefKeys.Numbered(PrefKeys.car, current_car), 1);
+        Host.Preferences.WriteInt(PrefKeys.Numbered(PrefKeys.CarOwnedPrefix, current_car), 1);
         max_car = cars.Length - 1;
         my_car = cars[current_car];
         for (var i = 0; i < cars.Length; i++)
@@ -143,7 +143,7 @@ public class car_selection : Behaviour
             return;
         }
         Host.Preferences.WriteInt(PrefKeys.Cash, Host.Preferences.ReadInt(PrefKeys.Cash, 0) - price);
-        Host.Preferences.WriteInt(PrefKeys.Numbered(PrefKeys.car, current_car), 1);
+        Host.Preferences.WriteInt(PrefKeys.Numbered(PrefKeys.CarOwnedPrefix, current_car), 1);
         Host.Log.Write("unlock");
         check_unlock(current_car);
         Menu.ShowCash(0);
@@ -175,7 +175,7 @@ public class car_selection : Behaviour
     public static bool IsOwned(Platform.Preferences.PreferenceStore store, int carIndex)
     {
         ArgumentNullException.ThrowIfNull(store);
-        if (store.ReadInt(PrefKeys.Numbered(PrefKeys.car, carIndex), 0) == 1)
+        if (store.ReadInt(PrefKeys.Numbered(PrefKeys.CarOwnedPrefix, carIndex), 0) == 1)
         {
             return true;
         }

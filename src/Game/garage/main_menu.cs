@@ -95,7 +95,7 @@ public class main_menu : Behaviour
     {
         Host.Time.TimeScale = 1f;
         ShowCash(500);
-        if (Host.Preferences.ReadInt(PrefKeys.isGameStart, 0) != 0)
+        if (Host.Preferences.ReadInt(PrefKeys.IsGameStart, 0) != 0)
         {
             set_main_menu();
             set_car();
@@ -142,7 +142,7 @@ public class main_menu : Behaviour
             set_main_menu();
             set_car();
             SetIdle();
-            Host.Preferences.WriteInt(PrefKeys.isGameStart, 1);
+            Host.Preferences.WriteInt(PrefKeys.IsGameStart, 1);
             return;
         }
         if (Selected_Gender.Value.Length == 0)

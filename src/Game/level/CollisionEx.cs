@@ -59,15 +59,15 @@ public class CollisionEx : Behaviour
     }
 
     // The log lines, each made once: a car scraping along a rail logs many contacts a second.
-    private static readonly string[] s_layerLines = Enumerable.Range(0, 32).Select(static l => "layer: " + DevLog.Format(l)).ToArray();
-    private static readonly ConcurrentDictionary<string, string> s_tagLines = new(StringComparer.Ordinal);
+    private static readonly string[] LayerLines = Enumerable.Range(0, 32).Select(static l => "layer: " + DevLog.Format(l)).ToArray();
+    private static readonly ConcurrentDictionary<string, string> TagLines = new(StringComparer.Ordinal);
 
     /// <summary>The log line of a contact with an object on <paramref name="layer"/>.</summary>
     public static string LayerLine(int layer) =>
-        (uint)layer < (uint)s_layerLines.Length ? s_layerLines[layer] : "layer: " + DevLog.Format(layer);
+        (uint)layer < (uint)LayerLines.Length ? LayerLines[layer] : "layer: " + DevLog.Format(layer);
 
     /// <summary>The log line of a trigger entry into an object tagged <paramref name="tag"/>.</summary>
-    public static string TagLine(string tag) => s_tagLines.GetOrAdd(tag, static t => "trigger tag: " + t);
+    public static string TagLine(string tag) => TagLines.GetOrAdd(tag, static t => "trigger tag: " + t);
 
     protected override void OnContactBegan(Contact contact) => Host.Log.Write(LayerLine(contact.OtherLayer));
 

@@ -12,10 +12,10 @@ namespace StuntDrive.Game.level;
 /// as long as its course does.</summary>
 internal sealed class CourseMeshes
 {
-    private static readonly ConditionalWeakTable<Course, CourseMeshes> s_byCourse = new();
+    private static readonly ConditionalWeakTable<Course, CourseMeshes> ByCourse = new();
 
     /// <summary>The meshes of <paramref name="course"/>, made on the first call for that course instance.</summary>
-    public static CourseMeshes For(Course course) => s_byCourse.GetValue(course, static c => new CourseMeshes(c));
+    public static CourseMeshes For(Course course) => ByCourse.GetValue(course, static c => new CourseMeshes(c));
 
     /// <summary>The solid's mesh, by index into the course's solids: boxes of one size share one mesh.</summary>
     public Mesh[] Solids { get; }

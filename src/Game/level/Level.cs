@@ -172,7 +172,7 @@ public class Level : Behaviour
         _EventManager.OnLevelFailed += FailedCall;
         Schedule(_pauseTimescale ??= Pause_Timescale, 0.9f);
         var car = SpawnPlayer.instance!.GetPlayer();
-        Host.Log.Write(DevLog.Format(Host.Preferences.ReadInt(PrefKeys.carBodyClr, 0)));
+        Host.Log.Write(DevLog.Format(Host.Preferences.ReadInt(PrefKeys.CarBodyClr, 0)));
         var controls = Host.FindFirst<DrivingControls>();
         controls!.Drive(car.GetComponent<CarController>());
         car.SetActive(true);

@@ -148,7 +148,7 @@ public class Vehicle_Selection : Behaviour
 
     /// <summary>The stored ownership of car <paramref name="index"/> (1-4): this menu's key or the garage's is 1.</summary>
     private bool IsOwnedInStore(int index) =>
-        Host.Preferences.ReadInt(CarKeys[index - 1], 0) == 1 || Host.Preferences.ReadInt(PrefKeys.Numbered(PrefKeys.car, index), 0) == 1;
+        Host.Preferences.ReadInt(CarKeys[index - 1], 0) == 1 || Host.Preferences.ReadInt(PrefKeys.Numbered(PrefKeys.CarOwnedPrefix, index), 0) == 1;
 
     private int StoredFlag(int index) => IsOwnedInStore(index) ? 1 : Host.Preferences.ReadInt(CarKeys[index - 1], 0);
 

@@ -15,9 +15,9 @@ public static class TimeTexts
     /// <summary>Largest whole seconds a split shows; a bigger gap shows as this.</summary>
     public const int MaxSplitSeconds = 99;
 
-    private static readonly string[] s_fractions = MakeFractions();
-    private static readonly string[] s_ahead = MakeSplitWholes('-');
-    private static readonly string[] s_behind = MakeSplitWholes('+');
+    private static readonly string[] Fractions = MakeFractions();
+    private static readonly string[] Ahead = MakeSplitWholes('-');
+    private static readonly string[] Behind = MakeSplitWholes('+');
 
     /// <summary>A run time of <paramref name="hundredths"/> as "mm:ss" and ".cc".</summary>
     public static void ShowRunTime(Text whole, Text fraction, long hundredths)
@@ -26,7 +26,7 @@ public static class TimeTexts
         ArgumentNullException.ThrowIfNull(fraction);
         hundredths = Math.Max(0, hundredths);
         whole.Value = HudReadout.FormatClock((int)Math.Min(int.MaxValue, hundredths / 100));
-        fraction.Value = s_fractions[hundredths % 100];
+        fraction.Value = Fractions[hundredths % 100];
     }
 
     /// <summary>A split of <paramref name="hundredths"/> against the best run (negative: ahead) as "-1" or "+1" and
@@ -37,8 +37,8 @@ public static class TimeTexts
         ArgumentNullException.ThrowIfNull(fraction);
         var ahead = hundredths < 0;
         var size = Math.Min(Math.Abs(hundredths), (MaxSplitSeconds * 100L) + 99);
-        whole.Value = (ahead ? s_ahead : s_behind)[size / 100];
-        fraction.Value = s_fractions[size % 100];
+        whole.Value = (ahead ? Ahead : Behind)[size / 100];
+        fraction.Value = Fractions[size % 100];
     }
 
     /// <summary>Moves the pair so that the shown time sits centred on <paramref name="centreX"/>, whatever the length of

@@ -12,16 +12,16 @@ public class GameStaticsTests
     /// made: tables of constants, caches of texts, courses and course meshes that are the same for every host.</summary>
     private static readonly HashSet<string> Unchanging =
     [
-        "CollisionEx.s_layerLines",
-        "CollisionEx.s_tagLines",
-        "CarFactory.s_meshes",
-        "CourseMeshes.s_byCourse",
+        "CollisionEx.LayerLines",
+        "CollisionEx.TagLines",
+        "CarFactory.Meshes",
+        "CourseMeshes.ByCourse",
         "CourseTheme.All",
-        "GameSounds.s_shared",
-        "HudReadout.s_clockTexts",
-        "TimeTexts.s_fractions",
-        "TimeTexts.s_ahead",
-        "TimeTexts.s_behind",
+        "GameSounds.SharedSynthesis",
+        "HudReadout.ClockTexts",
+        "TimeTexts.Fractions",
+        "TimeTexts.Ahead",
+        "TimeTexts.Behind",
         "ShippedCourses.Cache",
         "TestTrackSceneBuilder.AiPaints",
         "TestTrackSceneBuilder.Sides",
@@ -34,7 +34,7 @@ public class GameStaticsTests
         "MenuSceneParts.Offers",
         "Vehicle_Selection.CarKeys",
         "GameplayUiBuilder.WheelSprite",
-        "StarPicture.s_shared",
+        "StarPicture.SharedStar",
     ];
 
     private static string NameOf(FieldInfo f)

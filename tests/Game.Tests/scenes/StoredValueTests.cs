@@ -44,7 +44,7 @@ public sealed class StoredValueTests : HostFixture
         var bindings = Enum.GetValues<InputAction>()
             .SelectMany(a => new[] { GameSettings.BindingKey(a, 0), GameSettings.BindingKey(a, 1), GameSettings.PadBindingKey(a) });
         var cars = Enumerable.Range(0, GarageSceneBuilder.CarPrices().Length)
-            .SelectMany(i => new[] { PrefKeys.car, PrefKeys.carBodyClr, PrefKeys.carMirrorClr }.Select(p => PrefKeys.Numbered(p, i)));
+            .SelectMany(i => new[] { PrefKeys.CarOwnedPrefix, PrefKeys.CarBodyClr, PrefKeys.CarMirrorClr }.Select(p => PrefKeys.Numbered(p, i)));
         var levels = Enumerable.Range(0, 11).SelectMany(i => new[]
         {
             PrefKeys.Numbered(PrefKeys.Level, i), LevelRecords.BestTimeKey(i), LevelRecords.MedalKey(i), PrefKeys.Numbered(PrefKeys.BONUS_, i),
@@ -114,13 +114,13 @@ public sealed class StoredValueTests : HostFixture
         // Again with a saved profile, so that the greeting shows the stored name and gender, whatever they hold.
         Visit(damage, () =>
         {
-            Host.Preferences.WriteInt(PrefKeys.isGameStart, 1);
+            Host.Preferences.WriteInt(PrefKeys.IsGameStart, 1);
             Garage();
         });
 
         // Nothing was written under a number that names no car, nor an unlock mark past the last level.
         int[] junk = [-1, 5, 7, 8, 11, 100, int.MaxValue, int.MinValue, int.MinValue + 1];
-        string[] carKeys = [PrefKeys.car, PrefKeys.carBodyClr, PrefKeys.carMirrorClr];
+        string[] carKeys = [PrefKeys.CarOwnedPrefix, PrefKeys.CarBodyClr, PrefKeys.CarMirrorClr];
         Assert.DoesNotContain(carKeys.SelectMany(p => junk.Select(n => PrefKeys.Numbered(p, n))), Host.Preferences.HasKey);
         Assert.DoesNotContain(junk.Where(n => n is < 0 or > 10).Select(n => PrefKeys.Numbered(PrefKeys.Level, n)), Host.Preferences.HasKey);
     }

@@ -27,7 +27,7 @@ public sealed class GameSounds
     /// <summary>The revs the engine loop was recorded at: play it at pitch rpm / EngineBaseRpm.</summary>
     public const float EngineBaseRpm = 2000f;
 
-    private static readonly Lazy<Task<GameSounds>> s_shared = new(CreateOnWorkers);
+    private static readonly Lazy<Task<GameSounds>> SharedSynthesis = new(CreateOnWorkers);
     private readonly Dictionary<string, SoundClip> _byName;
 
     private GameSounds(IReadOnlyList<SoundClip> all)
@@ -55,10 +55,10 @@ public sealed class GameSounds
 
     /// <summary>The process-wide set: waits for its synthesis (starting it if nothing has). A failure of the
     /// synthesis is thrown here, on every read.</summary>
-    public static GameSounds Shared => s_shared.Value.GetAwaiter().GetResult();
+    public static GameSounds Shared => SharedSynthesis.Value.GetAwaiter().GetResult();
 
     /// <summary>Starts synthesising the process-wide set on worker threads and returns at once; later calls do nothing.</summary>
-    public static void BeginSynthesis() => _ = s_shared.Value;
+    public static void BeginSynthesis() => _ = SharedSynthesis.Value;
 
     /// <summary>Every clip, in the order above.</summary>
     public IReadOnlyList<SoundClip> All { get; }

@@ -76,11 +76,11 @@ public static class Instruments
     /// <summary>A bell: a sine with a few quieter partials that fade faster; jingles and chimes.</summary>
     public static void Bell(float[] buf, int start, float seconds, float hz, float vel)
     {
-        const float Attack = 0.004f;
-        SoundSynth.AddDecayingSine(buf, start, seconds, hz, hz, vel, seconds * 0.35f, attackSeconds: Attack);
-        SoundSynth.AddDecayingSine(buf, start, seconds, hz * 2f, hz * 2f, vel * 0.35f, seconds * 0.18f, attackSeconds: Attack);
-        SoundSynth.AddDecayingSine(buf, start, seconds, hz * 3.01f, hz * 3.01f, vel * 0.12f, seconds * 0.09f, attackSeconds: Attack);
-        SoundSynth.AddDecayingSine(buf, start, seconds * 0.2f, hz * 4.2f, hz * 4.2f, vel * 0.05f, seconds * 0.03f, attackSeconds: Attack);
+        const float attack = 0.004f;
+        SoundSynth.AddDecayingSine(buf, start, seconds, hz, hz, vel, seconds * 0.35f, attackSeconds: attack);
+        SoundSynth.AddDecayingSine(buf, start, seconds, hz * 2f, hz * 2f, vel * 0.35f, seconds * 0.18f, attackSeconds: attack);
+        SoundSynth.AddDecayingSine(buf, start, seconds, hz * 3.01f, hz * 3.01f, vel * 0.12f, seconds * 0.09f, attackSeconds: attack);
+        SoundSynth.AddDecayingSine(buf, start, seconds * 0.2f, hz * 4.2f, hz * 4.2f, vel * 0.05f, seconds * 0.03f, attackSeconds: attack);
     }
 
     /// <summary>A brassy lead: a saw with delayed vibrato through a low-pass.</summary>

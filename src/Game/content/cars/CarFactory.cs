@@ -31,7 +31,7 @@ public static class CarFactory
 
     private static readonly Colour BrakeRed = new(0.75f, 0.05f, 0.04f);
 
-    private static readonly ConditionalWeakTable<CarLook, LookMeshes> s_meshes = new();
+    private static readonly ConditionalWeakTable<CarLook, LookMeshes> Meshes = new();
 
     /// <summary>The meshes of one look, made the first time a car is dressed in it and shared by every car dressed in
     /// it after, in every load of every scene (a mesh never changes once built). Wheels are kept by radius.</summary>
@@ -105,7 +105,7 @@ public static class CarFactory
         var style = look.Style;
         var root = car.Transform;
         var ground = new Vector3(0f, -CarBuilder.RideHeight(settings), 0f);
-        var meshes = s_meshes.GetValue(look, static l => new LookMeshes(l));
+        var meshes = Meshes.GetValue(look, static l => new LookMeshes(l));
         using (host.BeginConstruction())
         {
             var body = host.CreateObject(BodyName, root);

@@ -69,15 +69,15 @@ public class HudReadout : Behaviour
     }
 
     // The clock's texts up to 99:59, each made the first time it is shown: a running countdown makes no garbage.
-    private static readonly string?[] s_clockTexts = new string?[100 * 60];
+    private static readonly string?[] ClockTexts = new string?[100 * 60];
 
     /// <summary>Whole seconds as minutes and seconds, two digits each ("01:05"); minutes grow past two digits.</summary>
     public static string FormatClock(int totalSeconds)
     {
         totalSeconds = Math.Max(0, totalSeconds);
-        if (totalSeconds < s_clockTexts.Length)
+        if (totalSeconds < ClockTexts.Length)
         {
-            return s_clockTexts[totalSeconds] ??= MakeClock(totalSeconds);
+            return ClockTexts[totalSeconds] ??= MakeClock(totalSeconds);
         }
         return MakeClock(totalSeconds);
     }

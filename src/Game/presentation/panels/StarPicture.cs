@@ -7,10 +7,10 @@ namespace StuntDrive.Game.presentation.panels;
 public static class StarPicture
 {
     // The same in every load, made once a process and never edited (16 samples a pixel).
-    private static readonly Lazy<Sprite> s_shared = new(() => Make(128));
+    private static readonly Lazy<Sprite> SharedStar = new(() => Make(128));
 
     /// <summary>The star, 128 pixels a side, made at its first use.</summary>
-    public static Sprite Shared => s_shared.Value;
+    public static Sprite Shared => SharedStar.Value;
 
     /// <summary>A white five-pointed star with soft edges (4x4 samples a pixel), to be tinted.</summary>
     private static Sprite Make(int size)

@@ -4,12 +4,12 @@ using StuntDrive.Platform.Input;
 
 namespace StuntDrive.Game.Tests.core;
 
-public sealed class _SceneManagerTests : HostFixture
+public sealed class SceneManagerTests : HostFixture
 {
     private const string Progress = "Loading progress: ";
     private const string Ready = "Tap to start...";
 
-    public _SceneManagerTests()
+    public SceneManagerTests()
     {
         AddScene("Start", h => h.CreateObject("Start marker"));
         AddScene("Menu", h => h.CreateObject("Menu marker"));

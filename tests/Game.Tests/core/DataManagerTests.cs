@@ -4,11 +4,11 @@ using StuntDrive.Platform.Preferences;
 
 namespace StuntDrive.Game.Tests.core;
 
-public sealed class _DataManagerTests : HostFixture
+public sealed class DataManagerTests : HostFixture
 {
     private readonly _DataManager _data;
 
-    public _DataManagerTests()
+    public DataManagerTests()
         : base(fileStore: true)
     {
         _data = Make<_DataManager>("DataManager");

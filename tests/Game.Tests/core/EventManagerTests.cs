@@ -3,7 +3,7 @@ using StuntDrive.Platform.Objects;
 
 namespace StuntDrive.Game.Tests.core;
 
-public sealed class _EventManagerTests : HostFixture
+public sealed class EventManagerTests : HostFixture
 {
     /// <summary>Listens to the level outcome while enabled, as the game's receivers do.</summary>
     public sealed class Receiver : Behaviour

@@ -6,7 +6,7 @@ using StuntDrive.Platform.UI;
 
 namespace StuntDrive.Game.Tests.core;
 
-public sealed class _ClassExtensionsTests : HostFixture
+public sealed class ClassExtensionsTests : HostFixture
 {
     public sealed class Marker : Behaviour
     {

@@ -2,7 +2,7 @@ using StuntDrive.Game.core;
 
 namespace StuntDrive.Game.Tests.core;
 
-public sealed class _PauseManagerTests : HostFixture
+public sealed class PauseManagerTests : HostFixture
 {
     private readonly List<string> _calls = new();
 

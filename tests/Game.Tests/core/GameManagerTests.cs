@@ -3,7 +3,7 @@ using StuntDrive.Platform.Objects;
 
 namespace StuntDrive.Game.Tests.core;
 
-public sealed class _GameManagerTests : HostFixture
+public sealed class GameManagerTests : HostFixture
 {
     /// <summary>Any behaviour can run the game manager's routine.</summary>
     public sealed class Runner : Behaviour
