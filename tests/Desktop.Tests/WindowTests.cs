@@ -142,12 +142,7 @@ public sealed class WindowTests(XServer x)
         using var p = TheProgram.Spawn(folder, x.Display, "--scene", SceneNames.RenderDemo, "--windowed", "320x180", "--frames", "600",
             "--screenshot-every", "5", shots, "--prefs", Path.Combine(folder, "prefs.json"), "--log", log);
         var errors = p.StandardError.ReadToEndAsync();
-        var deadline = DateTime.UtcNow.AddMinutes(1);
-        while (!Directory.Exists(shots) || Directory.GetFiles(shots).Length < 2)
-        {
-            Assert.True(DateTime.UtcNow < deadline && !p.HasExited, "no screenshots appeared");
-            await Task.Delay(10);
-        }
+        await Until(() => Directory.Exists(shots) && Directory.GetFiles(shots).Length >= 2, p, "no screenshots appeared");
         for (var attempt = 0; Directory.Exists(shots); attempt++)
         {
             try
@@ -169,6 +164,17 @@ public sealed class WindowTests(XServer x)
         Assert.Equal("a file now", await File.ReadAllTextAsync(shots));
     }
 
+    /// <summary>Waits until <paramref name="done"/> holds while <paramref name="running"/> runs, at most a minute.</summary>
+    private static async Task Until(Func<bool> done, System.Diagnostics.Process running, string never)
+    {
+        var deadline = DateTime.UtcNow.AddMinutes(1);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < deadline && !running.HasExited, never);
+            await Task.Delay(10);
+        }
+    }
+
     [WindowFact]
     public async Task A_last_frame_picture_that_cannot_be_written_ends_the_run_with_one_line_and_exit_1()
     {
@@ -178,12 +184,8 @@ public sealed class WindowTests(XServer x)
         using var p = TheProgram.Spawn(folder, x.Display, "--scene", SceneNames.RenderDemo, "--windowed", "320x180", "--frames", "600",
             "--screenshot", Path.Combine(blocked, "shot.png"), "--prefs", Path.Combine(folder, "prefs.json"), "--log", log);
         var errors = p.StandardError.ReadToEndAsync();
-        var deadline = DateTime.UtcNow.AddMinutes(1);
-        while (!(File.Exists(log) && TheProgram.LogMessages(log).Any(l => l.StartsWith("Renderer:", StringComparison.Ordinal))))
-        {
-            Assert.True(DateTime.UtcNow < deadline && !p.HasExited, "the window never opened");
-            await Task.Delay(10);
-        }
+        await Until(() => File.Exists(log) && TheProgram.LogMessages(log).Any(l => l.StartsWith("Renderer:", StringComparison.Ordinal)), p,
+            "the window never opened");
         // The picture's folder could be made at the start; now a file stands where it must go.
         await File.WriteAllTextAsync(blocked, "a file, not a folder");
         Assert.True(p.WaitForExit(TimeSpan.FromMinutes(2)), "the run did not end");
