@@ -67,7 +67,7 @@ public static class GameplayUiBuilder
             var parts = new Parts();
             var drive = BuildDrivingControls(host, root, ui);
             BuildHud(host, root, ui);
-            BuildPausePanel(host, root, ui, parts, out var modeButtons);
+            BuildPausePanel(host, root, ui, parts, out var modeButtons, out var mouseHint);
             BuildLevelComplete(host, root, ui, parts);
             BuildLevelFailed(host, root, ui, parts);
             BuildObjectivePanel(host, root, ui);
@@ -78,6 +78,8 @@ public static class GameplayUiBuilder
             view.Arrows = drive.Arrows;
             view.Wheel = drive.Wheel;
             view.ModeButtons = modeButtons;
+            view.Pedals = drive.Pedals;
+            view.Hint = mouseHint;
 
             BindPauseAndKeys(host, root, ui, parts);
             var focus = uiObject.AddComponent<PanelFocus>();
@@ -172,7 +174,7 @@ public static class GameplayUiBuilder
         public readonly Dictionary<SceneObject, Transform> Cards = new();
     }
 
-    private readonly record struct DrivingParts(SceneObject Group, SceneObject Arrows, SceneObject Wheel);
+    private readonly record struct DrivingParts(SceneObject Group, SceneObject Arrows, SceneObject Wheel, SceneObject[] Pedals);
 
     private static DrivingParts BuildDrivingControls(GameHost host, Transform root, _UIController ui)
     {
@@ -216,7 +218,7 @@ public static class GameplayUiBuilder
                 ui.BrakePressedFalse();
             }
         });
-        return new DrivingParts(group.SceneObject, arrows, wheel.SceneObject);
+        return new DrivingParts(group.SceneObject, arrows, wheel.SceneObject, [gas.SceneObject, brake.SceneObject]);
     }
 
     private static void BuildHud(GameHost host, Transform root, _UIController ui)
@@ -281,7 +283,7 @@ public static class GameplayUiBuilder
         readout.SpeedText = speedText;
     }
 
-    private static void BuildPausePanel(GameHost host, Transform root, _UIController ui, Parts parts, out Image[] modeButtons)
+    private static void BuildPausePanel(GameHost host, Transform root, _UIController ui, Parts parts, out Image[] modeButtons, out Text mouseHint)
     {
         var (panel, card) = PanelWidgets.Modal(host, "PausePanel", root, new Vector2(860f, 830f));
         parts.Cards[panel] = card;
@@ -308,6 +310,8 @@ public static class GameplayUiBuilder
             b.OnClick.AddSceneListener(() => ui.Decider_ControllMode(mode));
             modeButtons[i] = (Image)b.TargetGraphic!;
         }
+        // How one mouse drives in the chosen mode (the steering view writes it).
+        mouseHint = UiObjects.CreateText(host, "SteeringHint", card, Top, new Vector2(0f, -785f), new Vector2(800f, 34f), "", 23f, UiPalette.Muted);
         panel.SetActive(false);
     }
 

@@ -10,10 +10,10 @@ namespace StuntDrive.Game.settings;
 
 /// <summary>
 /// What the settings do inside a level, on the gameplay UI: the on-screen driving controls follow the player's choice
-/// (automatic: shown from the pointer's last press until a driving key, the pad's stick, triggers or buttons drive
-/// again; always; never), the level pauses when the window loses the focus (when chosen, and only while no panel
-/// covers the level), and the pause panel gets a SETTINGS button. The shortcuts need nothing from here: they are bound to
-/// actions, so the key table reaches them.
+/// (automatic: shown from the pointer's last press, left or right button, until a driving key, the pad's stick,
+/// triggers or buttons drive again with no mouse button held; always; never), the level pauses when the window loses
+/// the focus (when chosen, and only while no panel covers the level), and the pause panel gets a SETTINGS button. The
+/// shortcuts need nothing from here: they are bound to actions, so the key table reaches them.
 /// </summary>
 public sealed class GameplaySettings : Behaviour
 {
@@ -80,9 +80,15 @@ public sealed class GameplaySettings : Behaviour
     private void FollowInputKind()
     {
         var input = Host.Input;
-        if (input.IsPointerPressed(0))
+        if (input.IsPointerPressed(0) || input.IsPointerPressed(1))
         {
             _pointerDrives = true;
+            return;
+        }
+        // A held mouse button may hold the wheel, an arrow or a pedal, or be the mouse's own pedal: the keys take
+        // over only once the mouse lets go, so the control under the pointer is not hidden while in use.
+        if (_pointerDrives && (input.IsPointerHeld(0) || input.IsPointerHeld(1)))
+        {
             return;
         }
         var keys = Host.Actions;

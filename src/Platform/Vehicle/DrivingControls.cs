@@ -8,7 +8,7 @@ namespace StuntDrive.Platform.Vehicle;
 /// default W/S or the arrow keys, A/D, Space for the handbrake), gamepad (right trigger throttle, left trigger brake, left stick steering past the bindings' dead zone, bottom face button
 /// handbrake), the on-screen pedals (their press states are set by the UI), and one on-screen steering source
 /// chosen by the host's <see cref="SteeringFlags.Mode"/>: the left and right buttons, the steering wheel or the
-/// device's tilt. When an autopilot is set it
+/// device's tilt. The mouse's buttons are pedals of their own (see <see cref="MousePedals"/>). When an autopilot is set it
 /// replaces the player's sources. The pedals move towards their targets at a fixed rate. Steering from keys and
 /// the on-screen buttons (all or nothing) ramps: about a quarter of a second to full lock and faster back to
 /// centre, so a short tap turns the wheels a little; the stick, the on-screen wheel, the tilt and an autopilot
@@ -30,6 +30,8 @@ public sealed class DrivingControls : Objects.Behaviour
     private float _keySteer;
     private float _analogSteer;
     private DriverCommand _output;
+    // Whether the left button's hold began where no on-screen control took it (so in tilt it is the throttle).
+    private bool _leftHoldIsFree;
 
     /// <summary>The player cars this controls can pick from when it starts without a car.</summary>
     public List<CarController> PlayerCars { get; } = new();
@@ -58,6 +60,12 @@ public sealed class DrivingControls : Objects.Behaviour
     public float TiltDeadZone { get; set; } = 5f;
 
     public float TiltFullAngle { get; set; } = 30f;
+
+    /// <summary>The mouse's buttons drive as pedals, so one mouse drives alone. In tilt (the mouse's sideways offset
+    /// steers on a desktop) the left button is the throttle, unless its press went to an on-screen control (pause,
+    /// RESET, GEAR), and the right button brakes, and reverses from a stop as the brake does. With the buttons or the
+    /// wheel the left button works those and the right button is the throttle.</summary>
+    public bool MousePedals { get; set; } = true;
 
     /// <summary>The car being driven, or null.</summary>
     public CarController? Car => _car;
@@ -112,6 +120,11 @@ public sealed class DrivingControls : Objects.Behaviour
             return;
         }
         var dt = Host.Time.DeltaTime;
+        if (Host.Input.IsPointerPressed(0))
+        {
+            // The UI has dispatched this frame's press already: a control under the pointer holds it now.
+            _leftHoldIsFree = Host.Ui.Pointer.PressedObject == null;
+        }
         float keySteer;
         float analogSteer;
         DriverCommand target;
@@ -182,6 +195,13 @@ public sealed class DrivingControls : Objects.Behaviour
             default:
                 steer += (_right ? 1f : 0f) - (_left ? 1f : 0f);
                 break;
+        }
+        if (MousePedals)
+        {
+            var tilt = Host.Steering.Mode == SteeringMode.Tilt;
+            var gas = tilt ? _leftHoldIsFree && input.IsPointerHeld(0) : input.IsPointerHeld(1);
+            throttle = gas ? 1f : throttle;
+            brake = tilt && input.IsPointerHeld(1) ? 1f : brake;
         }
         keySteer = Math.Clamp(steer, -1f, 1f);
         analogSteer = Math.Clamp(analog, -1f, 1f);

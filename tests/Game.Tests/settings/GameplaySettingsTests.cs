@@ -25,6 +25,7 @@ public sealed class GameplaySettingsTests : GameplayUiFixture
         { 0, "keys", false },
         { 0, "pad", false },
         { 0, "keys then pointer", true },
+        { 0, "keys then right button", true },
         { 1, "keys", true },
         { 2, "pointer", false },
         { 2, "none", false },
@@ -49,6 +50,10 @@ public sealed class GameplaySettingsTests : GameplayUiFixture
         if (device.EndsWith("pointer", StringComparison.Ordinal))
         {
             Input.Click(new Vector2(640f, 200f));
+        }
+        if (device.EndsWith("right button", StringComparison.Ordinal))
+        {
+            Input.Click(new Vector2(640f, 200f), 1);
         }
         Host.StepFrames(2);
         Assert.Equal(shown, TouchShown);
@@ -148,6 +153,27 @@ public sealed class GameplaySettingsTests : GameplayUiFixture
         Host.StepFrames(1);
         Assert.Equal(KeyCode.Escape, Host.Bindings.Key(InputAction.Pause, 0));
         Assert.NotNull(SettingsScreen.Find(Host));
+    }
+
+    [Fact]
+    public void Automatic_controls_stay_while_the_mouse_holds_the_wheel_and_go_once_it_lets_go_and_keys_drive()
+    {
+        Settings.Write(Settings.TouchControls, 0);
+        Ui.Decider_ControllMode(1);
+        Host.StepFrames(1);
+        PointAt("DrivingControls/SteeringWheel");
+        Input.PressPointer(0);
+        Host.StepFrames(2);
+        Input.Hold(KeyCode.W);
+        Host.StepFrames(3);
+        var wheel = Widget<StuntDrive.Game.presentation.SteeringWheel>("DrivingControls/SteeringWheel");
+        Assert.True(TouchShown);
+        Assert.True(wheel.wheelBeingHeld);
+
+        Input.ReleasePointer(0);
+        Host.StepFrames(2);
+        Assert.False(TouchShown);
+        Assert.False(wheel.wheelBeingHeld);
     }
 }
 

@@ -176,4 +176,93 @@ public sealed class DrivingControlsTests : GameplayUiFixture
         Assert.True(Vector3.Distance(marker, brake) < 0.01f, $"brake at {brake}, marker at {marker}");
         Assert.Equal(2, Ui.SceneObject.GetComponent<SteeringControlsView>()!.ShownMode);
     }
+
+    /// <summary>The tilt a desktop reports for a pointer at <paramref name="x"/>: its sideways offset from the window's
+    /// centre read as the device turned that far.</summary>
+    private Vector3 DesktopTilt(float x)
+    {
+        var half = Host.Screen.Width * 0.5f;
+        var share = Math.Clamp((x - half) / half, -1f, 1f);
+        return new Vector3(share, -MathF.Sqrt(1f - (share * share)), 0f);
+    }
+
+    [Theory]
+    [InlineData(0, 1f, 0f)]
+    [InlineData(1, 0f, 1f)]
+    public void In_tilt_the_mouse_offset_steers_and_its_buttons_are_the_pedals(int button, float throttle, float brake)
+    {
+        Ui.Decider_ControllMode(2);
+        Host.StepFrames(1);
+        Assert.False(Widget<RectangleTransform>("DrivingControls/Gas").SceneObject.ActiveInHierarchy);
+        Assert.False(Widget<RectangleTransform>("DrivingControls/Brake").SceneObject.ActiveInHierarchy);
+
+        // Right of centre, over no control.
+        var pointer = new Vector2(1000f, 300f);
+        Input.MovePointer(pointer);
+        Input.Tilt = DesktopTilt(pointer.X);
+        Input.PressPointer(button);
+        Host.StepFrames(20);
+        var held = Controls.Output;
+        Input.ReleasePointer(button);
+        Host.StepFrames(20);
+
+        Assert.Equal(throttle, held.Throttle, 0.01f);
+        Assert.Equal(brake, held.Brake, 0.01f);
+        Assert.True(held.Steer > 0.1f, $"offset right steered {held.Steer}");
+        Assert.Equal(0f, Controls.Output.Throttle);
+        Assert.Equal(0f, Controls.Output.Brake);
+    }
+
+    [Fact]
+    public void In_tilt_a_press_on_the_pause_button_pauses_and_does_not_throttle()
+    {
+        Ui.Decider_ControllMode(2);
+        Host.StepFrames(1);
+        PointAt("MainUI/PauseButton");
+        Input.PressPointer(0);
+        Host.StepFrames(5);
+        Assert.Equal(0f, Controls.Output.Throttle);
+
+        Input.ReleasePointer(0);
+        Host.StepFrames(2);
+        Assert.True(Ui.pause_panel!.ActiveSelf);
+        Assert.Equal(0f, Host.Time.TimeScale);
+
+        // RESUME takes its press as well: the level goes on with the pedal up.
+        PointAt("PausePanel/Card/ResumeButton");
+        Input.PressPointer(0);
+        Host.StepFrames(2);
+        Input.ReleasePointer(0);
+        Host.StepFrames(5);
+        Assert.Equal(1f, Host.Time.TimeScale);
+        Assert.Equal(0f, Controls.Output.Throttle);
+    }
+
+    [Theory]
+    [InlineData(1, "SteeringWheel")]
+    [InlineData(0, "SteerButtons/Right")]
+    public void With_the_wheel_or_the_arrows_the_right_button_is_the_throttle_while_the_left_steers(int mode, string control)
+    {
+        Ui.Decider_ControllMode(mode);
+        Host.StepFrames(1);
+        var rect = Widget<RectangleTransform>("DrivingControls/" + control).ScreenRect;
+        var centre = new Vector2(rect.Center.X, Host.Screen.Height - rect.Center.Y);
+        var radius = rect.Width * 0.35f;
+        Input.SetPointerHeld(1, true);
+        // On the wheel, a press at its top dragged round to its right side turns it right; an arrow is just held.
+        Input.MovePointer(mode == 1 ? centre - new Vector2(0f, radius) : centre);
+        Input.PressPointer(0);
+        Host.StepFrames(1);
+        for (var step = 1; step <= 10 && mode == 1; step++)
+        {
+            var angle = step * MathF.PI / 20f;
+            Input.MovePointer(centre + (radius * new Vector2(MathF.Sin(angle), -MathF.Cos(angle))));
+            Host.StepFrames(1);
+        }
+        Host.StepFrames(20);
+
+        Assert.Equal(1f, Controls.Output.Throttle, 0.01f);
+        Assert.True(Controls.Output.Steer > 0.1f, $"steered {Controls.Output.Steer}");
+        Assert.Equal(0f, Controls.Output.Brake);
+    }
 }
