@@ -53,4 +53,17 @@ public sealed class MedalTests
             Assert.True(level.Medals is { } m && m.Bronze < level.TimeLimit, $"{level.FileName}: no target times or bronze at the time limit");
         }
     }
+
+    /// <summary>Gold is set at the autopilot's best run over the cars (an expert's line), so the medals below it must
+    /// stay close enough to be worth chasing: silver about 8% and bronze about 18% slower than gold.</summary>
+    [Fact]
+    public void Every_shipped_level_spaces_silver_and_bronze_close_above_gold()
+    {
+        foreach (var level in LevelCatalogue.LoadAll())
+        {
+            var m = level.Medals!.Value;
+            Assert.True(m.Silver / m.Gold is >= 1.05f and <= 1.11f, $"{level.FileName}: silver {m.Silver} is not about 8% above gold {m.Gold}");
+            Assert.True(m.Bronze / m.Gold is >= 1.14f and <= 1.22f, $"{level.FileName}: bronze {m.Bronze} is not about 18% above gold {m.Gold}");
+        }
+    }
 }

@@ -210,8 +210,8 @@ public sealed class RecordedRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData(4, MedalTimes.SilverMedal)]
-    [InlineData(7, MedalTimes.BronzeMedal)]
+    [InlineData(1, MedalTimes.BronzeMedal)]
+    [InlineData(4, MedalTimes.None)]
     public void A_run_slowed_by_a_reset_earns_fewer_stars_and_the_others_are_dimmed(int resetAtSecond, int medal)
     {
         using var run = Start();
