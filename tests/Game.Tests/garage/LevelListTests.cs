@@ -74,7 +74,7 @@ public sealed class LevelListTests : GarageFixture
         Menu.Next_click();
         Host.StepFrames(1);
 
-        Assert.Equal("★★ 00:41.23", Record("Level 4"));
+        Assert.Equal("★★☆ 00:41.23", Record("Level 4"));
         Assert.Null(Record("Level 7"));
         Assert.Null(Record("Level 1"));
 
@@ -82,7 +82,7 @@ public sealed class LevelListTests : GarageFixture
         Host.Preferences.WriteFloat("BestTime0", 12.5f);
         Menu.Next_click();
         Host.StepFrames(1);
-        Assert.Equal("00:12.50", Record("Level 1"));
+        Assert.Equal("☆☆☆ 00:12.50", Record("Level 1"));
     }
 
     /// <summary>The record line shown on a level list button, or null when none shows.</summary>

@@ -185,7 +185,7 @@ public sealed class MenuSceneTests : MenuRig
         Host.Preferences.WriteInt("Medal3", 2);
         Assert.True(GameBuild.Start(Host, SceneNames.LevelSelection));
         Host.StepFrames(3);
-        Assert.Equal("★★ 00:41.23", Record("LevelButton3"));
+        Assert.Equal("★★☆ 00:41.23", Record("LevelButton3"));
         Assert.Null(Record("LevelButton1"));
 
         var frames = new FrameLog();

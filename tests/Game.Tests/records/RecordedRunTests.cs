@@ -276,7 +276,7 @@ public sealed class RecordedRunTests : IDisposable
         run.Host.StepFrames(1);
 
         Text Record(int level) => panel.Find("Card/Grid/LevelButton" + level + "/Record")!.SceneObject.GetComponent<Text>()!;
-        Assert.Equal("★★ 00:41.27", Record(3).Value);
+        Assert.Equal("★★☆ 00:41.27", Record(3).Value);
         Assert.True(Record(3).SceneObject.ActiveSelf);
         Assert.False(Record(0).SceneObject.ActiveSelf, "a level never passed shows no record");
         // Level 5 is locked: its lock shows, not its record.
