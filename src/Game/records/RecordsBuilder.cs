@@ -73,21 +73,27 @@ public static class RecordsBuilder
         stars.Sort(static (a, b) => a.RectangleTransform!.AnchoredPosition.X.CompareTo(b.RectangleTransform!.AnchoredPosition.X));
         records.Stars = [.. stars];
 
-        records.CompleteTime = UiObjects.CreateText(host, "RunTime", card, Top, new Vector2(-195f, -325f), new Vector2(370f, 56f), "TIME", 38f, Colour.White);
+        // Rows under the title: the time and best, how far the next medal was, NEW BEST (or NOT SAVED YET in its
+        // place), then the level's target times; each row has its own height so none covers another.
+        records.CompleteTime = UiObjects.CreateText(host, "RunTime", card, Top, new Vector2(-195f, -318f), new Vector2(370f, 56f), "TIME", 38f, Colour.White);
         records.CompleteTime.Bold = true;
-        records.CompleteBest = UiObjects.CreateText(host, "BestTime", card, Top, new Vector2(195f, -325f), new Vector2(370f, 56f), "BEST", 38f, UiPalette.Muted);
+        records.CompleteBest = UiObjects.CreateText(host, "BestTime", card, Top, new Vector2(195f, -318f), new Vector2(370f, 56f), "BEST", 38f, UiPalette.Muted);
         records.CompleteBest.Bold = true;
-        var newBest = UiObjects.CreateImage(host, "NewBest", card, Top, new Vector2(0f, -382f), new Vector2(230f, 46f), UiPalette.Green, 23f);
+        records.CompleteGap = UiObjects.CreateText(host, "NextMedal", card, Top, new Vector2(0f, -370f), new Vector2(760f, 44f), "", 32f, MedalTargets.GoldColour);
+        records.CompleteGap.Bold = true;
+        records.CompleteGap.Wrap = false;
+        var newBest = UiObjects.CreateImage(host, "NewBest", card, Top, new Vector2(0f, -422f), new Vector2(230f, 46f), UiPalette.Green, 23f);
         newBest.RaycastTarget = false;
         UiObjects.CreateText(host, "Text", newBest.Transform, Centre, Vector2.Zero, new Vector2(220f, 40f), "NEW BEST", 28f, Colour.White).Bold = true;
         newBest.SceneObject.SetActive(false);
         records.NewBest = newBest.SceneObject;
-        var notSaved = UiObjects.CreateImage(host, "NotSaved", card, Top, new Vector2(0f, -382f), new Vector2(760f, 46f), UiPalette.Red, 23f);
+        var notSaved = UiObjects.CreateImage(host, "NotSaved", card, Top, new Vector2(0f, -422f), new Vector2(760f, 46f), UiPalette.Red, 23f);
         notSaved.RaycastTarget = false;
         records.NotSavedText = UiObjects.CreateText(host, "Text", notSaved.Transform, Centre, Vector2.Zero, new Vector2(740f, 40f), "NOT SAVED YET", 26f,
             Colour.White);
         records.NotSavedText.Bold = true;
         notSaved.SceneObject.SetActive(false);
+        records.CompleteTargets = MedalTargets.Row(host, card, Top, new Vector2(0f, -474f), 780f, 26f);
         records.NotSaved = notSaved.SceneObject;
     }
 

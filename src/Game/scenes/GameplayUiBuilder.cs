@@ -313,8 +313,9 @@ public static class GameplayUiBuilder
 
     private static void BuildLevelComplete(GameHost host, Transform root, _UIController ui, Parts parts)
     {
-        // The run records fill the row between the title and the reward (see records.RecordsBuilder).
-        var (panel, card) = PanelWidgets.Modal(host, "LevelCompletePanel", root, new Vector2(860f, 800f));
+        // The run records fill the rows between the title and the reward (see records.RecordsBuilder): the time and
+        // best, how far the next medal was, NEW BEST or NOT SAVED YET, and the level's target times.
+        var (panel, card) = PanelWidgets.Modal(host, "LevelCompletePanel", root, new Vector2(860f, 870f));
         parts.Cards[panel] = card;
         ui.levelCompletePanel = panel;
         var presenter = panel.AddComponent<LevelComplete_ViewPresenter>();
@@ -329,16 +330,16 @@ public static class GameplayUiBuilder
             s.RaycastTarget = false;
         }
         PanelWidgets.Title(host, card, "LEVEL COMPLETE", -240f, Colour.White);
-        var reward = PanelWidgets.Card(host, "Reward", card, Top, new Vector2(0f, -460f), new Vector2(320f, 72f), UiPalette.Gold, 36f);
+        var reward = PanelWidgets.Card(host, "Reward", card, Top, new Vector2(0f, -540f), new Vector2(320f, 72f), UiPalette.Gold, 36f);
         reward.Shadow = false;
         UiObjects.CreateText(host, "Text", reward.Transform, Centre, Vector2.Zero, new Vector2(300f, 60f), "+" + _UIController.LevelReward.ToString(CultureInfo.InvariantCulture) + " CASH", 36f, Colour.FromHex("#2A1E00")).Bold = true;
 
-        presenter.next_btn = UiObjects.CreateButton(host, "NextButton", card, Top, new Vector2(0f, -580f), new Vector2(600f, 104f), "NEXT LEVEL", UiPalette.Accent, 46f);
+        presenter.next_btn = UiObjects.CreateButton(host, "NextButton", card, Top, new Vector2(0f, -650f), new Vector2(600f, 104f), "NEXT LEVEL", UiPalette.Accent, 46f);
         presenter.next_btn.OnClick.AddSceneListener(() => panel.SetActive(false));
         presenter.next_btn.OnClick.AddSceneListener(ui.Next_Level);
-        presenter.restartLevel_btn = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(-152f, -705f), new Vector2(290f, 96f), "RESTART", UiPalette.Blue, 38f);
+        presenter.restartLevel_btn = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(-152f, -775f), new Vector2(290f, 96f), "RESTART", UiPalette.Blue, 38f);
         presenter.restartLevel_btn.OnClick.AddSceneListener(ui.Restart_Game);
-        presenter.mainMenu_btn = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(152f, -705f), new Vector2(290f, 96f), "MAIN MENU", UiPalette.Slate, 38f);
+        presenter.mainMenu_btn = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(152f, -775f), new Vector2(290f, 96f), "MAIN MENU", UiPalette.Slate, 38f);
         presenter.mainMenu_btn.OnClick.AddSceneListener(ui.Main_Menu);
         panel.SetActive(false);
     }

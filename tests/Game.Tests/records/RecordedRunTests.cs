@@ -146,6 +146,38 @@ public sealed class RecordedRunTests : IDisposable
         run.Host.Step(1f / 60f);
         Assert.False(records.NotSaved!.ActiveSelf, "a pass on disk shows no warning");
         AssertStarsLit(records, medal);
+        var targets = ShippedCourses.All[0].Level.Medals!.Value;
+        Assert.Equal(MedalTargets.NextMedalGap(time, targets), records.CompleteGap!.Value);
+        Assert.EndsWith(" s from GOLD", records.CompleteGap.Value, StringComparison.Ordinal);
+        Assert.Equal(["GOLD 21.60", "SILVER 23.50", "BRONZE 25.50"], Array.ConvertAll(records.CompleteTargets, static t => t.Value));
+    }
+
+    [Fact]
+    public void The_complete_panel_rows_stack_without_covering_each_other()
+    {
+        using var run = Start();
+        var records = run.Records;
+        // Top to bottom; NEW BEST and NOT SAVED YET share a row, as only one of them shows.
+        RectangleTransform[][] rows =
+        [
+            [records.CompleteTime!.RectangleTransform!, records.CompleteBest!.RectangleTransform!],
+            [records.CompleteGap!.RectangleTransform!],
+            [records.NewBest!.GetComponent<RectangleTransform>()!, records.NotSaved!.GetComponent<RectangleTransform>()!],
+            [.. Array.ConvertAll(records.CompleteTargets, static t => t.RectangleTransform!)],
+            [records.CompleteTime.SceneObject.Transform.Parent!.Find("Reward")!.SceneObject.GetComponent<RectangleTransform>()!],
+        ];
+        for (var i = 1; i < rows.Length; i++)
+        {
+            foreach (var above in rows[i - 1])
+            {
+                foreach (var below in rows[i])
+                {
+                    var bottomOfAbove = above.AnchoredPosition.Y - (above.SizeDelta.Y / 2f);
+                    var topOfBelow = below.AnchoredPosition.Y + (below.SizeDelta.Y / 2f);
+                    Assert.True(topOfBelow <= bottomOfAbove, $"{below.SceneObject.Name} reaches into {above.SceneObject.Name}");
+                }
+            }
+        }
     }
 
     [Fact]
