@@ -77,12 +77,15 @@ public static class LevelRecords
         return Stars(ReadMedal(store, level)) + " " + FormatTime(best);
     }
 
-    private static readonly string[] StarRows =
-        [EmptyStar + EmptyStar + EmptyStar, Star + EmptyStar + EmptyStar, Star + Star + EmptyStar, Star + Star + Star];
-
     /// <summary>The three star places of a medal, the earned ones lit: "☆☆☆" (none, or a value that is no medal),
     /// "★☆☆", "★★☆" or "★★★".</summary>
-    public static string Stars(int medal) => StarRows[medal is >= MedalTimes.None and <= MedalTimes.GoldMedal ? medal : MedalTimes.None];
+    public static string Stars(int medal) => medal switch
+    {
+        MedalTimes.BronzeMedal => Star + EmptyStar + EmptyStar,
+        MedalTimes.SilverMedal => Star + Star + EmptyStar,
+        MedalTimes.GoldMedal => Star + Star + Star,
+        _ => EmptyStar + EmptyStar + EmptyStar,
+    };
 
     /// <summary>Seconds as minutes, seconds and hundredths, "01:05.37"; the hundredths are cut, not rounded, so a
     /// time never shows faster than it was. Minutes grow past two digits; no time shows as "--:--.--".</summary>

@@ -18,7 +18,13 @@ public static class MedalTargets
     public static readonly Colour SilverColour = Colour.FromHex("#D3DBE6");
     public static readonly Colour BronzeColour = Colour.FromHex("#E09A5C");
 
-    private static readonly string[] Names = ["GOLD", "SILVER", "BRONZE"];
+    /// <summary>The medal names as the rows show them, gold first.</summary>
+    private static string Name(int place) => place switch
+    {
+        0 => "GOLD",
+        1 => "SILVER",
+        _ => "BRONZE",
+    };
 
     /// <summary>Three texts side by side, gold, silver and bronze from left to right, centred on
     /// <paramref name="centre"/> within <paramref name="width"/>. Empty until <see cref="Show"/> fills them.</summary>
@@ -32,7 +38,7 @@ public static class MedalTargets
         for (var i = 0; i < row.Length; i++)
         {
             var at = centre + new Vector2((i - 1) * each, 0f);
-            var text = UiObjects.CreateText(host, "Target" + Names[i], parent, anchor, at, new Vector2(each, fontSize * 1.4f), "", fontSize, colours[i]);
+            var text = UiObjects.CreateText(host, "Target" + Name(i), parent, anchor, at, new Vector2(each, fontSize * 1.4f), "", fontSize, colours[i]);
             text.Bold = true;
             text.Wrap = false;
             row[i] = text;
@@ -44,9 +50,9 @@ public static class MedalTargets
     public static void Show(Text[] row, MedalTimes? medals)
     {
         ArgumentNullException.ThrowIfNull(row);
-        for (var i = 0; i < row.Length && i < Names.Length; i++)
+        for (var i = 0; i < row.Length; i++)
         {
-            row[i].Value = medals is { } m ? Names[i] + " " + Seconds(i == 0 ? m.Gold : i == 1 ? m.Silver : m.Bronze) : "";
+            row[i].Value = medals is { } m ? Name(i) + " " + Seconds(i == 0 ? m.Gold : i == 1 ? m.Silver : m.Bronze) : "";
         }
     }
 
@@ -62,9 +68,9 @@ public static class MedalTargets
         }
         var (target, name) = medal switch
         {
-            MedalTimes.SilverMedal => (medals.Gold, Names[0]),
-            MedalTimes.BronzeMedal => (medals.Silver, Names[1]),
-            _ => (medals.Bronze, Names[2]),
+            MedalTimes.SilverMedal => (medals.Gold, Name(0)),
+            MedalTimes.BronzeMedal => (medals.Silver, Name(1)),
+            _ => (medals.Bronze, Name(2)),
         };
         var gap = Math.Max(1, LevelRecords.Hundredths(seconds) - LevelRecords.Hundredths(target));
         return (gap / 100.0).ToString("0.00", CultureInfo.InvariantCulture) + " s from " + name;

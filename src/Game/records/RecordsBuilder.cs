@@ -35,6 +35,7 @@ public static class RecordsBuilder
             BuildHud(host, made.Hud, records);
             BuildComplete(host, made.CompleteCard, records);
             BuildLevelButtons(host, made.LevelPanel, made.LevelGrid, made.LevelsLocks);
+            BuildTargets(host, made.PauseCard, ui.GetComponent<_UIController>()?.Objective_Panel?.SceneObject.Transform, records);
             var restart = host.CreateObject("Key " + nameof(InputAction.Restart), made.Keys).AddComponent<RestartShortcut>();
             restart.Ui = ui.GetComponent<_UIController>();
             return records;
@@ -95,6 +96,14 @@ public static class RecordsBuilder
         notSaved.SceneObject.SetActive(false);
         records.CompleteTargets = MedalTargets.Row(host, card, Top, new Vector2(0f, -474f), 780f, 26f);
         records.NotSaved = notSaved.SceneObject;
+    }
+
+    /// <summary>The level's target times on the in-level objective panel (between its text and OK) and on the pause
+    /// card (between the objective and RESUME); the records fill them once the level is known.</summary>
+    private static void BuildTargets(GameHost host, Transform pauseCard, Transform? objectiveCard, RunRecords records)
+    {
+        var pause = MedalTargets.Row(host, pauseCard, Top, new Vector2(0f, -200f), 760f, 24f);
+        records.TargetRows = objectiveCard == null ? [pause] : [pause, MedalTargets.Row(host, objectiveCard, Top, new Vector2(0f, -222f), 820f, 28f)];
     }
 
     /// <summary>A record line under each level button's number, hidden while the button's lock icon shows

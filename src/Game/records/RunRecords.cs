@@ -52,6 +52,10 @@ public class RunRecords : Behaviour
     public Text? CompleteGap;
     public Text[] CompleteTargets = [];
 
+    /// <summary>Rows of the level's target times on the panels a run can open before its end (the pause card, the
+    /// objective panel), filled when the run starts.</summary>
+    public Text[][] TargetRows = [];
+
     /// <summary>The level-complete panel's warning that the pass did not reach the disk, and its text. The store keeps
     /// the pass and writes it at its next flush (the next scene load, or quitting).</summary>
     public SceneObject? NotSaved;
@@ -169,6 +173,10 @@ public class RunRecords : Behaviour
         _level = level;
         _car = controls.Car;
         _medals = level.GetComponent<LevelCourse>()?.Course?.Level.Medals;
+        for (var i = 0; i < TargetRows.Length; i++)
+        {
+            MedalTargets.Show(TargetRows[i], _medals);
+        }
         _gates.Clear();
         level.SceneObject.GetComponentsInChildren(_gates);
         var checkpoints = 0;

@@ -288,7 +288,8 @@ public static class GameplayUiBuilder
         ui.pause_panel = panel;
         var presenter = panel.AddComponent<PausePanel_ViewPresenter>();
         PanelWidgets.Title(host, card, "PAUSED", -88f, Colour.White);
-        presenter._objectiveText = UiObjects.CreateText(host, "ObjectiveText", card, Top, new Vector2(0f, -168f), new Vector2(760f, 80f), DefaultObjective, 30f, UiPalette.Muted);
+        // One line of objective, then the level's target times above RESUME (filled by records.RunRecords).
+        presenter._objectiveText = UiObjects.CreateText(host, "ObjectiveText", card, Top, new Vector2(0f, -152f), new Vector2(760f, 56f), DefaultObjective, 30f, UiPalette.Muted);
 
         var resume = UiObjects.CreateButton(host, "ResumeButton", card, Top, new Vector2(0f, -280f), new Vector2(600f, 100f), "RESUME", UiPalette.Accent, 44f);
         resume.OnClick.AddSceneListener(() => ui.Toggle_Pause(false));
@@ -362,14 +363,15 @@ public static class GameplayUiBuilder
 
     private static void BuildObjectivePanel(GameHost host, Transform root, _UIController ui)
     {
-        var card = PanelWidgets.Card(host, "ObjectivePanel", root, Top, new Vector2(0f, -360f), new Vector2(900f, 320f), PanelWidgets.PanelCard, 36f);
+        // The run records put the level's target times between the objective and OK (see records.RecordsBuilder).
+        var card = PanelWidgets.Card(host, "ObjectivePanel", root, Top, new Vector2(0f, -390f), new Vector2(900f, 380f), PanelWidgets.PanelCard, 36f);
         card.OutlineWidth = 2f;
         card.OutlineColour = UiPalette.Accent.WithAlpha(0.6f);
         var presenter = card.SceneObject.AddComponent<ObjectivePanel_ViewPresenter>();
         ui.Objective_Panel = presenter;
         UiObjects.CreateText(host, "Caption", card.Transform, Top, new Vector2(0f, -48f), new Vector2(820f, 40f), "OBJECTIVE", 30f, UiPalette.Accent).Bold = true;
         presenter.objective_text = UiObjects.CreateText(host, "ObjectiveText", card.Transform, Top, new Vector2(0f, -135f), new Vector2(820f, 110f), DefaultObjective, 38f, Colour.White);
-        presenter.ok_btn = UiObjects.CreateButton(host, "OkButton", card.Transform, Top, new Vector2(0f, -252f), new Vector2(260f, 84f), "OK", UiPalette.Accent, 38f);
+        presenter.ok_btn = UiObjects.CreateButton(host, "OkButton", card.Transform, Top, new Vector2(0f, -312f), new Vector2(260f, 84f), "OK", UiPalette.Accent, 38f);
         presenter.ok_btn.OnClick.AddSceneListener(() => card.SceneObject.SetActive(false));
         presenter.ok_btn.OnClick.AddSceneListener(ui.OK_Objective_Panel);
         card.SceneObject.SetActive(false);

@@ -153,6 +153,28 @@ public sealed class RecordedRunTests : IDisposable
     }
 
     [Fact]
+    public void The_pause_card_and_the_objective_panel_show_the_levels_targets_once_the_run_starts()
+    {
+        using var run = Start();
+        run.StepUntil(() => run.Host.FindFirst<Level>() != null);
+        run.Host.Step(1f / 60f);
+
+        var records = run.Records;
+        Assert.Equal(2, records.TargetRows.Length);
+        foreach (var row in records.TargetRows)
+        {
+            Assert.Equal(["GOLD 21.60", "SILVER 23.50", "BRONZE 25.50"], Array.ConvertAll(row, static t => t.Value));
+            // Between the panel's objective text and its first button, touching neither.
+            var card = row[0].SceneObject.Transform.Parent!;
+            var text = card.Find("ObjectiveText")!.SceneObject.GetComponent<RectangleTransform>()!;
+            var button = (card.Find("ResumeButton") ?? card.Find("OkButton"))!.SceneObject.GetComponent<RectangleTransform>()!;
+            var target = row[0].RectangleTransform!;
+            Assert.True(target.AnchoredPosition.Y + (target.SizeDelta.Y / 2f) <= text.AnchoredPosition.Y - (text.SizeDelta.Y / 2f), card.SceneObject.Name);
+            Assert.True(target.AnchoredPosition.Y - (target.SizeDelta.Y / 2f) >= button.AnchoredPosition.Y + (button.SizeDelta.Y / 2f), card.SceneObject.Name);
+        }
+    }
+
+    [Fact]
     public void The_complete_panel_rows_stack_without_covering_each_other()
     {
         using var run = Start();
