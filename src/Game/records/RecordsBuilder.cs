@@ -157,6 +157,31 @@ public static class RecordsBuilder
         return view;
     }
 
+    /// <summary>
+    /// Adds the targets of the pointed-at (or focused) level under a level list whose buttons start a level at once,
+    /// with no popup to show them in (<see cref="LevelTargetsLine"/>): a caption over the medal row, centred on
+    /// <paramref name="position"/> from <paramref name="anchor"/> of <paramref name="list"/>. Button i of
+    /// <paramref name="buttons"/> is level i, whose targets are entry i of <paramref name="medals"/>. Call it inside the
+    /// scene's construction scope.
+    /// </summary>
+    public static LevelTargetsLine TargetsLine(GameHost host, SceneObject list, IReadOnlyList<Selectable> buttons, IReadOnlyList<MedalTimes?> medals,
+        Vector2 anchor, Vector2 position)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(buttons);
+        ArgumentNullException.ThrowIfNull(medals);
+        var at = list.Transform;
+        var caption = UiObjects.CreateText(host, "TargetsCaption", at, anchor, position + new Vector2(0f, 24f), new Vector2(900f, 36f), "", 26f, UiPalette.Muted);
+        caption.Bold = true;
+        var line = list.AddComponent<LevelTargetsLine>();
+        line.Buttons = [.. buttons];
+        line.Medals = [.. medals];
+        line.Caption = caption;
+        line.Row = MedalTargets.Row(host, at, anchor, position - new Vector2(0f, 22f), 960f, 32f);
+        return line;
+    }
+
     private static Image Card(GameHost host, string name, Transform parent, Vector2 position, Vector2 size, Colour colour, float radius)
     {
         var image = UiObjects.CreateImage(host, name, parent, Top, position, size, colour, radius);
