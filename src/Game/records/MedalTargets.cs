@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using StuntDrive.Game.kit;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Objects;
 using StuntDrive.Platform.Rendering;
@@ -14,7 +15,7 @@ namespace StuntDrive.Game.records;
 /// </summary>
 public static class MedalTargets
 {
-    public static readonly Colour GoldColour = Colour.FromHex("#FFC83D");
+    public static readonly Colour GoldColour = UiPalette.Gold;
     public static readonly Colour SilverColour = Colour.FromHex("#D3DBE6");
     public static readonly Colour BronzeColour = Colour.FromHex("#E09A5C");
 
