@@ -10,4 +10,7 @@ public class ObjectiveChoice : Behaviour
 
     /// <summary>The popup's title, which names the chosen level.</summary>
     public Text? Title;
+
+    /// <summary>The popup's row of the level's target times (see <see cref="records.MedalTargets"/>).</summary>
+    public Text[] Targets = [];
 }

@@ -16,8 +16,12 @@ public static class LevelRecords
     public const string BestTimePrefix = "BestTime";
     public const string MedalPrefix = "Medal";
 
-    /// <summary>One filled star per medal step: "★" bronze, "★★" silver, "★★★" gold.</summary>
+    /// <summary>A medal shows as three star places, one lit per medal step: "★☆☆" bronze, "★★☆" silver, "★★★" gold
+    /// and "☆☆☆" a pass without one, so a single star never reads as all there is.</summary>
     public const string Star = "★";
+
+    /// <summary>A star place not earned yet.</summary>
+    public const string EmptyStar = "☆";
 
     public static string BestTimeKey(int level) => PrefKeys.Numbered(BestTimePrefix, level);
 
@@ -61,8 +65,8 @@ public static class LevelRecords
         return true;
     }
 
-    /// <summary>A level's records on one line for a level button: its stars and best time ("★★ 00:41.23"), the best
-    /// time alone without a medal, or "" when the level was never passed.</summary>
+    /// <summary>A level's records on one line for a level button: its three star places and best time
+    /// ("★★☆ 00:41.23", "☆☆☆ 00:41.23" for a pass without a medal), or "" when the level was never passed.</summary>
     public static string Label(PreferenceStore store, int level)
     {
         ArgumentNullException.ThrowIfNull(store);
@@ -70,17 +74,17 @@ public static class LevelRecords
         {
             return "";
         }
-        var medal = ReadMedal(store, level);
-        return medal == MedalTimes.None ? FormatTime(best) : Stars(medal) + " " + FormatTime(best);
+        return Stars(ReadMedal(store, level)) + " " + FormatTime(best);
     }
 
-    /// <summary>"★", "★★" or "★★★" for a medal; "" for none.</summary>
+    /// <summary>The three star places of a medal, the earned ones lit: "☆☆☆" (none, or a value that is no medal),
+    /// "★☆☆", "★★☆" or "★★★".</summary>
     public static string Stars(int medal) => medal switch
     {
-        MedalTimes.BronzeMedal => Star,
-        MedalTimes.SilverMedal => Star + Star,
+        MedalTimes.BronzeMedal => Star + EmptyStar + EmptyStar,
+        MedalTimes.SilverMedal => Star + Star + EmptyStar,
         MedalTimes.GoldMedal => Star + Star + Star,
-        _ => "",
+        _ => EmptyStar + EmptyStar + EmptyStar,
     };
 
     /// <summary>Seconds as minutes, seconds and hundredths, "01:05.37"; the hundredths are cut, not rounded, so a

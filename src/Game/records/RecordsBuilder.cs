@@ -35,6 +35,7 @@ public static class RecordsBuilder
             BuildHud(host, made.Hud, records);
             BuildComplete(host, made.CompleteCard, records);
             BuildLevelButtons(host, made.LevelPanel, made.LevelGrid, made.LevelsLocks);
+            BuildTargets(host, made.PauseCard, ui.GetComponent<_UIController>()?.Objective_Panel?.SceneObject.Transform, records);
             var restart = host.CreateObject("Key " + nameof(InputAction.Restart), made.Keys).AddComponent<RestartShortcut>();
             restart.Ui = ui.GetComponent<_UIController>();
             return records;
@@ -73,22 +74,36 @@ public static class RecordsBuilder
         stars.Sort(static (a, b) => a.RectangleTransform!.AnchoredPosition.X.CompareTo(b.RectangleTransform!.AnchoredPosition.X));
         records.Stars = [.. stars];
 
-        records.CompleteTime = UiObjects.CreateText(host, "RunTime", card, Top, new Vector2(-195f, -325f), new Vector2(370f, 56f), "TIME", 38f, Colour.White);
+        // Rows under the title: the time and best, how far the next medal was, NEW BEST (or NOT SAVED YET in its
+        // place), then the level's target times; each row has its own height so none covers another.
+        records.CompleteTime = UiObjects.CreateText(host, "RunTime", card, Top, new Vector2(-195f, -318f), new Vector2(370f, 56f), "TIME", 38f, Colour.White);
         records.CompleteTime.Bold = true;
-        records.CompleteBest = UiObjects.CreateText(host, "BestTime", card, Top, new Vector2(195f, -325f), new Vector2(370f, 56f), "BEST", 38f, UiPalette.Muted);
+        records.CompleteBest = UiObjects.CreateText(host, "BestTime", card, Top, new Vector2(195f, -318f), new Vector2(370f, 56f), "BEST", 38f, UiPalette.Muted);
         records.CompleteBest.Bold = true;
-        var newBest = UiObjects.CreateImage(host, "NewBest", card, Top, new Vector2(0f, -382f), new Vector2(230f, 46f), UiPalette.Green, 23f);
+        records.CompleteGap = UiObjects.CreateText(host, "NextMedal", card, Top, new Vector2(0f, -370f), new Vector2(760f, 44f), "", 32f, MedalTargets.GoldColour);
+        records.CompleteGap.Bold = true;
+        records.CompleteGap.Wrap = false;
+        var newBest = UiObjects.CreateImage(host, "NewBest", card, Top, new Vector2(0f, -422f), new Vector2(230f, 46f), UiPalette.Green, 23f);
         newBest.RaycastTarget = false;
         UiObjects.CreateText(host, "Text", newBest.Transform, Centre, Vector2.Zero, new Vector2(220f, 40f), "NEW BEST", 28f, Colour.White).Bold = true;
         newBest.SceneObject.SetActive(false);
         records.NewBest = newBest.SceneObject;
-        var notSaved = UiObjects.CreateImage(host, "NotSaved", card, Top, new Vector2(0f, -382f), new Vector2(760f, 46f), UiPalette.Red, 23f);
+        var notSaved = UiObjects.CreateImage(host, "NotSaved", card, Top, new Vector2(0f, -422f), new Vector2(760f, 46f), UiPalette.Red, 23f);
         notSaved.RaycastTarget = false;
         records.NotSavedText = UiObjects.CreateText(host, "Text", notSaved.Transform, Centre, Vector2.Zero, new Vector2(740f, 40f), "NOT SAVED YET", 26f,
             Colour.White);
         records.NotSavedText.Bold = true;
         notSaved.SceneObject.SetActive(false);
+        records.CompleteTargets = MedalTargets.Row(host, card, Top, new Vector2(0f, -474f), 780f, 26f);
         records.NotSaved = notSaved.SceneObject;
+    }
+
+    /// <summary>The level's target times on the in-level objective panel (between its text and OK) and on the pause
+    /// card (between the objective and RESUME); the records fill them once the level is known.</summary>
+    private static void BuildTargets(GameHost host, Transform pauseCard, Transform? objectiveCard, RunRecords records)
+    {
+        var pause = MedalTargets.Row(host, pauseCard, Top, new Vector2(0f, -200f), 760f, 24f);
+        records.TargetRows = objectiveCard == null ? [pause] : [pause, MedalTargets.Row(host, objectiveCard, Top, new Vector2(0f, -222f), 820f, 28f)];
     }
 
     /// <summary>A record line under each level button's number, hidden while the button's lock icon shows
@@ -140,6 +155,31 @@ public static class RecordsBuilder
         view.Labels = labels;
         view.Locks = lockMarks;
         return view;
+    }
+
+    /// <summary>
+    /// Adds the targets of the pointed-at (or focused) level under a level list whose buttons start a level at once,
+    /// with no popup to show them in (<see cref="LevelTargetsLine"/>): a caption over the medal row, centred on
+    /// <paramref name="position"/> from <paramref name="anchor"/> of <paramref name="list"/>. Button i of
+    /// <paramref name="buttons"/> is level i, whose targets are entry i of <paramref name="medals"/>. Call it inside the
+    /// scene's construction scope.
+    /// </summary>
+    public static LevelTargetsLine TargetsLine(GameHost host, SceneObject list, IReadOnlyList<Selectable> buttons, IReadOnlyList<MedalTimes?> medals,
+        Vector2 anchor, Vector2 position)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(buttons);
+        ArgumentNullException.ThrowIfNull(medals);
+        var at = list.Transform;
+        var caption = UiObjects.CreateText(host, "TargetsCaption", at, anchor, position + new Vector2(0f, 24f), new Vector2(900f, 36f), "", 26f, UiPalette.Muted);
+        caption.Bold = true;
+        var line = list.AddComponent<LevelTargetsLine>();
+        line.Buttons = [.. buttons];
+        line.Medals = [.. medals];
+        line.Caption = caption;
+        line.Row = MedalTargets.Row(host, at, anchor, position - new Vector2(0f, 22f), 960f, 32f);
+        return line;
     }
 
     private static Image Card(GameHost host, string name, Transform parent, Vector2 position, Vector2 size, Colour colour, float radius)

@@ -47,6 +47,15 @@ public class RunRecords : Behaviour
     public SceneObject? NewBest;
     public Image[] Stars = [];
 
+    /// <summary>The level-complete panel's line that says how far the next medal was ("0.42 s from GOLD", "GOLD!"),
+    /// empty for a level without target times, and its row of the level's targets.</summary>
+    public Text? CompleteGap;
+    public Text[] CompleteTargets = [];
+
+    /// <summary>Rows of the level's target times on the panels a run can open before its end (the pause card, the
+    /// objective panel), filled when the run starts.</summary>
+    public Text[][] TargetRows = [];
+
     /// <summary>The level-complete panel's warning that the pass did not reach the disk, and its text. The store keeps
     /// the pass and writes it at its next flush (the next scene load, or quitting).</summary>
     public SceneObject? NotSaved;
@@ -164,6 +173,10 @@ public class RunRecords : Behaviour
         _level = level;
         _car = controls.Car;
         _medals = level.GetComponent<LevelCourse>()?.Course?.Level.Medals;
+        for (var i = 0; i < TargetRows.Length; i++)
+        {
+            MedalTargets.Show(TargetRows[i], _medals);
+        }
         _gates.Clear();
         level.SceneObject.GetComponentsInChildren(_gates);
         var checkpoints = 0;
@@ -283,6 +296,16 @@ public class RunRecords : Behaviour
         {
             CompleteBest.Value = "BEST  " + LevelRecords.FormatTime(LevelRecords.ReadBest(store, id) ?? time);
         }
+        if (CompleteGap != null)
+        {
+            CompleteGap.Value = "";
+            if (_medals is { } targets)
+            {
+                CompleteGap.Value = MedalTargets.NextMedalGap(time, targets);
+                CompleteGap.Colour = MedalTargets.NextMedalColour(time, targets);
+            }
+        }
+        MedalTargets.Show(CompleteTargets, _medals);
         NewBest?.SetActive(newBest);
         NotSaved?.SetActive(false);
         // A level without target times keeps the full row of stars it always showed.

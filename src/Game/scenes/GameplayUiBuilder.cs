@@ -290,7 +290,8 @@ public static class GameplayUiBuilder
         ui.pause_panel = panel;
         var presenter = panel.AddComponent<PausePanel_ViewPresenter>();
         PanelWidgets.Title(host, card, "PAUSED", -88f, Colour.White);
-        presenter._objectiveText = UiObjects.CreateText(host, "ObjectiveText", card, Top, new Vector2(0f, -168f), new Vector2(760f, 80f), DefaultObjective, 30f, UiPalette.Muted);
+        // One line of objective, then the level's target times above RESUME (filled by records.RunRecords).
+        presenter._objectiveText = UiObjects.CreateText(host, "ObjectiveText", card, Top, new Vector2(0f, -152f), new Vector2(760f, 56f), DefaultObjective, 30f, UiPalette.Muted);
 
         var resume = UiObjects.CreateButton(host, "ResumeButton", card, Top, new Vector2(0f, -280f), new Vector2(600f, 100f), "RESUME", UiPalette.Accent, 44f);
         resume.OnClick.AddSceneListener(() => ui.Toggle_Pause(false));
@@ -317,8 +318,9 @@ public static class GameplayUiBuilder
 
     private static void BuildLevelComplete(GameHost host, Transform root, _UIController ui, Parts parts)
     {
-        // The run records fill the row between the title and the reward (see records.RecordsBuilder).
-        var (panel, card) = PanelWidgets.Modal(host, "LevelCompletePanel", root, new Vector2(860f, 800f));
+        // The run records fill the rows between the title and the reward (see records.RecordsBuilder): the time and
+        // best, how far the next medal was, NEW BEST or NOT SAVED YET, and the level's target times.
+        var (panel, card) = PanelWidgets.Modal(host, "LevelCompletePanel", root, new Vector2(860f, 870f));
         parts.Cards[panel] = card;
         ui.levelCompletePanel = panel;
         var presenter = panel.AddComponent<LevelComplete_ViewPresenter>();
@@ -333,16 +335,16 @@ public static class GameplayUiBuilder
             s.RaycastTarget = false;
         }
         PanelWidgets.Title(host, card, "LEVEL COMPLETE", -240f, Colour.White);
-        var reward = PanelWidgets.Card(host, "Reward", card, Top, new Vector2(0f, -460f), new Vector2(320f, 72f), UiPalette.Gold, 36f);
+        var reward = PanelWidgets.Card(host, "Reward", card, Top, new Vector2(0f, -540f), new Vector2(320f, 72f), UiPalette.Gold, 36f);
         reward.Shadow = false;
         UiObjects.CreateText(host, "Text", reward.Transform, Centre, Vector2.Zero, new Vector2(300f, 60f), "+" + _UIController.LevelReward.ToString(CultureInfo.InvariantCulture) + " CASH", 36f, Colour.FromHex("#2A1E00")).Bold = true;
 
-        presenter.next_btn = UiObjects.CreateButton(host, "NextButton", card, Top, new Vector2(0f, -580f), new Vector2(600f, 104f), "NEXT LEVEL", UiPalette.Accent, 46f);
+        presenter.next_btn = UiObjects.CreateButton(host, "NextButton", card, Top, new Vector2(0f, -650f), new Vector2(600f, 104f), "NEXT LEVEL", UiPalette.Accent, 46f);
         presenter.next_btn.OnClick.AddSceneListener(() => panel.SetActive(false));
         presenter.next_btn.OnClick.AddSceneListener(ui.Next_Level);
-        presenter.restartLevel_btn = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(-152f, -705f), new Vector2(290f, 96f), "RESTART", UiPalette.Blue, 38f);
+        presenter.restartLevel_btn = UiObjects.CreateButton(host, "RestartButton", card, Top, new Vector2(-152f, -775f), new Vector2(290f, 96f), "RESTART", UiPalette.Blue, 38f);
         presenter.restartLevel_btn.OnClick.AddSceneListener(ui.Restart_Game);
-        presenter.mainMenu_btn = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(152f, -705f), new Vector2(290f, 96f), "MAIN MENU", UiPalette.Slate, 38f);
+        presenter.mainMenu_btn = UiObjects.CreateButton(host, "MainMenuButton", card, Top, new Vector2(152f, -775f), new Vector2(290f, 96f), "MAIN MENU", UiPalette.Slate, 38f);
         presenter.mainMenu_btn.OnClick.AddSceneListener(ui.Main_Menu);
         panel.SetActive(false);
     }
@@ -365,14 +367,15 @@ public static class GameplayUiBuilder
 
     private static void BuildObjectivePanel(GameHost host, Transform root, _UIController ui)
     {
-        var card = PanelWidgets.Card(host, "ObjectivePanel", root, Top, new Vector2(0f, -360f), new Vector2(900f, 320f), PanelWidgets.PanelCard, 36f);
+        // The run records put the level's target times between the objective and OK (see records.RecordsBuilder).
+        var card = PanelWidgets.Card(host, "ObjectivePanel", root, Top, new Vector2(0f, -390f), new Vector2(900f, 380f), PanelWidgets.PanelCard, 36f);
         card.OutlineWidth = 2f;
         card.OutlineColour = UiPalette.Accent.WithAlpha(0.6f);
         var presenter = card.SceneObject.AddComponent<ObjectivePanel_ViewPresenter>();
         ui.Objective_Panel = presenter;
         UiObjects.CreateText(host, "Caption", card.Transform, Top, new Vector2(0f, -48f), new Vector2(820f, 40f), "OBJECTIVE", 30f, UiPalette.Accent).Bold = true;
         presenter.objective_text = UiObjects.CreateText(host, "ObjectiveText", card.Transform, Top, new Vector2(0f, -135f), new Vector2(820f, 110f), DefaultObjective, 38f, Colour.White);
-        presenter.ok_btn = UiObjects.CreateButton(host, "OkButton", card.Transform, Top, new Vector2(0f, -252f), new Vector2(260f, 84f), "OK", UiPalette.Accent, 38f);
+        presenter.ok_btn = UiObjects.CreateButton(host, "OkButton", card.Transform, Top, new Vector2(0f, -312f), new Vector2(260f, 84f), "OK", UiPalette.Accent, 38f);
         presenter.ok_btn.OnClick.AddSceneListener(() => card.SceneObject.SetActive(false));
         presenter.ok_btn.OnClick.AddSceneListener(ui.OK_Objective_Panel);
         card.SceneObject.SetActive(false);

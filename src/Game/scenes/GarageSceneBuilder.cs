@@ -504,6 +504,9 @@ public static class GarageSceneBuilder
         // The best time and medal above the number, clear of it and of the name; white, as gold would not read on
         // the first level's orange button.
         RecordsBuilder.LevelList(host, panel, buttons, marks, MenuWidgets.Top, new Vector2(0f, -24f), new Vector2(260f, 40f), 28f, Colour.White);
+        // A level starts at its button's press, so the targets of the level pointed at show under the grid.
+        RecordsBuilder.TargetsLine(host, panel, Array.ConvertAll(buttons, static b => (Selectable)b.SceneObject.GetComponent<Button>()!),
+            Array.ConvertAll(courses.Take(count).ToArray(), static c => c.Level.Medals), MenuWidgets.Centre, new Vector2(0f, -330f));
         menu.level_buttons = keyed;
         menu.level_locks = marks[1..];
         menu.Panel_level_selection = panel;

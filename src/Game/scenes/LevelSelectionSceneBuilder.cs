@@ -29,13 +29,13 @@ public static class LevelSelectionSceneBuilder
 {
     public const string LevelButtonPrefix = "LevelButton";
 
-    private static readonly Lazy<(string Name, int Seconds)[]> Levels = new(static () =>
+    private static readonly Lazy<(string Name, int Seconds, MedalTimes? Medals)[]> Levels = new(static () =>
     {
         var levels = LevelCatalogue.LoadAll();
-        var info = new (string, int)[levels.Count];
+        var info = new (string, int, MedalTimes?)[levels.Count];
         for (var i = 0; i < levels.Count; i++)
         {
-            info[i] = (levels[i].Name, levels[i].TimeLimit);
+            info[i] = (levels[i].Name, levels[i].TimeLimit, levels[i].Medals);
         }
         return info;
     });
@@ -280,8 +280,11 @@ public static class LevelSelectionSceneBuilder
         var text = level < levels.Missions_Objectives.Length ? levels.Missions_Objectives[level] : "";
         objective._objectiveText!.Value = text;
         var popup = objective.SceneObject;
-        popup.GetComponent<ObjectiveChoice>()!.Level = level;
-        var title = popup.GetComponent<ObjectiveChoice>()!.Title;
+        var choice = popup.GetComponent<ObjectiveChoice>()!;
+        choice.Level = level;
+        var info = Levels.Value;
+        MedalTargets.Show(choice.Targets, level < info.Length ? info[level].Medals : null);
+        var title = choice.Title;
         if (title != null)
         {
             title.Value = "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture);
@@ -298,6 +301,8 @@ public static class LevelSelectionSceneBuilder
         levels.Objective_Panel = panel;
         MenuWidgets.Label(host, "Caption", card, MenuWidgets.Top, new Vector2(0f, -150f), new Vector2(800f, 40f), "OBJECTIVE", 28f, UiPalette.Accent, bold: true);
         panel._objectiveText = MenuWidgets.Label(host, "ObjectiveText", card, MenuWidgets.Top, new Vector2(0f, -260f), new Vector2(860f, 150f), "", 34f);
+        // The level's target times, between the objective and the buttons.
+        choice.Targets = MedalTargets.Row(host, card, MenuWidgets.Top, new Vector2(0f, -376f), 900f, 30f);
         var drive = MenuWidgets.Button(host, "DriveButton", card, MenuWidgets.Bottom, new Vector2(170f, 85f), new Vector2(300f, 100f), "DRIVE", UiPalette.Accent,
             () => levels.Select_Level(choice.Level), 44f);
         MenuWidgets.Button(host, "BackButton", card, MenuWidgets.Bottom, new Vector2(-170f, 85f), new Vector2(300f, 100f), "BACK", UiPalette.Slate,

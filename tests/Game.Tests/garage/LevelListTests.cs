@@ -1,3 +1,5 @@
+using StuntDrive.Game.level.course;
+using StuntDrive.Game.records;
 using StuntDrive.Platform.UI;
 
 namespace StuntDrive.Game.Tests.garage;
@@ -74,7 +76,7 @@ public sealed class LevelListTests : GarageFixture
         Menu.Next_click();
         Host.StepFrames(1);
 
-        Assert.Equal("★★ 00:41.23", Record("Level 4"));
+        Assert.Equal("★★☆ 00:41.23", Record("Level 4"));
         Assert.Null(Record("Level 7"));
         Assert.Null(Record("Level 1"));
 
@@ -82,7 +84,30 @@ public sealed class LevelListTests : GarageFixture
         Host.Preferences.WriteFloat("BestTime0", 12.5f);
         Menu.Next_click();
         Host.StepFrames(1);
-        Assert.Equal("00:12.50", Record("Level 1"));
+        Assert.Equal("☆☆☆ 00:12.50", Record("Level 1"));
+    }
+
+    [Fact]
+    public void Under_the_grid_show_the_targets_of_the_focused_level_following_the_focus()
+    {
+        LoadGarage(h =>
+        {
+            Profile(h);
+            h.Preferences.WriteString("Level2", "unlocked");
+        });
+        Menu.Next_click();
+        Host.StepFrames(2);
+
+        var line = Host.FindFirst<LevelTargetsLine>()!;
+        Assert.Equal("LEVEL 1 TARGETS", line.Caption!.Value);
+        Assert.Equal("GOLD 21.60", line.Row[0].Value);
+
+        Host.Ui.SetFocus(Named("Level 3").GetComponent<Button>());
+        Host.StepFrames(1);
+        var m = LevelCatalogue.Load(2).Medals!.Value;
+        Assert.Equal("LEVEL 3 TARGETS", line.Caption.Value);
+        Assert.Equal(["GOLD " + MedalTargets.Seconds(m.Gold), "SILVER " + MedalTargets.Seconds(m.Silver), "BRONZE " + MedalTargets.Seconds(m.Bronze)],
+            Array.ConvertAll(line.Row, static t => t.Value));
     }
 
     /// <summary>The record line shown on a level list button, or null when none shows.</summary>

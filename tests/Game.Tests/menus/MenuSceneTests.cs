@@ -3,7 +3,9 @@ using StuntDrive.Game.content.audio;
 using StuntDrive.Game.content.cars;
 using StuntDrive.Game.core;
 using StuntDrive.Game.kit;
+using StuntDrive.Game.level.course;
 using StuntDrive.Game.menus;
+using StuntDrive.Game.records;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Input;
@@ -161,7 +163,7 @@ public sealed class MenuSceneTests : MenuRig
     }
 
     [Fact]
-    public void An_open_level_shows_its_objective_popup_titled_with_its_level_number()
+    public void An_open_level_shows_its_objective_popup_titled_with_its_level_number_and_its_targets()
     {
         Host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
         Host.Preferences.WriteInt("LevelsUnlocked", 3);
@@ -171,9 +173,18 @@ public sealed class MenuSceneTests : MenuRig
         Click("LevelButton2");
 
         var popup = Host.FindByName("ObjectivePanel")!;
-        var title = popup.GetComponent<ObjectiveChoice>()!.Title!;
-        Assert.Equal("LEVEL 3", title.Value);
-        Assert.True(title.SceneObject.ActiveInHierarchy);
+        var choice = popup.GetComponent<ObjectiveChoice>()!;
+        Assert.Equal("LEVEL 3", choice.Title!.Value);
+        Assert.True(choice.Title.SceneObject.ActiveInHierarchy);
+        var m = LevelCatalogue.Load(2).Medals!.Value;
+        Assert.Equal(["GOLD " + MedalTargets.Seconds(m.Gold), "SILVER " + MedalTargets.Seconds(m.Silver), "BRONZE " + MedalTargets.Seconds(m.Bronze)],
+            Array.ConvertAll(choice.Targets, static t => t.Value));
+        Assert.All(choice.Targets, static t => Assert.True(t.SceneObject.ActiveInHierarchy));
+
+        // Another level's popup shows that level's targets.
+        popup.SetActive(false);
+        Click("LevelButton0");
+        Assert.Equal("GOLD " + MedalTargets.Seconds(LevelCatalogue.Load(0).Medals!.Value.Gold), choice.Targets[0].Value);
     }
 
     [Fact]
@@ -185,7 +196,7 @@ public sealed class MenuSceneTests : MenuRig
         Host.Preferences.WriteInt("Medal3", 2);
         Assert.True(GameBuild.Start(Host, SceneNames.LevelSelection));
         Host.StepFrames(3);
-        Assert.Equal("★★ 00:41.23", Record("LevelButton3"));
+        Assert.Equal("★★☆ 00:41.23", Record("LevelButton3"));
         Assert.Null(Record("LevelButton1"));
 
         var frames = new FrameLog();

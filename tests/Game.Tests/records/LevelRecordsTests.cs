@@ -73,9 +73,11 @@ public sealed class LevelRecordsTests
 
     [Theory]
     [InlineData(null, 0, "")]
-    [InlineData(41.27f, 0, "00:41.27")]
-    [InlineData(41.27f, 1, "★ 00:41.27")]
+    [InlineData(41.27f, 0, "☆☆☆ 00:41.27")]
+    [InlineData(41.27f, 1, "★☆☆ 00:41.27")]
+    [InlineData(41.27f, 2, "★★☆ 00:41.27")]
     [InlineData(22.5f, 3, "★★★ 00:22.50")]
+    [InlineData(22.5f, 7, "☆☆☆ 00:22.50")]
     public void A_level_button_shows_the_stars_and_the_best_time(float? best, int medal, string label)
     {
         if (best is { } b)

@@ -26,6 +26,28 @@ public sealed class MedalTests
     public void A_time_earns_the_medal_of_its_band_from_the_level_file(float seconds, int medal) =>
         Assert.Equal(medal, Bands.MedalFor(seconds));
 
+    [Theory]
+    [InlineData(19.5f, "GOLD!")]
+    [InlineData(20f, "GOLD!")]
+    [InlineData(20.42f, "0.42 s from GOLD")]
+    [InlineData(20.001f, "0.01 s from GOLD")]
+    [InlineData(25.5f, "5.50 s from GOLD")]
+    [InlineData(27.25f, "1.75 s from SILVER")]
+    [InlineData(32.01f, "0.01 s from BRONZE")]
+    [InlineData(61f, "29.00 s from BRONZE")]
+    public void The_result_says_how_far_the_next_medal_up_was(float seconds, string line) =>
+        Assert.Equal(line, MedalTargets.NextMedalGap(seconds, Bands));
+
+    [Fact]
+    public void The_targets_row_names_each_medal_with_its_time_and_is_empty_without_targets()
+    {
+        var row = new[] { new Platform.UI.Text(), new Platform.UI.Text(), new Platform.UI.Text() };
+        MedalTargets.Show(row, Bands);
+        Assert.Equal(["GOLD 20.00", "SILVER 25.50", "BRONZE 32.00"], Array.ConvertAll(row, static t => t.Value));
+        MedalTargets.Show(row, null);
+        Assert.All(row, static t => Assert.Equal("", t.Value));
+    }
+
     [Fact]
     public void A_level_file_without_target_times_has_none() =>
         Assert.Null(LevelFile.Parse("level01.json", Doc("")).Medals);
@@ -51,6 +73,19 @@ public sealed class MedalTests
         foreach (var level in LevelCatalogue.LoadAll())
         {
             Assert.True(level.Medals is { } m && m.Bronze < level.TimeLimit, $"{level.FileName}: no target times or bronze at the time limit");
+        }
+    }
+
+    /// <summary>Gold is set at the autopilot's best run over the cars (an expert's line), so the medals below it must
+    /// stay close enough to be worth chasing: silver about 8% and bronze about 18% slower than gold.</summary>
+    [Fact]
+    public void Every_shipped_level_spaces_silver_and_bronze_close_above_gold()
+    {
+        foreach (var level in LevelCatalogue.LoadAll())
+        {
+            var m = level.Medals!.Value;
+            Assert.True(m.Silver / m.Gold is >= 1.05f and <= 1.11f, $"{level.FileName}: silver {m.Silver} is not about 8% above gold {m.Gold}");
+            Assert.True(m.Bronze / m.Gold is >= 1.14f and <= 1.22f, $"{level.FileName}: bronze {m.Bronze} is not about 18% above gold {m.Gold}");
         }
     }
 }

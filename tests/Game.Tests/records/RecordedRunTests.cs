@@ -146,6 +146,60 @@ public sealed class RecordedRunTests : IDisposable
         run.Host.Step(1f / 60f);
         Assert.False(records.NotSaved!.ActiveSelf, "a pass on disk shows no warning");
         AssertStarsLit(records, medal);
+        var targets = ShippedCourses.All[0].Level.Medals!.Value;
+        Assert.Equal(MedalTargets.NextMedalGap(time, targets), records.CompleteGap!.Value);
+        Assert.EndsWith(" s from GOLD", records.CompleteGap.Value, StringComparison.Ordinal);
+        Assert.Equal(["GOLD 21.60", "SILVER 23.50", "BRONZE 25.50"], Array.ConvertAll(records.CompleteTargets, static t => t.Value));
+    }
+
+    [Fact]
+    public void The_pause_card_and_the_objective_panel_show_the_levels_targets_once_the_run_starts()
+    {
+        using var run = Start();
+        run.StepUntil(() => run.Host.FindFirst<Level>() != null);
+        run.Host.Step(1f / 60f);
+
+        var records = run.Records;
+        Assert.Equal(2, records.TargetRows.Length);
+        foreach (var row in records.TargetRows)
+        {
+            Assert.Equal(["GOLD 21.60", "SILVER 23.50", "BRONZE 25.50"], Array.ConvertAll(row, static t => t.Value));
+            // Between the panel's objective text and its first button, touching neither.
+            var card = row[0].SceneObject.Transform.Parent!;
+            var text = card.Find("ObjectiveText")!.SceneObject.GetComponent<RectangleTransform>()!;
+            var button = (card.Find("ResumeButton") ?? card.Find("OkButton"))!.SceneObject.GetComponent<RectangleTransform>()!;
+            var target = row[0].RectangleTransform!;
+            Assert.True(target.AnchoredPosition.Y + (target.SizeDelta.Y / 2f) <= text.AnchoredPosition.Y - (text.SizeDelta.Y / 2f), card.SceneObject.Name);
+            Assert.True(target.AnchoredPosition.Y - (target.SizeDelta.Y / 2f) >= button.AnchoredPosition.Y + (button.SizeDelta.Y / 2f), card.SceneObject.Name);
+        }
+    }
+
+    [Fact]
+    public void The_complete_panel_rows_stack_without_covering_each_other()
+    {
+        using var run = Start();
+        var records = run.Records;
+        // Top to bottom; NEW BEST and NOT SAVED YET share a row, as only one of them shows.
+        RectangleTransform[][] rows =
+        [
+            [records.CompleteTime!.RectangleTransform!, records.CompleteBest!.RectangleTransform!],
+            [records.CompleteGap!.RectangleTransform!],
+            [records.NewBest!.GetComponent<RectangleTransform>()!, records.NotSaved!.GetComponent<RectangleTransform>()!],
+            [.. Array.ConvertAll(records.CompleteTargets, static t => t.RectangleTransform!)],
+            [records.CompleteTime.SceneObject.Transform.Parent!.Find("Reward")!.SceneObject.GetComponent<RectangleTransform>()!],
+        ];
+        for (var i = 1; i < rows.Length; i++)
+        {
+            foreach (var above in rows[i - 1])
+            {
+                foreach (var below in rows[i])
+                {
+                    var bottomOfAbove = above.AnchoredPosition.Y - (above.SizeDelta.Y / 2f);
+                    var topOfBelow = below.AnchoredPosition.Y + (below.SizeDelta.Y / 2f);
+                    Assert.True(topOfBelow <= bottomOfAbove, $"{below.SceneObject.Name} reaches into {above.SceneObject.Name}");
+                }
+            }
+        }
     }
 
     [Fact]
@@ -210,8 +264,8 @@ public sealed class RecordedRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData(4, MedalTimes.SilverMedal)]
-    [InlineData(7, MedalTimes.BronzeMedal)]
+    [InlineData(1, MedalTimes.BronzeMedal)]
+    [InlineData(4, MedalTimes.None)]
     public void A_run_slowed_by_a_reset_earns_fewer_stars_and_the_others_are_dimmed(int resetAtSecond, int medal)
     {
         using var run = Start();
@@ -276,7 +330,7 @@ public sealed class RecordedRunTests : IDisposable
         run.Host.StepFrames(1);
 
         Text Record(int level) => panel.Find("Card/Grid/LevelButton" + level + "/Record")!.SceneObject.GetComponent<Text>()!;
-        Assert.Equal("★★ 00:41.27", Record(3).Value);
+        Assert.Equal("★★☆ 00:41.27", Record(3).Value);
         Assert.True(Record(3).SceneObject.ActiveSelf);
         Assert.False(Record(0).SceneObject.ActiveSelf, "a level never passed shows no record");
         // Level 5 is locked: its lock shows, not its record.
