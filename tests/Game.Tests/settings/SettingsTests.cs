@@ -248,6 +248,38 @@ public sealed class SettingEffectTests : HostFixture
         Assert.Throws<ArgumentOutOfRangeException>(() => Settings.Write(setting, 7));
     }
 
+    public static TheoryData<int, int, int, int, int> Displays => new()
+    {
+        // display width, height, stored size (0: none), largest size offered, size the window opens at
+        { 0, 0, 0, 19201080, 12800720 },
+        { 800, 600, 0, 8000600, 8000600 },
+        { 800, 600, 19201080, 8000600, 8000600 },
+        { 1366, 768, 19201080, 13660768, 13660768 },
+        { 1366, 768, 10240768, 13660768, 10240768 },
+        { 1024, 700, 0, 8000600, 8000600 },
+        { 640, 480, 0, 8000600, 8000600 },
+        { 2560, 1440, 16000900, 19201080, 16000900 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Displays))]
+    public void Window_sizes_are_those_the_display_shows_and_a_larger_one_opens_at_the_largest_that_fits(int width, int height, int stored,
+        int largest, int opens)
+    {
+        Host.Screen.MonitorWidth = width;
+        Host.Screen.MonitorHeight = height;
+        if (stored != 0)
+        {
+            Host.Preferences.WriteInt(GameSettings.WindowSizeKey, stored);
+        }
+        var settings = Settings;
+        Assert.Equal(largest, settings.WindowSize.Values[^1]);
+        Assert.All(settings.WindowSize.Values.Skip(1), v => Assert.True(width == 0 || (v / 10000 <= width && v % 10000 <= height)));
+        settings.Apply();
+        Assert.Equal((opens / 10000, opens % 10000), (Host.Display.WindowWidth, Host.Display.WindowHeight));
+        Assert.Equal(opens, settings.WindowSize.Read(Host));
+    }
+
     [Fact]
     public void Every_stored_key_is_the_games_own_and_none_is_a_progress_key()
     {
