@@ -262,4 +262,32 @@ public sealed class MenuSceneTests : MenuRig
         Assert.Equal(4, recorder.CountOf(GameSounds.ClickName));
         Assert.False(recorder.Played[^1].Heard > 0f, "the click is silent while sound is off");
     }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    public void The_level_screens_controls_stay_whole_on_screen_and_apart_from_800x600_to_2560x1440(int width, int height)
+    {
+        Host.Screen.Width = width;
+        Host.Screen.Height = height;
+        Host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
+        Assert.True(GameBuild.Start(Host, SceneNames.LevelSelection));
+        Host.StepFrames(10);
+        string[] names = ["BackButton", "Title", "SoundOnButton", "UpperBar", "StoreButton", "PreviousButton", "NextButton", "Nameplate",
+            "LevelSelectionPanel", "Next"];
+        var rects = names.Select(n => Find(n).GetComponent<RectangleTransform>()!.ScreenRect).ToArray();
+        for (var i = 0; i < rects.Length; i++)
+        {
+            var r = rects[i];
+            Assert.True(r.XMin >= 0f && r.YMin >= 0f && r.XMax <= width && r.YMax <= height, names[i] + " leaves the screen: " + r);
+            for (var j = i + 1; j < rects.Length; j++)
+            {
+                var o = rects[j];
+                var apart = r.XMax <= o.XMin || o.XMax <= r.XMin || r.YMax <= o.YMin || o.YMax <= r.YMin;
+                Assert.True(apart, names[i] + " " + r + " overlaps " + names[j] + " " + o);
+            }
+        }
+    }
 }
