@@ -591,8 +591,10 @@ public static class GarageSceneBuilder
         MenuWidgets.Label(host, "SoundLabel", card, MenuWidgets.Top, new Vector2(0f, -165f), new Vector2(760f, 44f), "SOUND", 28f, UiPalette.Muted, bold: true);
         var on = MenuWidgets.Button(host, "SoundOnButton", card, MenuWidgets.Top, new Vector2(-190f, -240f), new Vector2(360f, 96f), "SOUND ON", UiPalette.Green,
             menu.click_audio, 38f);
-        MenuWidgets.Button(host, "SoundOffButton", card, MenuWidgets.Top, new Vector2(190f, -240f), new Vector2(360f, 96f), "SOUND OFF", UiPalette.Slate, menu.click_Mute,
-            38f);
+        var off = MenuWidgets.Button(host, "SoundOffButton", card, MenuWidgets.Top, new Vector2(190f, -240f), new Vector2(360f, 96f), "SOUND OFF", UiPalette.Slate,
+            menu.click_Mute, 38f);
+        menu.SoundOnButton = on;
+        menu.SoundOffButton = off;
         MenuWidgets.Button(host, "RateButton", card, MenuWidgets.Top, new Vector2(-190f, -360f), new Vector2(360f, 90f), "RATE ★", UiPalette.Blue, menu.RateUs, 34f);
         MenuWidgets.Button(host, "MoreButton", card, MenuWidgets.Top, new Vector2(190f, -360f), new Vector2(360f, 90f), "MORE GAMES", UiPalette.Blue, menu.More, 34f);
         MenuWidgets.Button(host, "PrivacyButton", card, MenuWidgets.Top, new Vector2(0f, -470f), new Vector2(740f, 86f), "PRIVACY POLICY", UiPalette.Slate,
