@@ -67,6 +67,13 @@ public class main_menu : Behaviour
     public SceneObject?[] level_locks = [];
     public SceneObject? exitpanel;
 
+    /// <summary>Set by the scene: the line above the name, "WELCOME," right after the profile is made and
+    /// "WELCOME BACK," at every later visit.</summary>
+    public Text? Greeting;
+
+    public const string FirstGreeting = "WELCOME,";
+    public const string LaterGreeting = "WELCOME BACK,";
+
     /// <summary>Set by the scene: the settings panel's sound-on and sound-off buttons; the one in force is lit.</summary>
     public Button? SoundOnButton;
     public Button? SoundOffButton;
@@ -87,6 +94,7 @@ public class main_menu : Behaviour
     // every frame, the gender at each greeting) gives one log line rather than one a read.
     private string? _cashProblem;
     private float _nameFontSize;
+    private bool _firstVisit;
     private string? _genderProblem;
 
     protected override void OnCreated()
@@ -145,6 +153,8 @@ public class main_menu : Behaviour
         {
             Host.Preferences.WriteString(PrefKeys.Player_name, Written_name_text.Value);
             Panel_Profile!.SetActive(false);
+            // The profile was made just now: the greeting is a first one.
+            _firstVisit = true;
             set_main_menu();
             set_car();
             SetIdle();
@@ -195,6 +205,10 @@ public class main_menu : Behaviour
             Host.Log.Write(problem);
         }
         ShowName(shown);
+        if (Greeting != null)
+        {
+            Greeting.Value = _firstVisit ? FirstGreeting : LaterGreeting;
+        }
         Gender_image!.Sprite = Gender_Sprite[StoredGender(Gender_Sprite.Length)];
         Panel_Main_menu!.SetActive(true);
         Panel_header!.SetActive(true);

@@ -298,7 +298,7 @@ public static class GarageSceneBuilder
         var badge = UiObjects.CreateImage(host, "Badge", plate.Transform, new Vector2(0f, 0.5f), new Vector2(65f, 0f), new Vector2(106f, 106f), UiPalette.Slate, 53f);
         badge.RaycastTarget = false;
         menu.Gender_image = MenuWidgets.Picture(host, "Gender_image", badge.Transform, MenuWidgets.Centre, Vector2.Zero, new Vector2(96f, 96f), firstAvatar);
-        MenuWidgets.Label(host, "Hello", plate.Transform, new Vector2(0f, 0.5f), new Vector2(340f, 26f), new Vector2(420f, 40f), "WELCOME BACK,", 26f,
+        menu.Greeting = MenuWidgets.Label(host, "Hello", plate.Transform, new Vector2(0f, 0.5f), new Vector2(340f, 26f), new Vector2(420f, 40f), main_menu.LaterGreeting, 26f,
             UiPalette.Muted, bold: true, TextAlignment.MiddleLeft);
         menu.Player_name = MenuWidgets.Label(host, "Player_name", plate.Transform, new Vector2(0f, 0.5f), new Vector2(340f, -20f), new Vector2(420f, 60f), "User",
             46f, bold: true, alignment: TextAlignment.MiddleLeft);

@@ -48,6 +48,7 @@ public sealed class ProfileMenuTests() : GarageFixture(fileStore: true)
         Assert.True(Menu.Panel_Main_menu!.ActiveSelf);
         Assert.True(Menu.Panel_header!.ActiveSelf);
         Assert.Equal(greeting, Menu.Player_name!.Value);
+        Assert.Equal("WELCOME BACK,", Menu.Greeting!.Value);
         Assert.Same(Menu.Gender_Sprite[1], Menu.Gender_image!.Sprite);
         Assert.Equal("1234", Menu.Cash_text!.Value);
         Assert.Equal(1, Log.Count("main_menu"));
@@ -87,9 +88,26 @@ public sealed class ProfileMenuTests() : GarageFixture(fileStore: true)
         {
             Assert.Equal("Zoé", Host.Preferences.ReadString("Player_name"));
             Assert.Equal("Zoé", Menu.Player_name!.Value);
+            Assert.Equal("WELCOME,", Menu.Greeting!.Value);
             Assert.Same(Menu.Gender_Sprite[2], Menu.Gender_image!.Sprite);
             Assert.True(Menu.Main_camera!.GetComponent<AnimationController>()!.GetBool("idle"));
         }
+    }
+
+    [Fact]
+    public void The_visit_that_makes_the_profile_says_welcome_and_the_next_one_welcome_back()
+    {
+        LoadGarage();
+        Menu.p_name!.Text = "Ana";
+        Menu.Select_gender(0);
+        Host.StepFrames(1);
+        Menu.save_profile();
+        Host.StepFrames(1);
+        Assert.Equal("WELCOME,", Menu.Greeting!.Value);
+
+        LoadGarage();
+        Assert.Equal("Ana", Menu.Player_name!.Value);
+        Assert.Equal("WELCOME BACK,", Menu.Greeting!.Value);
     }
 
     [Fact]
