@@ -22,7 +22,7 @@ namespace StuntDrive.Game.garage;
 /// the sound-off button, the exit button and the two steps the start sequence runs. The cash readout reads "Cash"
 /// with a default of 500 at start and of 0 in the per-frame refresh, so a fresh install shows 0. Sound follows the
 /// same stored choice as the main menu's switch ("SoundManager" = 1 is off; on by default), and the settings panel
-/// shows which of its two sound buttons is the one in force. The notices of a missing name or gender are never hidden again here.
+/// shows which of its two sound buttons is the one in force. The notices of a missing name or gender go as soon as a name is typed or a gender chosen.
 /// </para>
 /// </summary>
 public class main_menu : Behaviour
@@ -127,6 +127,11 @@ public class main_menu : Behaviour
         if (Written_name_text != null && p_name != null)
         {
             Written_name_text.Value = p_name.Text;
+            // The notice asked for a name: once there is one (what saving accepts), it has nothing more to say.
+            if (p_name.Text.Length != 0 && name_req is { ActiveSelf: true })
+            {
+                name_req.SetActive(false);
+            }
         }
         ShowCash(0);
         if (!isloading)
@@ -177,6 +182,7 @@ public class main_menu : Behaviour
         Click();
         Host.Preferences.WriteInt(PrefKeys.Gender, b);
         Selected_Gender!.Value = Gender[StoredGender(Gender.Length)];
+        gender_req?.SetActive(false);
     }
 
     /// <summary>The greeting: the stored name and gender picture, with the main menu and the header shown. A stored

@@ -132,19 +132,40 @@ public sealed class ProfileMenuTests() : GarageFixture(fileStore: true)
     }
 
     [Fact]
-    public void The_notices_stay_once_shown_and_a_blank_name_counts_as_a_name()
+    public void Each_notice_goes_as_its_field_is_filled_and_a_blank_name_counts_as_a_name()
     {
         LoadGarage();
         Menu.save_profile();
-        Menu.p_name!.Text = "   ";
-        Menu.Select_gender(1);
         Host.StepFrames(1);
-
-        Menu.save_profile();
-
-        Assert.Equal("   ", Host.Preferences.ReadString("Player_name"));
         Assert.True(Menu.name_req!.ActiveSelf);
         Assert.True(Menu.gender_req!.ActiveSelf);
+
+        Input.Type("   ");
+        Host.StepFrames(1);
+        Assert.False(Menu.name_req.ActiveSelf);
+        Assert.True(Menu.gender_req.ActiveSelf);
+        ClickOn(Named("Gender FEMALE"));
+        Assert.False(Menu.gender_req.ActiveSelf);
+
+        Menu.save_profile();
+        Assert.Equal("   ", Host.Preferences.ReadString("Player_name"));
+    }
+
+    [Fact]
+    public void A_name_typed_and_then_erased_brings_its_notice_back_only_at_the_next_save()
+    {
+        LoadGarage();
+        Menu.save_profile();
+        Host.StepFrames(1);
+        Input.Type("A");
+        Host.StepFrames(2);
+        Assert.False(Menu.name_req!.ActiveSelf);
+        Input.Type("\b");
+        Host.StepFrames(1);
+        Assert.False(Menu.name_req!.ActiveSelf);
+
+        Menu.save_profile();
+        Assert.True(Menu.name_req.ActiveSelf);
     }
 
     [Fact]
