@@ -370,7 +370,7 @@ public static class GarageSceneBuilder
         selection.amount = MenuWidgets.Label(host, "amount", deal.Transform, MenuWidgets.Top, new Vector2(0f, -195f), new Vector2(460f, 70f), "", 58f, UiPalette.Gold,
             bold: true);
         var buy = MenuWidgets.Button(host, "buy_btn", deal.Transform, MenuWidgets.Bottom, new Vector2(0f, 80f), new Vector2(420f, 104f), "BUY", UiPalette.Green,
-            selection.buy_click, 48f);
+            () => ConfirmBuy(host, selection), 48f);
         selection.buy_btn = buy.SceneObject;
         var select = MenuWidgets.Button(host, "play", deal.Transform, MenuWidgets.Bottom, new Vector2(0f, 80f), new Vector2(420f, 104f), "SELECT", UiPalette.Accent,
             selection.select_click, 48f);
@@ -583,6 +583,15 @@ public static class GarageSceneBuilder
         canvas.SceneObject.AddComponent<EditOnShow>().Field = field;
         menu.Panel_Profile = canvas.SceneObject;
         return (canvas.SceneObject, field);
+    }
+
+    /// <summary>The garage's BUY: asks first, naming the car on show and its price.</summary>
+    private static void ConfirmBuy(GameHost host, car_selection selection)
+    {
+        var car = selection.current_car;
+        var price = selection.car_amount[car];
+        ConfirmPanel.ConfirmPurchase(host, price, host.Preferences.ReadInt(PrefKeys.Cash, 0),
+            CarCatalogue.At(car).Name.ToUpperInvariant() + " for $" + price.ToString("N0", CultureInfo.InvariantCulture), selection.buy_click);
     }
 
     private static (SceneObject Panel, Selectable First) SettingsPanel(GameHost host, main_menu menu)

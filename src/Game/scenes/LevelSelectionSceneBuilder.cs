@@ -90,7 +90,7 @@ public static class LevelSelectionSceneBuilder
             var (objective, objectivePanel, objectiveFirst) = ObjectivePopup(host, levelPanel);
             var firstLevel = LevelGrid(host, levelCard.Transform, levelPanel, carousel.Next!, objectivePanel, locked);
             carousel.Next!.OnClick.AddSceneListener(() => MenuSceneParts.FocusIfShown(host, firstLevel));
-            carousel.Buy!.GetComponent<Button>()!.OnClick.AddSceneListener(topBar.BuyButtonPressed);
+            carousel.Buy!.GetComponent<Button>()!.OnClick.AddSceneListener(() => ConfirmBuy(host, topBar));
 
             var (consent, callbacks, consentOk) = MenuSceneParts.ConsentPopup(host, null);
             menu.GDPRPopup = consent;
@@ -109,6 +109,15 @@ public static class LevelSelectionSceneBuilder
                 (objective, objectiveFirst, () => CloseObjective(levelPanel, objective)),
                 (consent, consentOk, null));
         }
+    }
+
+    /// <summary>The carousel's BUY: asks first, naming the car on sale and its price.</summary>
+    private static void ConfirmBuy(GameHost host, UpperBar bar)
+    {
+        var car = bar.CarOnSale();
+        var price = bar.PricesOfCars[car];
+        ConfirmPanel.ConfirmPurchase(host, price, UpperBar.VirtualCurrencyController,
+            CarCatalogue.At(car).Name.ToUpperInvariant() + " for " + price.ToString("N0", CultureInfo.InvariantCulture) + " CR", bar.BuyButtonPressed);
     }
 
     private static UpperBar TopBar(GameHost host, Transform screen, MenuManager menu, LevelSelection_ViewPresenter levels)

@@ -264,6 +264,38 @@ public sealed class MenuSceneTests : MenuRig
     }
 
     [Theory]
+    [InlineData(5000, true)]
+    [InlineData(999, false)]
+    public void The_carousels_buy_asks_naming_the_car_and_price_and_too_few_credits_go_straight_to_the_notice(int credits, bool asks)
+    {
+        Host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
+        Host.Preferences.WriteInt(PrefKeys.VirtualCurrency, credits);
+        Assert.True(GameBuild.Start(Host, SceneNames.LevelSelection));
+        Host.StepFrames(10);
+        Click("NextButton");
+        Click("Buy");
+        Host.StepFrames(1);
+
+        if (!asks)
+        {
+            Assert.Null(ConfirmPanel.Find(Host));
+            Assert.True(Find("ErrorPanel").ActiveSelf);
+            return;
+        }
+        Assert.Equal(CarCatalogue.At(1).Name.ToUpperInvariant() + " for 1,000 CR", ConfirmPanel.Find(Host)!.Detail);
+        Press(KeyCode.Escape);
+        Assert.Null(ConfirmPanel.Find(Host));
+        Assert.Equal(SceneNames.LevelSelection, Host.Scenes.ActiveName);
+        Assert.Equal(0, Host.Preferences.ReadInt("Car2", 0));
+
+        Click("Buy");
+        Host.StepFrames(1);
+        Click(ConfirmPanel.YesButtonName);
+        Assert.Equal(1, Host.Preferences.ReadInt("Car2", 0));
+        Assert.Equal(4000, Host.Preferences.ReadInt(PrefKeys.VirtualCurrency));
+    }
+
+    [Theory]
     [InlineData(800, 600)]
     [InlineData(1024, 768)]
     [InlineData(1920, 1080)]
