@@ -6,6 +6,7 @@ using StuntDrive.Desktop.Rendering;
 using StuntDrive.Desktop.UI;
 using StuntDrive.Game.content.audio;
 using StuntDrive.Game.scenes;
+using StuntDrive.Game.settings;
 using StuntDrive.Platform;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Rendering;
@@ -54,6 +55,7 @@ internal static class WindowRunner
             return GameRunner.InternalError;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        FitToMonitor(host, ref options);
         SetWindowIcon();
         if (options.Fullscreen)
         {
@@ -98,6 +100,25 @@ internal static class WindowRunner
         Raylib.CloseWindow();
         NativeMessages.Drain(host.Log);
         return code;
+    }
+
+    /// <summary>Reports the display's size (known only once the window is open) and applies the stored settings again,
+    /// so that the window sizes offered are those the display shows whole; a stored or default size larger than the
+    /// display shrinks to the largest that fits. A size named on the command line is kept as it is.</summary>
+    private static void FitToMonitor(GameHost host, ref LaunchOptions options)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        host.Screen.MonitorWidth = Raylib.GetMonitorWidth(monitor);
+        host.Screen.MonitorHeight = Raylib.GetMonitorHeight(monitor);
+        GameSettings.ApplyStored(host);
+        var display = host.Display;
+        if (options.WindowGiven || (display.WindowWidth == options.Width && display.WindowHeight == options.Height))
+        {
+            return;
+        }
+        options = options with { Width = display.WindowWidth, Height = display.WindowHeight };
+        Raylib.SetWindowSize(options.Width, options.Height);
+        Raylib.SetWindowPosition(Math.Max(0, (host.Screen.MonitorWidth - options.Width) / 2), Math.Max(0, (host.Screen.MonitorHeight - options.Height) / 2));
     }
 
     /// <summary>The title bar's and task switcher's icon, from the program's folder; a missing file leaves the

@@ -59,6 +59,12 @@ public sealed class GarageJourneyWindowTests(XServer x)
         });
         garage.FindFirst<main_menu>()!.click_select_car();
         garage.StepFrames(1);
+        // BUY asks before it spends: where its YES lies once the question has grown in.
+        var question = ConfirmPanel.Ask(garage, "BUY THIS CAR?", "", static () => { });
+        garage.StepFrames(60);
+        var yes = At(garage, "ConfirmPopup/Backdrop/Card/" + ConfirmPanel.YesButtonName);
+        question.Answer(false);
+        garage.StepFrames(1);
 
         var (game, folder) = TheProgram.Start(x.Display, "--scene", SceneNames.Gameplay, "--level", "0", "--autoplay");
         var display = x.Display!;
@@ -105,6 +111,8 @@ public sealed class GarageJourneyWindowTests(XServer x)
             Click(display, At(garage, "CarsButton"));
             Click(display, At(garage, "NextButton"));
             Click(display, At(garage, "buy_btn"));
+            Thread.Sleep(800);
+            Click(display, yes);
             WaitForLog(folder, "unlock", game);
             Click(display, At(garage, "play"));
             Click(display, At(garage, "GarageButton"));

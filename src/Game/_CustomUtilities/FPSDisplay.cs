@@ -6,7 +6,8 @@ using StuntDrive.Platform.Rendering;
 
 namespace _CustomUtilities;
 
-/// <summary>A smoothed frame-time and frame-rate readout in the top-left corner.</summary>
+/// <summary>A smoothed frame-time and frame-rate readout in the top-left corner: light text with a dark outline, so
+/// that it reads over a bright sky and a dark panel alike.</summary>
 public class FPSDisplay : Behaviour
 {
     public float deltaTime;
@@ -17,7 +18,11 @@ public class FPSDisplay : Behaviour
     private int _shownTenthsMs = int.MinValue;
     private int _shownFps = int.MinValue;
 
-    private static readonly Vector4 TextColour = new(0f, 0f, 0.5f, 1f);
+    /// <summary>The readout's letters.</summary>
+    public static readonly Vector4 TextColour = new(1f, 1f, 1f, 1f);
+
+    /// <summary>The outline drawn under the letters, eight copies shifted around them.</summary>
+    public static readonly Vector4 OutlineColour = new(0.02f, 0.03f, 0.08f, 0.9f);
 
     protected override void OnFrame() => deltaTime += (Host.Time.UnscaledDeltaTime - deltaTime) * 0.1f;
 
@@ -73,12 +78,30 @@ public class FPSDisplay : Behaviour
         return shown;
     }
 
+    /// <summary>How far the outline reaches past the letters, in pixels: at least 1, a sixteenth of the font size.</summary>
+    public static float OutlineWidth(int fontSize) => MathF.Max(1f, MathF.Round(fontSize / 16f));
+
     /// <summary>Height of the readout's box and its font size: 4 % of the screen height, rounded down.</summary>
     public static int ReadoutSize(int screenHeight) => screenHeight * 2 / 50;
 
     protected override void OnImmediateGui(ImmediateGui gui)
     {
         var size = ReadoutSize(Host.Screen.Height);
-        gui.Label(Vector2.Zero, new Vector2(Host.Screen.Width, size), Readout(), size, TextColour);
+        var box = new Vector2(Host.Screen.Width, size);
+        var text = Readout();
+        // A small margin keeps the outline inside the screen; the outline grows with the letters.
+        var at = new Vector2(OutlineWidth(size) + 2f);
+        var o = OutlineWidth(size);
+        for (var dx = -1; dx <= 1; dx++)
+        {
+            for (var dy = -1; dy <= 1; dy++)
+            {
+                if (dx != 0 || dy != 0)
+                {
+                    gui.Label(at + new Vector2(dx * o, dy * o), box, text, size, OutlineColour);
+                }
+            }
+        }
+        gui.Label(at, box, text, size, TextColour);
     }
 }

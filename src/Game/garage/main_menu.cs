@@ -1,5 +1,6 @@
 using System.Globalization;
 using StuntDrive.Game.core;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.menus;
 using StuntDrive.Platform.Animation;
 using StuntDrive.Platform.Audio;
@@ -19,8 +20,9 @@ namespace StuntDrive.Game.garage;
 /// <para>
 /// Every handler plays the click (element 0 of <see cref="audio_clips"/>) on <see cref="audio_source"/> first, except
 /// the sound-off button, the exit button and the two steps the start sequence runs. The cash readout reads "Cash"
-/// with a default of 500 at start and of 0 in the per-frame refresh, so a fresh install shows 0; sound stays off
-/// until the sound-on button stores "Audio" = 1. The notices of a missing name or gender are never hidden again here.
+/// with a default of 500 at start and of 0 in the per-frame refresh, so a fresh install shows 0. Sound follows the
+/// same stored choice as the main menu's switch ("SoundManager" = 1 is off; on by default), and the settings panel
+/// shows which of its two sound buttons is the one in force. The notices of a missing name or gender go as soon as a name is typed or a gender chosen.
 /// </para>
 /// </summary>
 public class main_menu : Behaviour
@@ -65,6 +67,17 @@ public class main_menu : Behaviour
     public SceneObject?[] level_locks = [];
     public SceneObject? exitpanel;
 
+    /// <summary>Set by the scene: the line above the name, "WELCOME," right after the profile is made and
+    /// "WELCOME BACK," at every later visit.</summary>
+    public Text? Greeting;
+
+    public const string FirstGreeting = "WELCOME,";
+    public const string LaterGreeting = "WELCOME BACK,";
+
+    /// <summary>Set by the scene: the settings panel's sound-on and sound-off buttons; the one in force is lit.</summary>
+    public Button? SoundOnButton;
+    public Button? SoundOffButton;
+
     /// <summary>The maker's page that the more-games button opens (a setting).</summary>
     public string DeveloperPageAddress = GameAddresses.Default.DeveloperPage;
 
@@ -81,6 +94,7 @@ public class main_menu : Behaviour
     // every frame, the gender at each greeting) gives one log line rather than one a read.
     private string? _cashProblem;
     private float _nameFontSize;
+    private bool _firstVisit;
     private string? _genderProblem;
 
     protected override void OnCreated()
@@ -105,7 +119,7 @@ public class main_menu : Behaviour
         {
             Panel_Profile!.SetActive(true);
         }
-        Host.Audio.ListenerVolume = Host.Preferences.ReadInt(PrefKeys.Audio, 0) == 1 ? 1f : 0f;
+        ShowSound(Host.Preferences.ReadInt(PrefKeys.SoundManager, 0) == 0);
     }
 
     protected override void OnFrame()
@@ -113,6 +127,11 @@ public class main_menu : Behaviour
         if (Written_name_text != null && p_name != null)
         {
             Written_name_text.Value = p_name.Text;
+            // The notice asked for a name: once there is one (what saving accepts), it has nothing more to say.
+            if (p_name.Text.Length != 0 && name_req is { ActiveSelf: true })
+            {
+                name_req.SetActive(false);
+            }
         }
         ShowCash(0);
         if (!isloading)
@@ -139,6 +158,8 @@ public class main_menu : Behaviour
         {
             Host.Preferences.WriteString(PrefKeys.Player_name, Written_name_text.Value);
             Panel_Profile!.SetActive(false);
+            // The profile was made just now: the greeting is a first one.
+            _firstVisit = true;
             set_main_menu();
             set_car();
             SetIdle();
@@ -161,6 +182,7 @@ public class main_menu : Behaviour
         Click();
         Host.Preferences.WriteInt(PrefKeys.Gender, b);
         Selected_Gender!.Value = Gender[StoredGender(Gender.Length)];
+        gender_req?.SetActive(false);
     }
 
     /// <summary>The greeting: the stored name and gender picture, with the main menu and the header shown. A stored
@@ -189,6 +211,10 @@ public class main_menu : Behaviour
             Host.Log.Write(problem);
         }
         ShowName(shown);
+        if (Greeting != null)
+        {
+            Greeting.Value = _firstVisit ? FirstGreeting : LaterGreeting;
+        }
         Gender_image!.Sprite = Gender_Sprite[StoredGender(Gender_Sprite.Length)];
         Panel_Main_menu!.SetActive(true);
         Panel_header!.SetActive(true);
@@ -219,19 +245,35 @@ public class main_menu : Behaviour
         Setting_panel!.SetActive(false);
     }
 
-    /// <summary>Sound on: listener volume 1, "Audio" = 1.</summary>
+    /// <summary>Sound on: listener volume 1, "SoundManager" = 0 (the main menu's switch reads the same).</summary>
     public void click_audio()
     {
+        Host.Preferences.WriteInt(PrefKeys.SoundManager, 0);
+        ShowSound(true);
         Click();
-        Host.Audio.ListenerVolume = 1f;
-        Host.Preferences.WriteInt(PrefKeys.Audio, 1);
     }
 
-    /// <summary>Sound off, without a click: listener volume 0, "Audio" = 0.</summary>
+    /// <summary>Sound off, without a click: listener volume 0, "SoundManager" = 1.</summary>
     public void click_Mute()
     {
-        Host.Audio.ListenerVolume = 0f;
-        Host.Preferences.WriteInt(PrefKeys.Audio, 0);
+        Host.Preferences.WriteInt(PrefKeys.SoundManager, 1);
+        ShowSound(false);
+    }
+
+    /// <summary>The listener volume, and the sound button in force lit (the other one dimmed).</summary>
+    private void ShowSound(bool on)
+    {
+        Host.Audio.ListenerVolume = on ? 1f : 0f;
+        Light(SoundOnButton, on);
+        Light(SoundOffButton, !on);
+    }
+
+    private static void Light(Button? button, bool inForce)
+    {
+        if (button?.TargetGraphic is Image image)
+        {
+            image.Colour = inForce ? UiPalette.Green : UiPalette.Slate;
+        }
     }
 
     public void RateUs() => Click();

@@ -41,10 +41,12 @@ public class UpperBar : Behaviour
         Show();
     }
 
+    /// <summary>The car on sale: the carousel shows car 0 for a stored car that names none.</summary>
+    public int CarOnSale() => StoredChoice.Index(Host.Preferences, PrefKeys.CurrentPlayerSelect, PricesOfCars.Length, 0, out _);
+
     public void BuyButtonPressed()
     {
-        // The carousel shows car 0 for a stored car that names none; that is the car on sale.
-        var i = StoredChoice.Index(Host.Preferences, PrefKeys.CurrentPlayerSelect, PricesOfCars.Length, 0, out _);
+        var i = CarOnSale();
         var price = PricesOfCars[i];
         if (VirtualCurrencyController < price)
         {

@@ -298,7 +298,7 @@ public static class GarageSceneBuilder
         var badge = UiObjects.CreateImage(host, "Badge", plate.Transform, new Vector2(0f, 0.5f), new Vector2(65f, 0f), new Vector2(106f, 106f), UiPalette.Slate, 53f);
         badge.RaycastTarget = false;
         menu.Gender_image = MenuWidgets.Picture(host, "Gender_image", badge.Transform, MenuWidgets.Centre, Vector2.Zero, new Vector2(96f, 96f), firstAvatar);
-        MenuWidgets.Label(host, "Hello", plate.Transform, new Vector2(0f, 0.5f), new Vector2(340f, 26f), new Vector2(420f, 40f), "WELCOME BACK,", 26f,
+        menu.Greeting = MenuWidgets.Label(host, "Hello", plate.Transform, new Vector2(0f, 0.5f), new Vector2(340f, 26f), new Vector2(420f, 40f), main_menu.LaterGreeting, 26f,
             UiPalette.Muted, bold: true, TextAlignment.MiddleLeft);
         menu.Player_name = MenuWidgets.Label(host, "Player_name", plate.Transform, new Vector2(0f, 0.5f), new Vector2(340f, -20f), new Vector2(420f, 60f), "User",
             46f, bold: true, alignment: TextAlignment.MiddleLeft);
@@ -370,7 +370,7 @@ public static class GarageSceneBuilder
         selection.amount = MenuWidgets.Label(host, "amount", deal.Transform, MenuWidgets.Top, new Vector2(0f, -195f), new Vector2(460f, 70f), "", 58f, UiPalette.Gold,
             bold: true);
         var buy = MenuWidgets.Button(host, "buy_btn", deal.Transform, MenuWidgets.Bottom, new Vector2(0f, 80f), new Vector2(420f, 104f), "BUY", UiPalette.Green,
-            selection.buy_click, 48f);
+            () => ConfirmBuy(host, selection), 48f);
         selection.buy_btn = buy.SceneObject;
         var select = MenuWidgets.Button(host, "play", deal.Transform, MenuWidgets.Bottom, new Vector2(0f, 80f), new Vector2(420f, 104f), "SELECT", UiPalette.Accent,
             selection.select_click, 48f);
@@ -588,14 +588,25 @@ public static class GarageSceneBuilder
         return (canvas.SceneObject, field);
     }
 
+    /// <summary>The garage's BUY: asks first, naming the car on show and its price.</summary>
+    private static void ConfirmBuy(GameHost host, car_selection selection)
+    {
+        var car = selection.current_car;
+        var price = selection.car_amount[car];
+        ConfirmPanel.ConfirmPurchase(host, price, host.Preferences.ReadInt(PrefKeys.Cash, 0),
+            CarCatalogue.At(car).Name.ToUpperInvariant() + " for $" + price.ToString("N0", CultureInfo.InvariantCulture), selection.buy_click);
+    }
+
     private static (SceneObject Panel, Selectable First) SettingsPanel(GameHost host, main_menu menu)
     {
         var (popup, card) = MenuWidgets.Popup(host, "Setting_panel", PopupOrder, new Vector2(900f, 830f), "SETTINGS");
         MenuWidgets.Label(host, "SoundLabel", card, MenuWidgets.Top, new Vector2(0f, -165f), new Vector2(760f, 44f), "SOUND", 28f, UiPalette.Muted, bold: true);
         var on = MenuWidgets.Button(host, "SoundOnButton", card, MenuWidgets.Top, new Vector2(-190f, -240f), new Vector2(360f, 96f), "SOUND ON", UiPalette.Green,
             menu.click_audio, 38f);
-        MenuWidgets.Button(host, "SoundOffButton", card, MenuWidgets.Top, new Vector2(190f, -240f), new Vector2(360f, 96f), "SOUND OFF", UiPalette.Slate, menu.click_Mute,
-            38f);
+        var off = MenuWidgets.Button(host, "SoundOffButton", card, MenuWidgets.Top, new Vector2(190f, -240f), new Vector2(360f, 96f), "SOUND OFF", UiPalette.Slate,
+            menu.click_Mute, 38f);
+        menu.SoundOnButton = on;
+        menu.SoundOffButton = off;
         MenuWidgets.Button(host, "RateButton", card, MenuWidgets.Top, new Vector2(-190f, -360f), new Vector2(360f, 90f), "RATE ★", UiPalette.Blue, menu.RateUs, 34f);
         MenuWidgets.Button(host, "MoreButton", card, MenuWidgets.Top, new Vector2(190f, -360f), new Vector2(360f, 90f), "MORE GAMES", UiPalette.Blue, menu.More, 34f);
         MenuWidgets.Button(host, "PrivacyButton", card, MenuWidgets.Top, new Vector2(0f, -470f), new Vector2(740f, 86f), "PRIVACY POLICY", UiPalette.Slate,

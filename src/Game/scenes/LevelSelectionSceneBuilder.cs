@@ -49,7 +49,13 @@ public static class LevelSelectionSceneBuilder
             var menu = host.CreateObject("Menu Manager").AddComponent<MenuManager>();
 
             // The turntable sits left of centre, beside the level list.
-            var table = MenuSceneParts.Studio(host, new Vector3(2.4f, 0f, 0f), new Vector3(-2.6f, 3.0f, -12.5f), new Vector3(-1.9f, 1.1f, 0f), 16f);
+            var eye = new Vector3(-2.6f, 3.0f, -12.5f);
+            var table = MenuSceneParts.Studio(host, new Vector3(2.4f, 0f, 0f), eye, new Vector3(-1.9f, 1.1f, 0f), 16f);
+            host.FindWithTag(Camera.MainCameraTag)!.AddComponent<NarrowScreenPan>(p =>
+            {
+                p.Eye = eye;
+                p.PerAspect = new Vector3(2.6f, 0f, 0f);
+            });
             var brakeLights = new Material("Brake Lights", new Colour(0.75f, 0.05f, 0.04f));
             var cars = new List<SceneObject>();
             for (var i = 0; i < CarCatalogue.Count; i++)
@@ -62,7 +68,7 @@ public static class LevelSelectionSceneBuilder
             var screen = MenuWidgets.Screen(host, "Level Canvas");
             var screenObject = screen.SceneObject;
             var carPanel = UiObjects.CreateStretched(host, "CarSelectionPanel", screen).SceneObject;
-            var levelCard = MenuWidgets.Card(host, "LevelSelectionPanel", screen, new Vector2(1f, 0.5f), new Vector2(-450f, -55f), new Vector2(820f, 820f));
+            var levelCard = MenuWidgets.Card(host, "LevelSelectionPanel", screen, new Vector2(1f, 0.5f), new Vector2(-430f, -55f), new Vector2(780f, 820f));
             var levelPanel = levelCard.SceneObject.AddComponent<LevelSelection_ViewPresenter>();
             PanelShow.AddTo(levelCard.SceneObject, levelCard.RectangleTransform);
             levelPanel.CarSelectionObjPanel = carPanel;
@@ -84,7 +90,7 @@ public static class LevelSelectionSceneBuilder
             var (objective, objectivePanel, objectiveFirst) = ObjectivePopup(host, levelPanel);
             var firstLevel = LevelGrid(host, levelCard.Transform, levelPanel, carousel.Next!, objectivePanel, locked);
             carousel.Next!.OnClick.AddSceneListener(() => MenuSceneParts.FocusIfShown(host, firstLevel));
-            carousel.Buy!.GetComponent<Button>()!.OnClick.AddSceneListener(topBar.BuyButtonPressed);
+            carousel.Buy!.GetComponent<Button>()!.OnClick.AddSceneListener(() => ConfirmBuy(host, topBar));
 
             var (consent, callbacks, consentOk) = MenuSceneParts.ConsentPopup(host, null);
             menu.GDPRPopup = consent;
@@ -105,21 +111,31 @@ public static class LevelSelectionSceneBuilder
         }
     }
 
+    /// <summary>The carousel's BUY: asks first, naming the car on sale and its price.</summary>
+    private static void ConfirmBuy(GameHost host, UpperBar bar)
+    {
+        var car = bar.CarOnSale();
+        var price = bar.PricesOfCars[car];
+        ConfirmPanel.ConfirmPurchase(host, price, UpperBar.VirtualCurrencyController,
+            CarCatalogue.At(car).Name.ToUpperInvariant() + " for " + price.ToString("N0", CultureInfo.InvariantCulture) + " CR", bar.BuyButtonPressed);
+    }
+
     private static UpperBar TopBar(GameHost host, Transform screen, MenuManager menu, LevelSelection_ViewPresenter levels)
     {
         var back = MenuWidgets.Button(host, "BackButton", screen, MenuWidgets.TopLeft, new Vector2(150f, -75f), new Vector2(220f, 90f), "BACK",
             UiPalette.Slate, levels.Back, 38f);
         levels.btn_back = back;
-        MenuWidgets.Label(host, "Title", screen, MenuWidgets.TopLeft, new Vector2(640f, -75f), new Vector2(700f, 90f), "CHOOSE CAR & LEVEL", 48f, bold: true);
+        MenuWidgets.Label(host, "Title", screen, MenuWidgets.TopLeft, new Vector2(565f, -75f), new Vector2(570f, 90f), "CHOOSE CAR & LEVEL", 42f, bold: true);
 
-        menu.SoundButtons = MenuSceneParts.SoundButtons(host, screen, MenuWidgets.TopRight, new Vector2(-760f, -75f), new Vector2(230f, 84f), menu, 30f);
+        // The bar's right-hand group and the title share the narrowest screen (4:3, 1663 units wide) without meeting.
+        menu.SoundButtons = MenuSceneParts.SoundButtons(host, screen, MenuWidgets.TopRight, new Vector2(-690f, -75f), new Vector2(210f, 84f), menu, 28f);
 
-        var wallet = MenuWidgets.Card(host, "UpperBar", screen, MenuWidgets.TopRight, new Vector2(-440f, -75f), new Vector2(340f, 84f), UiPalette.Hud, 42f);
-        MenuWidgets.Picture(host, "Gem", wallet.Transform, new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(50f, 50f), SpriteMaker.Ring(64, 14f),
+        var wallet = MenuWidgets.Card(host, "UpperBar", screen, MenuWidgets.TopRight, new Vector2(-405f, -75f), new Vector2(300f, 84f), UiPalette.Hud, 42f);
+        MenuWidgets.Picture(host, "Gem", wallet.Transform, new Vector2(0f, 0.5f), new Vector2(42f, 0f), new Vector2(46f, 46f), SpriteMaker.Ring(64, 14f),
             UiPalette.Green);
-        var score = MenuWidgets.Label(host, "ScoreText", wallet.Transform, MenuWidgets.Centre, new Vector2(-10f, 0f), new Vector2(170f, 70f), "0", 40f,
+        var score = MenuWidgets.Label(host, "ScoreText", wallet.Transform, MenuWidgets.Centre, new Vector2(-5f, 0f), new Vector2(150f, 70f), "0", 40f,
             bold: true, alignment: TextAlignment.MiddleRight);
-        MenuWidgets.Label(host, "Unit", wallet.Transform, new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(100f, 60f), "CR", 28f, UiPalette.Muted,
+        MenuWidgets.Label(host, "Unit", wallet.Transform, new Vector2(1f, 0.5f), new Vector2(-45f, 0f), new Vector2(80f, 60f), "CR", 28f, UiPalette.Muted,
             bold: true);
         var bar = wallet.SceneObject.AddComponent<UpperBar>(b =>
         {
@@ -127,14 +143,15 @@ public static class LevelSelectionSceneBuilder
             b.PricesOfCars = (int[])MenuSceneParts.CarPrices.Clone();
         });
 
-        MenuWidgets.Button(host, "StoreButton", screen, MenuWidgets.TopRight, new Vector2(-140f, -75f), new Vector2(220f, 84f), "STORE", UiPalette.Blue,
+        MenuWidgets.Button(host, "StoreButton", screen, MenuWidgets.TopRight, new Vector2(-130f, -75f), new Vector2(200f, 84f), "STORE", UiPalette.Blue,
             levels.Onclick_Store, 34f);
         return bar;
     }
 
     private static Vehicle_Selection Carousel(GameHost host, Transform panel, List<SceneObject> cars)
     {
-        // The left half of the screen, above the car's plinth.
+        // The left half of the screen, above the car's plinth; the right arrow stays clear of the level card on the
+        // narrowest screen (4:3, 1663 units wide, the card's left edge at 843).
         var left = new Vector2(0f, 0.5f);
         var lockSprite = SpriteMaker.Lock(128);
         var arrow = SpriteMaker.Arrow(128);
@@ -142,15 +159,15 @@ public static class LevelSelectionSceneBuilder
         carousel.CarsGameObject = cars;
         carousel.Car_For_Selection = new List<SceneObject>(cars);
 
-        var previous = MenuWidgets.IconButton(host, "PreviousButton", panel, left, new Vector2(110f, 40f), 120f, arrow, UiPalette.Hud, carousel.Previous_Button_Click,
+        var previous = MenuWidgets.IconButton(host, "PreviousButton", panel, left, new Vector2(90f, 40f), 110f, arrow, UiPalette.Hud, carousel.Previous_Button_Click,
             180f);
-        var next = MenuWidgets.IconButton(host, "NextButton", panel, left, new Vector2(870f, 40f), 120f, arrow, UiPalette.Hud, carousel.Next_Button_Click);
+        var next = MenuWidgets.IconButton(host, "NextButton", panel, left, new Vector2(780f, 40f), 110f, arrow, UiPalette.Hud, carousel.Next_Button_Click);
         carousel.PreviousButton = previous;
         carousel.NextButton = next;
 
-        var plate = MenuWidgets.Card(host, "Nameplate", panel, new Vector2(0f, 0f), new Vector2(490f, 330f), new Vector2(560f, 120f), UiPalette.Hud, 36f);
-        var name = MenuWidgets.Label(host, "Name", plate.Transform, MenuWidgets.Top, new Vector2(0f, -42f), new Vector2(520f, 60f), "", 48f, bold: true);
-        var detail = MenuWidgets.Label(host, "Detail", plate.Transform, MenuWidgets.Bottom, new Vector2(0f, 28f), new Vector2(520f, 40f), "", 26f, UiPalette.Muted);
+        var plate = MenuWidgets.Card(host, "Nameplate", panel, new Vector2(0f, 0f), new Vector2(435f, 330f), new Vector2(520f, 120f), UiPalette.Hud, 36f);
+        var name = MenuWidgets.Label(host, "Name", plate.Transform, MenuWidgets.Top, new Vector2(0f, -42f), new Vector2(490f, 60f), "", 48f, bold: true);
+        var detail = MenuWidgets.Label(host, "Detail", plate.Transform, MenuWidgets.Bottom, new Vector2(0f, 28f), new Vector2(490f, 40f), "", 26f, UiPalette.Muted);
         var names = new string[cars.Count];
         var details = new string[cars.Count];
         for (var i = 0; i < cars.Count; i++)
@@ -172,13 +189,13 @@ public static class LevelSelectionSceneBuilder
         var prices = new SceneObject[4];
         for (var i = 0; i < 4; i++)
         {
-            var badge = UiObjects.CreateImage(host, "Car" + (i + 2).ToString(CultureInfo.InvariantCulture) + "_LockImage", panel, left, new Vector2(490f, 160f),
+            var badge = UiObjects.CreateImage(host, "Car" + (i + 2).ToString(CultureInfo.InvariantCulture) + "_LockImage", panel, left, new Vector2(435f, 160f),
                 new Vector2(170f, 170f), UiPalette.Dim, 85f);
             badge.RaycastTarget = false;
             MenuWidgets.Picture(host, "Lock", badge.Transform, MenuWidgets.Centre, new Vector2(0f, 4f), new Vector2(100f, 100f), lockSprite);
             locks[i] = badge.SceneObject;
 
-            var price = MenuWidgets.Card(host, "Car" + (i + 2).ToString(CultureInfo.InvariantCulture) + "_Price", panel, Vector2.Zero, new Vector2(490f, 240f),
+            var price = MenuWidgets.Card(host, "Car" + (i + 2).ToString(CultureInfo.InvariantCulture) + "_Price", panel, Vector2.Zero, new Vector2(435f, 240f),
                 new Vector2(360f, 64f), UiPalette.Gold, 32f);
             price.Shadow = false;
             price.RaycastTarget = false;
@@ -196,11 +213,11 @@ public static class LevelSelectionSceneBuilder
         carousel.Car4_Price = prices[2];
         carousel.Car5_Price = prices[3];
 
-        var buy = MenuWidgets.Button(host, "Buy", panel, Vector2.Zero, new Vector2(330f, 130f), new Vector2(300f, 100f), "BUY", UiPalette.Gold, null, 42f);
+        var buy = MenuWidgets.Button(host, "Buy", panel, Vector2.Zero, new Vector2(290f, 130f), new Vector2(280f, 100f), "BUY", UiPalette.Gold, null, 42f);
         buy.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Colour = Colour.FromHex("#2A1E00");
         buy.SceneObject.SetActive(false);
         carousel.Buy = buy.SceneObject;
-        var go = MenuWidgets.Button(host, "Next", panel, Vector2.Zero, new Vector2(650f, 130f), new Vector2(300f, 100f), "SELECT CAR", UiPalette.Green, null, 36f);
+        var go = MenuWidgets.Button(host, "Next", panel, Vector2.Zero, new Vector2(580f, 130f), new Vector2(280f, 100f), "SELECT CAR", UiPalette.Green, null, 36f);
         carousel.Next = go;
         return carousel;
     }
@@ -214,9 +231,9 @@ public static class LevelSelectionSceneBuilder
         MenuWidgets.Title(host, card, "LEVELS", -80f, Colour.White, 60f);
         var grid = UiObjects.CreateStretched(host, "Grid", card);
         var group = grid.SceneObject.AddComponent<CanvasGroup>();
-        var notice = MenuWidgets.Label(host, "BuyFirst", card, MenuWidgets.Bottom, new Vector2(0f, 60f), new Vector2(780f, 50f),
+        var notice = MenuWidgets.Label(host, "BuyFirst", card, MenuWidgets.Bottom, new Vector2(0f, 60f), new Vector2(740f, 50f),
             "Buy this car or pick one you own to drive.", 30f, UiPalette.Gold, bold: true);
-        var hint = MenuWidgets.Label(host, "Hint", card, MenuWidgets.Bottom, new Vector2(0f, 60f), new Vector2(780f, 50f),
+        var hint = MenuWidgets.Label(host, "Hint", card, MenuWidgets.Bottom, new Vector2(0f, 60f), new Vector2(740f, 50f),
             "Pass a level to open the next one.", 28f, UiPalette.Muted);
         notice.SceneObject.SetActive(false);
         levels.SceneObject.AddComponent<LevelGate>(g =>

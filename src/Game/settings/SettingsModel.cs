@@ -23,8 +23,14 @@ public sealed class Setting
 {
     private readonly Func<int, string> _describe;
 
-    public Setting(string key, string label, int defaultValue, int[] values, Func<int, string> describe, string? note = null)
+    private readonly Func<int, int?>? _outside;
+
+    /// <param name="outside">What a stored value that is not among the values reads as (null: the default); without
+    /// it, every such value reads as the default.</param>
+    public Setting(string key, string label, int defaultValue, int[] values, Func<int, string> describe, string? note = null,
+        Func<int, int?>? outside = null)
     {
+        _outside = outside;
         Key = key;
         Label = label;
         Default = defaultValue;
@@ -52,7 +58,7 @@ public sealed class Setting
     {
         ArgumentNullException.ThrowIfNull(host);
         var stored = host.Preferences.ReadInt(Key, Default);
-        return IndexOf(stored) >= 0 ? stored : Default;
+        return IndexOf(stored) >= 0 ? stored : _outside?.Invoke(stored) ?? Default;
     }
 
     /// <summary>The value <paramref name="direction"/> places further (negative: back), stopping at either end.</summary>
@@ -109,6 +115,44 @@ public sealed class GameSettings
     /// <summary>A window size packed as width × 10000 + height.</summary>
     public static int PackSize(int width, int height) => (width * 10000) + height;
 
+    /// <summary>Every window size the game offers, smallest first (a new array each call).</summary>
+    private static int[] AllWindowSizes() =>
+        [PackSize(800, 600), PackSize(1024, 768), PackSize(1280, 720), PackSize(1366, 768), PackSize(1600, 900), PackSize(1920, 1080)];
+
+    /// <summary>The window sizes a display of this size can show whole (all of them when its size is unknown, 0); the
+    /// smallest is always offered, so a tiny display still has one.</summary>
+    public static int[] WindowSizesFor(int monitorWidth, int monitorHeight)
+    {
+        var all = AllWindowSizes();
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+        {
+            return all;
+        }
+        var fit = new List<int> { all[0] };
+        for (var i = 1; i < all.Length; i++)
+        {
+            if (all[i] / 10000 <= monitorWidth && all[i] % 10000 <= monitorHeight)
+            {
+                fit.Add(all[i]);
+            }
+        }
+        return fit.ToArray();
+    }
+
+    /// <summary>1280 × 720, or the largest offered size below it when the display is smaller.</summary>
+    private static int DefaultWindowSize(int[] sizes)
+    {
+        var best = sizes[0];
+        foreach (var size in sizes)
+        {
+            if (size <= PackSize(1280, 720))
+            {
+                best = size;
+            }
+        }
+        return best;
+    }
+
     private readonly GameHost _host;
 
     public GameSettings(GameHost host)
@@ -131,9 +175,11 @@ public sealed class GameSettings
         FieldOfView = new Setting(FieldOfViewKey, "FIELD OF VIEW", 60, Range(50, 90, 5), static v => v.ToString(CultureInfo.InvariantCulture) + "°");
         BumperCamera = new Setting(BumperCameraKey, "VIEW", 0, [0, 1], static v => v != 0 ? "BUMPER" : "CHASE");
         Fullscreen = new Setting(FullscreenKey, "FULLSCREEN", 0, [0, 1], onOff);
-        WindowSize = new Setting(WindowSizeKey, "WINDOW SIZE", PackSize(1280, 720),
-            [PackSize(800, 600), PackSize(1024, 768), PackSize(1280, 720), PackSize(1366, 768), PackSize(1600, 900), PackSize(1920, 1080)],
-            static v => (v / 10000).ToString(CultureInfo.InvariantCulture) + " × " + (v % 10000).ToString(CultureInfo.InvariantCulture));
+        var sizes = WindowSizesFor(host.Screen.MonitorWidth, host.Screen.MonitorHeight);
+        WindowSize = new Setting(WindowSizeKey, "WINDOW SIZE", DefaultWindowSize(sizes), sizes,
+            static v => (v / 10000).ToString(CultureInfo.InvariantCulture) + " × " + (v % 10000).ToString(CultureInfo.InvariantCulture),
+            // A size this display cannot show (chosen on a larger one) opens at the largest it can.
+            outside: v => Array.IndexOf(AllWindowSizes(), v) >= 0 ? sizes[^1] : null);
         Shadows = new Setting(ShadowsKey, "SHADOWS", (int)ShadowQuality.High, [0, 1, 2],
             static v => v switch { 0 => "OFF", 1 => "LOW", _ => "HIGH" });
         AntiAliasing = new Setting(AntiAliasingKey, "ANTI-ALIASING", 4, [0, 4], static v => v == 0 ? "OFF" : "4×", "applies at next start");

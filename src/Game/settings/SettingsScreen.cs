@@ -425,7 +425,7 @@ public sealed class SettingsScreen : InputLayer
         _pages.Add(BuildKeyPage(host, card));
 
         MenuWidgets.Button(host, "ResetAllButton", card, MenuWidgets.Bottom, new Vector2(-520f, 70f), new Vector2(360f, 84f), "RESET ALL", UiPalette.Slate,
-            ResetAll, 30f);
+            () => ConfirmPanel.Ask(host, "RESET ALL?", "Every setting and key goes back to its default.", ResetAll), 30f);
         MenuWidgets.Button(host, "BackButton", card, MenuWidgets.Bottom, new Vector2(0f, 70f), new Vector2(360f, 90f), "BACK", UiPalette.Accent,
             Close, 38f);
         MenuWidgets.Label(host, "Saved", card, MenuWidgets.Bottom, new Vector2(500f, 70f), new Vector2(440f, 40f), "Changes apply at once.", 24f,

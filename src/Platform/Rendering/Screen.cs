@@ -10,6 +10,12 @@ public sealed class Screen
 
     public float Aspect => Height == 0 ? 1f : (float)Width / Height;
 
+    /// <summary>The size of the display the window is on, in pixels, as the program reported it when the window opened
+    /// (0 when unknown, as headless): the window sizes the settings offer are those it can show.</summary>
+    public int MonitorWidth { get; set; }
+
+    public int MonitorHeight { get; set; }
+
     /// <summary>Whether the window has the keyboard focus, as the program last reported it (true headless).</summary>
     public bool Focused { get; set; } = true;
 }

@@ -1,4 +1,5 @@
 using StuntDrive.Game.garage;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.scenes;
 
 namespace StuntDrive.Game.Tests.garage;
@@ -151,7 +152,25 @@ public sealed class CarSelectionTests : GarageFixture
         Host.StepFrames(1);
 
         ClickOn(Named("NextButton"));
+        // BUY asks first, naming the car and its price; NO (or the back key) buys nothing.
         ClickOn(Named("buy_btn"));
+        Host.StepFrames(1);
+        Assert.Equal("COUPE for $600", ConfirmPanel.Find(Host)!.Detail);
+        ClickOn(Named(ConfirmPanel.NoButtonName));
+        Host.StepFrames(1);
+        Assert.Null(ConfirmPanel.Find(Host));
+        Assert.Equal(0, Host.Preferences.ReadInt("car1", 0));
+        ClickOn(Named("buy_btn"));
+        Host.StepFrames(1);
+        Tap(Platform.Input.KeyCode.Escape);
+        Assert.Null(ConfirmPanel.Find(Host));
+        Assert.Equal(0, Host.Preferences.ReadInt("car1", 0));
+        Assert.Equal("5000", Menu.Cash_text!.Value);
+
+        ClickOn(Named("buy_btn"));
+        Host.StepFrames(1);
+        ClickOn(Named(ConfirmPanel.YesButtonName));
+        Host.StepFrames(1);
         ClickOn(Named("play"));
 
         Assert.Equal(1, Host.Preferences.ReadInt("car1"));

@@ -1,20 +1,25 @@
+using StuntDrive.Game.core;
+using StuntDrive.Game.kit;
 using StuntDrive.Game.scenes;
 using StuntDrive.Platform.Animation;
 using StuntDrive.Platform.Input;
+using StuntDrive.Platform.Rendering;
+using StuntDrive.Platform.UI;
 
 namespace StuntDrive.Game.Tests.garage;
 
 public sealed class ProfileMenuTests() : GarageFixture(fileStore: true)
 {
     [Fact]
-    public void A_fresh_install_asks_for_a_profile_with_sound_off_and_a_cash_readout_of_zero()
+    public void A_fresh_install_asks_for_a_profile_with_sound_on_and_a_cash_readout_of_zero()
     {
         LoadGarage();
 
         Assert.True(Menu.Panel_Profile!.ActiveSelf);
         Assert.False(Menu.Panel_Main_menu!.ActiveSelf);
         Assert.False(Menu.Panel_header!.ActiveSelf);
-        Assert.Equal(0f, Host.Audio.ListenerVolume);
+        // The main menu's default: sound on until the player switches it off.
+        Assert.Equal(1f, Host.Audio.ListenerVolume);
         // Read with 500 at start, then with 0 in the same frame's refresh.
         Assert.Equal("0", Menu.Cash_text!.Value);
         Assert.DoesNotContain("main_menu", Log.Lines);
@@ -43,6 +48,7 @@ public sealed class ProfileMenuTests() : GarageFixture(fileStore: true)
         Assert.True(Menu.Panel_Main_menu!.ActiveSelf);
         Assert.True(Menu.Panel_header!.ActiveSelf);
         Assert.Equal(greeting, Menu.Player_name!.Value);
+        Assert.Equal("WELCOME BACK,", Menu.Greeting!.Value);
         Assert.Same(Menu.Gender_Sprite[1], Menu.Gender_image!.Sprite);
         Assert.Equal("1234", Menu.Cash_text!.Value);
         Assert.Equal(1, Log.Count("main_menu"));
@@ -82,9 +88,26 @@ public sealed class ProfileMenuTests() : GarageFixture(fileStore: true)
         {
             Assert.Equal("Zoé", Host.Preferences.ReadString("Player_name"));
             Assert.Equal("Zoé", Menu.Player_name!.Value);
+            Assert.Equal("WELCOME,", Menu.Greeting!.Value);
             Assert.Same(Menu.Gender_Sprite[2], Menu.Gender_image!.Sprite);
             Assert.True(Menu.Main_camera!.GetComponent<AnimationController>()!.GetBool("idle"));
         }
+    }
+
+    [Fact]
+    public void The_visit_that_makes_the_profile_says_welcome_and_the_next_one_welcome_back()
+    {
+        LoadGarage();
+        Menu.p_name!.Text = "Ana";
+        Menu.Select_gender(0);
+        Host.StepFrames(1);
+        Menu.save_profile();
+        Host.StepFrames(1);
+        Assert.Equal("WELCOME,", Menu.Greeting!.Value);
+
+        LoadGarage();
+        Assert.Equal("Ana", Menu.Player_name!.Value);
+        Assert.Equal("WELCOME BACK,", Menu.Greeting!.Value);
     }
 
     [Fact]
@@ -109,37 +132,79 @@ public sealed class ProfileMenuTests() : GarageFixture(fileStore: true)
     }
 
     [Fact]
-    public void The_notices_stay_once_shown_and_a_blank_name_counts_as_a_name()
+    public void Each_notice_goes_as_its_field_is_filled_and_a_blank_name_counts_as_a_name()
     {
         LoadGarage();
         Menu.save_profile();
-        Menu.p_name!.Text = "   ";
-        Menu.Select_gender(1);
         Host.StepFrames(1);
-
-        Menu.save_profile();
-
-        Assert.Equal("   ", Host.Preferences.ReadString("Player_name"));
         Assert.True(Menu.name_req!.ActiveSelf);
         Assert.True(Menu.gender_req!.ActiveSelf);
+
+        Input.Type("   ");
+        Host.StepFrames(1);
+        Assert.False(Menu.name_req.ActiveSelf);
+        Assert.True(Menu.gender_req.ActiveSelf);
+        ClickOn(Named("Gender FEMALE"));
+        Assert.False(Menu.gender_req.ActiveSelf);
+
+        Menu.save_profile();
+        Assert.Equal("   ", Host.Preferences.ReadString("Player_name"));
     }
 
     [Fact]
-    public void The_sound_buttons_switch_the_listener_and_only_sound_on_clicks()
+    public void A_name_typed_and_then_erased_brings_its_notice_back_only_at_the_next_save()
+    {
+        LoadGarage();
+        Menu.save_profile();
+        Host.StepFrames(1);
+        Input.Type("A");
+        Host.StepFrames(2);
+        Assert.False(Menu.name_req!.ActiveSelf);
+        Input.Type("\b");
+        Host.StepFrames(1);
+        Assert.False(Menu.name_req!.ActiveSelf);
+
+        Menu.save_profile();
+        Assert.True(Menu.name_req.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_sound_buttons_switch_the_listener_light_the_one_in_force_and_only_sound_on_clicks()
     {
         LoadGarage(h => Profile(h));
         var before = Clicks;
 
-        Menu.click_audio();
-        Assert.Equal(1f, Host.Audio.ListenerVolume);
-        Assert.Equal(1, Host.Preferences.ReadInt("Audio"));
-        Assert.Equal(before + 1, Clicks);
-
         Menu.click_Mute();
         Assert.Equal(0f, Host.Audio.ListenerVolume);
-        Assert.Equal(0, Host.Preferences.ReadInt("Audio", 5));
+        Assert.Equal(1, Host.Preferences.ReadInt(PrefKeys.SoundManager));
+        Assert.Equal((UiPalette.Slate, UiPalette.Green), Lit());
+        Assert.Equal(before, Clicks);
+
+        Menu.click_audio();
+        Assert.Equal(1f, Host.Audio.ListenerVolume);
+        Assert.Equal(0, Host.Preferences.ReadInt(PrefKeys.SoundManager, 5));
+        Assert.Equal((UiPalette.Green, UiPalette.Slate), Lit());
         Assert.Equal(before + 1, Clicks);
     }
+
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(1, 0f)]
+    public void The_garage_opens_with_the_sound_the_main_menus_switch_left(int soundManager, float volume)
+    {
+        LoadGarage(h =>
+        {
+            Profile(h);
+            h.Preferences.WriteInt(PrefKeys.SoundManager, soundManager);
+        });
+
+        Assert.Equal(volume, Host.Audio.ListenerVolume);
+        Assert.Equal(soundManager == 0 ? (UiPalette.Green, UiPalette.Slate) : (UiPalette.Slate, UiPalette.Green), Lit());
+    }
+
+    /// <summary>The colours of the sound-on and sound-off buttons.</summary>
+    private (Colour On, Colour Off) Lit() =>
+        (((Image)Menu.SoundOnButton!.TargetGraphic!).Colour, ((Image)Menu.SoundOffButton!.TargetGraphic!).Colour);
 
     [Fact]
     public void Escape_opens_the_exit_panel_over_the_menu_and_closes_it_again_and_quit_saves_the_store()
@@ -159,7 +224,7 @@ public sealed class ProfileMenuTests() : GarageFixture(fileStore: true)
         Host.StepFrames(1);
         ClickOn(Named("QuitButton"));
         Assert.True(Host.QuitRequested);
-        Assert.Equal(1, Saved().ReadInt("Audio"));
+        Assert.Equal(0, Saved().ReadInt(PrefKeys.SoundManager, 5));
     }
 
     [Fact]

@@ -273,4 +273,64 @@ public sealed class MenuSceneTests : MenuRig
         Assert.Equal(4, recorder.CountOf(GameSounds.ClickName));
         Assert.False(recorder.Played[^1].Heard > 0f, "the click is silent while sound is off");
     }
+
+    [Theory]
+    [InlineData(5000, true)]
+    [InlineData(999, false)]
+    public void The_carousels_buy_asks_naming_the_car_and_price_and_too_few_credits_go_straight_to_the_notice(int credits, bool asks)
+    {
+        Host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
+        Host.Preferences.WriteInt(PrefKeys.VirtualCurrency, credits);
+        Assert.True(GameBuild.Start(Host, SceneNames.LevelSelection));
+        Host.StepFrames(10);
+        Click("NextButton");
+        Click("Buy");
+        Host.StepFrames(1);
+
+        if (!asks)
+        {
+            Assert.Null(ConfirmPanel.Find(Host));
+            Assert.True(Find("ErrorPanel").ActiveSelf);
+            return;
+        }
+        Assert.Equal(CarCatalogue.At(1).Name.ToUpperInvariant() + " for 1,000 CR", ConfirmPanel.Find(Host)!.Detail);
+        Press(KeyCode.Escape);
+        Assert.Null(ConfirmPanel.Find(Host));
+        Assert.Equal(SceneNames.LevelSelection, Host.Scenes.ActiveName);
+        Assert.Equal(0, Host.Preferences.ReadInt("Car2", 0));
+
+        Click("Buy");
+        Host.StepFrames(1);
+        Click(ConfirmPanel.YesButtonName);
+        Assert.Equal(1, Host.Preferences.ReadInt("Car2", 0));
+        Assert.Equal(4000, Host.Preferences.ReadInt(PrefKeys.VirtualCurrency));
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    public void The_level_screens_controls_stay_whole_on_screen_and_apart_from_800x600_to_2560x1440(int width, int height)
+    {
+        Host.Screen.Width = width;
+        Host.Screen.Height = height;
+        Host.Preferences.WriteInt(PrefKeys.GDRPEnable, 1);
+        Assert.True(GameBuild.Start(Host, SceneNames.LevelSelection));
+        Host.StepFrames(10);
+        string[] names = ["BackButton", "Title", "SoundOnButton", "UpperBar", "StoreButton", "PreviousButton", "NextButton", "Nameplate",
+            "LevelSelectionPanel", "Next"];
+        var rects = names.Select(n => Find(n).GetComponent<RectangleTransform>()!.ScreenRect).ToArray();
+        for (var i = 0; i < rects.Length; i++)
+        {
+            var r = rects[i];
+            Assert.True(r.XMin >= 0f && r.YMin >= 0f && r.XMax <= width && r.YMax <= height, names[i] + " leaves the screen: " + r);
+            for (var j = i + 1; j < rects.Length; j++)
+            {
+                var o = rects[j];
+                var apart = r.XMax <= o.XMin || o.XMax <= r.XMin || r.YMax <= o.YMin || o.YMax <= r.YMin;
+                Assert.True(apart, names[i] + " " + r + " overlaps " + names[j] + " " + o);
+            }
+        }
+    }
 }

@@ -10,6 +10,7 @@ using StuntDrive.Platform;
 using StuntDrive.Platform.Audio;
 using StuntDrive.Platform.Input;
 using StuntDrive.Platform.Rendering;
+using StuntDrive.Platform.UI;
 using StuntDrive.Platform.Vehicle;
 
 namespace StuntDrive.Game.Tests.settings;
@@ -248,6 +249,38 @@ public sealed class SettingEffectTests : HostFixture
         Assert.Throws<ArgumentOutOfRangeException>(() => Settings.Write(setting, 7));
     }
 
+    public static TheoryData<int, int, int, int, int> Displays => new()
+    {
+        // display width, height, stored size (0: none), largest size offered, size the window opens at
+        { 0, 0, 0, 19201080, 12800720 },
+        { 800, 600, 0, 8000600, 8000600 },
+        { 800, 600, 19201080, 8000600, 8000600 },
+        { 1366, 768, 19201080, 13660768, 13660768 },
+        { 1366, 768, 10240768, 13660768, 10240768 },
+        { 1024, 700, 0, 8000600, 8000600 },
+        { 640, 480, 0, 8000600, 8000600 },
+        { 2560, 1440, 16000900, 19201080, 16000900 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Displays))]
+    public void Window_sizes_are_those_the_display_shows_and_a_larger_one_opens_at_the_largest_that_fits(int width, int height, int stored,
+        int largest, int opens)
+    {
+        Host.Screen.MonitorWidth = width;
+        Host.Screen.MonitorHeight = height;
+        if (stored != 0)
+        {
+            Host.Preferences.WriteInt(GameSettings.WindowSizeKey, stored);
+        }
+        var settings = Settings;
+        Assert.Equal(largest, settings.WindowSize.Values[^1]);
+        Assert.All(settings.WindowSize.Values.Skip(1), v => Assert.True(width == 0 || (v / 10000 <= width && v % 10000 <= height)));
+        settings.Apply();
+        Assert.Equal((opens / 10000, opens % 10000), (Host.Display.WindowWidth, Host.Display.WindowHeight));
+        Assert.Equal(opens, settings.WindowSize.Read(Host));
+    }
+
     [Fact]
     public void Every_stored_key_is_the_games_own_and_none_is_a_progress_key()
     {
@@ -283,6 +316,72 @@ public sealed class SettingsRestartTests : HostFixture
     public SettingsRestartTests()
         : base(fileStore: true)
     {
+    }
+
+    private void ClickOn(string name)
+    {
+        var centre = Host.FindByName(name)!.GetComponent<RectangleTransform>()!.ScreenRect.Center;
+        Input.Click(new Vector2(centre.X, Host.Screen.Height - centre.Y));
+        Host.StepFrames(2);
+    }
+
+    private void PadTap(PadButton button)
+    {
+        Input.SetPadHeld(button, true);
+        Host.StepFrames(1);
+        Input.SetPadHeld(button, false);
+        Host.StepFrames(2);
+    }
+
+    [Fact]
+    public void Reset_all_asks_first_and_only_yes_resets_by_pointer_keys_or_pad()
+    {
+        var screen = SettingsScreen.Open(Host);
+        Host.StepFrames(1);
+        var settings = new GameSettings(Host);
+        screen.StepRow(settings.MasterVolume, -1);
+        int Volume() => settings.MasterVolume.Read(Host);
+        Assert.Equal(90, Volume());
+
+        // The back key answers NO and leaves the settings screen open.
+        ClickOn("ResetAllButton");
+        Assert.Equal(ConfirmPanel.NoButtonName, Host.Ui.Focused?.SceneObject.Name);
+        Input.Tap(KeyCode.Escape);
+        Host.StepFrames(2);
+        Assert.Null(ConfirmPanel.Find(Host));
+        Assert.True(screen.IsOpen);
+        Assert.Equal(90, Volume());
+        Assert.Equal("ResetAllButton", Host.Ui.Focused?.SceneObject.Name);
+
+        // NO by the pointer; the settings' own buttons under the panel do not answer the menu keys.
+        ClickOn("ResetAllButton");
+        Input.Tap(KeyCode.DownArrow);
+        Host.StepFrames(2);
+        Assert.Contains(Host.Ui.Focused?.SceneObject.Name, new[] { ConfirmPanel.YesButtonName, ConfirmPanel.NoButtonName });
+        ClickOn(ConfirmPanel.NoButtonName);
+        Assert.Equal(90, Volume());
+
+        // YES by the keys: left to YES, then ENTER.
+        ClickOn("ResetAllButton");
+        Input.Tap(KeyCode.LeftArrow);
+        Host.StepFrames(2);
+        Assert.Equal(ConfirmPanel.YesButtonName, Host.Ui.Focused?.SceneObject.Name);
+        Input.Tap(KeyCode.Return);
+        Host.StepFrames(2);
+        Assert.Equal(100, Volume());
+        Assert.True(screen.IsOpen);
+
+        // And by the pad: its right face button (the back button) answers NO, the d-pad and the press button YES.
+        screen.StepRow(settings.MasterVolume, -1);
+        ClickOn("ResetAllButton");
+        PadTap(PadButton.FaceRight);
+        Assert.Null(ConfirmPanel.Find(Host));
+        Assert.True(screen.IsOpen);
+        Assert.Equal(90, Volume());
+        ClickOn("ResetAllButton");
+        PadTap(PadButton.DpadLeft);
+        PadTap(PadButton.FaceDown);
+        Assert.Equal(100, Volume());
     }
 
     [Fact]
