@@ -20,9 +20,9 @@ namespace StuntDrive.Game.garage;
 /// <para>
 /// Every handler plays the click (element 0 of <see cref="audio_clips"/>) on <see cref="audio_source"/> first, except
 /// the sound-off button, the exit button and the two steps the start sequence runs. The cash readout reads "Cash"
-/// with a default of 500 at start and of 0 in the per-frame refresh, so a fresh install shows 0. Sound follows the
-/// same stored choice as the main menu's switch ("SoundManager" = 1 is off; on by default), and the settings panel
-/// shows which of its two sound buttons is the one in force. The notices of a missing name or gender go as soon as a name is typed or a gender chosen.
+/// with a default of 500 at start and of 0 in the per-frame refresh, so a fresh install shows 0; sound stays off
+/// until the sound-on button stores "Audio" = 1 (the garage's own key, apart from the main menu's "SoundManager"),
+/// and the settings panel shows which of its two sound buttons is the one in force. The notices of a missing name or gender go as soon as a name is typed or a gender chosen.
 /// </para>
 /// </summary>
 public class main_menu : Behaviour
@@ -119,7 +119,7 @@ public class main_menu : Behaviour
         {
             Panel_Profile!.SetActive(true);
         }
-        ShowSound(Host.Preferences.ReadInt(PrefKeys.SoundManager, 0) == 0);
+        ShowSound(Host.Preferences.ReadInt(PrefKeys.Audio, 0) == 1);
     }
 
     protected override void OnFrame()
@@ -245,18 +245,18 @@ public class main_menu : Behaviour
         Setting_panel!.SetActive(false);
     }
 
-    /// <summary>Sound on: listener volume 1, "SoundManager" = 0 (the main menu's switch reads the same).</summary>
+    /// <summary>Sound on: listener volume 1, "Audio" = 1.</summary>
     public void click_audio()
     {
-        Host.Preferences.WriteInt(PrefKeys.SoundManager, 0);
+        Host.Preferences.WriteInt(PrefKeys.Audio, 1);
         ShowSound(true);
         Click();
     }
 
-    /// <summary>Sound off, without a click: listener volume 0, "SoundManager" = 1.</summary>
+    /// <summary>Sound off, without a click: listener volume 0, "Audio" = 0.</summary>
     public void click_Mute()
     {
-        Host.Preferences.WriteInt(PrefKeys.SoundManager, 1);
+        Host.Preferences.WriteInt(PrefKeys.Audio, 0);
         ShowSound(false);
     }
 

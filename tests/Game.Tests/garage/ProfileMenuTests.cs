@@ -11,15 +11,15 @@ namespace StuntDrive.Game.Tests.garage;
 public sealed class ProfileMenuTests() : GarageFixture(fileStore: true)
 {
     [Fact]
-    public void A_fresh_install_asks_for_a_profile_with_sound_on_and_a_cash_readout_of_zero()
+    public void A_fresh_install_asks_for_a_profile_with_sound_off_and_a_cash_readout_of_zero()
     {
         LoadGarage();
 
         Assert.True(Menu.Panel_Profile!.ActiveSelf);
         Assert.False(Menu.Panel_Main_menu!.ActiveSelf);
         Assert.False(Menu.Panel_header!.ActiveSelf);
-        // The main menu's default: sound on until the player switches it off.
-        Assert.Equal(1f, Host.Audio.ListenerVolume);
+        // The garage's own "Audio" key: sound off until the player switches it on.
+        Assert.Equal(0f, Host.Audio.ListenerVolume);
         // Read with 500 at start, then with 0 in the same frame's refresh.
         Assert.Equal("0", Menu.Cash_text!.Value);
         Assert.DoesNotContain("main_menu", Log.Lines);
@@ -176,30 +176,30 @@ public sealed class ProfileMenuTests() : GarageFixture(fileStore: true)
 
         Menu.click_Mute();
         Assert.Equal(0f, Host.Audio.ListenerVolume);
-        Assert.Equal(1, Host.Preferences.ReadInt(PrefKeys.SoundManager));
+        Assert.Equal(0, Host.Preferences.ReadInt(PrefKeys.Audio, 5));
         Assert.Equal((UiPalette.Slate, UiPalette.Green), Lit());
         Assert.Equal(before, Clicks);
 
         Menu.click_audio();
         Assert.Equal(1f, Host.Audio.ListenerVolume);
-        Assert.Equal(0, Host.Preferences.ReadInt(PrefKeys.SoundManager, 5));
+        Assert.Equal(1, Host.Preferences.ReadInt(PrefKeys.Audio));
         Assert.Equal((UiPalette.Green, UiPalette.Slate), Lit());
         Assert.Equal(before + 1, Clicks);
     }
 
     [Theory]
-    [InlineData(0, 1f)]
-    [InlineData(1, 0f)]
-    public void The_garage_opens_with_the_sound_the_main_menus_switch_left(int soundManager, float volume)
+    [InlineData(1, 1f)]
+    [InlineData(0, 0f)]
+    public void The_garage_opens_with_its_stored_sound_and_lights_the_button_in_force(int audio, float volume)
     {
         LoadGarage(h =>
         {
             Profile(h);
-            h.Preferences.WriteInt(PrefKeys.SoundManager, soundManager);
+            h.Preferences.WriteInt(PrefKeys.Audio, audio);
         });
 
         Assert.Equal(volume, Host.Audio.ListenerVolume);
-        Assert.Equal(soundManager == 0 ? (UiPalette.Green, UiPalette.Slate) : (UiPalette.Slate, UiPalette.Green), Lit());
+        Assert.Equal(audio == 1 ? (UiPalette.Green, UiPalette.Slate) : (UiPalette.Slate, UiPalette.Green), Lit());
     }
 
     /// <summary>The colours of the sound-on and sound-off buttons.</summary>
@@ -224,7 +224,7 @@ public sealed class ProfileMenuTests() : GarageFixture(fileStore: true)
         Host.StepFrames(1);
         ClickOn(Named("QuitButton"));
         Assert.True(Host.QuitRequested);
-        Assert.Equal(0, Saved().ReadInt(PrefKeys.SoundManager, 5));
+        Assert.Equal(1, Saved().ReadInt(PrefKeys.Audio));
     }
 
     [Fact]
