@@ -322,9 +322,9 @@ internal static class TypeUses
                     }
                     break;
                 case HandleKind.MethodSpecification:
-                    var spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                    Add(spec.Method);
-                    spec.DecodeSignature(this, null);
+                    var generic = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                    Add(generic.Method);
+                    generic.DecodeSignature(this, null);
                     break;
                 case HandleKind.StandaloneSignature:
                     var sig = md.GetStandaloneSignature((StandaloneSignatureHandle)handle);
