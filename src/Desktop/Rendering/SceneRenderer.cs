@@ -380,48 +380,27 @@ public sealed class SceneRenderer : IFrameDrawer, IDisposable
 
     private static readonly nint PngExtension = Marshal.StringToHGlobalAnsi(".png");
 
-    /// <summary>Writes one picture, or says why it could not: a picture that did not reach the disk whole is removed,
-    /// never left behind empty or cut short.</summary>
+    /// <summary>Writes one picture through the one file writer, or says why it could not: a picture replaces the file at
+    /// its name whole or not at all, never leaving it empty or cut short. A series' folder that went away is not made
+    /// again.</summary>
     private static string? WriteCapture(string path, bool makeFolder, ReadOnlySpan<byte> png)
     {
         if (png.IsEmpty)
         {
             return "the picture could not be encoded";
         }
-        var created = false;
         try
         {
             var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir) && makeFolder)
-            {
-                Directory.CreateDirectory(dir);
-            }
-            if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
+            if (!makeFolder && !string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
             {
                 return $"'{dir}' is no longer a folder";
             }
-            using (var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                created = true;
-                file.Write(png);
-                file.Flush(flushToDisk: true);
-            }
+            AtomicFile.Write(path, png, TakenTempName.StepAround, out _);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Only a file this write made or emptied is removed, never what else may sit at the name.
-            if (created && FileFacts.TypeOf(path, followLinks: false) == FileType.Regular)
-            {
-                try
-                {
-                    File.Delete(path);
-                }
-                catch (Exception deleting) when (deleting is IOException or UnauthorizedAccessException)
-                {
-                    // The message below already says the picture is not there whole.
-                }
-            }
             return PreferenceStore.Reason(e);
         }
     }
