@@ -42,31 +42,26 @@ internal static class CommandLine
 
     public static int Run(string[] args)
     {
-        var scene = new Option<string>("--scene") { HelpName = "NAME|INDEX", Description = "start in this scene (name or build index)" };
-        var level = new Option<int?>("--level") { HelpName = "N", Description = $"store N under \"Level\" before the first scene loads (0 to {LevelCatalogue.Count - 1}: LEVEL 1 to {LevelCatalogue.Count} on screen)" };
-        var car = new Option<int?>("--car") { HelpName = "N", Description = $"store N under \"CurrentPlayerSelect\" before the first scene loads (a car, 0 to {CarCatalogue.Count - 1})" };
-        var autoplay = new Option<string>("--autoplay")
-        {
-            HelpName = "keyboard",
-            Description = "the autopilot drives the player car along the level's racing line; with \"keyboard\", a driver that only presses keys",
-            Arity = ArgumentArity.ZeroOrOne,
-        };
-        var frames = new Option<int?>("--frames") { HelpName = "N", Description = "quit after N frames" };
-        var headless = new Option<bool>("--headless") { Description = "no window, no sound; fixed frame time of 1/60 s, as fast as the machine goes; runs until interrupted unless --frames is given" };
-        var screenshot = new Option<string>("--screenshot") { HelpName = "PATH", Description = "save a PNG of the last frame to PATH" };
+        // What each option means is told in one place, HelpText, which --help prints; these only parse.
+        var scene = new Option<string>("--scene") { HelpName = "NAME|INDEX" };
+        var level = new Option<int?>("--level") { HelpName = "N" };
+        var car = new Option<int?>("--car") { HelpName = "N" };
+        var autoplay = new Option<string>("--autoplay") { HelpName = "keyboard", Arity = ArgumentArity.ZeroOrOne };
+        var frames = new Option<int?>("--frames") { HelpName = "N" };
+        var headless = new Option<bool>("--headless");
+        var screenshot = new Option<string>("--screenshot") { HelpName = "PATH" };
         var every = new Option<string[]>("--screenshot-every")
         {
             HelpName = "N DIR",
-            Description = "save a PNG every N frames into the folder DIR",
             Arity = new ArgumentArity(2, 2),
             AllowMultipleArgumentsPerToken = true,
         };
-        var prefs = new Option<string>("--prefs") { HelpName = "PATH", Description = $"the preference file, with the ghosts folder beside it (default: {Path.Combine(UserFolders.DataFolderHint(DesktopPlatform.Current), "preferences.json")})" };
-        var log = new Option<string>("--log") { HelpName = "PATH", Description = $"the developer log (default: {Path.Combine(UserFolders.LogFolderHint(DesktopPlatform.Current), "dev.log")})" };
-        var windowed = new Option<string>("--windowed") { HelpName = "WxH", Description = "window size WxH (default 1280x720)" };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "start in fullscreen" };
-        var verbose = new Option<bool>("--verbose") { Description = "the developer log also goes to standard error" };
-        var designView = new Option<bool>("--design-view") { Description = "draw the design-view markers (F3 toggles)" };
+        var prefs = new Option<string>("--prefs") { HelpName = "PATH" };
+        var log = new Option<string>("--log") { HelpName = "PATH" };
+        var windowed = new Option<string>("--windowed") { HelpName = "WxH" };
+        var fullscreen = new Option<bool>("--fullscreen");
+        var verbose = new Option<bool>("--verbose");
+        var designView = new Option<bool>("--design-view");
 
         var root = new RootCommand("StuntDrive: a 3D car stunt game")
         {

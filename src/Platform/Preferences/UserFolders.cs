@@ -34,22 +34,6 @@ public static class UserFolders
     /// <summary>The log's folder under the name the log's own default path uses: the same as <see cref="Logs"/>.</summary>
     public static string State => Logs;
 
-    /// <summary>The data folder as <c>--help</c> names it on <paramref name="os"/>.</summary>
-    public static string DataFolderHint(DesktopOs os) => os switch
-    {
-        DesktopOs.Windows => @"%APPDATA%\StuntDrive",
-        DesktopOs.MacOs => "~/Library/Application Support/StuntDrive",
-        _ => "$XDG_CONFIG_HOME/stuntdrive",
-    };
-
-    /// <summary>The log's folder as <c>--help</c> names it on <paramref name="os"/>.</summary>
-    public static string LogFolderHint(DesktopOs os) => os switch
-    {
-        DesktopOs.Windows => @"%LOCALAPPDATA%\StuntDrive\Logs",
-        DesktopOs.MacOs => "~/Library/Logs/StuntDrive",
-        _ => "$XDG_STATE_HOME/stuntdrive",
-    };
-
     /// <param name="os">The system whose habits apply (its separators and its idea of a full path too).</param>
     /// <param name="environment">The environment's variables.</param>
     /// <param name="userDatabaseHome">The home folder the user database gives (Unix), or null.</param>
